@@ -1,0 +1,61 @@
+using System.Globalization;
+using Wakeburn.Engine.Hosting;
+
+namespace Wakeburn.Desktop;
+
+// Parses the command line into host options; anything unknown is an error that prints the usage.
+public static class CommandLine
+{
+    public const string Usage =
+        "Usage: wakeburn [options]\n" +
+        "  --headless            run without a window or sound\n" +
+        "  --frames N            run N frames, then exit\n" +
+        "  --screenshot FILE     with --frames: save a PNG of the last frame\n" +
+        "  --data-dir DIR        keep saves in DIR (default: $XDG_DATA_HOME/wakeburn)\n" +
+        "  --no-audio            run without sound\n" +
+        "  --help                show this text\n";
+
+    public sealed record Result(HostOptions? Options, bool ShowHelp, string? Error);
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    return new Result(null, true, null);
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--no-audio":
+                    options = options with { NoAudio = true };
+                    break;
+                case "--frames":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 0)
+                        return new Result(null, false, "--frames needs a whole number of frames");
+                    options = options with { Frames = frames };
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Count) return new Result(null, false, "--screenshot needs a file name");
+                    options = options with { ScreenshotPath = args[++i] };
+                    break;
+                case "--data-dir":
+                    if (i + 1 >= args.Count) return new Result(null, false, "--data-dir needs a folder");
+                    options = options with { DataDirectory = args[++i] };
+                    break;
+                default:
+                    return new Result(null, false, "Unknown option: " + arg);
+            }
+        }
+        if (options.ScreenshotPath != null && options.Headless)
+            return new Result(null, false, "--screenshot needs a window; drop --headless");
+        if (options.ScreenshotPath != null && options.Frames < 0)
+            return new Result(null, false, "--screenshot needs --frames N");
+        return new Result(options, false, null);
+    }
+}

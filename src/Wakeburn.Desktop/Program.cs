@@ -1,0 +1,42 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
+using Wakeburn.Engine.Storage;
+
+namespace Wakeburn.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options == null)
+        {
+            Console.Error.WriteLine("wakeburn: " + parsed.Error);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
+        var options = parsed.Options with { DataDirectory = DataPaths.DataDirectory(parsed.Options.DataDirectory) };
+        Logger.OpenFile(DataPaths.LogFile());
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
+
+        try
+        {
+            using IHost host = options.Headless
+                ? new HeadlessHost(options.DataDirectory, GameBoot.Boot, DateTime.UtcNow)
+                : GameHosts.CreateWindow(options, GameBoot.Boot);
+            return host.Run(options.Frames);
+        }
+        finally
+        {
+            Logger.CloseFile();
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Wakeburn.Engine.Logging;
+
+namespace Wakeburn.Engine;
+
+// The logging calls the game makes, in the shape its code was written against.
+public static class Debug
+{
+    public static void Log(string message) => Logger.Write(LogLevel.Info, message);
+    public static void LogWarning(string message) => Logger.Write(LogLevel.Warning, message);
+    public static void LogError(string message) => Logger.Write(LogLevel.Error, message);
+    public static void LogException(Exception e) => Logger.Write(LogLevel.Error, e.ToString());
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// A 3D camera at its object's position, looking along the object's forward (z). Cameras draw in ascending
+/// <see cref="depth"/> into their <see cref="rect"/> of the canvas; the 2D canvas is drawn over all of them.
+/// </summary>
+public sealed class CameraComponent : Component, IDrawable
+{
+    readonly CameraView view = new();
+
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Viewport as fractions of the canvas from its top-left.</summary>
+    public Rect rect = new(0f, 0f, 1f, 1f);
+
+    public float depth;
+    public int cullingMask = -1;
+
+    /// <summary>The enabled camera on an object tagged "MainCamera", else the enabled camera of lowest depth.</summary>
+    public static CameraComponent? main
+    {
+        get
+        {
+            CameraComponent? tagged = null, lowest = null;
+            foreach (var c in SceneObject.FindObjectsOfType<CameraComponent>())
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (tagged == null && c.gameObject.tag == "MainCamera") tagged = c;
+                if (lowest == null || c.depth < lowest.depth) lowest = c;
+            }
+            return tagged ?? lowest;
+        }
+    }
+
+    /// <summary>The camera as it stands now (position, lens, viewport).</summary>
+    public CameraView View
+    {
+        get
+        {
+            view.position = transform.position;
+            view.rotation = transform.rotation;
+            view.fieldOfView = fieldOfView;
+            view.nearClipPlane = nearClipPlane;
+            view.farClipPlane = farClipPlane;
+            view.clearFlags = clearFlags;
+            view.backgroundColor = backgroundColor;
+            view.viewport = rect;
+            view.depth = depth;
+            view.cullingMask = cullingMask;
+            return view;
+        }
+    }
+
+    /// <summary>A world point in canvas pixels (x, y) with its distance in front of the camera (z).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => View.WorldToCanvas(world);
+
+    /// <summary>The ray from the camera through a canvas point.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 canvasPoint) => View.CanvasPointToRay(canvasPoint);
+
+    public void Collect(DrawList list, in DrawContext context)
+    {
+        var v = list.AddCamera(View);
+        v.source = this;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Wakeburn.Engine.Text;
+
+namespace Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// One 2D draw on the 1280 x 720 canvas. A plain record that the draw list reuses from frame to frame: read it
+/// during the frame it belongs to, do not keep it.
+/// </summary>
+public sealed class DrawCommand
+{
+    public DrawKind kind;
+
+    /// <summary>The rectangle drawn (canvas pixels), before <see cref="rotation"/>.</summary>
+    public Rect rect;
+
+    /// <summary>Fill, outline, line or tint colour, with the alpha of enclosing groups already applied.</summary>
+    public Color color;
+
+    /// <summary>Corner radius in pixels (rounded rectangles and outlines).</summary>
+    public float radius;
+
+    /// <summary>Line or outline width in pixels.</summary>
+    public float thickness;
+
+    /// <summary>Line end points (lines only).</summary>
+    public Vector2 from, to;
+
+    /// <summary>Degrees clockwise on screen, about <see cref="origin"/> (rectangles and sprites).</summary>
+    public float rotation;
+
+    /// <summary>Canvas point the rotation turns about.</summary>
+    public Vector2 origin;
+
+    public Sprite? sprite;
+
+    /// <summary>Part of the sprite's texture drawn, in texture pixels (sprites only).</summary>
+    public Rect sourceRect;
+
+    public bool flipX, flipY;
+
+    /// <summary>Text as set on the renderer, tags included.</summary>
+    public string text = "";
+
+    /// <summary>The text with rich-text tags removed: what a player reads.</summary>
+    public string plainText = "";
+
+    public string font = "";
+    public float fontSize;
+    public TextAlignment alignment;
+
+    /// <summary>The laid-out characters; their rectangles are relative to <see cref="origin"/>, in units of <see cref="scale"/>.</summary>
+    public TextLayout? layout;
+
+    /// <summary>Alpha of enclosing groups, applied to each character's own colour.</summary>
+    public float opacity = 1f;
+
+    public float scale = 1f;
+
+    /// <summary>Sort key: the enclosing canvas's order, then the renderer's order, then hierarchy order.</summary>
+    public int canvasOrder, sortingOrder, sequence;
+
+    public bool clipped;
+    public Rect clipRect;
+
+    /// <summary>The renderer that produced the command, when one did.</summary>
+    public object? source;
+
+    /// <summary>A laid-out character's rectangle on the canvas.</summary>
+    public Rect CharacterRect(int index)
+    {
+        if (layout == null || (uint)index >= (uint)layout.characters.Count) return default;
+        var r = layout.characters[index].rect;
+        return new Rect(origin.X + r.x * scale, origin.Y + r.y * scale, r.width * scale, r.height * scale);
+    }
+
+    internal void Clear()
+    {
+        kind = DrawKind.Rect;
+        rect = default;
+        color = Color.white;
+        radius = thickness = rotation = 0f;
+        from = to = origin = Vector2.Zero;
+        sprite = null;
+        sourceRect = default;
+        flipX = flipY = false;
+        text = plainText = font = "";
+        fontSize = 0f;
+        alignment = TextAlignment.UpperLeft;
+        layout = null;
+        opacity = scale = 1f;
+        canvasOrder = sortingOrder = sequence = 0;
+        clipped = false;
+        clipRect = default;
+        source = null;
+    }
+
+    public override string ToString() => kind switch
+    {
+        DrawKind.Text => "Text \"" + plainText + "\" at " + origin,
+        DrawKind.Line => "Line " + from + " - " + to,
+        DrawKind.Sprite => "Sprite " + (sprite?.name ?? "") + " " + rect,
+        _ => kind + " " + rect + " " + color,
+    };
+}

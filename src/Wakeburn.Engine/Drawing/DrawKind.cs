@@ -1,0 +1,11 @@
+namespace Wakeburn.Engine.Drawing;
+
+public enum DrawKind
+{
+    Rect,
+    RoundedRect,
+    RectOutline,
+    Line,
+    Sprite,
+    Text,
+}

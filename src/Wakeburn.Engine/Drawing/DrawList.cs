@@ -1,0 +1,225 @@
+using System.Numerics;
+using Wakeburn.Engine.Text;
+
+namespace Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// What one frame draws: 3D cameras (ascending depth) with the meshes they see, then the 2D canvas commands in
+/// sort order. Commands are pooled and reused each frame; tests read them through the queries below.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> commands = [];
+    readonly List<DrawCommand> commandPool = [];
+    readonly List<MeshDraw> meshes = [];
+    readonly List<MeshDraw> meshPool = [];
+    readonly List<CameraView> cameras = [];
+    readonly List<CameraView> cameraPool = [];
+    int commandCount, meshCount, cameraCount, sequence;
+
+    static readonly Comparison<DrawCommand> commandOrder = (a, b) =>
+    {
+        int c = a.canvasOrder.CompareTo(b.canvasOrder);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
+
+    static readonly Comparison<MeshDraw> meshOrder = (a, b) =>
+    {
+        int c = a.material.renderQueue.CompareTo(b.material.renderQueue);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
+
+    static readonly Comparison<CameraView> cameraOrder = (a, b) =>
+    {
+        int c = a.depth.CompareTo(b.depth);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
+
+    /// <summary>2D commands in drawing order (after <see cref="Finish"/>).</summary>
+    public IReadOnlyList<DrawCommand> Commands => commands;
+
+    public IReadOnlyList<MeshDraw> Meshes => meshes;
+
+    public IReadOnlyList<CameraView> Cameras => cameras;
+
+    public SceneEnvironment environment;
+
+    /// <summary>Colour of the canvas where no camera draws.</summary>
+    public Color background = Color.black;
+
+    public int frame;
+
+    public void Clear()
+    {
+        commands.Clear();
+        meshes.Clear();
+        cameras.Clear();
+        commandCount = meshCount = cameraCount = sequence = 0;
+        environment = RenderSettings.current;
+    }
+
+    /// <summary>Sorts everything into drawing order; the sort is stable for equal keys.</summary>
+    public void Finish()
+    {
+        commands.Sort(commandOrder);
+        meshes.Sort(meshOrder);
+        cameras.Sort(cameraOrder);
+    }
+
+    public DrawCommand Add(DrawKind kind, int sortingOrder = 0, int canvasOrder = 0)
+    {
+        DrawCommand c;
+        if (commandCount < commandPool.Count) c = commandPool[commandCount];
+        else
+        {
+            c = new DrawCommand();
+            commandPool.Add(c);
+        }
+        commandCount++;
+        c.Clear();
+        c.kind = kind;
+        c.sortingOrder = sortingOrder;
+        c.canvasOrder = canvasOrder;
+        c.sequence = sequence++;
+        commands.Add(c);
+        return c;
+    }
+
+    public DrawCommand AddRect(Rect rect, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Rect, sortingOrder);
+        c.rect = rect;
+        c.color = color;
+        c.origin = rect.center;
+        return c;
+    }
+
+    public DrawCommand AddRoundedRect(Rect rect, float radius, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.RoundedRect, sortingOrder);
+        c.rect = rect;
+        c.radius = radius;
+        c.color = color;
+        c.origin = rect.center;
+        return c;
+    }
+
+    public DrawCommand AddRectOutline(Rect rect, float thickness, Color color, float radius = 0f, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.RectOutline, sortingOrder);
+        c.rect = rect;
+        c.thickness = thickness;
+        c.radius = radius;
+        c.color = color;
+        c.origin = rect.center;
+        return c;
+    }
+
+    public DrawCommand AddLine(Vector2 from, Vector2 to, float thickness, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Line, sortingOrder);
+        c.from = from;
+        c.to = to;
+        c.thickness = thickness;
+        c.color = color;
+        c.rect = Rect.FromMinMax(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y), MathF.Max(from.X, to.X), MathF.Max(from.Y, to.Y));
+        return c;
+    }
+
+    public DrawCommand AddSprite(Sprite sprite, Rect rect, Color tint, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Sprite, sortingOrder);
+        c.sprite = sprite;
+        c.sourceRect = sprite.rect;
+        c.rect = rect;
+        c.color = tint;
+        c.origin = rect.center;
+        return c;
+    }
+
+    /// <summary>A laid-out text whose character rectangles are relative to <paramref name="origin"/>.</summary>
+    public DrawCommand AddText(TextLayout layout, Vector2 origin, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Text, sortingOrder);
+        c.layout = layout;
+        c.origin = origin;
+        c.color = color;
+        c.text = layout.sourceText;
+        c.plainText = layout.plainText;
+        c.font = layout.font;
+        c.fontSize = layout.fontSize;
+        c.alignment = layout.alignment;
+        var b = layout.bounds;
+        c.rect = new Rect(origin.X + b.x, origin.Y + b.y, b.width, b.height);
+        return c;
+    }
+
+    public MeshDraw AddMesh(Mesh mesh, Material material, Matrix4x4 world, int layer = 0)
+    {
+        MeshDraw m;
+        if (meshCount < meshPool.Count) m = meshPool[meshCount];
+        else
+        {
+            m = new MeshDraw();
+            meshPool.Add(m);
+        }
+        meshCount++;
+        m.mesh = mesh;
+        m.material = material;
+        m.world = world;
+        m.layer = layer;
+        m.sequence = sequence++;
+        m.source = null;
+        meshes.Add(m);
+        return m;
+    }
+
+    public CameraView AddCamera(CameraView settings)
+    {
+        CameraView v;
+        if (cameraCount < cameraPool.Count) v = cameraPool[cameraCount];
+        else
+        {
+            v = new CameraView();
+            cameraPool.Add(v);
+        }
+        cameraCount++;
+        v.CopyFrom(settings);
+        v.sequence = sequence++;
+        v.source = null;
+        cameras.Add(v);
+        return v;
+    }
+
+    // Queries for tests and debug overlays.
+
+    public IEnumerable<DrawCommand> Texts => commands.Where(c => c.kind == DrawKind.Text);
+
+    public IEnumerable<DrawCommand> Rects =>
+        commands.Where(c => c.kind is DrawKind.Rect or DrawKind.RoundedRect or DrawKind.RectOutline);
+
+    public IEnumerable<DrawCommand> Sprites => commands.Where(c => c.kind == DrawKind.Sprite);
+
+    public IEnumerable<DrawCommand> Lines => commands.Where(c => c.kind == DrawKind.Line);
+
+    /// <summary>The first text (in drawing order) whose visible text contains the given text, or null.</summary>
+    public DrawCommand? FindText(string contains) =>
+        commands.FirstOrDefault(c => c.kind == DrawKind.Text && c.plainText.Contains(contains, StringComparison.Ordinal));
+
+    public IEnumerable<DrawCommand> FindTexts(string contains) =>
+        commands.Where(c => c.kind == DrawKind.Text && c.plainText.Contains(contains, StringComparison.Ordinal));
+
+    public bool HasText(string contains) => FindText(contains) != null;
+
+    /// <summary>The topmost 2D command whose rectangle holds the canvas point, or null.</summary>
+    public DrawCommand? TopmostAt(Vector2 canvasPoint)
+    {
+        for (int i = commands.Count - 1; i >= 0; i--)
+            if (commands[i].rect.Contains(canvasPoint)) return commands[i];
+        return null;
+    }
+
+    public IEnumerable<string> AllTexts => Texts.Select(c => c.plainText);
+}

@@ -1,0 +1,79 @@
+using Wakeburn.Engine.Scenes;
+
+namespace Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// Collects the frame's draw list: walks the live root objects in order, depth first, skipping inactive objects
+/// and disabled components. A <see cref="Canvas"/>, <see cref="CanvasGroup"/> or <see cref="RectMask"/> applies
+/// to its own object's renderers and to everything below it.
+/// </summary>
+public static class DrawSystem
+{
+    /// <summary>The list of the last collected frame.</summary>
+    public static DrawList Current { get; } = new();
+
+    /// <summary>Background where no camera draws.</summary>
+    public static Color background { get; set; } = Color.black;
+
+    static DrawSystem() => Reset.Register(() =>
+    {
+        Current.Clear();
+        background = Color.black;
+    });
+
+    public static void BuildFrame() => BuildInto(Current);
+
+    public static void BuildInto(DrawList list)
+    {
+        list.Clear();
+        list.frame = Time.frameCount;
+        list.background = background;
+        var roots = SceneManager.GetAllRootObjects();
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, DrawContext.Root);
+        list.Finish();
+    }
+
+    static void Walk(SceneObject obj, DrawList list, DrawContext context)
+    {
+        if (!obj.activeSelf || obj.destroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.enabled || c.destroyed) continue;
+            switch (c)
+            {
+                case Canvas canvas:
+                    context.canvasOrder = canvas.sortingOrder;
+                    break;
+                case CanvasGroup group:
+                    context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                    break;
+                case RectMask mask:
+                    var r = mask.canvasRect;
+                    context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
+                    context.clipped = true;
+                    break;
+            }
+        }
+        if (context.alpha > 0f)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is IDrawable d && c.enabled && !c.destroyed) d.Collect(list, context);
+            }
+        }
+        else
+        {
+            // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is IDrawable d and not Renderer2D && c.enabled && !c.destroyed) d.Collect(list, context);
+            }
+        }
+        var children = obj.transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context);
+    }
+}

@@ -1,0 +1,89 @@
+namespace Wakeburn.Engine.Drawing;
+
+public enum TextureFilter
+{
+    Point = 0,
+    Bilinear = 1,
+}
+
+/// <summary>
+/// An RGBA image made in code. The back end keeps a GPU copy keyed by <see cref="id"/> and uploads again when
+/// <see cref="version"/> changes, so call <see cref="Apply"/> after editing <see cref="pixels"/>.
+/// </summary>
+public sealed class Texture
+{
+    static int nextId;
+    static Texture? whiteTexture;
+
+    public Texture(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (rgba != null && rgba.Length != width * height * 4)
+            throw new ArgumentException("Expected " + width * height * 4 + " bytes of RGBA.", nameof(rgba));
+        this.width = width;
+        this.height = height;
+        pixels = rgba ?? new byte[width * height * 4];
+        id = Interlocked.Increment(ref nextId);
+    }
+
+    public int id { get; }
+    public int width { get; }
+    public int height { get; }
+    public string name { get; set; } = "";
+
+    /// <summary>Rows from the top, four bytes (R, G, B, A) per pixel.</summary>
+    public byte[] pixels { get; }
+
+    public int version { get; private set; }
+    public TextureFilter filterMode { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>A 1 x 1 opaque white texture, shared.</summary>
+    public static Texture white
+    {
+        get
+        {
+            if (whiteTexture == null)
+            {
+                var t = new Texture(1, 1) { name = "white" };
+                t.Fill(Color.white);
+                whiteTexture = t;
+            }
+            return whiteTexture;
+        }
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        var (r, g, b, a) = color.ToBytes();
+        int i = (y * width + x) * 4;
+        pixels[i] = r;
+        pixels[i + 1] = g;
+        pixels[i + 2] = b;
+        pixels[i + 3] = a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        int i = (y * width + x) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void Fill(Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
+        }
+        Apply();
+    }
+
+    /// <summary>Marks the pixels changed so the back end uploads them again.</summary>
+    public void Apply() => version++;
+}

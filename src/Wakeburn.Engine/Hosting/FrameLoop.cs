@@ -1,0 +1,55 @@
+using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
+
+namespace Wakeburn.Engine.Hosting;
+
+// One frame step, the same for every host: poll input, advance the clock, run scheduled calls and routines,
+// Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads, then the draw list.
+public static class FrameLoop
+{
+    static FrameLoop() => Reset.Register(() =>
+    {
+        PollInput = null;
+        BuildDrawList = null;
+    });
+
+    /// <summary>Set by the host to feed this frame's input into the input port.</summary>
+    public static Action? PollInput { get; set; }
+
+    /// <summary>Set by the drawing layer to collect the draw list after the frame's logic.</summary>
+    public static Action? BuildDrawList { get; set; }
+
+    public static void Step(float realDeltaSeconds)
+    {
+        FrameLoopState.InFrame = true;
+        try
+        {
+            Time.Advance(realDeltaSeconds);
+            PollInput?.Invoke();
+            SceneManager.TickAsync();
+            Scheduler.RunDue();
+            Routines.Resume(endOfFrame: false);
+            World.RunStarts();
+            World.RunUpdates();
+            World.RunLateUpdates();
+            Routines.Resume(endOfFrame: true);
+            World.ApplyDestroys();
+        }
+        finally
+        {
+            FrameLoopState.InFrame = false;
+        }
+        SceneManager.ApplyPending();
+        BuildDrawList?.Invoke();
+    }
+
+    public static void SendPause(bool paused) => World.SendPause(paused);
+
+    public static void SendFocus(bool focused)
+    {
+        Application.isFocused = focused;
+        World.SendFocus(focused);
+    }
+
+    public static void SendQuit() => World.SendQuit();
+}

@@ -1,0 +1,6 @@
+namespace Wakeburn.Engine;
+
+internal static class FrameLoopState
+{
+    public static bool InFrame;
+}

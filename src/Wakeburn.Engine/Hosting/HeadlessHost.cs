@@ -1,0 +1,91 @@
+using Wakeburn.Engine.Storage;
+
+namespace Wakeburn.Engine.Hosting;
+
+// No window and no sound: each frame is exactly 1/60 s of game time and of device time, and input is scripted.
+// Tests boot the whole game here and read its state, its store and its draw list.
+public sealed class HeadlessHost : IHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    readonly ManualClock clock;
+    bool disposed;
+
+    /// <param name="dataDirectory">Folder of the settings store; null keeps the store in memory.</param>
+    /// <param name="boot">Registers the scenes and templates and loads the first scene.</param>
+    /// <param name="startUtc">The device clock at boot; a fixed default keeps runs repeatable.</param>
+    /// <param name="resetStatics">Clears every process-wide holder first, so each boot starts clean.</param>
+    public HeadlessHost(string? dataDirectory, Action? boot = null, DateTime? startUtc = null, bool resetStatics = true)
+    {
+        if (resetStatics) Reset.All();
+        clock = new ManualClock(startUtc ?? new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
+        Clock.Source = clock;
+        DataDirectory = dataDirectory;
+        if (dataDirectory != null)
+        {
+            Directory.CreateDirectory(dataDirectory);
+            Application.persistentDataPath = dataDirectory;
+            Prefs.Open(dataDirectory);
+        }
+        boot?.Invoke();
+    }
+
+    public string? DataDirectory { get; }
+
+    public ManualClock DeviceClock => clock;
+
+    public int Frame { get; private set; }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Application.QuitRequested; i++) StepFrame();
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within maxFrames.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (Application.QuitRequested) return condition();
+            StepFrame();
+        }
+        return condition();
+    }
+
+    public int Run(int maxFrames = -1)
+    {
+        int frames = 0;
+        while (!Application.QuitRequested && Application.FatalMessage == null && (maxFrames < 0 || frames < maxFrames))
+        {
+            StepFrame();
+            frames++;
+        }
+        if (Application.QuitRequested) FrameLoop.SendQuit();
+        return Application.ExitCode;
+    }
+
+    /// <summary>Moves device time without running frames (a phone left in a pocket).</summary>
+    public void AdvanceDeviceTime(TimeSpan span) => clock.Advance(span);
+
+    public void Pause(bool paused) => FrameLoop.SendPause(paused);
+
+    public void Focus(bool focused) => FrameLoop.SendFocus(focused);
+
+    /// <summary>What the window's close button does: the quit event reaches every component.</summary>
+    public void Quit() => FrameLoop.SendQuit();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (DataDirectory != null) Prefs.Close();
+    }
+
+    void StepFrame()
+    {
+        clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        FrameLoop.Step(FrameSeconds);
+        Frame++;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Wakeburn.Engine.Hosting;
+
+/// <summary>What the command line asks of a host.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; negative runs until the game quits.</summary>
+    public int Frames { get; init; } = -1;
+
+    /// <summary>Where to save a screenshot after the last frame (window host only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public bool NoAudio { get; init; }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Wakeburn.Engine.Input;
+
+/// <summary>
+/// Input for the headless host: tests hold and release keys, move and press the mouse, put fingers down, tilt
+/// axes and plug pads in; every frame reports the state as it stands. A tap holds for exactly one frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly HashSet<KeyCode> held = [];
+    readonly HashSet<KeyCode> tapped = [];
+    readonly Dictionary<int, PointerState> fingers = [];
+    readonly HashSet<int> liftAfterFrame = [];
+    readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    readonly List<string> pads = [];
+    string typed = "";
+
+    public Vector2 mousePosition { get; private set; }
+
+    public void Press(KeyCode key) => held.Add(key);
+
+    public void Release(KeyCode key) => held.Remove(key);
+
+    /// <summary>Down in the next frame, up in the one after.</summary>
+    public void Tap(KeyCode key) => tapped.Add(key);
+
+    public void MoveMouse(Vector2 canvasPosition) => mousePosition = canvasPosition;
+
+    public void PressMouse(int button = 0) => held.Add(KeyCode.Mouse0 + button);
+
+    public void ReleaseMouse(int button = 0) => held.Remove(KeyCode.Mouse0 + button);
+
+    /// <summary>Moves the mouse there and taps the button: down next frame, up the frame after.</summary>
+    public void Click(Vector2 canvasPosition, int button = 0)
+    {
+        mousePosition = canvasPosition;
+        tapped.Add(KeyCode.Mouse0 + button);
+    }
+
+    /// <summary>Puts finger <paramref name="id"/> (1 and up; 0 is the mouse) down, or moves it when it is down.</summary>
+    public void TouchDown(int id, Vector2 canvasPosition) => fingers[id] = new PointerState(id, canvasPosition, true);
+
+    public void TouchMove(int id, Vector2 canvasPosition)
+    {
+        if (fingers.ContainsKey(id)) fingers[id] = new PointerState(id, canvasPosition, true);
+    }
+
+    public void TouchUp(int id) => fingers.Remove(id);
+
+    /// <summary>A finger down for one frame at a position.</summary>
+    public void TouchTap(int id, Vector2 canvasPosition)
+    {
+        fingers[id] = new PointerState(id, canvasPosition, true);
+        liftAfterFrame.Add(id);
+    }
+
+    /// <summary>An analog axis value such as a stick would give ("Horizontal", "Vertical2").</summary>
+    public void SetAxis(string axis, float value)
+    {
+        if (value == 0f) axes.Remove(axis);
+        else axes[axis] = value;
+    }
+
+    /// <summary>Connects a pad; it takes the next slot (1, 2, ...). Returns the slot.</summary>
+    public int ConnectPad(string name = "Scripted Pad")
+    {
+        pads.Add(name);
+        return pads.Count;
+    }
+
+    public void DisconnectPad(int slot)
+    {
+        if (slot >= 1 && slot <= pads.Count) pads.RemoveAt(slot - 1);
+    }
+
+    public void DisconnectAllPads() => pads.Clear();
+
+    /// <summary>Holds a button of a pad slot (also seen as the same button of any pad).</summary>
+    public void PressPadButton(int slot, int button) => held.Add(PadKey(slot, button));
+
+    public void ReleasePadButton(int slot, int button) => held.Remove(PadKey(slot, button));
+
+    public void TapPadButton(int slot, int button) => tapped.Add(PadKey(slot, button));
+
+    /// <summary>Characters typed, reported in the next frame.</summary>
+    public void Type(string text) => typed += text;
+
+    /// <summary>Lets go of everything: keys, buttons, fingers and axes (pads stay connected).</summary>
+    public void ReleaseAll()
+    {
+        held.Clear();
+        tapped.Clear();
+        fingers.Clear();
+        liftAfterFrame.Clear();
+        axes.Clear();
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        foreach (var key in held) Apply(frame, key);
+        foreach (var key in tapped) Apply(frame, key);
+        tapped.Clear();
+        frame.mousePosition = mousePosition;
+        foreach (var f in fingers.Values) frame.touches.Add(f);
+        foreach (int id in liftAfterFrame) fingers.Remove(id);
+        liftAfterFrame.Clear();
+        foreach (var (axis, value) in axes) frame.SetAnalog(axis, value);
+        frame.joystickNames.AddRange(pads);
+        frame.inputString = typed;
+        typed = "";
+    }
+
+    static void Apply(InputFrame frame, KeyCode key)
+    {
+        int k = (int)key;
+        if (k >= (int)KeyCode.Joystick1Button0 && k < InputFrame.KeyCount)
+        {
+            int rel = k - (int)KeyCode.Joystick1Button0;
+            frame.SetPadButton(rel / 20 + 1, rel % 20, true);
+        }
+        else frame.SetKey(key, true);
+    }
+
+    static KeyCode PadKey(int slot, int button) => (KeyCode)((int)KeyCode.Joystick1Button0 + 20 * (Math.Clamp(slot, 1, 8) - 1) + button);
+}

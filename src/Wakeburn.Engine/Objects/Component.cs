@@ -1,0 +1,78 @@
+using System.Collections;
+using Wakeburn.Engine.Scheduling;
+
+namespace Wakeburn.Engine;
+
+// A behaviour on a scene object. The layer calls the lifecycle methods in this order: Awake (once), OnEnable
+// (each activation), Start (once, before the first Update), Update and LateUpdate each frame, OnDisable,
+// OnDestroy (at the end of the frame step in which it was destroyed).
+public abstract class Component
+{
+    bool enabled_ = true;
+
+    public SceneObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
+
+    public bool enabled
+    {
+        get => enabled_;
+        set
+        {
+            if (enabled_ == value) return;
+            enabled_ = value;
+            if (gameObject != null) World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => enabled_ && gameObject != null && gameObject.activeInHierarchy && !destroyed;
+
+    /// <summary>True once destroyed (or marked for destruction); a destroyed component is never called again.</summary>
+    public bool destroyed { get; internal set; }
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal int order;
+    internal bool torndown;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    // Delayed calls by method name, resolved to the most-derived parameterless method of this component.
+    public void Invoke(string methodName, float delay) => Scheduler.Schedule(this, methodName, delay, -1f);
+    public void InvokeRepeating(string methodName, float delay, float rate) => Scheduler.Schedule(this, methodName, delay, rate);
+    public void CancelInvoke() => Scheduler.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Scheduler.Cancel(this, methodName);
+    public bool IsInvoking() => Scheduler.IsPending(this, null);
+    public bool IsInvoking(string methodName) => Scheduler.IsPending(this, methodName);
+
+    // Routines that wait and resume on this component; they stop when the object is deactivated or destroyed.
+    public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine, null);
+    public Routine StartRoutine(string methodName) => Routines.StartByName(this, methodName);
+    public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);
+    public void StopRoutine(Routine? routine) => Routines.Stop(routine);
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    public override string ToString() => (gameObject?.name ?? "?") + " (" + GetType().Name + ")";
+}

@@ -1,0 +1,332 @@
+using Wakeburn.Engine.Scheduling;
+
+namespace Wakeburn.Engine;
+
+// Every live scene object and component, and the lifecycle calls the frame loop makes on them.
+internal static class World
+{
+    static readonly List<SceneObject> roots = [];
+    static readonly List<Component> all = [];
+    static readonly List<Component> pendingStart = [];
+    static readonly List<Component> batchAwake = [];
+    static readonly List<SceneObject> pendingDestroyObjects = [];
+    static readonly List<Component> pendingDestroyComponents = [];
+    static int batchDepth;
+    static int nextOrder;
+    static bool removedSinceCompaction;
+
+    static World() => Reset.Register(ResetState);
+
+    public static IReadOnlyList<SceneObject> Roots => roots;
+
+    public static int ComponentCount => all.Count;
+
+    // While a scene or template is being built, Awake and OnEnable wait until the builder has returned, so the
+    // builder's field settings are visible in Awake and every object of the scene exists before any Start.
+    public static void BeginBatch() => batchDepth++;
+
+    public static void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        batchDepth = 0;
+        for (int i = 0; i < batchAwake.Count; i++)
+        {
+            var c = batchAwake[i];
+            if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
+        }
+        batchAwake.Clear();
+    }
+
+    public static void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    public static int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    public static void OnParentChanged(SceneObject obj)
+    {
+        if (obj.transform.parent == null)
+        {
+            if (!roots.Contains(obj)) roots.Add(obj);
+        }
+        else roots.Remove(obj);
+    }
+
+    public static void OnComponentAdded(Component c)
+    {
+        c.order = nextOrder++;
+        all.Add(c);
+        if (batchDepth > 0) { batchAwake.Add(c); return; }
+        if (c.gameObject.activeInHierarchy) Wake(c);
+    }
+
+    public static void OnObjectActivated(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (batchDepth > 0 && !c.awoken) { if (!batchAwake.Contains(c)) batchAwake.Add(c); continue; }
+            if (!c.awoken) { Wake(c); continue; }
+            if (c.enabled && !c.enabledCalled) Enable(c);
+        }
+    }
+
+    public static void OnObjectDeactivated(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.enabledCalled) Disable(c);
+            Routines.StopAll(c);
+        }
+    }
+
+    public static void OnComponentEnabledChanged(Component c)
+    {
+        if (c.destroyed || !c.awoken || !c.gameObject.activeInHierarchy) return;
+        if (c.enabled && !c.enabledCalled) Enable(c);
+        else if (!c.enabled && c.enabledCalled) Disable(c);
+    }
+
+    // Start runs once, before a component's first Update, for every component that is active and enabled by now.
+    public static void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.destroyed || c.started) { pendingStart.RemoveAt(i--); continue; }
+            if (!c.isActiveAndEnabled) continue;
+            c.started = true;
+            pendingStart.RemoveAt(i--);
+            Call(c, static x => x.Start());
+        }
+    }
+
+    public static void RunUpdates()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            try { c.Update(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public static void RunLateUpdates()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public static void SendPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    public static void SendFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+
+    public static void SendQuit() => Broadcast(static c => c.OnApplicationQuit());
+
+    public static void MarkDestroy(SceneObject? obj)
+    {
+        if (obj == null || obj.destroyed) return;
+        MarkTree(obj);
+        pendingDestroyObjects.Add(obj);
+    }
+
+    public static void MarkDestroy(Component? c)
+    {
+        if (c == null || c.destroyed) return;
+        c.destroyed = true;
+        pendingDestroyComponents.Add(c);
+    }
+
+    public static void DestroyNow(SceneObject? obj)
+    {
+        if (obj == null) return;
+        if (!obj.destroyed) MarkTree(obj);
+        pendingDestroyObjects.Remove(obj);
+        Teardown(obj);
+        Compact();
+    }
+
+    /// <summary>Runs the disable and destroy calls of everything destroyed during this frame step.</summary>
+    public static void ApplyDestroys()
+    {
+        // Destroy calls can destroy more; keep going until nothing is pending.
+        while (pendingDestroyObjects.Count > 0 || pendingDestroyComponents.Count > 0)
+        {
+            if (pendingDestroyComponents.Count > 0)
+            {
+                var comps = pendingDestroyComponents.ToArray();
+                pendingDestroyComponents.Clear();
+                foreach (var c in comps) TeardownComponent(c, disable: true);
+                foreach (var c in comps) c.gameObject.components.Remove(c);
+            }
+            if (pendingDestroyObjects.Count > 0)
+            {
+                var objs = pendingDestroyObjects.ToArray();
+                pendingDestroyObjects.Clear();
+                foreach (var o in objs) Teardown(o);
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>Destroys every root not kept across loads, at once (a scene load).</summary>
+    public static void DestroyUnkept()
+    {
+        var doomed = new List<SceneObject>();
+        foreach (var r in roots)
+            if (!r.keptAcrossLoads) doomed.Add(r);
+        foreach (var r in doomed) if (!r.destroyed) MarkTree(r);
+        foreach (var r in doomed) Teardown(r);
+        pendingDestroyObjects.RemoveAll(o => o.destroyed && !roots.Contains(o.transform.root.gameObject));
+        Compact();
+    }
+
+    public static SceneObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindIn(r, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public static T? FindComponent<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in all)
+            if (!c.destroyed && (includeInactive || c.gameObject.activeInHierarchy) && c is T t) return t;
+        return null;
+    }
+
+    public static List<T> FindComponents<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in all)
+            if (!c.destroyed && (includeInactive || c.gameObject.activeInHierarchy) && c is T t) list.Add(t);
+        return list;
+    }
+
+    static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.destroyed || !obj.activeInHierarchy) return null;
+        if (obj.name == name) return obj;
+        foreach (var child in obj.transform.Children)
+        {
+            var found = FindIn(child.gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Call(c, static x => x.Awake());
+            if (c.destroyed) return;
+            pendingStart.Add(c);
+        }
+        if (c.enabled && !c.enabledCalled && c.gameObject.activeInHierarchy) Enable(c);
+    }
+
+    static void Enable(Component c)
+    {
+        c.enabledCalled = true;
+        Call(c, static x => x.OnEnable());
+        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    static void Disable(Component c)
+    {
+        c.enabledCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    static void MarkTree(SceneObject obj)
+    {
+        obj.destroyed = true;
+        foreach (var c in obj.components) c.destroyed = true;
+        foreach (var child in obj.transform.Children) MarkTree(child.gameObject);
+    }
+
+    // Disable calls for the whole subtree first, then destroy calls, then the objects leave the world.
+    static void Teardown(SceneObject obj)
+    {
+        var nodes = new List<SceneObject>();
+        Collect(obj, nodes);
+        foreach (var n in nodes)
+            foreach (var c in n.components)
+                if (c.enabledCalled) Disable(c);
+        foreach (var n in nodes)
+            foreach (var c in n.components.ToArray())
+                TeardownComponent(c, disable: false);
+        obj.transform.DetachForDestroy();
+        roots.Remove(obj);
+    }
+
+    static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.transform.Children) Collect(child.gameObject, into);
+    }
+
+    static void TeardownComponent(Component c, bool disable)
+    {
+        c.destroyed = true;
+        if (disable && c.enabledCalled) Disable(c);
+        if (c.awoken && !c.torndown)
+        {
+            c.torndown = true;
+            Call(c, static x => x.OnDestroy());
+        }
+        c.torndown = true;
+        Scheduler.DropFor(c);
+        Routines.StopAll(c);
+        removedSinceCompaction = true;
+    }
+
+    static void Compact()
+    {
+        if (!removedSinceCompaction) return;
+        removedSinceCompaction = false;
+        all.RemoveAll(static c => c.torndown);
+        pendingStart.RemoveAll(static c => c.torndown);
+    }
+
+    static void Broadcast(Action<Component> call)
+    {
+        var snapshot = all.ToArray();
+        foreach (var c in snapshot)
+            if (c.awoken && !c.destroyed && c.gameObject.activeInHierarchy) Call(c, call);
+    }
+
+    static void Call(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void ResetState()
+    {
+        roots.Clear();
+        all.Clear();
+        pendingStart.Clear();
+        batchAwake.Clear();
+        pendingDestroyObjects.Clear();
+        pendingDestroyComponents.Clear();
+        batchDepth = 0;
+        nextOrder = 0;
+        removedSinceCompaction = false;
+    }
+}

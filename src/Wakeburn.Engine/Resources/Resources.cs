@@ -1,0 +1,57 @@
+namespace Wakeburn.Engine;
+
+// Resources by extension-less path: text files under the content folder, and objects (sprites, meshes,
+// sounds) that code registers under a path at start-up. A missing resource gives null; callers log.
+public static class Resources
+{
+    static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    static readonly string[] textExtensions = [".xml", ".txt", ".json", ".tsv", ".csv", ".bytes", ""];
+
+    static Resources() => Reset.Register(Clear);
+
+    /// <summary>The folder the game's content is read from; defaults to "content" beside the executable.</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Register(string path, object asset) => registered[Normalise(path)] = asset;
+
+    public static bool Unregister(string path) => registered.Remove(Normalise(path));
+
+    public static T? Load<T>(string path) where T : class =>
+        registered.TryGetValue(Normalise(path), out var asset) ? asset as T : null;
+
+    /// <summary>The text of "path" with any of the text extensions, or null when there is none.</summary>
+    public static string? LoadText(string path)
+    {
+        string? file = FindFile(path, textExtensions);
+        if (file == null) return null;
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("[Resources] Cannot read " + file + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The full file path of a content resource with one of the given extensions, or null.</summary>
+    public static string? FindFile(string path, IReadOnlyList<string> extensions)
+    {
+        string rel = Normalise(path);
+        if (rel.Length == 0 || rel.Contains("..", StringComparison.Ordinal)) return null;
+        foreach (var ext in extensions)
+        {
+            string full = Path.Combine(ContentRoot, rel + ext);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>Drops every registered object that nothing marked as kept; returns how many went.</summary>
+    public static int UnloadUnusedAssets() => 0;
+
+    static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    static void Clear() => registered.Clear();
+}

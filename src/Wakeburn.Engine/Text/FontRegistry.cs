@@ -1,0 +1,75 @@
+namespace Wakeburn.Engine.Text;
+
+/// <summary>
+/// Fonts by name ("Inter-Regular", "BebasNeue-Regular"), each backed by a TTF or OTF file, and the metrics the
+/// layout measures with. The names are the file names without extension.
+/// </summary>
+public static class FontRegistry
+{
+    public const string DefaultFont = "Inter-Regular";
+
+    static readonly Dictionary<string, FontInfo> fonts = new(StringComparer.OrdinalIgnoreCase);
+    static IFontMetrics currentMetrics = EstimatedFontMetrics.Instance;
+
+    /// <summary>Changes whenever <see cref="metrics"/> is replaced, so cached layouts know to measure again.</summary>
+    public static int metricsVersion { get; private set; }
+
+    public static IFontMetrics metrics
+    {
+        get => currentMetrics;
+        set
+        {
+            currentMetrics = value ?? EstimatedFontMetrics.Instance;
+            metricsVersion++;
+        }
+    }
+
+    public static IEnumerable<FontInfo> All => fonts.Values;
+
+    public static void Register(string name, string path, string? boldName = null) => fonts[name] = new FontInfo(name, path, boldName);
+
+    public static FontInfo? Get(string name) => fonts.TryGetValue(name, out var f) ? f : null;
+
+    public static bool IsRegistered(string name) => fonts.ContainsKey(name);
+
+    /// <summary>The bold face of a font when one is registered, else the font itself.</summary>
+    public static string BoldOf(string name)
+    {
+        var f = Get(name);
+        return f?.boldName != null && fonts.ContainsKey(f.boldName) ? f.boldName : name;
+    }
+
+    /// <summary>
+    /// Registers every .ttf and .otf file of a folder under its file name; "X-Regular" and "X-SemiBold" get
+    /// "X-Bold" as their bold face when that file is there. Returns how many were registered.
+    /// </summary>
+    public static int RegisterFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Debug.LogWarning("[FontRegistry] No font folder at " + folder);
+            return 0;
+        }
+        var files = Directory.GetFiles(folder)
+            .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .ToArray();
+        var names = files.Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            int dash = name.LastIndexOf('-');
+            string? bold = null;
+            if (dash > 0)
+            {
+                string candidate = name[..dash] + "-Bold";
+                if (!candidate.Equals(name, StringComparison.OrdinalIgnoreCase) && names.Contains(candidate)) bold = candidate;
+            }
+            Register(name, file, bold);
+        }
+        return files.Length;
+    }
+
+    /// <summary>Registers the fonts shipped in the content folder.</summary>
+    public static int RegisterDefaults() => RegisterFolder(Path.Combine(Resources.ContentRoot, "fonts"));
+}

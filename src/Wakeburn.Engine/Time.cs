@@ -1,0 +1,56 @@
+namespace Wakeburn.Engine;
+
+// Frame time as the game reads it. Only the frame loop advances it; the host decides how long a frame is
+// (real time in the window, a fixed 1/60 s headless), so tests step time exactly.
+public static class Time
+{
+    static Time() => Reset.Register(ResetState);
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float deltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the start of the game.</summary>
+    public static float time { get; private set; }
+
+    /// <summary>Unscaled seconds since the start of the game.</summary>
+    public static float unscaledTime { get; private set; }
+
+    /// <summary>Real seconds since start; advances with the host's frames (tests control it).</summary>
+    public static float realtimeSinceStartup { get; private set; }
+
+    public static int frameCount { get; private set; }
+
+    /// <summary>A window frame longer than this (a stall, a drag of the window) counts as this long.</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    static float scale = 1f;
+
+    public static float timeScale
+    {
+        get => scale;
+        set => scale = value < 0f ? 0f : value;
+    }
+
+    internal static void Advance(float realDelta)
+    {
+        if (realDelta < 0f) realDelta = 0f;
+        realtimeSinceStartup += realDelta;
+        float step = Math.Min(realDelta, maximumDeltaTime);
+        unscaledDeltaTime = step;
+        deltaTime = step * scale;
+        unscaledTime += step;
+        time += deltaTime;
+        frameCount++;
+    }
+
+    static void ResetState()
+    {
+        deltaTime = unscaledDeltaTime = time = unscaledTime = realtimeSinceStartup = 0f;
+        frameCount = 0;
+        scale = 1f;
+        maximumDeltaTime = 1f / 3f;
+    }
+}

@@ -1,0 +1,9 @@
+/// <summary>The pool of names given to opponents without a fixed one.</summary>
+public class OpponentNames
+{
+    public string[]? names;
+
+    /// <summary>A uniformly chosen name; null when the pool is empty.</summary>
+    public string? GetRandom() =>
+        names == null || names.Length == 0 ? null : names[Random.Shared.Next(names.Length)];
+}

@@ -1,0 +1,7 @@
+/// <summary>A race of the limited ladder: only the required vessel may enter.</summary>
+public class LimitedRaceData : RestrictionRaceData
+{
+    public string? requiredCarId;
+
+    public override RaceVariant Variant => RaceVariant.Limited;
+}

@@ -1,0 +1,4 @@
+/// <summary>A race of the modified-vessel ladder.</summary>
+public class ModifiedRaceData : RestrictionRaceData
+{
+}
