@@ -116,18 +116,9 @@ public sealed class TextRenderer : Renderer2D
 
     bool Fits(in TextSettings s)
     {
-        bool wide = s.box.width > 0f && layout.preferredWidth > s.box.width + 0.01f;
+        bool wide = s.box.width > 0f && (s.wordWrap ? layout.brokeWord : layout.preferredWidth > s.box.width + 0.01f);
         bool tall = s.box.height > 0f && layout.preferredHeight > s.box.height + 0.01f;
-        if (s.wordWrap && s.box.width > 0f) wide = Overflows();
         return !wide && !tall;
-    }
-
-    // With wrapping on, a width overflow shows as a single word wider than the box.
-    bool Overflows()
-    {
-        foreach (var line in layout.lines)
-            if (line.width > built.box.width + 0.01f) return true;
-        return false;
     }
 
     void Set<T>(ref T field, T value)

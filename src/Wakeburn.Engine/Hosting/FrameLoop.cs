@@ -1,5 +1,7 @@
+using Wakeburn.Engine.Gui;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
+using Wakeburn.Engine.Tweening;
 
 namespace Wakeburn.Engine.Hosting;
 
@@ -32,6 +34,7 @@ public static class FrameLoop
             World.RunStarts();
             World.RunUpdates();
             World.RunLateUpdates();
+            Tweens.Tick();
             Routines.Resume(endOfFrame: true);
             World.ApplyDestroys();
         }
@@ -40,7 +43,9 @@ public static class FrameLoop
             FrameLoopState.InFrame = false;
         }
         SceneManager.ApplyPending();
+        Audio.Audio.Tick();
         BuildDrawList?.Invoke();
+        DebugGui.RunPass();
     }
 
     public static void SendPause(bool paused) => World.SendPause(paused);

@@ -153,7 +153,8 @@ internal static class World
         if (!obj.destroyed) MarkTree(obj);
         pendingDestroyObjects.Remove(obj);
         Teardown(obj);
-        Compact();
+        // Inside a frame step the update loops are walking these lists by index; the end of the step compacts.
+        if (!FrameLoopState.InFrame) Compact();
     }
 
     /// <summary>Runs the disable and destroy calls of everything destroyed during this frame step.</summary>

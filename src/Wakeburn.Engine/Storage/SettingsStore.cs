@@ -111,7 +111,8 @@ public sealed class SettingsStore : IDisposable
             if (!deleteAllPending && pending.Count == 0) return;
             if (connection == null)
             {
-                // Memory only: there is nowhere to write, and nothing is waiting for the file.
+                // A memory-only store, or one whose file could not be opened, has nowhere to write; after Dispose
+                // the changes stay pending and the call is reported.
                 if (FilePath == null || !disposed)
                 {
                     pending.Clear();
@@ -251,7 +252,7 @@ public sealed class SettingsStore : IDisposable
         {
             unreadable = e.Message;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Debug.LogError(Tag + "Cannot open " + path + ": " + e.Message + "; settings will not be saved this session.");
             return null;
@@ -268,7 +269,7 @@ public sealed class SettingsStore : IDisposable
             if (fresh != null) return fresh;
             Debug.LogError(Tag + "The new settings store " + path + " is not readable either (" + OneLine(stillUnreadable) + "); settings will not be saved this session.");
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Debug.LogError(Tag + "Cannot create " + path + ": " + e.Message + "; settings will not be saved this session.");
         }

@@ -84,8 +84,8 @@ public static class RichText
         ref int boldDepth, ref float alpha, List<Color> colors, List<float> sizes, out bool lineBreak)
     {
         lineBreak = false;
-        tag = tag.Trim();
-        if (tag.Length == 0) return false;
+        // "< b >" is text, not a tag: a tag starts right after its bracket.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
 
         if (tag[0] == '#')
         {

@@ -30,6 +30,9 @@ public sealed class TextLayout
     /// <summary>Sum of the line heights.</summary>
     public float preferredHeight { get; private set; }
 
+    /// <summary>True when a word wider than the box had to be broken between its characters.</summary>
+    public bool brokeWord { get; private set; }
+
     public int characterCount => characters.Count;
     public int lineCount => lines.Count;
 
@@ -49,6 +52,7 @@ public sealed class TextLayout
         advances.Clear();
         characters.Clear();
         lines.Clear();
+        brokeWord = false;
         sourceText = text;
         font = string.IsNullOrEmpty(s.font) ? FontRegistry.DefaultFont : s.font;
         fontSize = s.fontSize;
@@ -79,6 +83,7 @@ public sealed class TextLayout
             if (wrap && !IsBlank(c) && x + adv > maxWidth + 0.001f && i > lineStart)
             {
                 int next = lastSpace >= lineStart ? lastSpace + 1 : i;
+                if (lastSpace < lineStart) brokeWord = true;
                 AddLine(lineStart, next);
                 lineStart = next;
                 lastSpace = -1;

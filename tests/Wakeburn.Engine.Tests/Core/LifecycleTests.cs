@@ -59,6 +59,13 @@ public sealed class LifecycleTests
             Frame();
         }, "| A.Update A.LateUpdate B.OnDisable C.OnDisable B.OnDestroy C.OnDestroy gone | A.Update A.LateUpdate"),
 
+        ["an object destroyed at once in an Update leaves the rest of the frame's updates alone"] = (() =>
+        {
+            Running();
+            P("B").onNextUpdate = () => SceneObject.DestroyImmediate(SceneObject.Find("A"));
+            Frame();
+        }, "| A.Update B.Update A.OnDisable A.OnDestroy C.Update B.LateUpdate C.LateUpdate"),
+
         ["a destroyed component leaves its object in place"] = (() =>
         {
             Running();

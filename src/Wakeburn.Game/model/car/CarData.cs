@@ -136,5 +136,5 @@ public class CarData
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "[CarData: id={0}, stats={1}, displayName={2}, modelId={3}, manufacturerId={4}, iconId={5}, buyable={6}, tier={7}, price={8}, colorIds={9}, engineProfiles={10}]",
         id, stats, displayName, modelId, manufacturerId, iconId, buyable, tier, price,
-        DataText.Printable(colorIds), DataText.Printable(engineProfiles));
+        colorIds.ToPrintableString(), engineProfiles.ToPrintableString());
 }

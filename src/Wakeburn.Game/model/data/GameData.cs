@@ -200,5 +200,5 @@ public partial class GameData
     public static string GetTag() => Tag;
 
     public override string ToString() =>
-        "[GameStats: cars=" + DataText.Printable(cars) + ", manufacturers=" + DataText.Printable(manufacturers) + "]";
+        "[GameStats: cars=" + cars.ToPrintableString() + ", manufacturers=" + manufacturers.ToPrintableString() + "]";
 }

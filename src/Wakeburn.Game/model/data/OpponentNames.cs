@@ -4,6 +4,5 @@ public class OpponentNames
     public string[]? names;
 
     /// <summary>A uniformly chosen name; null when the pool is empty.</summary>
-    public string? GetRandom() =>
-        names == null || names.Length == 0 ? null : names[Random.Shared.Next(names.Length)];
+    public string? GetRandom() => names?.GetRandom();
 }

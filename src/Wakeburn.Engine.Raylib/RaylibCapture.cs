@@ -1,0 +1,71 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Wakeburn.Engine.Raylib;
+
+/// <summary>Pixels back from the GPU: a render texture or the window's back buffer, as RGBA rows from the top.</summary>
+public static class RaylibCapture
+{
+    public static byte[] ReadPixels(RenderTexture2D target)
+    {
+        var image = RL.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // Render textures hold their rows bottom first.
+            RL.ImageFlipVertical(ref image);
+            return Bytes(ref image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public static bool SavePng(RenderTexture2D target, string path)
+    {
+        var image = RL.LoadImageFromTexture(target.Texture);
+        try
+        {
+            RL.ImageFlipVertical(ref image);
+            return Export(ref image, path);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves what has been drawn to the window so far this frame (call before EndDrawing).</summary>
+    public static bool SaveScreen(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return Export(ref image, path);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    // The frame's alpha is whatever blending left behind; a screenshot is opaque.
+    static bool Export(ref Image image, string path)
+    {
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = RL.ExportImage(image, full);
+        if (!ok) Debug.LogError("[RaylibCapture] Cannot write " + full);
+        return ok;
+    }
+
+    static unsafe byte[] Bytes(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+        return bytes;
+    }
+}

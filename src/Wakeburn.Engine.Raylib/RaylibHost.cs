@@ -1,0 +1,153 @@
+using Raylib_cs;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Input;
+using Wakeburn.Engine.Storage;
+using Wakeburn.Engine.Text;
+using RL = Raylib_cs.Raylib;
+
+namespace Wakeburn.Engine.Raylib;
+
+/// <summary>
+/// The window: 1280 x 720, resizable, F11 for fullscreen, 60 frames per second. Minimising pauses the game and
+/// restoring resumes it, focus changes reach the game as focus events, the close button quits. With a frame
+/// count it stops after that many frames, saving a screenshot first when asked.
+/// </summary>
+public sealed class RaylibHost : IHost
+{
+    const int TargetFps = 60;
+
+    readonly HostOptions options;
+    readonly Action? boot;
+    RaylibFonts? fonts;
+    RaylibRenderer? renderer;
+    RaylibOffscreen? captureTarget;
+    readonly RaylibInput input = new();
+    bool disposed;
+
+    public RaylibHost(HostOptions options, Action? boot = null)
+    {
+        this.options = options;
+        this.boot = boot;
+    }
+
+    public int Run(int maxFrames = -1)
+    {
+        int frameLimit = maxFrames > 0 ? maxFrames : options.Frames;
+        if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
+        RL.SetTargetFPS(TargetFps);
+
+        if (options.DataDirectory != null)
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            Application.persistentDataPath = options.DataDirectory;
+            Prefs.Open(options.DataDirectory);
+        }
+        if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
+        fonts = new RaylibFonts();
+        FontRegistry.metrics = new RaylibFontMetrics(fonts);
+        renderer = new RaylibRenderer(fonts);
+        InstallHooks();
+        boot?.Invoke();
+        InstallHooks();
+
+        bool minimised = RL.IsWindowMinimized(), focused = RL.IsWindowFocused();
+        int frames = 0;
+        while (!Application.QuitRequested)
+        {
+            if (RL.WindowShouldClose()) break;
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            bool nowMinimised = RL.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                FrameLoop.SendPause(minimised);
+            }
+            bool nowFocused = RL.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                FrameLoop.SendFocus(focused);
+            }
+
+            FrameLoop.Step(RL.GetFrameTime());
+            frames++;
+            bool last = frameLimit > 0 && frames >= frameLimit;
+
+            RL.BeginDrawing();
+            renderer.time = Time.unscaledTime;
+            renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (Application.FatalMessage != null) DrawFatal(Application.FatalMessage);
+            if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
+            RL.EndDrawing();
+            if (ScreenCapture.Pending) Capture();
+            if (last) break;
+        }
+        FrameLoop.SendQuit();
+        return Application.ExitCode;
+    }
+
+    void InstallHooks()
+    {
+        Input.Input.source = input;
+        FrameLoop.PollInput = () => Input.Input.Update(Time.unscaledDeltaTime);
+        FrameLoop.BuildDrawList = DrawSystem.BuildFrame;
+    }
+
+    void Capture()
+    {
+        var (w, h) = ScreenCapture.PendingSize;
+        if (captureTarget == null || captureTarget.Width != w || captureTarget.Height != h)
+        {
+            captureTarget?.Dispose();
+            captureTarget = new RaylibOffscreen(renderer!, w, h);
+        }
+        captureTarget.Render(DrawSystem.Current);
+        var pixels = captureTarget.ReadPixels();
+        ScreenCapture.Fulfil((target, _, _) => Array.Copy(pixels, target, Math.Min(pixels.Length, target.Length)));
+    }
+
+    // The screenshot is the canvas at its reference size, whatever the window's size.
+    void Screenshot(string path)
+    {
+        using var offscreen = new RaylibOffscreen(renderer!, 1280, 720);
+        offscreen.Render(DrawSystem.Current);
+        if (offscreen.SavePng(path)) Debug.Log("[RaylibHost] Screenshot saved to " + Path.GetFullPath(path));
+    }
+
+    static void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(1280, 720);
+        }
+    }
+
+    static void DrawFatal(string message)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        RL.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(20, 26, 34, 235));
+        RL.DrawText("Wakeburn stopped", 40, 40, 32, new Raylib_cs.Color(229, 57, 53, 255));
+        RL.DrawText(message.Length > 400 ? message[..400] : message, 40, 90, 20, new Raylib_cs.Color(245, 247, 250, 255));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        captureTarget?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;
+        if (options.DataDirectory != null) Prefs.Close();
+        RaylibWindow.Close();
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Raylib_cs;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using Color = Wakeburn.Engine.Color;
+using Rect = Wakeburn.Engine.Drawing.Rect;
+
+namespace Wakeburn.Engine.Raylib;
+
+/// <summary>
+/// Draws a draw list into whatever is bound (the window or a render texture) of the given size: the canvas fitted
+/// with its aspect kept and black bars around, each 3D camera in its viewport, then the 2D commands in order.
+/// Needs an open window (a GL context); create it after the window and dispose it before closing.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    const int RoundSegments = 8;
+
+    readonly RaylibTextures textures = new();
+    readonly RaylibMeshes meshes = new();
+    readonly RaylibShaders shaders = new();
+    readonly Raylib_cs.Material material;
+    int framesSinceSweep;
+    bool disposed;
+
+    public RaylibRenderer(RaylibFonts? fonts = null)
+    {
+        Fonts = fonts ?? new RaylibFonts();
+        ownsFonts = fonts == null;
+        material = RL.LoadMaterialDefault();
+    }
+
+    readonly bool ownsFonts;
+
+    public RaylibFonts Fonts { get; }
+
+    /// <summary>Seconds fed to shaders as u_time.</summary>
+    public float time { get; set; }
+
+    public void Render(DrawList list, int targetWidth, int targetHeight)
+    {
+        var fit = CanvasFit.For(targetWidth, targetHeight);
+        RL.ClearBackground(RColor.Black);
+        RL.DrawRectangleRec(new Rectangle(fit.offsetX, fit.offsetY, CanvasFit.CanvasWidth * fit.scale, CanvasFit.CanvasHeight * fit.scale), ToRl(list.background));
+
+        foreach (var camera in list.Cameras) DrawCamera(list, camera, fit);
+
+        var cam2d = new Camera2D { Offset = new Vector2(fit.offsetX, fit.offsetY), Target = Vector2.Zero, Rotation = 0f, Zoom = fit.scale };
+        RL.BeginMode2D(cam2d);
+        bool clipping = false;
+        Rect clip = default;
+        foreach (var c in list.Commands)
+        {
+            if (c.clipped != clipping || (c.clipped && c.clipRect != clip))
+            {
+                if (clipping) RL.EndScissorMode();
+                clipping = c.clipped;
+                clip = c.clipRect;
+                if (clipping)
+                {
+                    var a = fit.ToTarget(clip.position);
+                    RL.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(clip.width * fit.scale), (int)MathF.Ceiling(clip.height * fit.scale));
+                }
+            }
+            Draw2D(c);
+        }
+        if (clipping) RL.EndScissorMode();
+        RL.EndMode2D();
+
+        if (++framesSinceSweep >= 600)
+        {
+            framesSinceSweep = 0;
+            textures.Sweep();
+            meshes.Sweep();
+        }
+    }
+
+    void Draw2D(DrawCommand c)
+    {
+        var r = c.rect;
+        var color = ToRl(c.color);
+        switch (c.kind)
+        {
+            case DrawKind.Rect:
+                if (c.rotation == 0f) RL.DrawRectangleRec(ToRl(r), color);
+                else RL.DrawRectanglePro(new Rectangle(c.origin.X, c.origin.Y, r.width, r.height), c.origin - r.position, c.rotation, color);
+                break;
+            case DrawKind.RoundedRect:
+                RL.DrawRectangleRounded(ToRl(r), Roundness(r, c.radius), RoundSegments, color);
+                break;
+            case DrawKind.RectOutline:
+                if (c.radius > 0f) RL.DrawRectangleRoundedLinesEx(Inset(r, c.thickness * 0.5f), Roundness(r, c.radius), RoundSegments, c.thickness, color);
+                else RL.DrawRectangleLinesEx(ToRl(r), c.thickness, color);
+                break;
+            case DrawKind.Line:
+                RL.DrawLineEx(c.from, c.to, MathF.Max(1f, c.thickness), color);
+                break;
+            case DrawKind.Sprite:
+                if (c.sprite == null) break;
+                var tex = textures.Get(c.sprite.texture);
+                var s = c.sourceRect;
+                var src = new Rectangle(s.x, s.y, c.flipX ? -s.width : s.width, c.flipY ? -s.height : s.height);
+                RL.DrawTexturePro(tex, src, new Rectangle(c.origin.X, c.origin.Y, r.width, r.height), c.origin - r.position, c.rotation, color);
+                break;
+            case DrawKind.Text:
+                DrawText(c);
+                break;
+        }
+    }
+
+    void DrawText(DrawCommand c)
+    {
+        if (c.layout == null) return;
+        string lastFont = "";
+        Font font = default;
+        foreach (var ch in c.layout.characters)
+        {
+            if (!ch.isVisible) continue;
+            float a = ch.color.a * c.opacity;
+            if (a <= 0f) continue;
+            if (!ReferenceEquals(ch.font, lastFont) && ch.font != lastFont)
+            {
+                font = Fonts.Get(ch.font);
+                lastFont = ch.font;
+            }
+            var pos = new Vector2(c.origin.X + ch.rect.x * c.scale, c.origin.Y + ch.rect.y * c.scale);
+            RL.DrawTextCodepoint(font, ch.character, pos, ch.size * c.scale, ToRl(ch.color.WithAlpha(a)));
+        }
+    }
+
+    void DrawCamera(DrawList list, CameraView camera, CanvasFit fit)
+    {
+        var vr = camera.canvasRect;
+        var tl = fit.ToTarget(vr.position);
+        int vx = (int)MathF.Round(tl.X), vy = (int)MathF.Round(tl.Y);
+        int vw = (int)MathF.Round(vr.width * fit.scale), vh = (int)MathF.Round(vr.height * fit.scale);
+        if (vw <= 0 || vh <= 0) return;
+        int glY = fit.targetHeight - (vy + vh);
+        var env = list.environment;
+
+        RL.BeginScissorMode(vx, vy, vw, vh);
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.DrawRectangle(vx, vy, vw, vh, ToRl(camera.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Skybox:
+                DrawSky(camera, env, vx, vy, glY, vw, vh);
+                break;
+        }
+        if (camera.clearFlags != CameraClearFlags.Nothing)
+        {
+            // Depth only: colour writes are masked off while the buffers clear.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        RL.BeginMode3D(new Camera3D(camera.position, camera.position + camera.forward, camera.up, camera.fieldOfView, CameraProjection.Perspective));
+        Rlgl.Viewport(vx, glY, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.view));
+        foreach (var m in list.Meshes)
+            if (camera.Draws(m.layer)) DrawMesh(m, camera, env);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, fit.targetWidth, fit.targetHeight);
+        RL.EndScissorMode();
+    }
+
+    void DrawSky(CameraView camera, SceneEnvironment env, int vx, int vy, int glY, int vw, int vh)
+    {
+        var sky = shaders.Sky;
+        float tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float tanX = tanY * (vh > 0 ? (float)vw / vh : 1f);
+        shaders.Set(sky, "u_viewport", new Vector4(vx, glY, vw, vh));
+        shaders.Set(sky, "u_forward", camera.forward);
+        shaders.Set(sky, "u_right", camera.right);
+        shaders.Set(sky, "u_up", camera.up);
+        shaders.Set(sky, "u_tanHalf", new Vector2(tanX, tanY));
+        shaders.Set(sky, "u_skyTop", Rgb(env.skyTopColor));
+        shaders.Set(sky, "u_skyHorizon", Rgb(env.skyHorizonColor));
+        shaders.Set(sky, "u_sunDir", Safe(env.sunDirection));
+        shaders.Set(sky, "u_sunColor", Rgb(env.sunDiscColor));
+        // The disc's radius in pixels as an angle: at the centre of the view one pixel spans tanY / (vh / 2).
+        float angle = env.sunDiscRadius > 0f ? MathF.Atan(env.sunDiscRadius * tanY / (vh * 0.5f)) : 0f;
+        shaders.Set(sky, "u_sunCos", env.sunDiscRadius > 0f ? MathF.Cos(angle) : 2f);
+        RL.BeginShaderMode(sky);
+        RL.DrawRectangle(vx, vy, vw, vh, RColor.White);
+        RL.EndShaderMode();
+    }
+
+    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
+    {
+        if (!meshes.TryGet(m.mesh, out var gpu)) return;
+        var mat = m.material;
+        var shader = shaders.For(mat.shader);
+        shaders.Set(shader, "u_time", time);
+        shaders.Set(shader, "u_cameraPos", camera.position);
+        shaders.Set(shader, "u_lightDir", Safe(env.sunDirection));
+        shaders.Set(shader, "u_lightColor", Rgb(env.sunColor));
+        shaders.Set(shader, "u_ambient", Rgb(env.ambientLight));
+        shaders.Set(shader, "u_fogColor", Rgb(env.fogColor));
+        shaders.Set(shader, "u_fogStart", env.fog ? env.fogStartDistance : 1e9f);
+        shaders.Set(shader, "u_fogEnd", env.fog ? env.fogEndDistance : 2e9f);
+        shaders.Set(shader, "u_unlit", mat.unlit ? 1f : 0f);
+        shaders.Set(shader, "u_gloss", mat.gloss);
+        foreach (var (name, value) in mat.uniforms)
+        {
+            switch (value.kind)
+            {
+                case UniformKind.Float: shaders.Set(shader, name, value.value.X); break;
+                case UniformKind.Vector2: shaders.Set(shader, name, new Vector2(value.value.X, value.value.Y)); break;
+                case UniformKind.Vector3: shaders.Set(shader, name, new Vector3(value.value.X, value.value.Y, value.value.Z)); break;
+                default: shaders.Set(shader, name, value.value); break;
+            }
+        }
+
+        var rm = material;
+        rm.Shader = shader;
+        rm.Maps[0].Color = ToRl(mat.color);
+        rm.Maps[0].Texture = mat.mainTexture != null ? textures.Get(mat.mainTexture) : DefaultTexture();
+
+        // Our front faces wind clockwise on screen (left-handed space seen through a mirrored view), which GL
+        // counts as back faces: culling the GL front keeps ours.
+        if (mat.cullBackFaces)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
+        else Rlgl.DisableBackfaceCulling();
+        if (mat.renderQueue >= Drawing.Material.TransparentQueue) Rlgl.DisableDepthMask();
+        else Rlgl.EnableDepthMask();
+
+        RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
+    }
+
+    static Texture2D DefaultTexture() => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textures.Dispose();
+        meshes.Dispose();
+        shaders.Dispose();
+        if (ownsFonts) Fonts.Dispose();
+    }
+
+    static float Roundness(Rect r, float radius)
+    {
+        float m = MathF.Min(r.width, r.height);
+        return m <= 0f ? 0f : Math.Clamp(radius * 2f / m, 0f, 1f);
+    }
+
+    static Rectangle Inset(Rect r, float by) => new(r.x + by, r.y + by, MathF.Max(0f, r.width - 2f * by), MathF.Max(0f, r.height - 2f * by));
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    static Vector3 Safe(Vector3 v) => v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : -Vector3.UnitY;
+
+    internal static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    internal static RColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+}

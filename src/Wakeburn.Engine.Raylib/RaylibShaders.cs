@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Shader = Wakeburn.Engine.Drawing.Shader;
+
+namespace Wakeburn.Engine.Raylib;
+
+/// <summary>Compiled programs by our shader id, the built-in lit and sky programs, and cached uniform locations.</summary>
+internal sealed class RaylibShaders : IDisposable
+{
+    readonly Dictionary<int, Raylib_cs.Shader> compiled = [];
+    readonly Dictionary<(uint, string), int> locations = [];
+    readonly HashSet<int> failed = [];
+
+    public RaylibShaders()
+    {
+        Lit = RL.LoadShaderFromMemory(BuiltInShaders.LitVertex, BuiltInShaders.LitFragment);
+        Sky = RL.LoadShaderFromMemory(null, BuiltInShaders.SkyFragment);
+    }
+
+    public Raylib_cs.Shader Lit { get; }
+    public Raylib_cs.Shader Sky { get; }
+
+    /// <summary>The program of a material's shader; the lit one when it has none or it failed to compile.</summary>
+    public Raylib_cs.Shader For(Shader? shader)
+    {
+        if (shader == null || failed.Contains(shader.id)) return Lit;
+        if (compiled.TryGetValue(shader.id, out var s)) return s;
+        s = RL.LoadShaderFromMemory(shader.vertexSource, shader.fragmentSource);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogError("[RaylibShaders] Shader '" + shader.name + "' did not compile; using the lit shader");
+            failed.Add(shader.id);
+            return Lit;
+        }
+        compiled[shader.id] = s;
+        return s;
+    }
+
+    public int Location(Raylib_cs.Shader shader, string name)
+    {
+        if (!locations.TryGetValue((shader.Id, name), out int loc))
+        {
+            loc = RL.GetShaderLocation(shader, name);
+            locations[(shader.Id, name)] = loc;
+        }
+        return loc;
+    }
+
+    public void Set(Raylib_cs.Shader shader, string name, float value)
+    {
+        int loc = Location(shader, name);
+        if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(Raylib_cs.Shader shader, string name, Vector2 value)
+    {
+        int loc = Location(shader, name);
+        if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(Raylib_cs.Shader shader, string name, Vector3 value)
+    {
+        int loc = Location(shader, name);
+        if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(Raylib_cs.Shader shader, string name, Vector4 value)
+    {
+        int loc = Location(shader, name);
+        if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in compiled.Values) RL.UnloadShader(s);
+        compiled.Clear();
+        RL.UnloadShader(Lit);
+        RL.UnloadShader(Sky);
+    }
+}

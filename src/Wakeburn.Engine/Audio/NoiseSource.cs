@@ -1,0 +1,16 @@
+namespace Wakeburn.Engine.Audio;
+
+/// <summary>White noise from a seeded generator, so a synthesised sound is the same on every run.</summary>
+public struct NoiseSource(uint seed)
+{
+    uint state = seed == 0 ? 0x9E3779B9u : seed;
+
+    /// <summary>-1 to 1.</summary>
+    public float Next()
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) * (2f / 16777216f) - 1f;
+    }
+}

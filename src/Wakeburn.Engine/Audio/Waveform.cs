@@ -1,0 +1,10 @@
+namespace Wakeburn.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+    Noise,
+}

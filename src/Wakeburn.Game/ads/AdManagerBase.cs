@@ -1,0 +1,58 @@
+using Wakeburn.Engine;
+
+namespace Vorn.Ads;
+
+// Holds only what start-up needs for now.
+public abstract class AdManagerBase<T> : Component where T : AdManagerBase<T>, new()
+{
+    public const string ObjectName = "AdManager";
+
+    static T? instance;
+    static bool applicationIsQuitting;
+
+    static AdManagerBase() => Reset.Register(() =>
+    {
+        instance = null;
+        applicationIsQuitting = false;
+        interstitialDismissedEvent = null;
+    });
+
+    // Raised once interstitials can be shown.
+    static EventExtensions.EventDelegate? interstitialDismissedEvent;
+
+    public static event EventExtensions.EventDelegate? InterstitialDismissedEvent
+    {
+        add => interstitialDismissedEvent += value;
+        remove => interstitialDismissedEvent -= value;
+    }
+
+    /// <summary>The one ad manager, created on first use unless the application is quitting.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            if ((instance == null || instance.destroyed) && !applicationIsQuitting) instance = CreateNew();
+            return instance != null && !instance.destroyed ? instance : null;
+        }
+    }
+
+    /// <summary>Progress of the initialisation, 1 when done; the start-up loader waits for it.</summary>
+    public float InitProgress { get; protected set; }
+
+    public static T CreateNew()
+    {
+        var obj = new SceneObject(ObjectName);
+        SceneObject.DontDestroyOnLoad(obj);
+        return obj.AddComponent<T>();
+    }
+
+    public abstract void Init();
+
+    public bool IsInterstitialReady() => false;
+
+    public void MarkLoaderFinished()
+    {
+    }
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
+}

@@ -1,0 +1,28 @@
+using Wakeburn.Engine;
+
+// Holds only what start-up needs for now.
+public sealed class AchievementManager : Component
+{
+    static AchievementManager? instance;
+
+    static AchievementManager() => Reset.Register(() => instance = null);
+
+    public static AchievementManager Instance
+    {
+        get
+        {
+            if (instance == null || instance.destroyed) Create();
+            return instance!;
+        }
+    }
+
+    public static void Create()
+    {
+        if (instance != null && !instance.destroyed) return;
+        instance = CreationHelper.SpawnScriptInstance<AchievementManager>(PersistentAnchor.Get());
+    }
+
+    public void Load()
+    {
+    }
+}

@@ -1,0 +1,231 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Storage;
+
+// The player's progress: one dictionary of text records by key, each written by the manager that owns it.
+// A change arms a two-second countdown that later changes do not restart; pause, focus loss and quit write at once.
+public sealed class SaveManager : Component
+{
+    public const string PrefsKey = "Main";
+    public const string SaveVersion = "1";
+    public const string VersionKey = "version";
+
+    /// <summary>Where a save text that cannot be read is kept, so the first write cannot destroy the only copy.</summary>
+    public const string UnreadablePrefsKey = "Main_unreadable";
+
+    const string Tag = "[SaveManager] ";
+
+    static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static SaveManager? instance;
+    public static bool isForcedDelayedSave;
+
+    // First-insertion order is the order of the written members, so the save text reads the same every time.
+    OrderedDictionary<string, string> save = new(StringComparer.Ordinal);
+    float timeUntilSave = -1f;
+    float saveTime = 2f;
+    bool hasChanges;
+
+    static SaveManager() => Reset.Register(() =>
+    {
+        instance = null;
+        isForcedDelayedSave = false;
+    });
+
+    public static SaveManager Instance
+    {
+        get
+        {
+            if (instance == null || instance.destroyed) Create();
+            return instance!;
+        }
+    }
+
+    public bool SuppressSaves { get; set; }
+
+    /// <summary>The keys and values in the order they will be written.</summary>
+    public IReadOnlyDictionary<string, string> Entries => save;
+
+    public static string GetTag() => Tag;
+
+    public static void Create()
+    {
+        if (instance != null && !instance.destroyed) Debug.LogError(Tag + "Instance already created!");
+        instance = CreationHelper.SpawnScriptInstance<SaveManager>(PersistentAnchor.Get());
+        instance.enabled = false;
+        instance.Load();
+    }
+
+    protected override void Update()
+    {
+        if (SuppressSaves) return;
+        if (timeUntilSave <= 0f) return;
+        timeUntilSave -= Time.deltaTime;
+        if (timeUntilSave <= 0f) Save(false);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || Global.PauseEventSuppressed()) return;
+        if (IsSaving()) Save(false);
+        DistributedPrefs.Save();
+    }
+
+    // Neither the loader scene nor SuppressSaves holds these back: the process may not come back.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && IsSaving()) Save(false);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (IsSaving()) Save(false);
+        DistributedPrefs.Save();
+    }
+
+    public void Init()
+    {
+        enabled = false;
+        Load();
+    }
+
+    public void SetString(string key, string data)
+    {
+        save[key] = data ?? "";
+        hasChanges = true;
+        if (timeUntilSave > 0f) return;
+        timeUntilSave = saveTime;
+        enabled = true;
+    }
+
+    public string? GetString(string key)
+    {
+        if (save.TryGetValue(key, out var value)) return value;
+        Debug.LogWarning(Tag + "No " + key + " in save");
+        return null;
+    }
+
+    public bool IsSaving() => timeUntilSave > 0f;
+
+    public void Save(bool force)
+    {
+        if (!hasChanges && !force)
+        {
+            Debug.Log(Tag + "Nothing new to save, ignoring");
+            return;
+        }
+        Debug.Log(Tag + "Saving");
+        save[VersionKey] = SaveVersion;
+        string json = ToJson(save);
+        Debug.Log(Tag + "Saved: " + json);
+        DistributedPrefs.SetString(PrefsKey, json);
+        hasChanges = false;
+        timeUntilSave = -1f;
+        enabled = false;
+        Prefs.Save();
+    }
+
+    public void ForceDelayedSave()
+    {
+        Debug.Log("[GS] Performing delayed force save");
+        isForcedDelayedSave = true;
+        this.Invoke(ForceSave, 0f);
+    }
+
+    public void ForceSave() => Save(true);
+
+    public void Load()
+    {
+        string text = DistributedPrefs.GetString(PrefsKey, "");
+        if (string.IsNullOrEmpty(text))
+        {
+            Debug.Log(Tag + "No save");
+            return;
+        }
+        Debug.Log(Tag + "Loaded: " + text);
+        var parsed = Parse(text, out string? error);
+        if (parsed == null)
+        {
+            KeepUnreadable(text, error!);
+            return;
+        }
+        save = parsed;
+    }
+
+    public void ForceLoadFromString(string? forcedLoad)
+    {
+        Debug.Log(Tag + "Force loading: " + forcedLoad);
+        if (string.IsNullOrEmpty(forcedLoad))
+        {
+            Debug.Log(Tag + "No save");
+            return;
+        }
+        Debug.Log(Tag + "Loaded: " + forcedLoad);
+        var parsed = Parse(forcedLoad, out string? error);
+        if (parsed == null)
+        {
+            // The dictionary in hand is good; a broken replacement must not overwrite it.
+            Debug.LogError(Tag + "Cannot use the forced save (" + error + "); keeping the current one");
+            return;
+        }
+        save = parsed;
+        Save(true);
+    }
+
+    /// <summary>The dictionary as one compact JSON object of text members, in the dictionary's order.</summary>
+    internal static string ToJson(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in entries) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The members of a JSON object whose members are all texts, in the text's order; null with the reason otherwise.</summary>
+    internal static OrderedDictionary<string, string>? Parse(string text, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "not a JSON object but " + doc.RootElement.ValueKind;
+                return null;
+            }
+            var result = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    error = "member \"" + member.Name + "\" is " + member.Value.ValueKind + ", not a text";
+                    return null;
+                }
+                result[member.Name] = member.Value.GetString()!;
+            }
+            return result;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    // The text stays untouched under "Main" until the next write replaces it; a copy under a side key that no
+    // good save touches keeps the player's progress recoverable.
+    static void KeepUnreadable(string text, string error)
+    {
+        Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); kept it under \""
+                       + UnreadablePrefsKey + "\" and going on with an empty save");
+        Prefs.SetString(UnreadablePrefsKey, text);
+        Prefs.Save();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text;
+using Wakeburn.Engine;
+
+/// <summary>One upgrade type on one owned vessel: the level owned, the level fitted and the end of a running delivery.</summary>
+public class CarUpgradeStatus : IAppendable
+{
+    public const char Separator = '.';
+    const string Tag = "[CarUpgradeStatus] ";
+
+    public int unlockedLevel;
+    public int usedLevel;
+    public bool isNew;
+    public DateTime deliveryDate;
+
+    public int UnlockedLevel
+    {
+        get => unlockedLevel;
+        set => unlockedLevel = value;
+    }
+
+    public int UsedLevel
+    {
+        get => usedLevel;
+        set
+        {
+            usedLevel = value;
+            if (usedLevel == unlockedLevel) isNew = false;
+        }
+    }
+
+    /// <summary>Seconds left, measured against the device clock; the end is set from the game clock.</summary>
+    public int DeliverySeconds
+    {
+        get => SecondsUntil(deliveryDate);
+        set => deliveryDate = DateTimeStore.Now.AddSeconds(value);
+    }
+
+    public bool IsBeingDelivered => DeliverySeconds > 0;
+
+    /// <summary>Whole seconds (rounded down) from the device's local time to the end, within 0..int.MaxValue.</summary>
+    public static int SecondsUntil(DateTime end)
+    {
+        double seconds = Math.Floor((end - Clock.Now).TotalSeconds);
+        if (seconds <= 0) return 0;
+        return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
+    }
+
+    /// <summary>A date from its stored tick count; false for a number that is not a tick count.</summary>
+    public static bool TryParseTicks(string text, out DateTime date)
+    {
+        date = default;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)) return false;
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) return false;
+        date = new DateTime(ticks, DateTimeKind.Local);
+        return true;
+    }
+
+    /// <summary>A new delay adds to what is left of a running one.</summary>
+    public void SetDelivery(int seconds) => DeliverySeconds = seconds + DeliverySeconds;
+
+    public StringBuilder AppendTo(StringBuilder builder)
+    {
+        long end = IsBeingDelivered ? deliveryDate.Ticks : 0L;
+        return builder.Append(unlockedLevel.ToString(CultureInfo.InvariantCulture)).Append(Separator)
+            .Append(usedLevel.ToString(CultureInfo.InvariantCulture)).Append(Separator)
+            .Append(end.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Reads "owned.fitted.end". A text that cannot be read leaves the status as it was and returns false; levels
+    /// outside 0..5 are brought into range.
+    /// </summary>
+    public bool Load(string? text)
+    {
+        var parts = (text ?? "").Split(Separator);
+        if (parts.Length < 3
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int owned)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int fitted))
+        {
+            Debug.LogWarning(Tag + "Cannot read upgrade status \"" + text + "\"; keeping stock levels");
+            return false;
+        }
+        bool readable = true;
+        DateTime end = Clock.Now;
+        bool hasDelivery = parts[2] != "0";
+        if (hasDelivery && !TryParseTicks(parts[2], out end))
+        {
+            Debug.LogWarning(Tag + "Cannot read delivery end \"" + parts[2] + "\" of \"" + text + "\"; no delivery");
+            end = Clock.Now;
+            hasDelivery = false;
+            readable = false;
+        }
+        unlockedLevel = ClampLevel(owned, text);
+        usedLevel = ClampLevel(fitted, text);
+        deliveryDate = end;
+        if (hasDelivery && DeliverySeconds == 0) isNew = true;
+        Debug.Log("Upgrade loaded: " + unlockedLevel.ToString(CultureInfo.InvariantCulture) + " "
+                  + usedLevel.ToString(CultureInfo.InvariantCulture) + " " + hasDelivery + " "
+                  + DeliverySeconds.ToString(CultureInfo.InvariantCulture) + " " + isNew);
+        return readable;
+    }
+
+    public override string ToString() => AppendTo(new StringBuilder()).ToString();
+
+    static int ClampLevel(int level, string? text)
+    {
+        if (level >= 0 && level <= UpgradeVals.MaxLevel) return level;
+        Debug.LogWarning(Tag + "Level " + level.ToString(CultureInfo.InvariantCulture) + " out of range in \"" + text + "\"");
+        return Math.Clamp(level, 0, UpgradeVals.MaxLevel);
+    }
+}

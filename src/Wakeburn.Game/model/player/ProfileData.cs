@@ -1,0 +1,7 @@
+// Holds only what start-up needs for now.
+public static class ProfileData
+{
+    public static void Load()
+    {
+    }
+}

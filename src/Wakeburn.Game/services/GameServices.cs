@@ -1,0 +1,38 @@
+using Wakeburn.Engine;
+
+// Holds only what start-up needs for now.
+public static class GameServices
+{
+    /// <summary>The saved-game mirror of the save text; off.</summary>
+    public static bool useGoogleDrive;
+    public static bool firstSnapshotProcessed;
+    public static string snapProgress = "";
+
+    static bool initialized;
+
+    static GameServices() => Reset.Register(() =>
+    {
+        useGoogleDrive = false;
+        firstSnapshotProcessed = false;
+        snapProgress = "";
+        initialized = false;
+    });
+
+    // With saved games off there is no snapshot to wait for: the first one counts as processed at once, which is
+    // what lets the start-up loader go on to the menu.
+    public static void Init()
+    {
+        if (initialized) return;
+        initialized = true;
+        firstSnapshotProcessed = true;
+    }
+
+    public static void SaveSnapshot(string key, byte[] bytes)
+    {
+        if (!useGoogleDrive) Debug.Log("SaveSnapshot, Google Drive is disabled");
+    }
+
+    public static void DeleteMainSnapshot()
+    {
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Wakeburn.Engine.Input;
+using InputPort = Wakeburn.Engine.Input.Input;
+
+namespace Wakeburn.Engine.Tests.Input;
+
+[Collection("World")]
+public sealed class InputTests
+{
+    const float Frame = 1f / 60f;
+    readonly ScriptedInput script = new();
+
+    public InputTests()
+    {
+        Reset.All();
+        InputPort.source = script;
+    }
+
+    void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) InputPort.Update(Frame);
+    }
+
+    [Fact]
+    public void Keys_go_down_for_one_frame_stay_held_and_come_up_for_one_frame()
+    {
+        script.Press(KeyCode.Escape);
+        Step();
+        Assert.Equal((true, true, false, true), (InputPort.GetKey(KeyCode.Escape), InputPort.GetKeyDown(KeyCode.Escape), InputPort.GetKeyUp(KeyCode.Escape), InputPort.anyKeyDown));
+
+        Step();
+        Assert.Equal((true, false, false, false), (InputPort.GetKey(KeyCode.Escape), InputPort.GetKeyDown(KeyCode.Escape), InputPort.GetKeyUp(KeyCode.Escape), InputPort.anyKeyDown));
+        Assert.True(InputPort.anyKey);
+
+        script.Release(KeyCode.Escape);
+        Step();
+        Assert.Equal((false, false, true), (InputPort.GetKey(KeyCode.Escape), InputPort.GetKeyDown(KeyCode.Escape), InputPort.GetKeyUp(KeyCode.Escape)));
+
+        Step();
+        Assert.False(InputPort.GetKeyUp(KeyCode.Escape));
+        Assert.False(InputPort.anyKey);
+    }
+
+    [Fact]
+    public void A_tap_is_down_in_one_frame_and_up_in_the_next()
+    {
+        script.Tap(KeyCode.Return);
+        Step();
+        Assert.True(InputPort.GetKeyDown(KeyCode.Return));
+        Step();
+        Assert.True(InputPort.GetKeyUp(KeyCode.Return));
+        Assert.False(InputPort.GetKey(KeyCode.Return));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return, 13)]
+    [InlineData(KeyCode.Escape, 27)]
+    [InlineData(KeyCode.Space, 32)]
+    [InlineData(KeyCode.LeftBracket, 91)]
+    [InlineData(KeyCode.A, 97)]
+    [InlineData(KeyCode.Z, 122)]
+    [InlineData(KeyCode.Keypad0, 256)]
+    [InlineData(KeyCode.UpArrow, 273)]
+    [InlineData(KeyCode.LeftArrow, 276)]
+    [InlineData(KeyCode.F1, 282)]
+    [InlineData(KeyCode.F15, 296)]
+    [InlineData(KeyCode.RightShift, 303)]
+    [InlineData(KeyCode.LeftShift, 304)]
+    [InlineData(KeyCode.LeftAlt, 308)]
+    [InlineData(KeyCode.Mouse0, 323)]
+    [InlineData(KeyCode.Mouse6, 329)]
+    [InlineData(KeyCode.JoystickButton0, 330)]
+    [InlineData(KeyCode.JoystickButton19, 349)]
+    [InlineData(KeyCode.Joystick1Button0, 350)]
+    [InlineData(KeyCode.Joystick2Button0, 370)]
+    [InlineData(KeyCode.Joystick5Button0, 430)]
+    [InlineData(KeyCode.Joystick8Button19, 509)]
+    public void Key_codes_keep_the_stored_numbering(KeyCode key, int number)
+    {
+        Assert.Equal(number, (int)key);
+        Assert.Equal(key, Enum.Parse<KeyCode>(key.ToString()));
+    }
+
+    [Fact]
+    public void The_mouse_is_pointer_zero_through_a_whole_press()
+    {
+        script.MoveMouse(new Vector2(100f, 200f));
+        Step();
+        Assert.Equal(0, InputPort.touchCount);
+        Assert.Equal(new Vector2(100f, 200f), InputPort.mousePosition);
+
+        script.PressMouse();
+        Step();
+        Assert.Equal(new Touch(0, new Vector2(100f, 200f), Vector2.Zero, TouchPhase.Began), InputPort.GetTouch(0));
+        Assert.True(InputPort.GetMouseButtonDown(0));
+
+        Step();
+        Assert.Equal(TouchPhase.Stationary, InputPort.GetTouch(0).phase);
+
+        script.MoveMouse(new Vector2(130f, 190f));
+        Step();
+        Assert.Equal((TouchPhase.Moved, new Vector2(30f, -10f)), (InputPort.GetTouch(0).phase, InputPort.GetTouch(0).deltaPosition));
+
+        script.ReleaseMouse();
+        Step();
+        Assert.Equal((TouchPhase.Ended, new Vector2(130f, 190f)), (InputPort.GetTouch(0).phase, InputPort.GetTouch(0).position));
+        Assert.True(InputPort.GetMouseButtonUp(0));
+
+        Step();
+        Assert.Equal(0, InputPort.touchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => InputPort.GetTouch(0));
+    }
+
+    [Fact]
+    public void Fingers_keep_their_ids_and_phases_independently()
+    {
+        script.TouchDown(2, new Vector2(50f, 50f));
+        script.TouchDown(1, new Vector2(10f, 10f));
+        Step();
+        Assert.Equal([(1, TouchPhase.Began), (2, TouchPhase.Began)], InputPort.touches.Select(t => (t.fingerId, t.phase)));
+
+        script.TouchUp(1);
+        script.TouchMove(2, new Vector2(60f, 50f));
+        script.PressMouse();
+        Step();
+        Assert.Equal([(0, TouchPhase.Began), (1, TouchPhase.Ended), (2, TouchPhase.Moved)], InputPort.touches.Select(t => (t.fingerId, t.phase)));
+
+        InputPort.multiTouchEnabled = false;
+        Step();
+        Assert.Equal([(0, TouchPhase.Stationary)], InputPort.touches.Select(t => (t.fingerId, t.phase)));
+    }
+
+    [Fact]
+    public void Pads_report_names_and_buttons_as_both_generic_and_numbered_codes()
+    {
+        int slot = script.ConnectPad("Pad A");
+        script.ConnectPad("Pad B");
+        script.PressPadButton(2, 3);
+        Step();
+
+        Assert.Equal(1, slot);
+        Assert.Equal(["Pad A", "Pad B"], InputPort.GetJoystickNames());
+        Assert.True(InputPort.GetKeyDown(KeyCode.JoystickButton3));
+        Assert.True(InputPort.GetKey(KeyCode.Joystick2Button3));
+        Assert.False(InputPort.GetKey(KeyCode.Joystick1Button3));
+
+        script.DisconnectPad(1);
+        script.ReleasePadButton(2, 3);
+        Step();
+        Assert.Equal(["Pad B"], InputPort.GetJoystickNames());
+        Assert.True(InputPort.GetKeyUp(KeyCode.JoystickButton3));
+    }
+
+    [Fact]
+    public void Keyboard_axes_are_raw_at_once_and_eased_when_smoothed()
+    {
+        script.Press(KeyCode.RightArrow);
+        Step();
+        Assert.Equal(1f, InputPort.GetAxisRaw("Horizontal"));
+        Assert.Equal(0.05f, InputPort.GetAxis("Horizontal"), 4);
+
+        Step(20);
+        Assert.Equal(1f, InputPort.GetAxis("Horizontal"));
+
+        // Reversing snaps through zero before easing the other way.
+        script.Release(KeyCode.RightArrow);
+        script.Press(KeyCode.A);
+        Step();
+        Assert.Equal(-1f, InputPort.GetAxisRaw("Horizontal"));
+        Assert.Equal(-0.05f, InputPort.GetAxis("Horizontal"), 4);
+
+        script.Press(KeyCode.W);
+        Step();
+        Assert.Equal(1f, InputPort.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
+    public void Sticks_feed_the_axes_unsmoothed_and_win_when_pushed_further()
+    {
+        script.SetAxis("Horizontal2", -0.6f);
+        script.SetAxis("Vertical", 0.3f);
+        script.Press(KeyCode.DownArrow);
+        Step();
+
+        Assert.Equal(-0.6f, InputPort.GetAxis("Horizontal2"));
+        Assert.Equal(-0.6f, InputPort.GetAxisRaw("Horizontal2"));
+        Assert.Equal(-1f, InputPort.GetAxisRaw("Vertical"));
+        Assert.Equal(0.3f, InputPort.GetAxis("Vertical"));
+        Assert.Equal(0f, InputPort.GetAxis("Sideways"));
+    }
+}

@@ -1,0 +1,242 @@
+using Wakeburn.Engine.Logging;
+using Wakeburn.Engine.Storage;
+
+[Collection("Game")]
+public sealed class SaveManagerTests
+{
+    static SaveManager Save => SaveManager.Instance;
+
+    [Fact]
+    public void TenChangesWithinOneSecondWriteOnceTwoSecondsAfterTheFirst()
+    {
+        using var game = TestGame.Boot("Menu");
+        game.RunFrames(1);
+        var writes = new List<int>();
+        void OnLine(LogLevel level, string message)
+        {
+            if (message.StartsWith("[SaveManager] Saved: ", StringComparison.Ordinal)) writes.Add(game.Host.Frame + 1);
+        }
+        Logger.Sink += OnLine;
+        try
+        {
+            int firstChange = game.Host.Frame;
+            for (int i = 0; i < 10; i++)
+            {
+                Save.SetString("k" + i, "v" + i);
+                game.RunFrames(6);
+            }
+            game.RunFrames(300);
+
+            Assert.Single(writes);
+            // 2 s at 1/60 s a frame is 120 frames; float steps may need one more.
+            Assert.InRange(writes[0] - firstChange, 120, 121);
+            string members = string.Concat(Enumerable.Range(0, 10).Select(i => "\"k" + i + "\":\"v" + i + "\","));
+            Assert.Equal("{" + members + "\"version\":\"1\"}", game.Store.GetString(SaveManager.PrefsKey, null));
+        }
+        finally
+        {
+            Logger.Sink -= OnLine;
+        }
+    }
+
+    [Fact]
+    public void SuppressedSavesNeverCountDownButFocusLossAndQuitStillWrite()
+    {
+        using var game = TestGame.Boot("Menu");
+        Save.SuppressSaves = true;
+        Save.SetString("Tut", "1;5");
+        game.RunFrames(600);
+        Assert.Null(game.Store.GetString("Main", null));
+        Assert.True(Save.IsSaving());
+
+        game.LoseFocus();
+        Assert.Contains("\"Tut\":\"1;5\"", game.Store.GetString("Main", null));
+
+        Save.SetString("Tut", "1;6");
+        game.Quit();
+        Assert.Contains("\"Tut\":\"1;6\"", game.Store.GetString("Main", null));
+        Assert.False(game.Store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData("Loader", false)]
+    [InlineData("Menu", true)]
+    public void PauseWritesAndFlushesOutsideTheLoader(string scene, bool writes)
+    {
+        using var game = TestGame.Boot(scene);
+        game.RunFrames(1);
+        Save.SetString("Tut", "2");
+
+        game.Pause();
+
+        Assert.Equal(writes, game.Store.GetString("Main", null) != null);
+        Assert.Equal(writes, !game.Store.IsDirty);
+        Assert.Equal(!writes, Save.IsSaving());
+    }
+
+    [Fact]
+    public void FocusLossAndQuitWriteInTheLoaderToo()
+    {
+        using var game = TestGame.Boot();
+        Save.SetString("a", "1");
+        game.LoseFocus();
+        Assert.Equal("{\"a\":\"1\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+
+        // "version" went in at the end of the first write and keeps its place.
+        Save.SetString("b", "2");
+        game.Quit();
+        Assert.Equal("{\"a\":\"1\",\"version\":\"1\",\"b\":\"2\"}", game.Store.GetString("Main", null));
+    }
+
+    [Fact]
+    public void WrittenJsonKeepsFirstInsertionOrderWithVersionAddedLast()
+    {
+        using var game = TestGame.Boot("Menu");
+        Save.SetString("b", "1");
+        Save.SetString("a", "2");
+        Save.SetString("c", "3");
+        Save.SetString("a", "4");
+        Save.ForceSave();
+
+        Assert.Equal("{\"b\":\"1\",\"a\":\"4\",\"c\":\"3\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+    }
+
+    [Fact]
+    public void LoadedSaveKeepsItsOrderAndAlwaysWritesVersionOne()
+    {
+        using var game = TestGame.Boot("Menu", beforeBoot: () => Prefs.SetString("Main", "{\"z\":\"1\",\"version\":\"7\",\"a\":\"2\"}"));
+        Save.SetString("b", "3");
+        Save.ForceSave();
+
+        Assert.Equal("{\"z\":\"1\",\"version\":\"1\",\"a\":\"2\",\"b\":\"3\"}", game.Store.GetString("Main", null));
+    }
+
+    [Fact]
+    public void SaveWithoutChangesWritesNothingButForcedSaveAlwaysWrites()
+    {
+        using var game = TestGame.Boot("Menu");
+        using var log = new LogCapture();
+        Save.SetString("a", "1");
+        Save.Save(false);
+        string? stamp = game.Store.GetString("PREFS_DATE", null);
+        game.Host.AdvanceDeviceTime(TimeSpan.FromSeconds(10));
+
+        Save.Save(false);
+        Assert.True(log.Has(LogLevel.Info, "[SaveManager] Nothing new to save, ignoring"));
+        Assert.Equal(stamp, game.Store.GetString("PREFS_DATE", null));
+
+        Save.Save(true);
+        // The forced write stamps the store again, ten seconds later.
+        Assert.Equal(long.Parse(stamp!, System.Globalization.CultureInfo.InvariantCulture) + 10,
+            long.Parse(game.Store.GetString("PREFS_DATE", null)!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(2, log.Count("[SaveManager] Saved: "));
+    }
+
+    [Fact]
+    public void ProgressSurvivesTheProcessEndedByItsQuitEvent()
+    {
+        var game = TestGame.Boot();
+        try
+        {
+            game.RunFrames(1);
+            Save.SetString("player", "1.1200.5.1.0.0.0.10.0.0");
+            Save.SetString("playername", "Zoë \"Wake\" <Burn> \\ \n ends");
+            Save.SetString("RM", "1");
+            game.RunFrames(30);
+            game.Quit();
+
+            game = game.Restart();
+            game.RunFrames(1);
+
+            var expected = new KeyValuePair<string, string>[]
+            {
+                new("player", "1.1200.5.1.0.0.0.10.0.0"), new("playername", "Zoë \"Wake\" <Burn> \\ \n ends"),
+                new("RM", "1"), new("version", "1"),
+            };
+            Assert.Equal(expected, Save.Entries.ToArray());
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[\"Tut\",\"1\"]")]
+    [InlineData("{\"Tut\":1}")]
+    [InlineData("{\"Tut\":null}")]
+    [InlineData("{\"Tut\":\"1\"")]
+    [InlineData("\"Tut\"")]
+    public void UnreadableSaveIsKeptAsideAndTheGameStarts(string bad)
+    {
+        var game = TestGame.Boot(beforeBoot: () => Prefs.SetString("Main", bad));
+        try
+        {
+            game.RunFrames(1);
+            Assert.True(Global.lateInitialized);
+            Assert.Empty(Save.Entries);
+            Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
+
+            Save.SetString("Tut", "5");
+            Save.ForceSave();
+            Assert.Equal("{\"Tut\":\"5\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+
+            // The kept copy is on disk and no good write touches it.
+            game = game.Restart();
+            Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
+            Assert.Equal("5", Save.GetString("Tut"));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void UnreadableSaveIsLoggedAsAnError()
+    {
+        using var log = new LogCapture();
+        using var game = TestGame.Boot(beforeBoot: () => Prefs.SetString("Main", "{oops"));
+        Assert.True(log.Has(LogLevel.Error, "[SaveManager] The save under \"Main\" is unreadable"));
+    }
+
+    [Fact]
+    public void ForcedLoadReplacesTheSaveAndWritesItButABrokenOneIsRefused()
+    {
+        using var game = TestGame.Boot("Menu");
+        Save.SetString("Tut", "1");
+        Save.ForceSave();
+
+        Save.ForceLoadFromString("{\"Tut\":\"9\",\"RM\":\"3\"}");
+        Assert.Equal("{\"Tut\":\"9\",\"RM\":\"3\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+
+        Save.ForceLoadFromString("{\"Tut\":");
+        Assert.Equal("9", Save.GetString("Tut"));
+        Assert.Equal("{\"Tut\":\"9\",\"RM\":\"3\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+    }
+
+    [Fact]
+    public void DelayedForceSaveWritesInTheNextFrame()
+    {
+        using var game = TestGame.Boot("Menu");
+        game.RunFrames(1);
+
+        Save.ForceDelayedSave();
+        Assert.True(SaveManager.isForcedDelayedSave);
+        Assert.Null(game.Store.GetString("Main", null));
+
+        game.RunFrames(1);
+        Assert.Equal("{\"version\":\"1\"}", game.Store.GetString("Main", null));
+    }
+
+    [Fact]
+    public void MissingKeyGivesNothingWithAWarning()
+    {
+        using var game = TestGame.Boot("Menu");
+        using var log = new LogCapture();
+
+        Assert.Null(Save.GetString("PC_7"));
+        Assert.True(log.Has(LogLevel.Warning, "[SaveManager] No PC_7 in save"));
+    }
+}
