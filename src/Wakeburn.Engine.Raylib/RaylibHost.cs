@@ -44,6 +44,7 @@ public sealed class RaylibHost : IHost
             Prefs.Open(options.DataDirectory);
         }
         if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
+        Audio.RaylibAudioBackend.Install(options.NoAudio);
         fonts = new RaylibFonts();
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
@@ -148,6 +149,7 @@ public sealed class RaylibHost : IHost
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;
         if (options.DataDirectory != null) Prefs.Close();
+        Engine.Audio.Audio.UseNull();
         RaylibWindow.Close();
     }
 }

@@ -17,6 +17,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const float Ceiling = 0.8912509f;
 
     readonly Dictionary<AudioClip, (Sound sound, int version)> sounds = [];
+
+    // Uploads replaced or released while aliases of them may still play; freed with the device.
+    readonly List<Sound> retired = [];
     bool disposed;
 
     RaylibAudioBackend() { }
@@ -149,8 +152,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void ReleaseClip(AudioClip clip)
     {
-        if (!sounds.Remove(clip, out var entry)) return;
-        Raylib_cs.Raylib.UnloadSound(entry.sound);
+        if (sounds.Remove(clip, out var entry)) retired.Add(entry.sound);
     }
 
     public void Dispose()
@@ -158,7 +160,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (disposed) return;
         disposed = true;
         foreach (var entry in sounds.Values) Raylib_cs.Raylib.UnloadSound(entry.sound);
+        foreach (var sound in retired) Raylib_cs.Raylib.UnloadSound(sound);
         sounds.Clear();
+        retired.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 
@@ -170,7 +174,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (sounds.TryGetValue(clip, out var entry))
         {
             if (entry.version == clip.version) return entry.sound;
-            Raylib_cs.Raylib.UnloadSound(entry.sound);
+            retired.Add(entry.sound);
         }
         var sound = Upload(clip, 0);
         sounds[clip] = (sound, clip.version);

@@ -51,7 +51,8 @@ public static class Audio
             v.time += deltaSeconds * Math.Abs(v.pitch);
             if (v.clip == null) continue;
             float length = v.clip.length;
-            if (!v.loop && v.time >= length)
+            // Sums of frame times miss an exact length by a few ulps; that close counts as played out.
+            if (!v.loop && v.time >= length - 1e-5f)
             {
                 v.time = length;
                 Finish(v);

@@ -66,6 +66,9 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>Frees the back end's uploaded copy; the clip uploads again if it plays later.</summary>
+    public void UnloadAudioData() => Audio.Backend.ReleaseClip(this);
+
     /// <summary>The clip registered under a resource path, or a WAV file of that path under the content folder; null when neither exists.</summary>
     public static AudioClip? Load(string path)
     {

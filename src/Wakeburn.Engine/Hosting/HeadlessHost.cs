@@ -1,4 +1,7 @@
+using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Storage;
+using InputPort = Wakeburn.Engine.Input.Input;
+using Wakeburn.Engine.Input;
 
 namespace Wakeburn.Engine.Hosting;
 
@@ -27,8 +30,16 @@ public sealed class HeadlessHost : IHost
             Application.persistentDataPath = dataDirectory;
             Prefs.Open(dataDirectory);
         }
+        InstallHooks();
         boot?.Invoke();
+        InstallHooks();
     }
+
+    /// <summary>The scripted input the frames read; tests press keys and move the pointer here.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawList DrawList => DrawSystem.Current;
 
     public string? DataDirectory { get; }
 
@@ -61,7 +72,8 @@ public sealed class HeadlessHost : IHost
             StepFrame();
             frames++;
         }
-        if (Application.QuitRequested) FrameLoop.SendQuit();
+        // Running out of frames ends the process as the close button would.
+        FrameLoop.SendQuit();
         return Application.ExitCode;
     }
 
@@ -82,10 +94,19 @@ public sealed class HeadlessHost : IHost
         if (DataDirectory != null) Prefs.Close();
     }
 
+    void InstallHooks()
+    {
+        InputPort.source = Input;
+        FrameLoop.PollInput = () => InputPort.Update(Time.unscaledDeltaTime);
+        FrameLoop.BuildDrawList = DrawSystem.BuildFrame;
+    }
+
     void StepFrame()
     {
         clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         FrameLoop.Step(FrameSeconds);
+        // No pixels headless: a requested capture (the blurred popup backdrop) gets a plain image.
+        if (ScreenCapture.Pending) ScreenCapture.FulfilBlank(DrawSystem.background);
         Frame++;
     }
 }

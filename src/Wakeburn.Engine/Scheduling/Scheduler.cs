@@ -68,7 +68,12 @@ internal static class Scheduler
                 if (e.Cancelled || e.Due > now) continue;
                 if (e.Rate < 0f) e.Cancelled = true;
                 else if (e.Rate == 0f) e.Due = now; // every frame
-                else while (e.Due <= now) e.Due += e.Rate; // keep the cadence, at most one call per frame
+                else
+                {
+                    // Keep the cadence, at most one call per frame; after a stall, start again from now.
+                    e.Due += e.Rate;
+                    if (e.Due <= now) e.Due = now + e.Rate;
+                }
                 if (e.Target.destroyed) { e.Cancelled = true; continue; }
                 try { e.Method.Invoke(e.Target, null); }
                 catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex); }

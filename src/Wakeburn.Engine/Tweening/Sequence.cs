@@ -55,8 +55,7 @@ public sealed class Sequence : Tween
             Tweens.Warn("An endless tween cannot go into a sequence; it plays one cycle");
             tween.loops = 1;
         }
-        Tweens.Detach(tween);
-        tween.parent = this;
+        tween.parent = this; // from now on only the sequence moves it
         items.Add(new Item(at, tween, null));
         lastTweenStart = at;
         duration = Math.Max(duration, at + tween.FullDuration);
@@ -100,6 +99,12 @@ public sealed class Sequence : Tween
             }
         }
         RenderTo(pos);
+    }
+
+    protected override void Rewind()
+    {
+        RenderTo(-1f, callbacks: false);
+        lastLoop = 0;
     }
 
     // Moves every item to the sequence time t, in time order going forward and reverse order going back, so a

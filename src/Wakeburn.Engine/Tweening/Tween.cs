@@ -103,7 +103,7 @@ public abstract class Tween
         elapsed = includeDelay ? 0f : delay;
         completedFired = false;
         lastLoopSeen = 0;
-        if (started) Goto(Math.Max(elapsed, delay));
+        if (started && TryApply(0f, 0, false, rewind: true)) Goto(Math.Max(elapsed, delay));
         playing = true;
     }
 
@@ -121,6 +121,9 @@ public abstract class Tween
 
     /// <summary>Shows the state at <paramref name="localTime"/> seconds into cycle <paramref name="loop"/>.</summary>
     protected abstract void ApplyAt(float localTime, int loop, bool backwards);
+
+    /// <summary>Back to the state before the first frame, without callbacks.</summary>
+    protected virtual void Rewind() => ApplyAt(0f, 0, false);
 
     // Advances by this frame's time; false once the tween is finished and should leave the active list.
     internal bool Advance(float scaledDelta, float unscaledDelta)
@@ -151,7 +154,7 @@ public abstract class Tween
         if (time < delay)
         {
             // Rewound by a looping sequence: back to the start state, uncompleted.
-            if (started && !TryApply(0f, 0, false)) return;
+            if (started && !TryApply(0f, 0, false, rewind: true)) return;
             completedFired = false;
             lastLoopSeen = 0;
             return;
@@ -244,16 +247,18 @@ public abstract class Tween
         }
     }
 
-    bool TryApply(float localTime, int loop, bool backwards)
+    bool TryApply(float localTime, int loop, bool backwards, bool rewind = false)
     {
         if (!Tweens.safeMode)
         {
-            ApplyAt(localTime, loop, backwards);
+            if (rewind) Rewind();
+            else ApplyAt(localTime, loop, backwards);
             return !killed;
         }
         try
         {
-            ApplyAt(localTime, loop, backwards);
+            if (rewind) Rewind();
+            else ApplyAt(localTime, loop, backwards);
         }
         catch (Exception e)
         {

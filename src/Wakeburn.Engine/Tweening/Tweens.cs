@@ -26,7 +26,7 @@ public static class Tweens
     public static bool recycle { get; private set; }
 
     /// <summary>Tweens alive at the top level (a sequence counts once).</summary>
-    public static int ActiveCount => active.Count(t => !t.killed);
+    public static int ActiveCount => active.Count(static t => Live(t));
 
     public static void Init(bool recycle = false, bool safeMode = true)
     {
@@ -88,7 +88,7 @@ public static class Tweens
     public static bool IsTweening(object idOrTarget, bool alsoCheckIfPlaying = false)
     {
         foreach (var t in active)
-            if (!t.killed && (Equals(t.id, idOrTarget) || ReferenceEquals(t.target, idOrTarget)) && (!alsoCheckIfPlaying || t.playing))
+            if (Live(t) && (Equals(t.id, idOrTarget) || ReferenceEquals(t.target, idOrTarget)) && (!alsoCheckIfPlaying || t.playing))
                 return true;
         return false;
     }
@@ -103,7 +103,7 @@ public static class Tweens
         for (int i = 0; i < count; i++)
         {
             var t = active[i];
-            if (t.killed) continue;
+            if (!Live(t)) continue;
             if (!Tweens.safeMode)
             {
                 t.Advance(scaledDelta, unscaledDelta);
@@ -119,10 +119,12 @@ public static class Tweens
                 t.MarkKilled(quiet: true);
             }
         }
-        active.RemoveAll(static t => t.killed);
+        active.RemoveAll(static t => !Live(t));
     }
 
-    internal static void Detach(Tween tween) => active.Remove(tween);
+    // A tween put into a sequence stays in the list, marked by its parent, until the end of the next tick drops
+    // it: the list never shifts under a tick in progress.
+    static bool Live(Tween t) => !t.killed && t.parent == null;
 
     internal static void Warn(string message) => Debug.LogWarning("[Tweens] " + message);
 
@@ -139,7 +141,7 @@ public static class Tweens
         // A copy: completing a tween may run callbacks that make or kill others.
         foreach (var t in active.ToArray())
         {
-            if (t.killed || !match(t)) continue;
+            if (!Live(t) || !match(t)) continue;
             t.Kill(complete);
             n++;
         }
@@ -151,7 +153,7 @@ public static class Tweens
         int n = 0;
         foreach (var t in active.ToArray())
         {
-            if (t.killed || !match(t)) continue;
+            if (!Live(t) || !match(t)) continue;
             action(t);
             n++;
         }

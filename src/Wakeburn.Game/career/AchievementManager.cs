@@ -25,4 +25,21 @@ public sealed class AchievementManager : Component
     public void Load()
     {
     }
+
+    // The vessel and profile models report here; the achievements themselves are not kept yet.
+    public void CarBought()
+    {
+    }
+
+    public void MaxLevelUpgradeBought(UpgradeType type)
+    {
+    }
+
+    public void CashEarned(long totalCash)
+    {
+    }
+
+    public void HyperionRaceWon()
+    {
+    }
 }

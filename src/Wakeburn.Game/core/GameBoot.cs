@@ -9,7 +9,11 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         // Until the start-up loader exists, the first scene holds only the controller that initialises the game.
-        SceneManager.RegisterScene(FirstScene, static () => new SceneObject("Loader").AddComponent<BootController>());
+        SceneManager.RegisterScene(FirstScene, static () =>
+        {
+            new SceneObject("Loader").AddComponent<BootController>();
+            LoaderSplash.Build();
+        });
     }
 
     public static void Boot()

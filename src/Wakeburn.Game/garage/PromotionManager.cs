@@ -25,4 +25,9 @@ public sealed class PromotionManager : Component
     public void Load()
     {
     }
+
+    /// <summary>Starter packs are not kept yet, so there is none to renew after a purchase.</summary>
+    public void RefreshPack()
+    {
+    }
 }

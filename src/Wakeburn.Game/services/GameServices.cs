@@ -35,4 +35,17 @@ public static class GameServices
     public static void DeleteMainSnapshot()
     {
     }
+
+    // Leaderboards: nobody is signed in on this platform, so there is nowhere to report to.
+    public static void TryReportCollectedCars(int carsCount)
+    {
+    }
+
+    public static void TryReportTotalCash(long totalCash)
+    {
+    }
+
+    public static void TryReportTimeAndDistance(int time, int tier, string carId, RaceDistance distance, float totalDistance, bool overallBest)
+    {
+    }
 }

@@ -4,4 +4,9 @@ public static class GraphicalNotifications
     public static void Init()
     {
     }
+
+    /// <summary>There is no home-screen widget on this platform, so a timer has nowhere to show.</summary>
+    public static void SetTimer(string id, string displayName, string completedDisplayName, int seconds)
+    {
+    }
 }

@@ -3,19 +3,39 @@ using Wakeburn.Engine;
 // Holds only what start-up needs for now.
 public static class Notifications
 {
+    const string Tag = "[Notifications] ";
+
     public static string LaunchNotifId = "";
 
     static bool initialized;
+    static readonly List<ScheduledNotification> scheduled = [];
 
     static Notifications() => Reset.Register(() =>
     {
         LaunchNotifId = "";
         initialized = false;
+        scheduled.Clear();
     });
+
+    /// <summary>The notifications scheduled so far, in the order they were asked for.</summary>
+    public static IReadOnlyList<ScheduledNotification> Scheduled => scheduled;
 
     public static void Init()
     {
         if (initialized) return;
         initialized = true;
     }
+
+    /// <summary>Schedules one local notification at a local time; the desktop has no system to hand it to, so it is kept here.</summary>
+    public static void CreateNotification(string id, DateTime when, string title, string message)
+    {
+        if (!Options.NotificationsEnabled)
+        {
+            Debug.Log(Tag + "Ignoring notif, not allowed");
+            return;
+        }
+        scheduled.Add(new ScheduledNotification(id, when, title, message));
+    }
 }
+
+public readonly record struct ScheduledNotification(string Id, DateTime When, string Title, string Message);

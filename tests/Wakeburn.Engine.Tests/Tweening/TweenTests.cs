@@ -205,6 +205,28 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_restarted_sequence_plays_again_from_its_start_state_and_fires_its_callbacks_forward_only()
+    {
+        float x = 0f;
+        var log = new List<string>();
+        using var host = Boot();
+        var seq = Tweens.Sequence().SetAutoKill(false)
+            .AppendCallback(() => log.Add("begin"))
+            .Append(Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("end"));
+        host.RunFrames(40);
+        Assert.Equal(1f, x);
+        Assert.True(seq.IsComplete());
+        seq.Restart();
+        Assert.Equal(0f, x);
+        host.RunFrames(15);
+        Assert.Equal(0.5f, x, 3);
+        host.RunFrames(20);
+        Assert.Equal(["begin", "end", "begin", "end"], log);
+        seq.Kill();
+    }
+
+    [Fact]
     public void A_relative_local_rotation_turns_a_full_circle_from_where_it_was()
     {
         using var host = Boot();

@@ -51,6 +51,7 @@ public class RawParsingTests
     {
         // Swedish writes its minus sign as U+2212, so a culture-bound parse of "-27" fails and reads 0.
         var data = RawFixture.WithCommittedVessels();
+        Assert.False(int.TryParse("-27", NumberStyles.Integer, CultureInfo.GetCultureInfo("sv-SE"), out _));
         var culture = CultureInfo.CurrentCulture;
         try
         {

@@ -152,6 +152,37 @@ public class GameSimulatorTests
         Assert.True(log.Has(LogLevel.Error, "No car with id 999"));
     }
 
+    [Fact]
+    public void RaceStepsAllocateNothing()
+    {
+        var car = PhysicsFixture.NewCar();
+        car.Setup(new StatGroup(300, 2600, 3100, 450, 2, 80), null, System.Numerics.Vector3.One);
+        car.SetupEngine(PhysicsFixture.Profile());
+        car.SetupForAI();
+        car.RaceStarted();
+        var racer = new RaceControl.Racer { car = car };
+        float t = 0f;
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float before = t;
+                t += 0.0166f;
+                car.Tick(0.0166f, t);
+                racer.Advance(0.25f, 0.0166f, before, t);
+            }
+        }
+        Steps(5);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        // Through the wheelspin, every gear change, the nitro and the finish.
+        Steps(1200);
+
+        Assert.Equal(allocated, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(racer.finished);
+        Assert.Equal(car.MaxGear, car.GearNum);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 0)]
     [InlineData(6, 0, 1, 0)]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Helpers;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Gui;
 
 /// <summary>
 /// The one-dimensional physics of one vessel in a drag race: RPM and speed per gear, revving before the start, the
@@ -515,6 +516,17 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     }
 
     public void DebugSetGearToMax() => currentGearIndex = gears.Length - 1;
+
+    /// <summary>Five debug boxes stacked down the grid column of the first argument from the row of the second.</summary>
+    public void DrawDebugButtons(int startRow, int startColumn)
+    {
+        int row = startColumn;
+        DebugGui.Box(DebugCells.Cell(startRow, row++), "Spd:\n" + Str(speed));
+        if (wheelspinFactor > 0f) DebugGui.Box(DebugCells.Cell(startRow, row++), "Spin:\n" + wheelspinTime.ToString("F2", CultureInfo.InvariantCulture));
+        DebugGui.Box(DebugCells.Cell(startRow, row++), "RPM:\n" + rpm.ToString("F2", CultureInfo.InvariantCulture));
+        DebugGui.Box(DebugCells.Cell(startRow, row++), "Accel factor:\n" + GetAccelerationFactor(currentGearIndex).ToString("F2", CultureInfo.InvariantCulture));
+        DebugGui.Box(DebugCells.Cell(startRow, row), "Power:\n" + currentPower.ToString("F2", CultureInfo.InvariantCulture));
+    }
 
     public string GetTag() => "[Car/" + (gameObject?.name ?? "?") + "] ";
 

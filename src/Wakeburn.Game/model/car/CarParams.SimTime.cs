@@ -13,12 +13,11 @@ public partial class CarParams
         {
             bool boosted = forceBoosted;
             if (!boosted) HasMechanicRacesLeft(ref boosted);
-            var holder = new SceneObject(nameof(GameSimulator));
-            var simulator = holder.AddComponent<GameSimulator>();
+            var simulator = CreationHelper.SpawnScriptInstance<GameSimulator>(null);
             simulator.Setup(this, 0.25f, -1, boosted);
             simdPlayerTime = simulator.SimulateCompletionTime(1f);
             // At once rather than at the end of the frame: menus ask for many times in one frame.
-            SceneObject.DestroyImmediate(holder);
+            SceneObject.DestroyImmediate(simulator.gameObject);
         }
         return simdPlayerTime.Value;
     }

@@ -3,7 +3,8 @@ using Wakeburn.Engine;
 
 /// <summary>
 /// One authoring table being imported: its fields by row and column, read with the importer's rules, and a warning
-/// for every number field that does not parse (the rules still read it as 0) naming the table, row and column.
+/// for every number field whose text does not parse (the rules still read it as 0) naming the table, row and column.
+/// An empty number field reads as 0 without a warning: the tables leave unused numbers empty.
 /// </summary>
 internal readonly struct RawTable
 {
@@ -37,7 +38,7 @@ internal readonly struct RawTable
     {
         string text = Text(row, column);
         if (GameData.TryParseRawInt(text, out int value)) return value;
-        Warn(row, column, text, "an integer");
+        if (text.Length > 0) Warn(row, column, text, "an integer");
         return 0;
     }
 
@@ -50,7 +51,7 @@ internal readonly struct RawTable
     {
         string text = Text(row, column);
         if (data.TryParseRawFloat(text, out float value)) return value;
-        Warn(row, column, text, "a number");
+        if (text.Length > 0) Warn(row, column, text, "a number");
         return 0f;
     }
 
