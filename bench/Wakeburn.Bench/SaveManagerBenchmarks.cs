@@ -37,7 +37,6 @@ public class SaveManagerBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        System.Console.WriteLine("SCRATCH " + round + " " + Wakeburn.Engine.Storage.Prefs.GetString("Main", "")!.Length + " " + Wakeburn.Engine.Storage.Prefs.GetString("PREFS_DATE", "") + " " + SaveManager.Instance.Entries.Count);
         host.Dispose();
         Directory.Delete(folder, recursive: true);
     }

@@ -8,6 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "Usage: wakeburn [options]\n" +
+        "       wakeburn import [--raw DIR] [--out FILE] [--texts FILE]\n" +
         "  --headless            run without a window or sound\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --screenshot FILE     with --frames: save a PNG of the last frame\n" +

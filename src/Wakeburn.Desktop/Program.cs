@@ -9,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Authoring verb: turns the design tables into the design data file, no window.
+        if (args.Length > 0 && args[0] == "import") return ImportCommand.Run(args[1..]);
+
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowHelp)
         {

@@ -3,6 +3,8 @@ using Wakeburn.Engine;
 // Holds only what start-up needs for now.
 public sealed class AchievementManager : Component
 {
+    const string Tag = "[AchievManager] ";
+
     static AchievementManager? instance;
 
     static AchievementManager() => Reset.Register(() => instance = null);
@@ -41,5 +43,24 @@ public sealed class AchievementManager : Component
 
     public void HyperionRaceWon()
     {
+    }
+
+    // The race manager reports here; like the calls above, nothing is unlocked yet.
+    public void InfluenceRaceCompleted(int tier) => TierAchievement("InfluenceRaceCompleted", tier);
+
+    public void BossBattleCompleted(int tier) => TierAchievement("BossBattleCompleted", tier);
+
+    public void AllRacesCompleted(int tier) => TierAchievement("AllRacesCompleted", tier);
+
+    public void AllModifiedRacesWon() => Debug.Log(Tag + "AllModifiedRacesWon");
+
+    public void AllMasterRacesWon() => Debug.Log(Tag + "AllMasterRacesWon");
+
+    public void AllDailyRacesWon() => Debug.Log(Tag + "AllDailyRacesWon");
+
+    static void TierAchievement(string name, int tier)
+    {
+        if (tier < 1 || tier > 5) Debug.LogWarning(Tag + "Default case");
+        else Debug.Log(Tag + name + " " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

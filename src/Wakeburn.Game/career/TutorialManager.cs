@@ -29,4 +29,13 @@ public sealed class TutorialManager : Component
     public void RefreshTut()
     {
     }
+
+    // The state machine is not kept yet: the tutorial stands at its first step until something sets it.
+    public TutorialStep Step { get; set; } = TutorialStep.ChooseName;
+
+    public bool IsDone() => Step == TutorialStep.TutorialFinished;
+
+    public bool StepIsDone(TutorialStep step) => Step >= step;
+
+    public void TutorialEventCompleted(TutorialEvent tutorialEvent) => Debug.Log("[TutorialManager] Event: " + tutorialEvent);
 }

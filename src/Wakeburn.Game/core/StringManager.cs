@@ -1,12 +1,282 @@
-// Holds only what start-up needs for now.
+using System.Globalization;
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Storage;
+
+// The single source of display texts and of the fonts that draw them: the current language, its translation
+// table and its font group. A language change is not broadcast; the screen that changes it reloads the scene.
 public static class StringManager
 {
-    public static string currentLangId = "en";
+    public const string PrefsKey = "Lang";
+    public const string ForcedPrefsKey = "ForcedEn";
+    public const string DefaultLangId = "en";
+    public const string MissingText = "#ARGH";
+    public const string FormatErrorText = "#FOARGH";
+    public const string TranslationPath = "XML/Translation/";
+    public const string SwapperPrefix = "FontSwapper-";
+    public const string MainFontGroup = "main";
+    public const string AltFontGroup = "alt";
+    const string Tag = "[StringManager] ";
+
+    static Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    public static string currentLangId = DefaultLangId;
+    public static string currentLoadedLangId = "";
+
+    public static readonly string[] supportedLangs =
+        ["en", "pl", "fr", "jp", "pt", "de", "ko", "th", "ru", "dk", "zh", "es", "nl", "it", "ar", "tr", "id"];
+
+    public static readonly string[] mainFontLangs = ["en"];
+
+    public static readonly IReadOnlyDictionary<SystemLanguage, string> langToIdMap = new Dictionary<SystemLanguage, string>
+    {
+        [SystemLanguage.English] = "en",
+        [SystemLanguage.Polish] = "pl",
+        [SystemLanguage.French] = "fr",
+        [SystemLanguage.Japanese] = "jp",
+        [SystemLanguage.Portuguese] = "pt",
+        [SystemLanguage.German] = "de",
+        [SystemLanguage.Korean] = "ko",
+        [SystemLanguage.Thai] = "th",
+        [SystemLanguage.Russian] = "ru",
+        [SystemLanguage.Danish] = "dk",
+        [SystemLanguage.Chinese] = "zh",
+        [SystemLanguage.ChineseSimplified] = "zh",
+        [SystemLanguage.Spanish] = "es",
+        [SystemLanguage.Dutch] = "nl",
+        [SystemLanguage.Italian] = "it",
+        [SystemLanguage.Arabic] = "ar",
+        [SystemLanguage.Turkish] = "tr",
+        [SystemLanguage.Indonesian] = "id",
+    };
+
+    public static bool usesMainFont;
+    public static int baseFontSize = 1;
+    public static FontSwapper? fontSwapper;
+    static bool forceEnglish;
+    static string? currentFont;
+    static string? currentTMPFont;
+    static bool setUp;
+
+    static StringManager() => Reset.Register(ResetState);
+
+    /// <summary>The font of plain text labels of the current font group; null until a language is loaded.</summary>
+    public static string? CurrentFont
+    {
+        get
+        {
+            EnsureSetUp();
+            return currentFont;
+        }
+        private set => currentFont = value;
+    }
+
+    /// <summary>The font of rich text labels of the current font group; null until a language is loaded.</summary>
+    public static string? CurrentTMPFont
+    {
+        get
+        {
+            EnsureSetUp();
+            return currentTMPFont;
+        }
+        private set => currentTMPFont = value;
+    }
+
+    /// <summary>The language the device's system language maps to, else English.</summary>
+    public static string SystemLang => langToIdMap.TryGetValue(SystemInfo.systemLanguage, out var id) ? id : DefaultLangId;
+
+    public static bool ForceEnglish
+    {
+        get => forceEnglish;
+        set
+        {
+            EnsureSetUp();
+            if (value == forceEnglish) return;
+            forceEnglish = value;
+            SwitchTo(value ? DefaultLangId : SystemLang);
+            Prefs.SetInt(ForcedPrefsKey, value ? 1 : 0);
+            Prefs.Save();
+        }
+    }
+
+    public static string GetTag() => Tag;
 
     public static void Init()
     {
+        EnsureSetUp();
+        Load();
+        SwitchTo(currentLangId);
     }
 
-    /// <summary>The text of an id in the current language; no tables are loaded yet, so every id is missing.</summary>
-    public static string Get(string textId) => "#ARGH";
+    public static void Load()
+    {
+        EnsureSetUp();
+        currentLangId = Prefs.GetString(PrefsKey, "") ?? "";
+        if (currentLangId.Length == 0) currentLangId = SystemLang;
+        Debug.Log(Tag + "Loaded lang: " + currentLangId);
+    }
+
+    public static void Save()
+    {
+        Prefs.SetString(PrefsKey, currentLangId);
+        Prefs.Save();
+    }
+
+    public static void SwitchTo(string langId)
+    {
+        EnsureSetUp();
+        if (langId == currentLoadedLangId) return;
+        if (!HasLanguage(langId))
+        {
+            Debug.LogWarning(Tag + "Trying to switch to a nonexistent lang: " + langId);
+            return;
+        }
+        LoadLang(langId);
+        currentLangId = langId;
+        Save();
+    }
+
+    public static bool HasLanguage(string langId) => Array.IndexOf(supportedLangs, langId) >= 0;
+
+    public static bool Has(string id)
+    {
+        EnsureSetUp();
+        return strings.ContainsKey(id);
+    }
+
+    public static string Get(string id)
+    {
+        EnsureSetUp();
+        if (strings.TryGetValue(id, out var text)) return text;
+        Debug.LogWarning(Tag + "No string for: " + id);
+        return MissingText;
+    }
+
+    public static string Get(string id, params string[]? args)
+    {
+        string text = Get(id);
+        if (text == MissingText && !strings.ContainsKey(id)) return text;
+        return Format(id, text, args);
+    }
+
+    /// <summary>The text as a composite format of the arguments; a format error gives the marker and one warning.</summary>
+    public static string Format(string id, string text, string[]? args)
+    {
+        try
+        {
+            if (args == null) throw new FormatException("No arguments given.");
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException e)
+        {
+            Debug.LogWarning("[StringLabel] Exception for: " + id + " - " + e.Message);
+            return FormatErrorText;
+        }
+    }
+
+    public static void RefreshCurrentFont()
+    {
+        EnsureSetUp();
+        if (fontSwapper != null && !fontSwapper.destroyed) fontSwapper.SwapMatsToCurrent();
+    }
+
+    /// <summary>The font group of a language: "main" for the main-font languages, the id itself for the other supported ones.</summary>
+    public static string FontGroupOf(string id) =>
+        Array.IndexOf(mainFontLangs, id) >= 0 ? MainFontGroup : HasLanguage(id) ? id : AltFontGroup;
+
+    static void LoadLang(string id)
+    {
+        strings = ReadTable(id);
+        currentLoadedLangId = id;
+        Debug.Log(Tag + "Switching to lang: " + id);
+
+        usesMainFont = Array.IndexOf(mainFontLangs, id) >= 0;
+        Debug.Log(Tag + (usesMainFont ? "Switching to main font" : "Switching to alt font"));
+        string group = FontGroupOf(id);
+        // A language whose script we ship no fonts for yet draws with the main group rather than with nothing.
+        if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
+        {
+            Debug.LogWarning(Tag + "No font group " + group + ", using " + MainFontGroup);
+            group = MainFontGroup;
+        }
+        EnsureSwapperSpawned(group);
+
+        baseFontSize = 0;
+        CurrentTMPFont = fontSwapper?.tmpFont;
+        CurrentFont = fontSwapper?.font;
+        fontSwapper?.SwapMatsToCurrent();
+    }
+
+    // A language whose table is not shipped reads the English one, so the player sees words instead of markers.
+    static Dictionary<string, string> ReadTable(string id)
+    {
+        string path = TranslationPath + id;
+        string? text = Resources.LoadText(path);
+        if (text == null && id != DefaultLangId)
+        {
+            Debug.LogWarning(Tag + "No table for lang: " + id + ", using " + DefaultLangId);
+            path = TranslationPath + DefaultLangId;
+            text = Resources.LoadText(path);
+        }
+        if (text == null)
+        {
+            Debug.LogError(Tag + "No translation table at " + path);
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+        return FileManager.ParseTranslationText(text, path);
+    }
+
+    static void EnsureSwapperSpawned(string group)
+    {
+        Debug.Log(Tag + "Ensuring swapper: " + group);
+        string fullName = SwapperPrefix + group;
+        if (fontSwapper != null && !fontSwapper.destroyed)
+        {
+            if (fontSwapper.gameObject.name == fullName)
+            {
+                Debug.Log(Tag + "Ignoring swapper recreation");
+                return;
+            }
+            ClearSwapper();
+        }
+        CreateSwapper(fullName);
+    }
+
+    static void ClearSwapper()
+    {
+        if (fontSwapper != null) SceneObject.DestroyImmediate(fontSwapper.gameObject);
+        fontSwapper = null;
+    }
+
+    static void CreateSwapper(string fullName)
+    {
+        fontSwapper = CreationHelper.SpawnLocal<FontSwapper>(fullName, PersistentAnchor.Get(), Vector3.Zero);
+        if (fontSwapper != null) fontSwapper.gameObject.name = fullName;
+    }
+
+    static void EnsureSetUp()
+    {
+        if (setUp) return;
+        setUp = true;
+        try
+        {
+            Init();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(Tag + "Error initing: " + e.Message);
+        }
+    }
+
+    static void ResetState()
+    {
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        currentLangId = DefaultLangId;
+        currentLoadedLangId = "";
+        usesMainFont = false;
+        baseFontSize = 1;
+        fontSwapper = null;
+        forceEnglish = false;
+        currentFont = currentTMPFont = null;
+        setUp = false;
+    }
 }

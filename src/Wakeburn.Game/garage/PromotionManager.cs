@@ -30,4 +30,10 @@ public sealed class PromotionManager : Component
     public void RefreshPack()
     {
     }
+
+    // Tier promotions are not kept yet; the race manager's reports are only logged.
+    public void FirstBossRaced() => Debug.Log("[PromotionManager] First boss raced");
+
+    public void MarkTierFinished(int tier) =>
+        Debug.Log("[PromotionManager] Tier finished: " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -8,4 +8,9 @@ public static class PopupManager
     static PopupManager() => Reset.Register(() => initialized = false);
 
     public static void Init() => initialized = true;
+
+    /// <summary>Closes every open popup; none exist yet.</summary>
+    public static void ClearAll()
+    {
+    }
 }

@@ -20,4 +20,10 @@ public sealed class Analytics : Component
         foreach (var (key, value) in eventParams) text.Append(' ').Append(key).Append('=').Append(Helper.TextForm(value));
         Debug.Log(text.ToString());
     }
+
+    /// <summary>An event held back until the session is reported; logged like the others.</summary>
+    public static void ReportPendingEvent(string eventName) => Debug.Log("[Analytics] Pending event: " + eventName);
+
+    /// <summary>An event for the second analytics service; logged like the others.</summary>
+    public static void ReportFirebaseEvent(string eventName) => Debug.Log("[Analytics] Firebase event: " + eventName);
 }

@@ -26,7 +26,10 @@ public static class Notifications
         initialized = true;
     }
 
-    /// <summary>Schedules one local notification at a local time; the desktop has no system to hand it to, so it is kept here.</summary>
+    /// <summary>
+    /// Schedules one local notification at a local time; the desktop has no system to hand it to, so it is kept
+    /// here. An id names one notification: scheduling it again replaces the earlier one.
+    /// </summary>
     public static void CreateNotification(string id, DateTime when, string title, string message)
     {
         if (!Options.NotificationsEnabled)
@@ -34,6 +37,7 @@ public static class Notifications
             Debug.Log(Tag + "Ignoring notif, not allowed");
             return;
         }
+        scheduled.RemoveAll(n => n.Id == id);
         scheduled.Add(new ScheduledNotification(id, when, title, message));
     }
 }

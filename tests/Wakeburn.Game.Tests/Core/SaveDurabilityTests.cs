@@ -1,26 +1,27 @@
 using System.Diagnostics;
+using Wakeburn.Engine.Storage;
 
 [Collection("Game")]
 public sealed class SaveDurabilityTests
 {
+    const string SavedLine = "[SaveManager] Saved: ";
+
     [Fact]
     public void KilledTwoSecondsAfterItsLastWriteTheGameLosesNothingItWrote()
     {
         string folder = Path.Combine(Path.GetTempPath(), "wakeburn-kill-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var values = new Dictionary<string, string>
-            {
-                ["player"] = "1.1200.5.1.0.0.0.10.0.0",
-                ["RM"] = "2:0.1.1",
-                ["Tut"] = "100",
-                ["playername"] = new string('w', 2000),
-            };
-            RunAndKill(folder, values, TimeSpan.FromSeconds(2));
+            // A fresh install writes its first records two seconds into the run.
+            string written = RunAndKill(folder, TimeSpan.FromSeconds(2));
+
+            using (var store = new SettingsStore(folder))
+                Assert.Equal(written, store.GetString(SaveManager.PrefsKey, null));
 
             using var game = TestGame.Open(folder);
-            foreach (var (key, value) in values) Assert.Equal(value, SaveManager.Instance.GetString(key));
-            Assert.Equal("1", SaveManager.Instance.GetString("version"));
+            var entries = SaveManager.Parse(written, out _)!;
+            Assert.NotEmpty(entries);
+            foreach (var (key, value) in entries) Assert.Equal(value, SaveManager.Instance.GetString(key));
         }
         finally
         {
@@ -28,9 +29,9 @@ public sealed class SaveDurabilityTests
         }
     }
 
-    // Starts a game process that sets the values and reports once its save manager has written them, waits, and
-    // kills it without warning (SIGKILL): no quit event, no last flush.
-    static void RunAndKill(string folder, Dictionary<string, string> values, TimeSpan afterWrite)
+    // Runs the game headless on the folder until its save manager has written, waits, and kills it without
+    // warning (SIGKILL: no quit event, no last flush); gives the last save text the game reported writing.
+    static string RunAndKill(string folder, TimeSpan afterWrite)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -38,21 +39,27 @@ public sealed class SaveDurabilityTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(SaveWriterProgram).Assembly.Location);
-        start.ArgumentList.Add(folder);
-        foreach (var (key, value) in values) start.ArgumentList.Add(key + "=" + value);
+        start.ArgumentList.Add(typeof(Wakeburn.Desktop.Program).Assembly.Location);
+        foreach (var arg in new[] { "--headless", "--frames", "2000000000", "--data-dir", folder }) start.ArgumentList.Add(arg);
 
+        string? lastWritten = null;
         using var written = new ManualResetEventSlim();
-        var errors = new System.Text.StringBuilder();
+        var log = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        void OnLine(object _, DataReceivedEventArgs e)
         {
-            if (e.Data != null && e.Data.StartsWith(SaveWriterProgram.WrittenLine, StringComparison.Ordinal)) written.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors) errors.AppendLine(e.Data);
-        };
+            if (e.Data == null) return;
+            lock (log)
+            {
+                log.AppendLine(e.Data.Length > 300 ? e.Data[..300] : e.Data);
+                int at = e.Data.IndexOf(SavedLine, StringComparison.Ordinal);
+                if (at < 0) return;
+                lastWritten = e.Data[(at + SavedLine.Length)..];
+            }
+            written.Set();
+        }
+        process.OutputDataReceived += OnLine;
+        process.ErrorDataReceived += OnLine;
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -60,16 +67,17 @@ public sealed class SaveDurabilityTests
         {
             if (!written.Wait(TimeSpan.FromSeconds(30)) || process.HasExited)
             {
-                lock (errors) Assert.Fail("the game did not write its save: " + errors);
+                lock (log) Assert.Fail("the game did not write its save: " + log);
             }
             Thread.Sleep(afterWrite);
-            Assert.False(process.HasExited, "the game stopped on its own: " + errors);
+            Assert.False(process.HasExited, "the game stopped on its own: " + log);
         }
         finally
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
+        lock (log) return lastWritten!;
     }
 
     static string DotnetHost()

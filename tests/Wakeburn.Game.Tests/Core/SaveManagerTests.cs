@@ -10,6 +10,8 @@ public sealed class SaveManagerTests
     public void TenChangesWithinOneSecondWriteOnceTwoSecondsAfterTheFirst()
     {
         using var game = TestGame.Boot("Menu");
+        // The managers' own first records are written first, so the countdown below starts from idle.
+        Save.ForceSave();
         game.RunFrames(1);
         var writes = new List<int>();
         void OnLine(LogLevel level, string message)
@@ -30,8 +32,8 @@ public sealed class SaveManagerTests
             Assert.Single(writes);
             // 2 s at 1/60 s a frame is 120 frames; float steps may need one more.
             Assert.InRange(writes[0] - firstChange, 120, 121);
-            string members = string.Concat(Enumerable.Range(0, 10).Select(i => "\"k" + i + "\":\"v" + i + "\","));
-            Assert.Equal("{" + members + "\"version\":\"1\"}", game.Store.GetString(SaveManager.PrefsKey, null));
+            string members = string.Concat(Enumerable.Range(0, 10).Select(i => ",\"k" + i + "\":\"v" + i + "\""));
+            Assert.EndsWith(members + "}", game.Store.GetString(SaveManager.PrefsKey, null));
         }
         finally
         {
@@ -80,12 +82,12 @@ public sealed class SaveManagerTests
         using var game = TestGame.Boot();
         Save.SetString("a", "1");
         game.LoseFocus();
-        Assert.Equal("{\"a\":\"1\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+        Assert.EndsWith(",\"a\":\"1\",\"version\":\"1\"}", game.Store.GetString("Main", null));
 
         // "version" went in at the end of the first write and keeps its place.
         Save.SetString("b", "2");
         game.Quit();
-        Assert.Equal("{\"a\":\"1\",\"version\":\"1\",\"b\":\"2\"}", game.Store.GetString("Main", null));
+        Assert.EndsWith(",\"a\":\"1\",\"version\":\"1\",\"b\":\"2\"}", game.Store.GetString("Main", null));
     }
 
     [Fact]
@@ -98,7 +100,8 @@ public sealed class SaveManagerTests
         Save.SetString("a", "4");
         Save.ForceSave();
 
-        Assert.Equal("{\"b\":\"1\",\"a\":\"4\",\"c\":\"3\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+        // The managers' records come first, in the order they set them at start-up; then these; "version" last.
+        Assert.EndsWith(",\"b\":\"1\",\"a\":\"4\",\"c\":\"3\",\"version\":\"1\"}", game.Store.GetString("Main", null));
     }
 
     [Fact]
@@ -108,7 +111,9 @@ public sealed class SaveManagerTests
         Save.SetString("b", "3");
         Save.ForceSave();
 
-        Assert.Equal("{\"z\":\"1\",\"version\":\"1\",\"a\":\"2\",\"b\":\"3\"}", game.Store.GetString("Main", null));
+        string written = game.Store.GetString("Main", null)!;
+        Assert.StartsWith("{\"z\":\"1\",\"version\":\"1\",\"a\":\"2\",", written);
+        Assert.EndsWith(",\"b\":\"3\"}", written);
     }
 
     [Fact]
@@ -139,9 +144,9 @@ public sealed class SaveManagerTests
         try
         {
             game.RunFrames(1);
-            Save.SetString("player", "1.1200.5.1.0.0.0.10.0.0");
-            Save.SetString("playername", "Zoë \"Wake\" <Burn> \\ \n ends");
-            Save.SetString("RM", "1");
+            Save.SetString("x.one", "1.1200.5.1.0.0.0.10.0.0");
+            Save.SetString("x.name", "Zoë \"Wake\" <Burn> \\ \n ends");
+            Save.SetString("x.two", "1");
             game.RunFrames(30);
             game.Quit();
 
@@ -150,10 +155,10 @@ public sealed class SaveManagerTests
 
             var expected = new KeyValuePair<string, string>[]
             {
-                new("player", "1.1200.5.1.0.0.0.10.0.0"), new("playername", "Zoë \"Wake\" <Burn> \\ \n ends"),
-                new("RM", "1"), new("version", "1"),
+                new("x.one", "1.1200.5.1.0.0.0.10.0.0"), new("x.name", "Zoë \"Wake\" <Burn> \\ \n ends"), new("x.two", "1"),
             };
-            Assert.Equal(expected, Save.Entries.ToArray());
+            Assert.Equal(expected, Save.Entries.Where(e => e.Key.StartsWith("x.", StringComparison.Ordinal)).ToArray());
+            Assert.Equal("1", Save.GetString("version"));
         }
         finally
         {
@@ -170,22 +175,31 @@ public sealed class SaveManagerTests
     [InlineData("\"Tut\"")]
     public void UnreadableSaveIsKeptAsideAndTheGameStarts(string bad)
     {
-        var game = TestGame.Boot(beforeBoot: () => Prefs.SetString("Main", bad));
+        int? loadedEntries = null;
+        var game = TestGame.Boot(beforeBoot: () =>
+        {
+            Prefs.SetString("Main", bad);
+            // Read right after the save manager loaded, before any other manager writes its record.
+            Global.StepRun += step =>
+            {
+                if (step == "StringManager.Init") loadedEntries = SaveManager.Instance.Entries.Count;
+            };
+        });
         try
         {
             game.RunFrames(1);
             Assert.True(Global.lateInitialized);
-            Assert.Empty(Save.Entries);
+            Assert.Equal(0, loadedEntries);
             Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
 
-            Save.SetString("Tut", "5");
+            Save.SetString("x.tut", "5");
             Save.ForceSave();
-            Assert.Equal("{\"Tut\":\"5\",\"version\":\"1\"}", game.Store.GetString("Main", null));
+            Assert.EndsWith("\"x.tut\":\"5\",\"version\":\"1\"}", game.Store.GetString("Main", null));
 
             // The kept copy is on disk and no good write touches it.
             game = game.Restart();
             Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
-            Assert.Equal("5", Save.GetString("Tut"));
+            Assert.Equal("5", Save.GetString("x.tut"));
         }
         finally
         {
@@ -227,7 +241,8 @@ public sealed class SaveManagerTests
         Assert.Null(game.Store.GetString("Main", null));
 
         game.RunFrames(1);
-        Assert.Equal("{\"version\":\"1\"}", game.Store.GetString("Main", null));
+        Assert.EndsWith("\"version\":\"1\"}", game.Store.GetString("Main", null));
+        Assert.False(Save.IsSaving());
     }
 
     [Fact]

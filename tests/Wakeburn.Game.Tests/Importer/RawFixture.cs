@@ -1,5 +1,3 @@
-using Wakeburn.Engine;
-
 // Small authoring tables for the loader tests: two heading rows, then rows given as (column, text) cells.
 static class RawFixture
 {
@@ -51,7 +49,4 @@ static class RawFixture
     }
 
     static string[] Heading(int width) => Enumerable.Range(0, width).Select(i => "h" + i).ToArray();
-
-    // Keeps the engine layer referenced for the Reset call sites above.
-    internal static void Touch() => Reset.All();
 }

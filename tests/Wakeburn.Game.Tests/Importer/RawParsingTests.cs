@@ -49,13 +49,15 @@ public class RawParsingTests
     [Fact]
     public void IntegerFieldsIgnoreTheCurrentCulture()
     {
-        // Swedish writes its minus sign as U+2212, so a culture-bound parse of "-27" fails and reads 0.
+        // A culture with another minus sign: a culture-bound parse of "-27" fails there and would read 0.
         var data = RawFixture.WithCommittedVessels();
-        Assert.False(int.TryParse("-27", NumberStyles.Integer, CultureInfo.GetCultureInfo("sv-SE"), out _));
+        var otherMinus = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        otherMinus.NumberFormat.NegativeSign = "~";
+        Assert.False(int.TryParse("-27", NumberStyles.Integer, otherMinus, out _));
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
+            CultureInfo.CurrentCulture = otherMinus;
             data.LoadUpgradesFromRaw(RawFixture.Table(19,
                 RawFixture.Row((1, "1"), (3, "BODY"), (4, "1"), (11, "-27"), (18, "4"))));
         }

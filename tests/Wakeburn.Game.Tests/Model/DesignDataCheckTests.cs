@@ -46,7 +46,7 @@ public class DesignDataCheckTests
         { "one-race ladder", "tier 1 ranking ladder: 1 races, at least 2 needed" },
         { "unknown opponent car", "tier 1 boss ladder race 4: the opponent drives car 99, which the catalogue lacks" },
         { "empty levels", "levels: the level table is empty" },
-        { "missing thresholds", "difficultyThresholds: 0 groups for 1 tiers" },
+        { "missing thresholds", "difficultyThresholds: 0 groups for 5 tiers" },
     };
 
     [Theory]

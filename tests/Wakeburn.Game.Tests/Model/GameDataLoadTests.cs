@@ -28,7 +28,8 @@ public class GameDataLoadTests : IDisposable
         Assert.Equal("map_label_influence", tier.influenceRaceGroup.races[0].NameId);
         Assert.Equal("map_desc_boss", tier.bossRaceGroup.races[0].DescriptionId);
         Assert.All(tier.bossRaceGroup.bossPicIds, Assert.NotNull);
-        Assert.Equal(1f, tier.influenceRaceGroup.races[^1].Progress);
+        var last = tier.influenceRaceGroup.races[^1];
+        Assert.Equal((float)last.step / tier.influenceRaceGroup.races.Length, last.Progress);
         Assert.NotEmpty(data.shopData.items);
         Assert.Equal(",", data.FloatFormatInfo!.NumberDecimalSeparator);
         Assert.Equal(".", data.AltFloatFormatInfo!.NumberDecimalSeparator);

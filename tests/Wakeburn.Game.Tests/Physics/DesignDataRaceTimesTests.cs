@@ -1,7 +1,7 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Logging;
 
-// The shipped design data races: every vessel finishes in plausible times, faster upgraded, slower over a half mile.
+// The shipped design data races: plausible quarter-mile times, faster upgraded, slower over a half mile.
 [Collection("Game")]
 public class DesignDataRaceTimesTests : IDisposable
 {
@@ -38,16 +38,31 @@ public class DesignDataRaceTimesTests : IDisposable
         return simulator.SimulateCompletionTime(1f);
     }
 
+    [Fact]
+    public void TheFirstVesselRacesAQuarterMileInPlausibleTimes()
+    {
+        string id = GameData.Instance.cars[0].id;
+
+        int stock = Simulate(id, new UpgradeVals(), 0.25f);
+        int full = Simulate(id, UpgradeVals.GetMax(), 0.25f);
+
+        Assert.InRange(stock, 8000, 20000);
+        Assert.InRange(full, 8000, 20000);
+        Assert.True(full < stock, "full " + full + " vs stock " + stock);
+    }
+
+    // The top tiers are tuned below 8 s (their race targets go down to about 7 s), so the bound for every vessel
+    // only says the run finished as a drag race, not a stall.
     [Theory]
     [MemberData(nameof(CarIds))]
-    public void EveryVesselRacesInPlausibleTimes(string id)
+    public void EveryVesselIsFasterUpgradedAndSlowerOverAHalfMile(string id)
     {
         int stock = Simulate(id, new UpgradeVals(), 0.25f);
         int full = Simulate(id, UpgradeVals.GetMax(), 0.25f);
         int half = Simulate(id, new UpgradeVals(), 0.5f);
 
-        Assert.InRange(stock, 8000, 20000);
-        Assert.InRange(full, 8000, 20000);
+        Assert.InRange(stock, 5000, 20000);
+        Assert.InRange(full, 5000, 20000);
         Assert.True(full < stock, "full " + full + " vs stock " + stock);
         Assert.True(half > stock, "half " + half + " vs quarter " + stock);
     }

@@ -4,8 +4,6 @@ using Wakeburn.Engine;
 // The shared field parsers and builders of the design-table importer (authoring only).
 public partial class GameData
 {
-    const string RawTag = "[RawManager] ";
-
     // Warnings of the running import, for the command-line importer's report.
     readonly List<string> rawWarnings = [];
 
@@ -20,7 +18,7 @@ public partial class GameData
     internal void WarnRaw(string message)
     {
         rawWarnings.Add(message);
-        Debug.LogWarning(RawTag + message);
+        Debug.LogWarning(message.StartsWith('[') ? message : Tag + message);
     }
 
     internal static bool TryParseRawInt(string? text, out int value) =>

@@ -11,7 +11,7 @@ public static class RawImport
     const string Tag = "[RawImport] ";
     public const string TextsTable = "strings.tsv";
 
-    /// <summary>The raw tables of the race tables' buttons, in button order, with their loaders.</summary>
+    // The tables in the order of the importer's buttons, with their loaders.
     static readonly (string Table, Action<GameData, string[][]> Load)[] steps =
     [
         ("colors.tsv", static (d, m) => d.LoadColorsFromRaw(m)),
@@ -40,14 +40,11 @@ public static class RawImport
         ("credits.tsv", static (d, m) => d.LoadCredits(m)),
     ];
 
-    /// <summary>The file names of the tables the import reads, in order.</summary>
-    public static IEnumerable<string> Tables => steps.Select(s => s.Table);
-
     /// <summary>
     /// Imports every table of the folder into a new tree, which becomes <see cref="GameData.instance"/> (vessel
     /// configurations look the catalogue up there while the races are fitted). A missing table is an error.
     /// </summary>
-    public static GameData ImportAll(string rawFolder, Action<string>? progress = null)
+    public static GameData ImportAll(string rawFolder)
     {
         var data = new GameData();
         GameData.instance = data;
@@ -56,10 +53,7 @@ public static class RawImport
         WithoutGameStartup(() =>
         {
             foreach (var (table, load) in steps)
-            {
-                progress?.Invoke(table);
                 load(data, FileManager.GetMatrixFromTSVFile(Path.Combine(rawFolder, table)));
-            }
         });
         // The game sets the tree up after loading it; the map and the shop need it before the file is written.
         foreach (var car in data.cars) car.Init();

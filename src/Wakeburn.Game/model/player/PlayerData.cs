@@ -330,6 +330,7 @@ public static class PlayerData
         {
             Debug.LogWarning(SubTag("Load") + "Error: level " + Text(level) + " is below 1; using 1");
             level = 1;
+            complete = false;
         }
         Name = SaveManager.Instance.GetString(NameKey) ?? "";
         if (complete) Debug.Log(SubTag("Load") + "Load OK, version: " + Text(savedVersion));

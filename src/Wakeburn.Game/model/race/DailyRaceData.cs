@@ -10,4 +10,7 @@ public class DailyRaceData : RaceData
     public int criminalPicIndex;
 
     public override RaceVariant Variant => RaceVariant.Daily;
+
+    // The player drives the race's own vessel, so any selection may enter.
+    public override bool IsCarValid(CarParams carParams) => true;
 }

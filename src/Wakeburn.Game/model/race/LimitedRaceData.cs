@@ -4,4 +4,7 @@ public class LimitedRaceData : RestrictionRaceData
     public string? requiredCarId;
 
     public override RaceVariant Variant => RaceVariant.Limited;
+
+    // Only the required vessel enters, whatever its tier and rating.
+    public override bool IsCarValid(CarParams carParams) => carParams.id == requiredCarId;
 }

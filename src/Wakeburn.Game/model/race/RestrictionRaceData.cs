@@ -4,4 +4,6 @@ public class RestrictionRaceData : ProgressableRaceData
     public int maxRating;
 
     public override RaceVariant Variant => RaceVariant.Modified;
+
+    public override bool IsCarValid(CarParams carParams) => base.IsCarValid(carParams) && carParams.Rating <= maxRating;
 }

@@ -40,6 +40,10 @@ public class ZoneRaceData : RaceData
         }
     }
 
+    /// <summary>One of the pool, drawn anew at each call; none when the pool is empty.</summary>
+    public override Opponent? GetOpponent() =>
+        opponents.Length == 0 ? null : opponents[Random.Shared.Next(opponents.Length)];
+
     public override string ToString() => base.ToString() + string.Format(CultureInfo.InvariantCulture,
         " | [ZoneRaceData: rank={0}, DifficultyRating={1}]", rank, DifficultyRating);
 }

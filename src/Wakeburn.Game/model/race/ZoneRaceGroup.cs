@@ -1,6 +1,11 @@
-/// <summary>The three zone races of a tier, one per rank.</summary>
+using Wakeburn.Engine;
+
+/// <summary>The three zone races of a tier, one per rank; the player picks the rank on the map.</summary>
 public class ZoneRaceGroup : RaceGroup<ZoneRaceData>
 {
+    // Chosen on the map for this visit only; not saved.
+    ZoneRaceData.Rank currentRank = ZoneRaceData.Rank.Rookie;
+
     public ZoneRaceGroup()
     {
         races =
@@ -14,4 +19,19 @@ public class ZoneRaceGroup : RaceGroup<ZoneRaceData>
 
     public override string DefaultNameId => "map_label_zone";
     public override string DefaultDescriptionId => "map_desc_zone";
+
+    public ZoneRaceData.Rank Rank => currentRank;
+
+    public void SetRank(ZoneRaceData.Rank rank) => currentRank = rank;
+
+    public override ZoneRaceData GetCurrentRace() => GetRaceForRank(currentRank);
+
+    public ZoneRaceData GetRace(ZoneRaceData.Rank rank) => GetRaceForRank(rank);
+
+    public ZoneRaceData GetRaceForRank(ZoneRaceData.Rank rank)
+    {
+        int index = (int)rank;
+        if (index >= races.Length) Debug.LogError("Zone race oob");
+        return races[Math.Clamp(index, 0, races.Length - 1)];
+    }
 }

@@ -1,0 +1,17 @@
+namespace Wakeburn.Engine;
+
+public enum ThreadPriority
+{
+    Low = 0,
+    BelowNormal = 1,
+    Normal = 2,
+    High = 4,
+}
+
+/// <summary>How much of each frame background loads may take; asynchronous scene loads read it.</summary>
+public static class LoadingPriority
+{
+    static LoadingPriority() => Reset.Register(() => backgroundLoadingPriority = ThreadPriority.BelowNormal);
+
+    public static ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.BelowNormal;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+// Icons painted from primitives into textures once at start-up: shapes given as signed distances, each pixel
+// covered by how far inside the shape its centre lies (one pixel of soft edge), layers blended in order.
+public sealed class IconArt
+{
+    readonly Texture texture;
+    readonly float[] rgba;
+
+    public IconArt(int width, int height)
+    {
+        texture = new Texture(width, height);
+        rgba = new float[width * height * 4];
+    }
+
+    public int Width => texture.width;
+    public int Height => texture.height;
+
+    public IconArt RoundedRect(Vector2 centre, Vector2 halfSize, float radius, Color color) =>
+        Paint(color, p =>
+        {
+            var q = Vector2.Abs(p - centre) - halfSize + new Vector2(radius);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        });
+
+    public IconArt Circle(Vector2 centre, float radius, Color color) => Paint(color, p => (p - centre).Length() - radius);
+
+    public IconArt Ring(Vector2 centre, float radius, float width, Color color) =>
+        Paint(color, p => MathF.Abs((p - centre).Length() - radius) - width / 2f);
+
+    public IconArt Segment(Vector2 a, Vector2 b, float width, Color color) =>
+        Paint(color, p =>
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            return (p - (a + ab * t)).Length() - width / 2f;
+        });
+
+    /// <summary>Draws the part of a shape that lies outside a mask shape (a crescent highlight).</summary>
+    public IconArt Clipped(Func<Vector2, float> shape, Func<Vector2, float> mask, Color color) =>
+        Paint(color, p => MathF.Max(shape(p), -mask(p)));
+
+    public Texture Finish(string name)
+    {
+        for (int i = 0; i < rgba.Length; i++) texture.pixels[i] = (byte)Math.Clamp(MathF.Round(rgba[i] * 255f), 0f, 255f);
+        texture.name = name;
+        texture.Apply();
+        return texture;
+    }
+
+    IconArt Paint(Color color, Func<Vector2, float> distance)
+    {
+        int w = texture.width;
+        for (int y = 0; y < texture.height; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+                if (cover <= 0f) continue;
+                int i = (y * w + x) * 4;
+                // Straight-alpha "over".
+                float da = rgba[i + 3];
+                float oa = cover + da * (1f - cover);
+                for (int k = 0; k < 3; k++)
+                {
+                    float src = k == 0 ? color.r : k == 1 ? color.g : color.b;
+                    rgba[i + k] = oa > 0f ? (src * cover + rgba[i + k] * da * (1f - cover)) / oa : 0f;
+                }
+                rgba[i + 3] = oa;
+            }
+        }
+        return this;
+    }
+}

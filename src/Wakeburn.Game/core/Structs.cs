@@ -1,0 +1,4 @@
+public static class Structs
+{
+    public const char SaveSeparator = ';';
+}
