@@ -13,7 +13,7 @@ sealed class TestGame : IDisposable
     bool ownsFolder;
     bool disposed;
 
-    TestGame(string folder, bool ownsFolder, string scene, Action? beforeBoot, DateTime? startUtc)
+    TestGame(string folder, bool ownsFolder, string scene, Action? beforeBoot, DateTime? startUtc, bool untilInitialised = true)
     {
         Folder = folder;
         this.ownsFolder = ownsFolder;
@@ -26,6 +26,8 @@ sealed class TestGame : IDisposable
             RegisterStandIn(scene);
             SceneManager.LoadScene(scene);
         }, startUtc);
+        // The loader runs the first initialisation a few frames in; tests of a booted game start from there.
+        if (untilInitialised && scene == GameBoot.FirstScene) Host.RunUntil(static () => Global.initialized, 10);
     }
 
     /// <summary>The game's content as the build copies it beside the tests.</summary>
@@ -40,6 +42,10 @@ sealed class TestGame : IDisposable
     /// <param name="beforeBoot">Runs after the statics are reset and the store is open, before the first scene loads.</param>
     public static TestGame Boot(string scene = GameBoot.FirstScene, Action? beforeBoot = null, DateTime? startUtc = null) =>
         new(NewFolder(), true, scene, beforeBoot, startUtc);
+
+    /// <summary>The loader scene from its very first frame, before it has initialised anything.</summary>
+    public static TestGame BootLoaderFromStart(Action? beforeBoot = null, DateTime? startUtc = null) =>
+        new(NewFolder(), true, GameBoot.FirstScene, beforeBoot, startUtc, untilInitialised: false);
 
     /// <summary>A new run of the game on the same data folder, as after the process ended; this one hands the folder over.</summary>
     public TestGame Restart(string scene = GameBoot.FirstScene, Action? beforeBoot = null)

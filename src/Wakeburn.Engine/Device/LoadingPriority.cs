@@ -1,6 +1,6 @@
 namespace Wakeburn.Engine;
 
-public enum ThreadPriority
+public enum BackgroundPriority
 {
     Low = 0,
     BelowNormal = 1,
@@ -11,7 +11,7 @@ public enum ThreadPriority
 /// <summary>How much of each frame background loads may take; asynchronous scene loads read it.</summary>
 public static class LoadingPriority
 {
-    static LoadingPriority() => Reset.Register(() => backgroundLoadingPriority = ThreadPriority.BelowNormal);
+    static LoadingPriority() => Reset.Register(() => backgroundLoadingPriority = BackgroundPriority.BelowNormal);
 
-    public static ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.BelowNormal;
+    public static BackgroundPriority backgroundLoadingPriority { get; set; } = BackgroundPriority.BelowNormal;
 }

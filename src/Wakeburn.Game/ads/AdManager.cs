@@ -12,7 +12,13 @@ public sealed class AdManager : AdManagerBase<AdManager>
         InitProgress = 1f;
     }
 
-    public bool ShouldWaitForAd() => false;
+    /// <summary>Ads for this player; off until the ad network of the desktop exists.</summary>
+    public bool adsEnabled;
 
-    public bool TryShowEntry() => false;
+    public bool ShouldWaitForAd() => adsEnabled && Device.IsConnected();
+
+    public bool TryShowEntry() => adsEnabled && Device.IsConnected() && IsInterstitialReady();
+
+    /// <summary>Stands in for the ads library's initialisation progress until it exists.</summary>
+    public void SetInitProgress(float progress) => InitProgress = progress;
 }

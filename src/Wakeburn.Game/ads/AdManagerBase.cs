@@ -48,10 +48,21 @@ public abstract class AdManagerBase<T> : Component where T : AdManagerBase<T>, n
 
     public abstract void Init();
 
-    public bool IsInterstitialReady() => false;
+    /// <summary>An interstitial is loaded; no ad network fills it on the desktop yet.</summary>
+    public bool interstitialLoaded;
 
-    public void MarkLoaderFinished()
+    /// <summary>The start-up loader has finished.</summary>
+    public bool loaderFinished;
+
+    public bool IsInterstitialReady() => InitProgress >= 1f && interstitialLoaded;
+
+    public void MarkLoaderFinished() => loaderFinished = true;
+
+    /// <summary>The shown interstitial was closed.</summary>
+    public void InterstitialDismissed()
     {
+        interstitialLoaded = false;
+        interstitialDismissedEvent.Fire();
     }
 
     protected override void OnDestroy() => applicationIsQuitting = true;

@@ -29,6 +29,15 @@ public sealed class AchievementManager : Component
     }
 
     // The vessel and profile models report here; the achievements themselves are not kept yet.
+    // The vessel physics reports perfect starts and gear changes here.
+    public void AddIdealShift()
+    {
+    }
+
+    public void AddIdealStart()
+    {
+    }
+
     public void CarBought()
     {
     }

@@ -5,14 +5,19 @@ using Wakeburn.Engine.Scenes;
 public static class GameBoot
 {
     public const string FirstScene = "Loader";
+    public const string IntersceneSceneName = "IntersceneLoader";
 
     public static void RegisterScenes()
     {
-        // Until the start-up loader exists, the first scene holds only the controller that initialises the game.
-        SceneManager.RegisterScene(FirstScene, static () =>
+        GameContent.Register();
+        SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
+        // Until the menu framework exists, the menu is the game's name and the wallet.
+        SceneManager.RegisterScene(Loader.MenuSceneName, MenuPlaceholder.BuildScene);
+        SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {
-            new SceneObject("Loader").AddComponent<BootController>();
-            LoaderSplash.Build();
+            var obj = new SceneObject(IntersceneSceneName);
+            obj.AddComponent<IntersceneLoader>();
+            obj.AddComponent<IntersceneScript>();
         });
     }
 

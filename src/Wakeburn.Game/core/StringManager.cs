@@ -19,7 +19,7 @@ public static class StringManager
     const string Tag = "[StringManager] ";
 
     static Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    public static string currentLangId = DefaultLangId;
+    static string currentLangId_ = DefaultLangId;
     public static string currentLoadedLangId = "";
 
     public static readonly string[] supportedLangs =
@@ -58,6 +58,17 @@ public static class StringManager
     static bool setUp;
 
     static StringManager() => Reset.Register(ResetState);
+
+    /// <summary>The chosen language; reading it first sets the manager up, as any first use does.</summary>
+    public static string currentLangId
+    {
+        get
+        {
+            EnsureSetUp();
+            return currentLangId_;
+        }
+        set => currentLangId_ = value;
+    }
 
     /// <summary>The font of plain text labels of the current font group; null until a language is loaded.</summary>
     public static string? CurrentFont
@@ -270,7 +281,7 @@ public static class StringManager
     static void ResetState()
     {
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        currentLangId = DefaultLangId;
+        currentLangId_ = DefaultLangId;
         currentLoadedLangId = "";
         usesMainFont = false;
         baseFontSize = 1;

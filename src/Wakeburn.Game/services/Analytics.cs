@@ -5,7 +5,16 @@ public sealed class Analytics : Component
 {
     public static Analytics? instance;
 
-    static Analytics() => Reset.Register(() => instance = null);
+    static readonly Dictionary<string, Dictionary<string, object>> pendingEvents = new(StringComparer.Ordinal);
+
+    static Analytics() => Reset.Register(() =>
+    {
+        instance = null;
+        pendingEvents.Clear();
+    });
+
+    /// <summary>Deferred events by name, waiting to be sent.</summary>
+    public static IReadOnlyDictionary<string, Dictionary<string, object>> PendingEvents => pendingEvents;
 
     public static void Init()
     {
@@ -21,9 +30,23 @@ public sealed class Analytics : Component
         Debug.Log(text.ToString());
     }
 
-    /// <summary>An event held back until the session is reported; logged like the others.</summary>
-    public static void ReportPendingEvent(string eventName) => Debug.Log("[Analytics] Pending event: " + eventName);
-
     /// <summary>An event for the second analytics service; logged like the others.</summary>
     public static void ReportFirebaseEvent(string eventName) => Debug.Log("[Analytics] Firebase event: " + eventName);
+
+    /// <summary>Adds a deferred event, merging the parameters into one of the same name already pending.</summary>
+    public static void AddPendingEvent(string eventName, Dictionary<string, object> eventParams)
+    {
+        if (!pendingEvents.TryGetValue(eventName, out var pending)) pendingEvents[eventName] = pending = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in eventParams) pending[key] = value;
+    }
+
+    public static void ReportPendingEvent(string eventName)
+    {
+        if (!pendingEvents.Remove(eventName, out var pending))
+        {
+            Debug.Log("[Analytics] " + "Pending event not found: " + eventName);
+            return;
+        }
+        ReportEvent(eventName, pending);
+    }
 }

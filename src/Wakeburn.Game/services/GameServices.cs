@@ -25,6 +25,7 @@ public static class GameServices
         if (initialized) return;
         initialized = true;
         firstSnapshotProcessed = true;
+        Loader.instance?.LoadManualStart();
     }
 
     public static void SaveSnapshot(string key, byte[] bytes)

@@ -65,6 +65,8 @@ public class GameSimulatorTests
         Assert.True(boosted < plain);
         Assert.True(rated < boosted); // 1.1 beats the mechanic's 1.05
         Assert.Equal(boosted, PhysicsFixture.Params().GetSimTime(forceBoosted: true));
+        PlayerData.MechanicRaces = 1;
+        Assert.Equal(boosted, PhysicsFixture.Params().GetSimTime());
     }
 
     [Fact]

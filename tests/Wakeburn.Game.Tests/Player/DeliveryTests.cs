@@ -153,9 +153,13 @@ public sealed class DeliveryTests
     [Fact]
     public void FinishedVesselDeliveryIsReportedOncePerRun()
     {
-        using var game = PlayerFixture.BootMenu(PlayerFixture.Car("12", tier: 2, deliveryTime: 60), PlayerFixture.Car("7"));
+        using var game = PlayerFixture.BootMenu(PlayerFixture.Car("12", tier: 2, deliveryTime: 60), PlayerFixture.Car("7"),
+            PlayerFixture.Car("5", tier: 3, deliveryTime: 60));
         Manager.BuyCar("12", false, 0, false);
         Manager.BuyCar("7", true, 0, true);
+        // A delivery the player paid to skip is not reported.
+        Manager.BuyCar("5", false, 0, false);
+        Manager.GetPlayerCar("5")!.SkipDelivery();
         using var log = new LogCapture();
 
         Manager.ReportCarDeliveriesToAnalytics();
@@ -165,6 +169,6 @@ public sealed class DeliveryTests
         Manager.ReportCarDeliveriesToAnalytics();
 
         Assert.Equal(1, log.Count("[Analytics] Event: tier2_wait_finish end=1"));
-        Assert.Equal(0, log.Count("tier1_wait_finish"));
+        Assert.Equal(0, log.Count("tier1_wait_finish") + log.Count("tier3_wait_finish"));
     }
 }

@@ -18,7 +18,7 @@ public sealed class PlayerCarRecordTests
     [Fact]
     public void DeliveredVesselOfTheExampleReadsAndWritesBackUnchanged()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var car = new PlayerCar(Delivered12, "12");
 
         Assert.Equal(("12", false, 3, "1"), (car.carId, car.owned, car.currentColorId, car.currentDecalId));
@@ -31,7 +31,7 @@ public sealed class PlayerCarRecordTests
     [Fact]
     public void EveryFieldRoundTripsAndRunningDeliveriesKeepTheirEnds()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var now = Clock.Now;
         var vesselEnd = now.AddSeconds(300);
         var upgradeEnd = now.AddSeconds(600);
@@ -53,7 +53,7 @@ public sealed class PlayerCarRecordTests
     [Fact]
     public void DeliveriesThatEndedWhileStoredReadAsDeliveredAndNew()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var end = Clock.Now.AddSeconds(60);
         string record = "1;12;1;0;0,3.2." + Ticks(end) + ",1,0.0.0,2,0.0.0,3,0.0.0,4,0.0.0,5,0.0.0,6,0.0.0;" + Ticks(end) + ";1;;0;;;0:0";
         game.Host.AdvanceDeviceTime(TimeSpan.FromSeconds(61));
@@ -76,7 +76,7 @@ public sealed class PlayerCarRecordTests
     [Fact]
     public void DeliveryWithLessThanASecondLeftHasEnded()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var status = new CarUpgradeStatus { deliveryDate = Clock.Now.AddSeconds(0.5) };
         Assert.Equal(0, status.DeliverySeconds);
         Assert.False(status.IsBeingDelivered);
@@ -88,7 +88,7 @@ public sealed class PlayerCarRecordTests
     [Fact]
     public void NewDelayAddsToARunningOne()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var status = new CarUpgradeStatus();
         status.SetDelivery(100);
         Assert.Equal(100, status.DeliverySeconds);

@@ -14,7 +14,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void NewPlayerWhoWonCashWritesTheRecordOfTheExample()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         Assert.Null(Saved(PlayerData.SaveKey));
 
         PlayerData.AddCash(1200);
@@ -30,7 +30,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void RecordRoundTripsEveryStoredField()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         PlayerData.Cash = 4321;
         PlayerData.PremiumCurrency = 17;
         PlayerData.Level = 6;
@@ -58,7 +58,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void NineFieldRecordLeavesUnlimitedFuelAndFuelComesFromTheStore()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         PlayerData.UnlimitedFuel = true;
         game.Store.SetInt(PlayerData.FuelPrefsKey, 4);
 
@@ -85,7 +85,7 @@ public sealed class PlayerDataTests
     [MemberData(nameof(DamagedRecords))]
     public void DamagedRecordReadsWhatItCanLogsAndStaysStored(string record, int cash, int premium, int level)
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         PlayerData.Cash = 50;
         PlayerData.PremiumCurrency = 7;
         PlayerData.Level = 3;
@@ -102,7 +102,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void PriceIsSpentWhollyOrNotAtAllWithCashShortnessReportedFirst()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var events = new List<string>();
         PlayerData.InsufficientCashEvent += () => events.Add("cash");
         PlayerData.InsufficientPremiumEvent += () => events.Add("premium");
@@ -127,7 +127,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void SingleCurrencySpendsAndChecksRaiseOnlyTheirOwnEvent()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         int cashShort = 0, premiumShort = 0;
         PlayerData.InsufficientCashEvent += () => cashShort++;
         PlayerData.InsufficientPremiumEvent += () => premiumShort++;
@@ -148,7 +148,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void FuelStaysWithinTheTankOfTenOrFifteen()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         int changed = 0;
         PlayerData.ChangedEvent += () => changed++;
         Assert.Equal((10, 10), (PlayerData.Fuel, PlayerData.MaxFuel));
@@ -177,7 +177,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void UnlimitedFuelSpendsWithoutEmptyingTheTank()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         var used = new List<int>();
         PlayerData.FuelUsed += used.Add;
         PlayerData.Fuel = 3;
@@ -197,7 +197,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void LevelUpCarriesTheExperienceOverAndTheLastRowKeepsApplying()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         GameData.Instance.levels = [new PlayerLevelData(100, 5, false), new PlayerLevelData(200, 5, true)];
         PlayerData.Level = 1;
         PlayerData.Xp = 150;
@@ -227,7 +227,7 @@ public sealed class PlayerDataTests
     [InlineData(500, 0.99f)]
     public void LevelProgressIsCappedBelowOne(int xp, float progress)
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         GameData.Instance.levels = [new PlayerLevelData(100, 0, false)];
         PlayerData.Xp = xp;
         Assert.Equal(progress, PlayerData.LevelProgress, 5);
@@ -236,7 +236,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void NoRecordGivesTheNewPlayerWithoutSaving()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         game.Store.SetInt(PlayerData.FuelPrefsKey, 3);
         PlayerData.Cash = 999;
 

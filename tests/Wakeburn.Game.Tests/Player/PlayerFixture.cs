@@ -66,11 +66,21 @@ static class PlayerFixture
         CarManager.Instance.LoadPlayerCars();
     }
 
-    /// <summary>A booted game in the menu (pause and resume reach the managers there) with the given catalogue.</summary>
-    public static TestGame BootMenu(params CarData[] cars)
+    /// <summary>
+    /// The game booted straight into the menu, which initialises it as it is created (the loader would do so only
+    /// in its routine); pause and resume reach the managers there.
+    /// </summary>
+    public static TestGame Boot()
     {
         var game = TestGame.Boot(scene: "Menu");
         game.RunFrames(1);
+        return game;
+    }
+
+    /// <summary>A booted game in the menu with the given catalogue.</summary>
+    public static TestGame BootMenu(params CarData[] cars)
+    {
+        var game = Boot();
         UseCatalogue(cars);
         return game;
     }

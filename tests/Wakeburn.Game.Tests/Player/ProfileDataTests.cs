@@ -13,7 +13,7 @@ public sealed class ProfileDataTests
     [Fact]
     public void NewPlayerProfileIsWrittenAtOnceWithTheStartingPremium()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         Assert.Equal(NewProfile, Saved());
         Assert.All(ProfileData.TierBestTimes, pair => Assert.False(pair.HasBestQuarterTime || pair.HasBestHalfTime));
     }
@@ -21,7 +21,7 @@ public sealed class ProfileDataTests
     [Fact]
     public void RecordRoundTripsEveryTotalAndBestTime()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         ProfileData.AddReward(new Reward(1500, 3, 999));
         ProfileData.AddShifts(4, 5, 6);
         ProfileData.AddPowerBoost();
@@ -50,7 +50,7 @@ public sealed class ProfileDataTests
     [Fact]
     public void OlderRecordWithoutTheLaterTotalsLeavesThemAsTheyWere()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         ProfileData.FuelUsed(11);
         ProfileData.AddUpgradeCashSpent(40);
 
@@ -70,7 +70,7 @@ public sealed class ProfileDataTests
     [InlineData("totalFuel;4;", "totalFuel;;", "totalFuel")]
     public void DamagedRecordReadsEveryOtherKeyLogsAndStaysStored(string good, string bad, string warning)
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         const string record = "version;1;totalDist;1;totalCash;900;totalPremium;12;bestOverall;13000:0;tierBest1;0:0;"
                               + "tierBest2;0:0;tierBest3;0:0;tierBest4;14000:0;tierBest5;0:0;totalFuel;4;totalEarly;2";
         string damaged = record.Replace(good, bad);
@@ -91,7 +91,7 @@ public sealed class ProfileDataTests
     [Fact]
     public void FourQuarterMilesMakeOneMile()
     {
-        using var game = TestGame.Boot();
+        using var game = PlayerFixture.Boot();
         for (int i = 0; i < 4; i++) ProfileData.AddDistance(RaceDistance.Quarter);
         Assert.Contains(";totalDist;1;", ProfileData.GetSaveString());
     }

@@ -97,9 +97,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     protected override void Awake()
     {
         Init();
-        bool decent = true;
-        IsHardwareDecent(ref decent);
-        weakHardwareMode = !decent;
+        weakHardwareMode = !Device.IsHardwareDecent();
     }
 
     /// <summary>Caches the vessel's transform once.</summary>
@@ -673,24 +671,14 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
             + "); the empty spans count as already crossed");
     }
 
-    bool IsDailyRace()
-    {
-        bool daily = false;
-        CheckDailyRace(ref daily);
-        return daily;
-    }
+    static bool IsDailyRace() => Race.current?.RaceVariant == RaceVariant.Daily;
 
     static string Str(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    // Links to layers above the physics (the current race, achievements, device facts); each is supplied by a
-    // partial declaration of those layers, and does nothing until then.
-    static partial void CheckDailyRace(ref bool daily);
-
+    // The player's ideal starts and shifts go to the achievements (Car.Achievements.cs).
     static partial void ReportIdealStart();
 
     static partial void ReportIdealShift();
-
-    static partial void IsHardwareDecent(ref bool decent);
 }

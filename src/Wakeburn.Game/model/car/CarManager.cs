@@ -539,7 +539,7 @@ public sealed class CarManager : Component
             GraphicalNotifications.SetTimer(id, StringManager.Get("widget_upgrade_label"),
                 StringManager.Get("widget_upgrade_full_label"), delivery.time);
             Notifications.CreateNotification(id, now.AddSeconds(delivery.time),
-                FormatText("notif_upg", GetUpgradeName(delivery.type)), "");
+                StringManager.Get("notif_upg", GetUpgradeName(delivery.type)), "");
         }
         foreach (var car in playerCars.Values)
         {
@@ -549,7 +549,7 @@ public sealed class CarManager : Component
             GraphicalNotifications.SetTimer(id, StringManager.Get("widget_car_label"),
                 StringManager.Get("widget_car_full_label"), seconds);
             Notifications.CreateNotification(id, now.AddSeconds(seconds),
-                FormatText("notif_car", car.Data?.displayName ?? car.carId), "");
+                StringManager.Get("notif_car", car.Data?.displayName ?? car.carId), "");
         }
     }
 
@@ -633,20 +633,6 @@ public sealed class CarManager : Component
                 levels[type] = previous;
                 return;
             }
-        }
-    }
-
-    static string FormatText(string textId, string argument)
-    {
-        string format = StringManager.Get(textId);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, argument);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning(Tag + "Text " + textId + " is not a format: " + format);
-            return format;
         }
     }
 }

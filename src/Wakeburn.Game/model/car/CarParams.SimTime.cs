@@ -11,8 +11,7 @@ public partial class CarParams
     {
         if (force || !simdPlayerTime.HasValue)
         {
-            bool boosted = forceBoosted;
-            if (!boosted) HasMechanicRacesLeft(ref boosted);
+            bool boosted = PlayerData.MechanicRaces > 0 || forceBoosted;
             var simulator = CreationHelper.SpawnScriptInstance<GameSimulator>(null);
             simulator.Setup(this, 0.25f, -1, boosted);
             simdPlayerTime = simulator.SimulateCompletionTime(1f);
@@ -24,7 +23,4 @@ public partial class CarParams
 
     /// <summary>The vessel of this configuration, or null when the design data has none by that id.</summary>
     internal CarData? FindCarData() => FindCar(id);
-
-    // Supplied by the wallet's layer: whether the player has mechanic boost races left.
-    static partial void HasMechanicRacesLeft(ref bool left);
 }

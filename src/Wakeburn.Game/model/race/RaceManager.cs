@@ -172,7 +172,7 @@ public sealed class RaceManager : Component
 
     public void SetDemoForTier(int tier)
     {
-        if (tier < 2)
+        if (tier < 2 || tier - 2 >= pendingTierDemos.Length)
         {
             Debug.LogWarning(Tag + "Invalid tier to show demo: " + Num(tier));
             return;

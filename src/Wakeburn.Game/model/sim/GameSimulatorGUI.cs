@@ -15,6 +15,8 @@ public class GameSimulatorGUI : Component, IGuiDrawer
     public int maxDeltaTime = 50;
     public int iterationLimit = -1;
 
+    readonly RawManager rawManager = new();
+
     protected override void Awake() => gameSimulator ??= GetComponent<GameSimulator>();
 
     public void OnGUI()
@@ -26,6 +28,7 @@ public class GameSimulatorGUI : Component, IGuiDrawer
         if (DebugGui.Button(DebugCells.Cell(0, 3), "SIM\nUPG\nMAP SPECIFIC")) SimulateUpgradeMap(gameSimulator?.carParams?.id);
         if (DebugGui.Button(DebugCells.Cell(12, 0), "SIM\nUPG")) SearchUpgrades();
         if (DebugGui.Button(DebugCells.Cell(0, 6), "Save\nXML")) GameData.SaveToXML(false);
+        rawManager.DrawDebugButtons(0, 7);
     }
 
     void Simulate()

@@ -1,0 +1,10 @@
+// The game's resources made in code at start-up: font groups, icons and the menu's sound templates.
+public static class GameContent
+{
+    public static void Register()
+    {
+        FontSwapperTemplates.Register();
+        IconTemplates.Register();
+        MenuSounds.Register();
+    }
+}
