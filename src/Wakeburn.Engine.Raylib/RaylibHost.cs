@@ -72,6 +72,8 @@ public sealed class RaylibHost : IHost
                 FrameLoop.SendFocus(focused);
             }
 
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+            if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime());
             frames++;
             bool last = frameLimit > 0 && frames >= frameLimit;

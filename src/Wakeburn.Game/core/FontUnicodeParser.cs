@@ -20,7 +20,7 @@ public sealed class FontUnicodeParser : Component
         {
             int colon = line.IndexOf(':');
             string number = (colon >= 0 ? line[..colon] : line).Trim();
-            if (int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code) && code is >= 0 and <= 0x10FFFF)
+            if (int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code) && code is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
                 sb.Append(char.ConvertFromUtf32(code));
         }
         return sb.ToString();

@@ -6,6 +6,7 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Text;
+using Wakeburn.Engine.Tweening;
 
 // The first scene's controller: shows progress and loading texts while the game initialises, loads the menu in
 // the background, waits a little for an entry advert, and removes itself. It outlives the change to the menu
@@ -13,6 +14,7 @@ using Wakeburn.Engine.Text;
 public sealed class Loader : Component, IEscapeBackable
 {
     public const string MenuSceneName = "Menu";
+    public const float FadeSeconds = 0.2f;
     const string Tag = "[Loader] ";
 
     public static Loader? instance;
@@ -111,7 +113,11 @@ public sealed class Loader : Component, IEscapeBackable
         Debug.Log(Tag + "Autodestroy");
         SaveManager.Instance.SuppressSaves = false;
         MenuControl.InputSuppressedByLoader = false;
-        if (!destroyed && gameObject != null && !gameObject.destroyed) SceneObject.Destroy(gameObject);
+        if (!destroyed && gameObject != null && !gameObject.destroyed)
+        {
+            FadeOutScreen();
+            SceneObject.Destroy(gameObject);
+        }
     }
 
     public void EntryAdClosed()
@@ -266,6 +272,22 @@ public sealed class Loader : Component, IEscapeBackable
             ["total_perfect"] = ProfileData.TotalPerfectShifts,
             ["total_late"] = ProfileData.TotalLateShifts,
         });
+    }
+
+    // The loader's screen lies over the menu until now; it fades away rather than vanishing.
+    void FadeOutScreen()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null || transform.childCount == 0) return;
+        var fade = new SceneObject("LoaderFade");
+        fade.AddComponent<Canvas>().sortingOrder = canvas.sortingOrder;
+        var group = fade.AddComponent<CanvasGroup>();
+        foreach (var child in transform.Children.ToList()) child.SetParent(fade.transform);
+        Tweens.Float(1f, 0f, FadeSeconds, v => group.alpha = v)
+            .SetEase(Ease.OutQuad)
+            .SetUpdate(true)
+            .SetTarget(group)
+            .OnComplete(() => SceneObject.Destroy(fade));
     }
 
     void SetProgress(float progress, int text)

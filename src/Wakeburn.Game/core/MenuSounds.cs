@@ -81,14 +81,14 @@ public static class MenuSounds
         return Synth.ToClip(name, b);
     }
 
-    // ---- effects
+    // ---- effects (a note without sustain is held through its attack and decay, or it would not sound)
 
     static float[] ButtonClick()
     {
         var b = Synth.Buffer(0.07f);
-        Synth.AddTone(b, Waveform.Sine, 1400f, 0.5f, 0f, 0f, new Adsr(0.001f, 0.035f, 0f, 0.01f));
-        Synth.AddTone(b, Waveform.Sine, 700f, 0.35f, 0f, 0f, new Adsr(0.001f, 0.045f, 0f, 0.01f));
-        Synth.AddNoise(b, 0.12f, 0f, 0f, new Adsr(0.0005f, 0.008f, 0f, 0.002f));
+        Synth.AddTone(b, Waveform.Sine, 1400f, 0.5f, 0f, 0.036f, new Adsr(0.001f, 0.035f, 0f, 0.01f));
+        Synth.AddTone(b, Waveform.Sine, 700f, 0.35f, 0f, 0.046f, new Adsr(0.001f, 0.045f, 0f, 0.01f));
+        Synth.AddNoise(b, 0.12f, 0f, 0.0085f, new Adsr(0.0005f, 0.008f, 0f, 0.002f));
         Synth.LowPass(b, 6000f);
         Synth.FadeEdges(b, 0.002f);
         return b;
@@ -102,8 +102,8 @@ public static class MenuSounds
         {
             float amp = 0.4f * (1f - (1f - decayTo) * i / Math.Max(1, n - 1));
             float pitch = hz * (i % 2 == 0 ? 1f : 1.12f);
-            Synth.AddTone(b, Waveform.Sine, pitch, amp, i * every, 0f, new Adsr(0.001f, 0.018f, 0f, 0.004f));
-            Synth.AddTone(b, Waveform.Sine, pitch * 1.5f, amp * 0.35f, i * every, 0f, new Adsr(0.001f, 0.012f, 0f, 0.003f));
+            Synth.AddTone(b, Waveform.Sine, pitch, amp, i * every, 0.019f, new Adsr(0.001f, 0.018f, 0f, 0.004f));
+            Synth.AddTone(b, Waveform.Sine, pitch * 1.5f, amp * 0.35f, i * every, 0.013f, new Adsr(0.001f, 0.012f, 0f, 0.003f));
         }
         return b;
     }
@@ -124,10 +124,10 @@ public static class MenuSounds
     static float[] KaChing()
     {
         var b = Synth.Buffer(0.9f);
-        Synth.AddNoise(b, 0.3f, 0f, 0f, new Adsr(0.0005f, 0.02f, 0f, 0.005f));
-        Synth.AddTone(b, Waveform.Sine, 900f, 0.3f, 0f, 0f, new Adsr(0.001f, 0.03f, 0f, 0.01f));
+        Synth.AddNoise(b, 0.3f, 0f, 0.0205f, new Adsr(0.0005f, 0.02f, 0f, 0.005f));
+        Synth.AddTone(b, Waveform.Sine, 900f, 0.3f, 0f, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f));
         foreach (var (hz, amp) in new[] { (1568f, 0.35f), (2093f, 0.3f), (2637f, 0.25f), (3136f, 0.12f) })
-            Synth.AddTone(b, Waveform.Sine, hz, amp, 0.06f, 0f, new Adsr(0.002f, 0.75f, 0f, 0.05f));
+            Synth.AddTone(b, Waveform.Sine, hz, amp, 0.06f, 0.752f, new Adsr(0.002f, 0.75f, 0f, 0.05f));
         Synth.LowPass(b, 9000f);
         return b;
     }
@@ -164,7 +164,7 @@ public static class MenuSounds
         var b = Synth.Buffer(1.5f);
         Synth.AddSweep(b, Waveform.Sine, 110f, 42f, 0.8f, 0f, 0.35f, new Adsr(0.002f, 0.3f, 0.4f, 0.2f));
         var hit = Synth.Buffer(0.2f);
-        Synth.AddNoise(hit, 0.5f, 0f, 0f, new Adsr(0.001f, 0.12f, 0f, 0.05f));
+        Synth.AddNoise(hit, 0.5f, 0f, 0.121f, new Adsr(0.001f, 0.12f, 0f, 0.05f));
         Synth.LowPass(hit, 1200f);
         Synth.Mix(b, hit);
         foreach (int note in new[] { 72, 76, 79, 84 })
@@ -288,7 +288,7 @@ public static class MenuSounds
                 float t = at + step * Beat / 2f;
                 int note = chords[c][arp[step]] + 12;
                 Synth.AddTone(mix, Waveform.Sine, Synth.MidiToFrequency(note), 0.055f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
-                if (step % 2 == 1) Synth.AddNoise(mix, 0.018f, t, 0f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
+                if (step % 2 == 1) Synth.AddNoise(mix, 0.018f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
             }
         }
         Synth.LowPass(pads, 1800f);

@@ -10,11 +10,18 @@ public sealed class MenuPlaceholder : Component
     public SpritableTextMeshPro? cashLabel;
     public SpritableTextMeshPro? premiumLabel;
 
+    /// <summary>The menu's first frame has begun.</summary>
+    public bool startedUp;
+
     protected override void Awake() => Global.Init();
 
     protected override void Start()
     {
         Global.LateInit();
+        // Entered without the loader (straight into the menu), nobody else releases the menu's input.
+        if (Loader.instance == null) MenuControl.InputSuppressedByLoader = false;
+        startedUp = true;
+        Debug.Log("[Menu] First frame, " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s of frames since start");
         StringManager.RefreshCurrentFont();
         DebugEnabler.EnsureCreated();
         DebugOverlay.EnsureCreated();

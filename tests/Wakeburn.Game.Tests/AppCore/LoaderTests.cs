@@ -17,9 +17,7 @@ public sealed class LoaderTests
         return values;
     }
 
-    static void WithAds(bool loaded = false) => game_ads(loaded);
-
-    static void game_ads(bool loaded)
+    static void WithAds(bool loaded = false)
     {
         var ads = AdManager.Instance!;
         ads.adsEnabled = true;
@@ -195,6 +193,8 @@ public sealed class LoaderTests
         Assert.Equal(0, log.Count("session_start_basic"));
         Assert.NotNull(SceneObject.FindObjectOfType<FirstSessionAnalyticsTimer>());
 
+        // The process ends as the close button ends it, which flushes the store.
+        first.Quit();
         using var second = first.Restart();
         second.RunUntil(() => Loader.instance == null);
 

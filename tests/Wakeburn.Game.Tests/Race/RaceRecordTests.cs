@@ -154,9 +154,9 @@ public class RaceRecordTests
     }
 
     // "kind:allowed tiers[:extra]", the extra being the rating cap, the required vessel or the manufacturer.
-    static RaceData Race(string spec)
+    static RaceData Race(string desc)
     {
-        string[] p = spec.Split(':');
+        string[] p = desc.Split(':');
         return p[0] switch
         {
             "influence" => new InfluenceRaceData { allowedTiers = p[1] },
@@ -165,7 +165,7 @@ public class RaceRecordTests
             "daily" => new DailyRaceData { allowedTiers = p[1] },
             "brand" => new BrandRaceData { requiredManufacturerId = p[1] },
             "master" => new MasterRaceData { allowedTiers = p[1] },
-            _ => throw new ArgumentException(spec),
+            _ => throw new ArgumentException(desc),
         };
     }
 }
