@@ -3,5 +3,5 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
-dotnet build src/Wakeburn.Desktop -c Release -nologo -v quiet
+dotnet build src/Wakeburn.Desktop -c Release -nologo -v quiet -clp:NoSummary
 exec dotnet src/Wakeburn.Desktop/bin/Release/net10.0/wakeburn.dll "$@"

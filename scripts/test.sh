@@ -3,9 +3,10 @@
 # runs the game under Xvfb for a smoke screenshot, and prints one line: N passed, N failed, N skipped.
 set -uo pipefail
 cd "$(dirname "$0")/.."
-root=$(pwd)
 
-bash scripts/setup.sh || exit 1
+extra=()
+command -v python3 >/dev/null 2>&1 || extra+=(python3)
+bash scripts/setup.sh "${extra[@]}" || exit 1
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
@@ -17,39 +18,48 @@ if ! dotnet build Wakeburn.slnx -c Release -nologo -v quiet -warnaserror > "$out
   exit 1
 fi
 
-passed=0; failed=0; skipped=0; status=0
 xvfb=(xvfb-run -a -s "-screen 0 1280x720x24")
+# Under Xvfb a window must open: a render test that cannot get one fails instead of skipping.
+export WAKEBURN_REQUIRE_DISPLAY=1
 
-run_tests() { # project, use-xvfb
-  local project=$1 display=$2 log="$out/$(basename "$1").log" cmd
+# Every test project under tests/ (the render ones in a hidden window). The assemblies and the smoke run share
+# nothing, so they run side by side; their results are read in order afterwards.
+projects=()
+for csproj in $(grep -l "<IsTestProject>true" tests/*/*.csproj); do projects+=("$(dirname "$csproj")"); done
+for project in "${projects[@]}"; do
+  name=$(basename "$project")
   cmd=(dotnet test "$project" -c Release --no-build -nologo)
-  [[ $display == yes ]] && cmd=("${xvfb[@]}" "${cmd[@]}")
-  echo "== $(basename "$project")"
-  "${cmd[@]}" > "$log" 2>&1
-  local rc=$?
+  [[ $name == *Render* ]] && cmd=("${xvfb[@]}" "${cmd[@]}")
+  ( "${cmd[@]}" > "$out/$name.log" 2>&1; echo $? > "$out/$name.rc" ) &
+done
+
+shot="$out/smoke.png"
+( "${xvfb[@]}" dotnet src/Wakeburn.Desktop/bin/Release/net10.0/wakeburn.dll \
+    --frames 300 --screenshot "$shot" --data-dir "$out/data" --no-audio > "$out/smoke.log" 2>&1
+  echo $? > "$out/smoke.rc" ) &
+wait
+
+passed=0; failed=0; skipped=0; status=0
+for project in "${projects[@]}"; do
+  name=$(basename "$project")
+  log="$out/$name.log"
+  rc=$(cat "$out/$name.rc" 2>/dev/null || echo 1)
+  echo "== $name"
   grep -E "^(Passed|Failed|Skipped)!|error|Error Message|\[FAIL\]" "$log" | head -60
-  local line
-  line=$(grep -E "^(Passed|Failed)!" "$log" | tail -1)
+  line=$(grep -E "^(Passed|Failed|Skipped)!" "$log" | tail -1)
   if [[ -z $line ]]; then
-    echo "no test summary from $project (exit $rc)"; tail -30 "$log"; status=1; return
+    echo "no test summary from $project (exit $rc)"; tail -30 "$log"; status=1; continue
   fi
-  local f p s
   f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line")
   p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line")
   s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")
   passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
   ((rc != 0)) && status=1
-}
-
-run_tests tests/Wakeburn.Engine.Tests no
-run_tests tests/Wakeburn.Game.Tests no
-run_tests tests/Wakeburn.Render.Tests yes
+done
+tests_run=$((passed + failed))
 
 echo "== smoke run"
-shot="$out/smoke.png"
-if "${xvfb[@]}" dotnet src/Wakeburn.Desktop/bin/Release/net10.0/wakeburn.dll \
-     --frames 300 --screenshot "$shot" --data-dir "$out/data" --no-audio > "$out/smoke.log" 2>&1 \
-   && python3 scripts/check_image.py "$shot"; then
+if [[ $(cat "$out/smoke.rc" 2>/dev/null) == 0 ]] && python3 scripts/check_image.py "$shot"; then
   echo "smoke run: screenshot has content"
   passed=$((passed + 1))
 else
@@ -59,5 +69,5 @@ else
 fi
 
 echo "$passed passed, $failed failed, $skipped skipped"
-if ((failed > 0 || passed == 0 || status != 0)); then exit 1; fi
+if ((failed > 0 || tests_run == 0 || status != 0)); then exit 1; fi
 exit 0

@@ -6,19 +6,19 @@ namespace Wakeburn.Bench;
 [MemoryDiagnoser]
 public class GameDataBenchmarks
 {
-    const string StandIn = "stand-in";
+    const string Shipped = "shipped catalogue";
     const string Large = "100 vessels, 500 races";
 
     string text = "";
 
-    [Params(StandIn, Large)]
-    public string File { get; set; } = StandIn;
+    [Params(Shipped, Large)]
+    public string File { get; set; } = Shipped;
 
     [GlobalSetup]
     public void Setup()
     {
-        string standIn = System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "XML", "Stats", "gamedata.xml"));
-        text = File == StandIn ? standIn : GameData.ToXMLText(Enlarge(GameData.FromXMLText(standIn), cars: 100, races: 500));
+        string shipped = System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "XML", "Stats", "gamedata.xml"));
+        text = File == Shipped ? shipped : GameData.ToXMLText(Enlarge(GameData.FromXMLText(shipped), cars: 100, races: 500));
         // The serialiser is compiled once per process; the game pays that at its first load, not per load.
         GameData.FromXMLText(text).Setup();
     }
@@ -31,7 +31,7 @@ public class GameDataBenchmarks
         return data;
     }
 
-    // The stand-in's vessels copied under new ids, and tiers whose groups share out the races.
+    // The shipped vessels copied under new ids, and tiers whose groups share out the races.
     static GameData Enlarge(GameData data, int cars, int races)
     {
         string xml = GameData.ToXMLText(data);

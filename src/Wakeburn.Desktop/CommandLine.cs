@@ -36,8 +36,8 @@ public static class CommandLine
                     options = options with { NoAudio = true };
                     break;
                 case "--frames":
-                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 0)
-                        return new Result(null, false, "--frames needs a whole number of frames");
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return new Result(null, false, "--frames needs a whole number of frames, 1 or more");
                     options = options with { Frames = frames };
                     i++;
                     break;

@@ -9,9 +9,9 @@ using RL = Raylib_cs.Raylib;
 namespace Wakeburn.Engine.Raylib;
 
 /// <summary>
-/// The window: 1280 x 720, resizable, F11 for fullscreen, 60 frames per second. Minimising pauses the game and
-/// restoring resumes it, focus changes reach the game as focus events, the close button quits. With a frame
-/// count it stops after that many frames, saving a screenshot first when asked.
+/// The window: 1280 x 720, resizable, F11 for fullscreen, 60 frames per second. Minimising pauses the game (no
+/// frames run until it is restored), focus changes reach the game as focus events, the close button quits.
+/// With a frame count it stops after that many frames, saving a screenshot first when asked.
 /// </summary>
 public sealed class RaylibHost : IHost
 {
@@ -33,7 +33,7 @@ public sealed class RaylibHost : IHost
 
     public int Run(int maxFrames = -1)
     {
-        int frameLimit = maxFrames > 0 ? maxFrames : options.Frames;
+        int frameLimit = maxFrames >= 0 ? maxFrames : options.Frames;
         if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
         RL.SetTargetFPS(TargetFps);
 
@@ -52,29 +52,28 @@ public sealed class RaylibHost : IHost
         boot?.Invoke();
         InstallHooks();
 
-        bool minimised = RL.IsWindowMinimized(), focused = RL.IsWindowFocused();
+        var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
         int frames = 0;
-        while (!Application.QuitRequested)
+        float minimisedSeconds = 0f;
+        while (!Application.QuitRequested && (frameLimit < 0 || frames < frameLimit))
         {
             if (RL.WindowShouldClose()) break;
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-
-            bool nowMinimised = RL.IsWindowMinimized();
-            if (nowMinimised != minimised)
+            windowEvents.Observe(RL.IsWindowMinimized(), RL.IsWindowFocused());
+            if (windowEvents.Minimised)
             {
-                minimised = nowMinimised;
-                FrameLoop.SendPause(minimised);
-            }
-            bool nowFocused = RL.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                FrameLoop.SendFocus(focused);
+                // Paused like a phone app in the background: no frame steps, only the window's events. Real time
+                // keeps counting and is handed to the first frame back (game time takes at most one long step).
+                minimisedSeconds += RL.GetFrameTime();
+                RL.BeginDrawing();
+                RL.EndDrawing();
+                continue;
             }
 
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
-            FrameLoop.Step(RL.GetFrameTime());
+            FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
+            minimisedSeconds = 0f;
             frames++;
             bool last = frameLimit > 0 && frames >= frameLimit;
 

@@ -12,14 +12,23 @@ public static class Time
     /// <summary>Unscaled seconds of the current frame.</summary>
     public static float unscaledDeltaTime { get; private set; }
 
+    // Sums are kept in double: a float sum of 1/60 s steps drifts by whole percent after a few hours of play.
+    static double timeSum, unscaledSum, realSum;
+
     /// <summary>Scaled seconds since the start of the game.</summary>
-    public static float time { get; private set; }
+    public static float time => (float)timeSum;
+
+    public static double timeAsDouble => timeSum;
 
     /// <summary>Unscaled seconds since the start of the game.</summary>
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)unscaledSum;
+
+    public static double unscaledTimeAsDouble => unscaledSum;
 
     /// <summary>Real seconds since start; advances with the host's frames (tests control it).</summary>
-    public static float realtimeSinceStartup { get; private set; }
+    public static float realtimeSinceStartup => (float)realSum;
+
+    public static double realtimeSinceStartupAsDouble => realSum;
 
     public static int frameCount { get; private set; }
 
@@ -37,18 +46,19 @@ public static class Time
     internal static void Advance(float realDelta)
     {
         if (realDelta < 0f) realDelta = 0f;
-        realtimeSinceStartup += realDelta;
+        realSum += realDelta;
         float step = Math.Min(realDelta, maximumDeltaTime);
         unscaledDeltaTime = step;
         deltaTime = step * scale;
-        unscaledTime += step;
-        time += deltaTime;
+        unscaledSum += step;
+        timeSum += deltaTime;
         frameCount++;
     }
 
     static void ResetState()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = realtimeSinceStartup = 0f;
+        deltaTime = unscaledDeltaTime = 0f;
+        timeSum = unscaledSum = realSum = 0.0;
         frameCount = 0;
         scale = 1f;
         maximumDeltaTime = 1f / 3f;

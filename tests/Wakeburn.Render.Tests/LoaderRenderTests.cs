@@ -49,4 +49,33 @@ public sealed class LoaderRenderTests
             "no text drawn in " + text.rect);
         Assert.EndsWith("...", text.plainText, StringComparison.Ordinal);
     }
+
+    // The way on from the loader: the menu's first screen with the game's name, the loader's bar gone.
+    [DisplayFact]
+    public void TheMenuFollowsTheLoaderWithTheGameNameOnScreen()
+    {
+        var (px, list, scene) = RenderThread.Shared.Invoke(() =>
+        {
+            using var host = new HeadlessHost(null, () =>
+            {
+                GameBoot.RegisterScenes();
+                SceneManager.LoadScene(GameBoot.FirstScene);
+            });
+            for (int i = 0; i < 600 && (Loader.instance != null || SceneObject.Find("LoaderFade") != null); i++) host.RunFrames(1);
+            host.RunFrames(2);
+            using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);
+            target.Render(DrawSystem.Current);
+            Directory.CreateDirectory(FrameTests.OutputDirectory);
+            target.SavePng(Path.Combine(FrameTests.OutputDirectory, "menu.png"));
+            return (new Pixels(target.ReadPixels(), 1280, 720), DrawSystem.Current, SceneManagerHelper.GetCurrentSceneName());
+        });
+
+        Assert.Equal("Menu", scene);
+        Assert.DoesNotContain(list.Commands, c => c.source is RectRenderer r && r.name == "Fill");
+        var title = list.Texts.Single(c => c.plainText == "WAKEBURN");
+        Assert.True(title.rect.x >= 0f && title.rect.xMax <= 1280f && title.rect.y >= 0f && title.rect.yMax <= 720f, title.rect.ToString());
+        Assert.True(px.CountDifferent((int)title.rect.x, (int)title.rect.y, (int)title.rect.xMax, (int)title.rect.yMax, Slate) > 5000,
+            "no title drawn in " + title.rect);
+        Assert.DoesNotContain(list.Texts, t => t.plainText.Contains("#ARGH", StringComparison.Ordinal));
+    }
 }

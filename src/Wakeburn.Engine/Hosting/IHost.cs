@@ -3,6 +3,6 @@ namespace Wakeburn.Engine.Hosting;
 /// <summary>Owns the frame loop: the window host or the headless one.</summary>
 public interface IHost : IDisposable
 {
-    /// <summary>Runs until the game quits, or for the given number of frames when positive; gives the exit code.</summary>
+    /// <summary>Runs until the game quits, or for at most the given number of frames when not negative; gives the exit code.</summary>
     int Run(int maxFrames = -1);
 }

@@ -29,14 +29,14 @@ public sealed class Routine
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
-    internal float until = float.NaN;
+    internal double until = double.NaN;
 }
 
 /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
     public float Seconds { get; } = seconds;
-    internal float until = float.NaN;
+    internal double until = double.NaN;
 }
 
 /// <summary>Resumes after this frame's late update, before destructions are applied.</summary>

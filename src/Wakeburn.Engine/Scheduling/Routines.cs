@@ -80,8 +80,16 @@ internal static class Routines
             if (r.atEndOfFrame != endOfFrame) continue;
             // One step a frame: a routine started by a delayed call earlier in this step waits for the next one.
             if (!endOfFrame && r.steppedFrame == Time.frameCount) continue;
-            if (!Ready(r)) continue;
-            Step(r);
+            bool ready;
+            try { ready = Ready(r); }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its routine, not the frame.
+                Debug.LogException(e);
+                r.IsDone = true;
+                continue;
+            }
+            if (ready) Step(r);
         }
         running.RemoveAll(static r => r.IsDone);
     }
@@ -92,11 +100,11 @@ internal static class Routines
         {
             case null: return true;
             case WaitForSeconds w:
-                if (float.IsNaN(w.until)) w.until = Time.time + w.Seconds;
-                return Time.time >= w.until;
+                if (double.IsNaN(w.until)) w.until = Time.timeAsDouble + w.Seconds;
+                return Time.timeAsDouble >= w.until;
             case WaitForSecondsRealtime w:
-                if (float.IsNaN(w.until)) w.until = Time.realtimeSinceStartup + w.Seconds;
-                return Time.realtimeSinceStartup >= w.until;
+                if (double.IsNaN(w.until)) w.until = Time.realtimeSinceStartupAsDouble + w.Seconds;
+                return Time.realtimeSinceStartupAsDouble >= w.until;
             case WaitUntil w: return w.Condition();
             case WaitWhile w: return !w.Condition();
             case Routine other: return other.IsDone;
@@ -131,11 +139,18 @@ internal static class Routines
             }
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
-            if (y is WaitForSeconds ws) { ws.until = Time.time + ws.Seconds; r.waitingOn = ws; return; }
-            if (y is WaitForSecondsRealtime wr) { wr.until = Time.realtimeSinceStartup + wr.Seconds; r.waitingOn = wr; return; }
+            if (y is WaitForSeconds ws) { ws.until = Time.timeAsDouble + ws.Seconds; r.waitingOn = ws; return; }
+            if (y is WaitForSecondsRealtime wr) { wr.until = Time.realtimeSinceStartupAsDouble + wr.Seconds; r.waitingOn = wr; return; }
             if (y is WaitForEndOfFrame) { r.atEndOfFrame = true; return; }
-            if (y is WaitUntil wu && wu.Condition()) continue;
-            if (y is WaitWhile ww && !ww.Condition()) continue;
+            bool passes;
+            try { passes = (y is WaitUntil wu && wu.Condition()) || (y is WaitWhile ww && !ww.Condition()); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                r.IsDone = true;
+                return;
+            }
+            if (passes) continue;
             if (y is Routine other && other.IsDone) continue;
             if (y is AsyncOperation op && op.isDone) continue;
             r.waitingOn = y;

@@ -12,7 +12,7 @@ internal static class Scheduler
         public required Component Target;
         public required string Name;
         public required MethodInfo Method;
-        public float Due;
+        public double Due;
         public float Rate;
         public bool Cancelled;
     }
@@ -40,7 +40,7 @@ internal static class Scheduler
             Debug.LogError("[Scheduler] No parameterless method " + methodName + " on " + target.GetType().Name);
             return;
         }
-        var entry = new Entry { Target = target, Name = methodName, Method = method, Due = Time.time + Math.Max(0f, delay), Rate = rate };
+        var entry = new Entry { Target = target, Name = methodName, Method = method, Due = Time.timeAsDouble + Math.Max(0f, delay), Rate = rate };
         (running ? added : entries).Add(entry);
     }
 
@@ -61,7 +61,7 @@ internal static class Scheduler
         running = true;
         try
         {
-            float now = Time.time;
+            double now = Time.timeAsDouble;
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];

@@ -17,7 +17,7 @@ public abstract class AdManagerBase<T> : Component where T : AdManagerBase<T>, n
         interstitialDismissedEvent = null;
     });
 
-    // Raised once interstitials can be shown.
+    // Raised when an interstitial is closed.
     static EventExtensions.EventDelegate? interstitialDismissedEvent;
 
     public static event EventExtensions.EventDelegate? InterstitialDismissedEvent

@@ -25,7 +25,13 @@ public static class DailyManager
     }
 
     /// <summary>Today's race; callers ask while <see cref="DaysFromStart"/> is below the chain length.</summary>
-    public static DailyRaceData GetCurrentRace() => races[Math.Min(DaysFromStart, races.Length - 1)];
+    public static DailyRaceData GetCurrentRace()
+    {
+        if (races.Length > 0) return races[Math.Min(DaysFromStart, races.Length - 1)];
+        // Tier 1 holds no daily races: a blank one keeps the map alive.
+        Debug.LogError(Tag + "No daily races; using a blank race");
+        return new DailyRaceData { Tier = 1 };
+    }
 
     public static bool CanRace() => RaceManager.Instance.GetDailyRaceGroup(1).isUnlocked;
 

@@ -17,6 +17,9 @@ public static class DateTimeStore
     {
         get
         {
+            // Read before the late initialisation loaded it: load now, or the first reading would overwrite a
+            // remembered time that is ahead of a turned-back device clock.
+            if (lastTime == default) Load();
             var t = Clock.Now;
             bool earlier = t < lastTime;
             bool later = t > lastTime;

@@ -25,12 +25,12 @@ public static class FormatHelper
         if (t >= 3600)
         {
             if (t <= 35999) builder.Append('0');
-            builder.Append(t / 3600).Append(':');
+            builder.Append((t / 3600).ToString(CultureInfo.InvariantCulture)).Append(':');
             if (r < 600) builder.Append('0');
         }
-        builder.Append(r / 60).Append(':');
+        builder.Append((r / 60).ToString(CultureInfo.InvariantCulture)).Append(':');
         if (r % 60 <= 9) builder.Append('0');
-        builder.Append(r % 60);
+        builder.Append((r % 60).ToString(CultureInfo.InvariantCulture));
         return builder.ToString();
     }
 

@@ -1,5 +1,6 @@
 using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Tweening;
 
 // The game has no single entry point: whichever scene comes first calls Init when its controller is created and
 // LateInit when it starts. Both run their steps once per process; later calls return at once.
@@ -29,7 +30,7 @@ public static class Global
         ("StoreManager.Init", StoreManager.Init),
         ("EscapeButtonHandler.Init", EscapeButtonHandler.Init),
         ("PopupManager.Init", PopupManager.Init),
-        // The tweening facility (recycling off, safe mode on, default logging) is set up here once the layer has one.
+        ("Tweens.Init", static () => Tweens.Init(recycle: false, safeMode: true)),
         ("Notifications.Init", Notifications.Init),
         ("GraphicalNotifications.Init", GraphicalNotifications.Init),
         ("Analytics.Init", Analytics.Init),

@@ -54,11 +54,13 @@ public class InstancePool : Pool
     public override T? GetItem<T>(int slot) where T : class
     {
         if (Size == 0) CreateItem();
-        if (slot >= Size)
+        if (slot < 0 || slot >= Size)
         {
             Debug.LogError(Tag + "Trying to pop over capacity in: " + name);
             slot = 0;
         }
+        // No templates: nothing was made.
+        if (Size == 0) return null;
         return poolItems.Pop(slot) as T;
     }
 

@@ -29,7 +29,7 @@ public class Pool : Component
 
     public virtual T? GetItem<T>(int slot) where T : PoolItem
     {
-        if (slot < Size) return poolItems.Pop(slot) as T;
+        if (slot >= 0 && slot < Size) return poolItems.Pop(slot) as T;
         Debug.LogError(Tag + "Trying to pop over capacity in: " + name);
         return null;
     }
@@ -38,7 +38,7 @@ public class Pool : Component
 
     public virtual T? PeekItem<T>(int slot) where T : PoolItem
     {
-        if (slot < Size) return poolItems[slot] as T;
+        if (slot >= 0 && slot < Size) return poolItems[slot] as T;
         Debug.LogError(Tag + "Trying to peek over capacity in: " + name);
         return null;
     }

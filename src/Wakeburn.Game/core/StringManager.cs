@@ -115,6 +115,15 @@ public static class StringManager
     {
         EnsureSetUp();
         Load();
+        // A stored id we do not know (an older build's, or a hand-edited store) would load no table at all and
+        // show markers everywhere: English instead.
+        if (!HasLanguage(currentLangId))
+        {
+            Debug.LogWarning(Tag + "Stored lang not supported: " + currentLangId + ", using " + DefaultLangId);
+            currentLangId = DefaultLangId;
+            // Stored at once: loading the fonts can run the first initialisation, which reads the id again.
+            Save();
+        }
         SwitchTo(currentLangId);
     }
 

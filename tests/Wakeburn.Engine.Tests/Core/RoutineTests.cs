@@ -73,6 +73,13 @@ public sealed class RoutineTests
             log.Add("end-of-frame@" + Time.frameCount);
         }
 
+        public IEnumerator Throwing(int throwAfter)
+        {
+            int polls = 0;
+            yield return new WaitUntil(() => ++polls > throwAfter ? throw new InvalidOperationException("broken wait") : false);
+            log.Add("never");
+        }
+
         public IEnumerator Count()
         {
             while (true)
@@ -311,5 +318,29 @@ public sealed class RoutineTests
         Assert.True(routine.IsDone);
         Assert.Equal(2, r.ticks);
         Assert.Equal(0, Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(0)] // throws when first asked, inside StartRoutine
+    [InlineData(2)] // throws in a later frame
+    public void A_throwing_wait_condition_ends_its_routine_and_not_the_frame(int throwAfter)
+    {
+        var r = Make();
+        var counter = Make("Counter");
+        var lines = new List<string>();
+        void Listen(Logging.LogLevel level, string line) => lines.Add(line);
+        Logging.Logger.Sink += Listen;
+        try
+        {
+            var broken = r.StartRoutine(r.Throwing(throwAfter));
+            var other = counter.StartRoutine(counter.Count());
+            Frames(4);
+            Assert.True(broken.IsDone);
+            Assert.False(other.IsDone);
+            Assert.Equal(5, counter.ticks);
+        }
+        finally { Logging.Logger.Sink -= Listen; }
+        Assert.DoesNotContain("never", r.log);
+        Assert.Contains(lines, l => l.Contains("broken wait", StringComparison.Ordinal));
     }
 }

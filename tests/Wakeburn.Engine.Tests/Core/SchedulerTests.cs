@@ -183,6 +183,23 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void A_one_second_delay_stays_one_second_after_hours_of_frames()
+    {
+        // Twenty hours at 60 frames a second, the clock alone.
+        const int frames = 20 * 3600 * 60;
+        for (int i = 0; i < frames; i++) Time.Advance(Dt);
+        Assert.Equal(20 * 3600.0, Time.timeAsDouble, 0.5);
+        Assert.Equal(20 * 3600f, Time.realtimeSinceStartup, 1f);
+
+        var c = Make<Caller>();
+        c.Invoke("Ping", 1f);
+        Frames(58);
+        Assert.Empty(c.calls);
+        Frames(4);
+        Assert.Equal(["Ping"], c.calls);
+    }
+
+    [Fact]
     public void An_unknown_method_is_logged_and_not_scheduled()
     {
         var c = Make<Caller>();

@@ -53,16 +53,19 @@ public sealed class LocalisationTests
     }
 
     [Fact]
-    public void AnUnsupportedStoredLanguageLoadsNothing()
+    public void AnUnsupportedStoredLanguageFallsBackToEnglishWithOneWarning()
     {
         using var log = new LogCapture();
-        using var game = BootOn(SystemLanguage.English, () => Wakeburn.Engine.Storage.Prefs.SetString(StringManager.PrefsKey, "ja"));
+        using var game = BootOn(SystemLanguage.German, () => Wakeburn.Engine.Storage.Prefs.SetString(StringManager.PrefsKey, "ja"));
 
-        Assert.Equal("ja", StringManager.currentLangId);
-        Assert.Equal("", StringManager.currentLoadedLangId);
-        Assert.Null(StringManager.CurrentFont);
-        Assert.Equal("#ARGH", StringManager.Get("upgrade_stage"));
-        Assert.True(log.Has(LogLevel.Warning, "[StringManager] Trying to switch to a nonexistent lang: ja"));
+        Assert.Equal("en", StringManager.currentLangId);
+        Assert.Equal("en", StringManager.currentLoadedLangId);
+        Assert.Equal("FontSwapper-main", SwapperName());
+        Assert.Equal("Stage 3", StringManager.Get("upgrade_stage", "3"));
+        Assert.Equal("en", game.Store.GetString(StringManager.PrefsKey, null));
+        Assert.Equal(1, log.Count("[StringManager] Stored lang not supported: ja"));
+        Assert.Equal(0, log.Count("No string for"));
+        Assert.Equal(0, log.Count("nonexistent lang"));
     }
 
     [Fact]

@@ -91,6 +91,14 @@ public sealed class PoolTests
         Assert.Equal(1, log.Count("[Pool] Trying to pop over capacity in: Plain"));
         Assert.Equal(1, log.Count("[Pool] Trying to peek over capacity in: Plain"));
         Assert.Equal(1, log.Count("List empty while popping"));
+
+        // A negative slot is an error too, not an exception; so is an instance pool with no templates.
+        Assert.Null(pool.GetItem<PoolItem>(-1));
+        Assert.Null(pool.PeekItem<PoolItem>(-1));
+        var bare = new SceneObject("Bare").AddComponent<InstancePool>();
+        bare.Init(3);
+        Assert.Null(bare.GetItem<PoolItem>(-2));
+        Assert.Equal(1, log.Count("[Pool] No templates in: Bare"));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--frames", "many")]
     [InlineData("--frames", "-3")]
+    [InlineData("--frames", "0")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     public void RejectsBadCommandLines(params string[] args)

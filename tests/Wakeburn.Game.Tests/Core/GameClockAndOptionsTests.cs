@@ -26,6 +26,18 @@ public sealed class GameClockAndOptionsTests
     }
 
     [Fact]
+    public void AReadingBeforeTheClockIsLoadedStillHonoursTheStoredTime()
+    {
+        using var host = new HeadlessHost(null);
+        var ahead = Wakeburn.Engine.Clock.Now.AddHours(1);
+        string stored = ahead.Ticks.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString("DTS", stored);
+
+        Assert.Equal(ahead, DateTimeStore.Now);
+        Assert.Equal(stored, Prefs.GetString("DTS", null));
+    }
+
+    [Fact]
     public void TheClockNeverRunsBackwardsWhenTheDeviceClockIsTurnedBack()
     {
         using var host = new HeadlessHost(null);

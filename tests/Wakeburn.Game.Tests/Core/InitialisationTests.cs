@@ -11,7 +11,7 @@ public sealed class InitialisationTests
         "AppStateEventDispatcher.Create", "GameServices.Init", "DistributedPrefs.Init", "SaveManager.Create",
         "StringManager.Init", "GameData.Init", "CarManager.Create", "RaceManager.Create", "PlayerData.Load",
         "Options.Load", "AdManager.Init", "ProfileData.Load", "StoreManager.Init", "EscapeButtonHandler.Init",
-        "PopupManager.Init", "Notifications.Init", "GraphicalNotifications.Init", "Analytics.Init",
+        "PopupManager.Init", "Tweens.Init", "Notifications.Init", "GraphicalNotifications.Init", "Analytics.Init",
         "CarManager.ReportCarDeliveriesToAnalytics", "NavigationManager.Create",
     ];
 
@@ -81,6 +81,20 @@ public sealed class InitialisationTests
         // The loader's second phase waits for the first snapshot and then for the ads to finish initialising.
         Assert.True(GameServices.firstSnapshotProcessed);
         Assert.Equal(1f, AdManager.Instance!.InitProgress);
+    }
+
+    [Fact]
+    public void ForceReloadReadsTheStoredSaveAgainOnlyWhenAsked()
+    {
+        using var game = TestGame.Boot("Menu");
+        game.RunFrames(1);
+        Wakeburn.Engine.Storage.Prefs.SetString("Main", "{\"x.kept\":\"cloud\"}");
+
+        Global.ForceReload(false);
+        Assert.False(SaveManager.Instance.Entries.ContainsKey("x.kept"));
+
+        Global.ForceReload(true);
+        Assert.Equal("cloud", SaveManager.Instance.GetString("x.kept"));
     }
 
     [Theory]

@@ -42,7 +42,8 @@ public class ContentImportTests(ITestOutputHelper output)
             Assert.True(File.ReadAllText(CommittedDesignFile) == imported,
                 "The committed design file differs from the import of the committed tables; run \"wakeburn import\"");
             Assert.Equal(File.ReadAllText(CommittedTexts), File.ReadAllText(texts));
-            Assert.Empty(DesignDataCheck.Problems(GameData.FromXMLText(imported)));
+            var problems = DesignDataCheck.Problems(GameData.FromXMLText(imported));
+            Assert.True(problems.Count == 0, problems.Count + " problems, first:\n" + string.Join("\n", problems.Take(5)));
         }
         finally
         {
@@ -100,8 +101,11 @@ public class ContentImportTests(ITestOutputHelper output)
                 int step = int.Parse(anchors[r][2], CultureInfo.InvariantCulture);
                 string anchor = anchors[r][3];
                 int designed = int.Parse(anchors[r][4], CultureInfo.InvariantCulture);
+                int designedTarget = int.Parse(anchors[r][5], CultureInfo.InvariantCulture);
                 var race = FindRace(data, kind, tier, step);
                 string name = kind + " T" + tier + " #" + step;
+                if (race.targetTime != designedTarget)
+                    failures.Add(name + ": target " + race.targetTime + " ms, designed " + designedTarget);
 
                 CarParams player;
                 int margin, playerTime;
@@ -122,7 +126,8 @@ public class ContentImportTests(ITestOutputHelper output)
                 }
                 report.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,-15} {1,-7} {2,-4} {3}  {4,6}  {5,6}  {6,6}  {7,8}",
                     name, anchor, player.id, Digits(player.upgradeLevels), playerTime, kind == "Daily" ? 0 : race.targetTime, margin, designed));
-                if (margin < designed - (kind == "Daily" ? DailyToleranceMs : SimulatorToleranceMs))
+                // Both ways: a race that got easier than designed is as wrong as one that got harder.
+                if (Math.Abs(margin - designed) > (kind == "Daily" ? DailyToleranceMs : SimulatorToleranceMs))
                     failures.Add(name + ": " + anchor + " wins by " + margin + " ms, designed " + designed);
             }
         });

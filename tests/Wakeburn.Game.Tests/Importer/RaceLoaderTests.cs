@@ -112,6 +112,97 @@ public class RaceLoaderTests
     }
 
     [Fact]
+    public void ModifiedMasterAndLimitedRacesReadTheirOwnColumns()
+    {
+        var data = WithCommittedVessels();
+        var modified = Table(50,
+            Row((0, "x"), (1, "1"), (2, "1"), (4, "0,5"), (6, "1"), (7, "5000"), (8, "1000"), (9, "90"), (10, "36"), (13, "2"),
+                (28, "200"), (31, "100"), (33, "170"), (34, "240"), (35, "98"), (37, "15300"), (47, "13"), (48, "9"), (49, "6")),
+            Row((0, "x"), (1, "1"), (2, "2"), (4, "0,25"), (13, "3"), (33, "196"), (34, "266"), (37, "15040")),
+            Row((1, "1"), (2, "3"), (4, "0,25"), (13, "3"), (33, "196"), (37, "15040")));
+        var master = Table(29,
+            Row((1, "1"), (2, "1"), (4, "0,5"), (5, "3"), (6, "1"), (7, "6000"), (8, "120"), (9, "The Harbourmaster"), (10, "67"),
+                (12, "30000"), (13, "300"), (14, "12"), (15, "6"), (16, "1"), (18, "200"), (21, "100"), (25, "394"), (27, "104"), (28, "13061")));
+        var limited = Table(33,
+            Row((1, "1"), (2, "1"), (4, "0,25"), (7, "1400"), (8, "48"), (12, "2"), (14, "7000"), (15, "120"), (20, "200"), (23, "100"),
+                (24, "183"), (25, "99"), (27, "15174"), (30, "19"), (31, "15"), (32, "4")));
+        RawImport.WithoutGameStartup(() =>
+        {
+            data.LoadModifiedFromRaw(modified);
+            data.LoadMasterFromRaw(master);
+            data.LoadLimitedFromRaw(limited);
+        });
+
+        var tier = data.raceTiers[0];
+        // The modified ladder stops at its first empty row too, and only its first race changes scenery.
+        var mods = tier.modifiedGroup.races;
+        Assert.Equal(2, mods.Length);
+        Assert.Equal((new Reward(5000, 0, 90), new Reward(1000, 0, 36), 240, 15300, 6), (mods[0].winReward, mods[0].loseReward, mods[0].maxRating, mods[0].targetTime, mods[0].mapTierOverride));
+        var rival = mods[0].opponent.carParams!;
+        Assert.Equal(("", "2", 13, "9", 6), (mods[0].opponent.name, rival.id, rival.colorId, rival.decalId, rival.decalColorId));
+        Assert.Null(mods[1].mapTierOverride);
+        // Column 12 of a master race is the required vessel and the win cash at once.
+        var top = tier.masterRaceGroup.races.Single();
+        Assert.Equal(("30000", new Reward(30000, 0, 300), 3, 6, 13061), (top.requiredCarId, top.winReward, top.fuelCost, top.mapTierOverride, top.targetTime));
+        Assert.Equal(("The Harbourmaster", "67", 394), (top.opponent.name, top.opponent.carParams!.id, top.opponent.rating));
+        var duel = tier.limitedRaceGroup.races.Single();
+        Assert.Equal(("2", "2", null, 15174, 183), (duel.requiredCarId, duel.opponent.carParams!.id, duel.allowedTiers, duel.targetTime, duel.opponent.rating));
+        Assert.Equal((19, "15", 4), (duel.opponent.carParams.colorId, duel.opponent.carParams.decalId, duel.opponent.carParams.decalColorId));
+        Assert.Equal(4, data.TakeRawFits().Count);
+        Assert.Empty(data.TakeRawWarnings());
+    }
+
+    [Fact]
+    public void FieldsTheRaceLoadersCannotReadAreReportedByRowAndColumn()
+    {
+        var data = WithCommittedVessels();
+        var third = Ladder("3").Select(c => c.Item1 switch
+        {
+            4 => (4, "0.25"),
+            39 => (39, "red"),
+            _ => c,
+        }).ToArray();
+        var table = Table(42, Ladder("1"), Row((0, "x"), (1, "0"), (2, "2"), (12, "1"), (27, "43"), (30, "16,566")), third);
+        RawImport.WithoutGameStartup(() => data.LoadInfluenceRacesFromRaw(table));
+
+        var races = data.raceTiers[0].influenceRaceGroup.races;
+        Assert.Equal(3, races.Length);
+        Assert.Null(races[1]);
+        Assert.Equal((RaceDistance.Half, 0), (races[2].distance, races[2].opponent.carParams!.colorId));
+        Assert.Equal([
+            "ladderraces.tsv: row 3, column 1 is not a tier number of 1 or more (\"0\"); the row is skipped",
+            "ladderraces.tsv: row 4, column 4 is not a distance of \"0,25\" or \"0,5\" (\"0.25\"); read as a half mile",
+            "ladderraces.tsv: row 4, column 39 is not an integer (\"red\"); read as 0",
+        ], data.TakeRawWarnings());
+    }
+
+    [Fact]
+    public void TheUpgradeMapTimesEveryConfigurationAndLeavesOtherRowsEmpty()
+    {
+        var data = WithCommittedVessels();
+        data.cars.First(c => c.id == "2").modelId = "Car_";
+        string[] stock = ["0", "0", "0", "0", "0", "0", "0"];
+        string[] full = ["5", "5", "5", "5", "5", "5", "5"];
+        var map = Table(11,
+            Row([(0, "x"), (1, "1"), .. stock.Select((l, i) => (4 + i, l))]),
+            Row((0, "x"), (1, "2")),
+            Row([(1, "1"), .. stock.Select((l, i) => (4 + i, l))]),
+            Row((0, "x"), (1, "99")),
+            Row([(0, "x"), (1, "1"), .. full.Select((l, i) => (4 + i, l))]));
+        int?[] times = [];
+        RawImport.WithoutGameStartup(() => times = data.SimulateUpgradeMap(map, null));
+
+        // Unmarked rows, unknown vessels and "Car_" models are not simulated.
+        Assert.Equal([false, false, true, false, false, false, true], times.Select(t => t.HasValue));
+        // The design's stock and full times of vessel 1 (15.266 s and 13.089 s) within the simulator's precision.
+        Assert.InRange(times[2]!.Value, 15256, 15276);
+        Assert.InRange(times[6]!.Value, 13079, 13099);
+        int?[] onlyTwo = [];
+        RawImport.WithoutGameStartup(() => onlyTwo = data.SimulateUpgradeMap(map, "2"));
+        Assert.All(onlyTwo, t => Assert.Null(t));
+    }
+
+    [Fact]
     public void MapRowsPlaceGroupsAndTheMechanicButLeaveTheBossScale()
     {
         var data = Empty();

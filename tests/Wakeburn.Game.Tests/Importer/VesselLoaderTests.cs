@@ -76,6 +76,49 @@ public class VesselLoaderTests
     }
 
     [Fact]
+    public void ManufacturersDecalsAndPartGroupsKeepTableOrder()
+    {
+        var data = Empty();
+        data.LoadCarsFromRaw(Table(32, Car("1", "1", "1", model: "hull_a"), Car("2", "1", "2", model: "hull_a")));
+        data.LoadManufacturersFromRaw(Table(6, Row((0, "1"), (2, "Tidewright"), (5, "manu_1")), Row((2, "unnamed")), Row((0, "2"), (2, "Quillfin"), (5, "manu_2"))));
+        data.LoadDecalsFromRaw(Table(4, Row((0, "1"), (1, "None"), (3, "icon_none")), Row((0, "2"), (1, "Stripes"), (2, "decal_stripes"), (3, "icon_stripes"))));
+        data.LoadPartGroupsFrowRaw(Table(7,
+            Row((0, "kit_1"), (1, "hull_a"), (2, "Kits/1"), (3, "900"), (4, "2"), (5, "150"), (6, "Kit One")),
+            Row((0, "kit_2"), (1, "hull_a"), (6, "Kit Two")),
+            Row((0, "kit_3"), (1, "hull_z"))));
+
+        Assert.Equal([("1", "Tidewright", "manu_1"), ("2", "Quillfin", "manu_2")], data.manufacturers.Select(m => (m.id, m.displayName, m.icon)));
+        Assert.Equal([("1", "", "icon_none"), ("2", "decal_stripes", "icon_stripes")], data.decals.Select(d => (d.id, d.textureName, d.iconName)));
+        // Only the first vessel with the model gets the groups, appended in table order.
+        var groups = data.cars[0].partGroups;
+        Assert.Equal(["kit_1", "kit_2"], groups.Select(g => g.id));
+        Assert.Equal(("Kits/1", new Price(900, 2), new Reward(150, 0, 0), "Kit One"), (groups[0].path, groups[0].price, groups[0].winReward, groups[0].displayName));
+        Assert.Empty(data.cars[1].partGroups);
+        var warning = Assert.Single(data.TakeRawWarnings());
+        Assert.StartsWith("[GameData] No model for part group: hull_z ", warning);
+    }
+
+    [Fact]
+    public void AnUnknownUpgradeNameDecalPositionOrColourIsReported()
+    {
+        var data = Empty();
+        data.LoadCarsFromRaw(Table(32, Car("1", "1", "1")));
+        data.LoadUpgradesFromRaw(Table(19, Row((1, "1"), (3, "GEARBOX"), (4, "1"), (13, "-17"))));
+        data.LoadDecalConnectionsFromRaw(Table(8, Row((1, "1"), (2, "one"), (3, "4"))));
+        data.LoadColorsFromRaw(Table(4, Row((0, "Bad"), (1, "GG0000"), (2, "FFFFFF"), (3, "FFFFFF"))));
+
+        // The unknown name still reads as the engine, as the game always did; only now it is said.
+        Assert.Equal(-17, data.cars[0].GetUpgrade(UpgradeType.Engine, 1).statChange.gearbox);
+        Assert.Equal("4", data.cars[0].decals[0].decalId);
+        Assert.Equal(Wakeburn.Engine.Color.black, data.carColors[0].bodyColor);
+        Assert.Equal([
+            "upgrades.tsv: row 2, column 3 is not an upgrade name (\"GEARBOX\"); read as ENGINE",
+            "cardecals.tsv: row 2, column 2 is not an integer (\"one\"); read as 0",
+            "colors.tsv: row 2, column 1 is not a colour of six or eight hex digits (\"GG0000\"); read as black",
+        ], data.TakeRawWarnings());
+    }
+
+    [Fact]
     public void ColoursAndDecalColoursComeFromTheirOwnColumns()
     {
         var data = Empty();

@@ -34,6 +34,26 @@ public class DesignXmlFormatTests
     }
 
     [Fact]
+    public void ChildElementsAreReadInAnyOrderAndUnknownOnesAreSkipped()
+    {
+        var data = Read("""
+            <cars><car id="5">
+              <ratingBase>140</ratingBase>
+              <retiredField><deep>1</deep></retiredField>
+              <name>Late Name</name>
+              <tier>2</tier>
+              <stats power="210" />
+            </car></cars>
+            <levels><level><refillFuel>false</refillFuel><xpToNextLevel>90</xpToNextLevel></level></levels>
+            """);
+
+        var car = Assert.Single(data.cars);
+        Assert.Equal(("5", "Late Name", 2, 140, 210), (car.id, car.displayName, car.tier, car.ratingBase, car.stats.power));
+        var level = Assert.Single(data.levels);
+        Assert.Equal((90, false), (level.xpToNextLevel, level.refillFuel));
+    }
+
+    [Fact]
     public void RewardChildElementsOverrideItsAttributes()
     {
         var data = Read("""
@@ -175,7 +195,7 @@ public class DesignXmlFormatTests
     }
 
     [Fact]
-    public void TheStandInFileWritesBackToTheSameText()
+    public void TheShippedFileWritesBackToTheSameText()
     {
         string path = Path.Combine(ModelTestContent.StatsFolder(ModelTestContent.Root), "gamedata.xml");
         string original = File.ReadAllText(path);

@@ -33,6 +33,9 @@ public class GameDataLoadTests : IDisposable
         Assert.NotEmpty(data.shopData.items);
         Assert.Equal(",", data.FloatFormatInfo!.NumberDecimalSeparator);
         Assert.Equal(".", data.AltFloatFormatInfo!.NumberDecimalSeparator);
+        var viewer = Assert.Single(PersistentAnchor.anchor.Children, c => c.gameObject.name == nameof(GameDataViewer));
+        Assert.Same(data, viewer.gameObject.GetComponent<GameDataViewer>()!.data);
+        Assert.Single(PersistentAnchor.anchor.Children, c => c.gameObject.name == nameof(PlayerCarViewer));
     }
 
     [Fact]
@@ -62,7 +65,7 @@ public class GameDataLoadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "the resource is missing")]
+    [InlineData(null, "the resource is missing or unreadable")]
     [InlineData("<gamedata><cars>", "There is an error in XML document")]
     [InlineData("<notgamedata />", "was not expected")]
     [InlineData("", "Root element is missing")]
@@ -98,6 +101,25 @@ public class GameDataLoadTests : IDisposable
         Assert.All(GameData.Instance.cars, car => Assert.NotNull(car.upgradeGroups));
     }
 
+    [Fact]
+    public void AHeadlessGameWithABrokenDesignFileStopsWithANonZeroExitCode()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "wakeburn-gamedata-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(ModelTestContent.StatsFolder(root));
+        File.WriteAllText(Path.Combine(ModelTestContent.StatsFolder(root), "gamedata.xml"), "<gamedata><cars>");
+        try
+        {
+            using var game = TestGame.Boot(beforeBoot: () => Resources.ContentRoot = root);
+
+            Assert.Equal(1, game.Host.Run(maxFrames: 50));
+            Assert.Contains("\"XML/Stats/gamedata\" could not be loaded", Application.FatalMessage);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(-3, 150)]
     [InlineData(0, 150)]
@@ -125,6 +147,27 @@ public class GameDataLoadTests : IDisposable
         Assert.Equal(0, row.reward);
         Assert.False(row.refillFuel);
         Assert.Equal(1, log.Count("[GameData] The level table is empty"));
+    }
+
+    [Fact]
+    public void ADecalTextureComesFromTheDecalsFolderOnlyWhenNamedAndATexture()
+    {
+        var texture = new Wakeburn.Engine.Drawing.Texture(1, 1);
+        Resources.Register("Decals/stripe", texture);
+        Resources.Register("Decals/notes", "not a texture");
+        // A decal without a texture name must not look the empty name up.
+        Resources.Register("Decals/", texture);
+        try
+        {
+            Assert.Same(texture, new DecalData { textureName = "stripe" }.GetTexture());
+            Assert.Null(new DecalData { textureName = "notes" }.GetTexture());
+            Assert.Null(new DecalData { textureName = "" }.GetTexture());
+            Assert.Null(new DecalData().GetTexture());
+        }
+        finally
+        {
+            foreach (string path in new[] { "Decals/stripe", "Decals/notes", "Decals/" }) Resources.Unregister(path);
+        }
     }
 
     [Fact]

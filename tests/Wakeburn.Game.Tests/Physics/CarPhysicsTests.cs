@@ -109,6 +109,38 @@ public class CarPhysicsTests
     }
 
     [Fact]
+    public void DuringAGearChangeOnlyTheNewGearsSpeedLimitActs()
+    {
+        var car = PhysicsFixture.NewCar();
+        car.rpm = 5000f;
+        car.RaceStarted();
+        car.Speed = 50f; // above gear 1's 29 mph top
+        float rpm = car.RPM;
+
+        car.Tick(Step, Step);
+
+        // 50 + (29 - 50) x clamp01(0.0166 x 5) = 48.257; the RPM stays where the start put it.
+        Assert.True(car.IsShifting);
+        Assert.Equal(48.257f, car.Speed, 0.001f);
+        Assert.Equal(rpm, car.RPM);
+    }
+
+    [Fact]
+    public void APerfectRunNeedsEveryRecordedGradePerfect()
+    {
+        var car = PhysicsFixture.NewCar();
+        Assert.True(car.HadPerfectRun()); // nothing recorded yet
+        Assert.Equal(ShiftType.Early1, car.GetStartShiftType());
+
+        car.ShiftUp(ShiftType.Perfect);
+        car.ShiftUp(ShiftType.Perfect);
+        Assert.True(car.HadPerfectRun());
+
+        car.ShiftUp(ShiftType.Late);
+        Assert.False(car.HadPerfectRun());
+    }
+
+    [Fact]
     public void AStartInThePerfectBandIsPerfectWithoutAFactorAndTheNextShiftAppliesOne()
     {
         var car = PhysicsFixture.NewCar();
@@ -150,6 +182,75 @@ public class CarPhysicsTests
         Assert.Equal(0.8494f, car.shiftFactor, 0.0005f);
         for (int i = 0; i < 90; i++) car.Tick(Step, t += Step);
         Assert.Equal(1f, car.shiftFactor);
+    }
+
+    [Theory]
+    // Default gear 2: 1000 rpm min, good from 4941, late from 5493, limit 6800, 12..45 mph; gear 5 (late from 6779,
+    // limit 8000) is the second-to-last of seven, where the late band starts at maxOverAccFactor 0.5 of a new vessel.
+    [InlineData(2, 2, 1000f, 5f, 0.5f)]      // below the gear's 12 mph: 0.5 at minRPM
+    [InlineData(2, 2, 1000f, 20f, 0.7f)]
+    [InlineData(2, 2, 2970.5f, 20f, 0.85f)]  // half way to goodRPM: 0.7 + 0.3 x 0.5
+    [InlineData(2, 2, 4941f, 20f, 1f)]
+    [InlineData(2, 2, 5492f, 20f, 1f)]
+    [InlineData(2, 2, 5493f, 20f, 1f)]       // late band start, not the second-to-last gear: 0.9 + 0.1
+    [InlineData(2, 2, 6146.5f, 20f, 0.55f)]  // half way to the limit: 0.5 x 0.9 + 0.1
+    [InlineData(2, 2, 6800f, 20f, 0.1f)]
+    [InlineData(2, 2, 7500f, 20f, 0.1f)]     // clamped to the limit
+    [InlineData(5, 5, 6779f, 80f, 0.5f)]     // second-to-last gear: (0.5 - 0.1) + 0.1
+    [InlineData(5, 5, 7389.5f, 80f, 0.3f)]   // half way: 0.5 x 0.4 + 0.1
+    [InlineData(2, 5, 5493f, 20f, 0.5f)]     // gear 2's bands, the late start of the gear number asked for
+    public void TheAccelerationFactorFollowsTheRpmBands(int gear, int gearNum, float rpm, float speed, float expected)
+    {
+        var car = PhysicsFixture.NewCar();
+        car.currentGearIndex = gear;
+        car.rpm = rpm;
+        car.Speed = speed;
+
+        Assert.Equal(expected, car.GetAccelerationFactor(gearNum), 0.0001f);
+    }
+
+    [Fact]
+    public void RevvingClimbsTowardsTheLimitAndFallsWithoutThrottle()
+    {
+        var car = PhysicsFixture.NewCar();
+        car.Setup(new StatGroup(450, 2500, 3000, 400, 0, 0), null, System.Numerics.Vector3.One);
+        car.SetThrottle(true);
+
+        // 0.0166 x 60 x (450 / 1 x (8000 - 0) / 8000 x 1.3) = 582.66.
+        car.Tick(Step, 0f);
+        Assert.Equal(582.66f, car.RPM, 0.01f);
+        // Then 0.996 x 450 x (8000 - 582.66) / 8000 x 1.3 = 540.22 more.
+        car.Tick(Step, 0f);
+        Assert.Equal(1122.88f, car.RPM, 0.01f);
+        for (int i = 0; i < 100; i++) car.Tick(Step, 0f);
+        Assert.Equal(6500f, car.RPM); // gear 0's limit
+
+        // Off the throttle: 0.0166 x -60 x (450 / 5 + 50) = -139.44 a step, never below 0.
+        car.SetThrottle(false);
+        car.Tick(Step, 0f);
+        Assert.Equal(6360.56f, car.RPM, 0.01f);
+        for (int i = 0; i < 100; i++) car.Tick(Step, 0f);
+        Assert.Equal(0f, car.RPM);
+        Assert.Equal(0f, car.Speed);
+    }
+
+    [Theory]
+    // A squeeze of 450..1300 onto 450..700 (factor 250 / 850): 875 revs as 450 + 425 x 250 / 850 = 575.
+    [InlineData(400, true, 400f)]
+    [InlineData(450, true, 450f)]
+    [InlineData(875, true, 575f)]
+    [InlineData(1300, true, 700f)]
+    [InlineData(2000, true, 700f)]
+    [InlineData(875, false, 875f)]
+    public void TheRevPowerIsCompressedAboveItsStart(int power, bool enabled, float expected)
+    {
+        GameData.instance!.revPowerCompression = new Car.PowerCompressionVals(450f, 1300f, 700f);
+        var car = PhysicsFixture.NewCar();
+        car.revPowerCompressionEnabled = enabled;
+
+        car.Setup(new StatGroup(power, 2500, 3000, 400, 0, 0), null, System.Numerics.Vector3.One);
+
+        Assert.Equal(expected, car.revPower, 0.001f);
     }
 
     [Theory]
@@ -220,15 +321,24 @@ public class CarPhysicsTests
         car.Tick(Step, t);
         Assert.True(car.NitroOn);
         // 3 s of nitro burn down 0.0166 s per later step: on through 180 more steps (2.988 s), off at the 181st.
-        int steps = 0;
+        int steps = 0, boostedSteps = 0;
         while (car.NitroOn && steps < 1000)
         {
             car.Tick(Step, t += Step);
             steps++;
+            // Outside gear changes the power is 215 + the nitro's 100.
+            if (car.NitroOn && !car.IsShifting)
+            {
+                Assert.Equal(315f, car.currentPower);
+                boostedSteps++;
+            }
         }
         Assert.Equal(181, steps);
+        Assert.True(boostedSteps > 0);
         for (int i = 0; i < 200; i++) car.Tick(Step, t += Step);
         Assert.False(car.NitroOn);
+        for (int i = 0; i < 100 && car.IsShifting; i++) car.Tick(Step, t += Step);
+        Assert.Equal(215f, car.currentPower);
     }
 
     [Fact]

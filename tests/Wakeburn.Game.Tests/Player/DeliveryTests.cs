@@ -133,6 +133,8 @@ public sealed class DeliveryTests
 
         var scheduled = Notifications.Scheduled.Select(n => (n.Id, (int)Math.Round((n.When - now).TotalSeconds))).ToList();
         Assert.Equal([("upgnotif 12 Engine", 600), ("carnotif12", 300)], scheduled);
+        Assert.Equal(["Your Engine upgrade has arrived. Fit it and race!", "Your Boat 12 has been delivered and is ready to race."],
+            Notifications.Scheduled.Select(n => n.Title));
         Assert.Single(Manager.pendingDeliveries);
     }
 

@@ -94,6 +94,12 @@ public sealed class PlayerCarRecordTests
         Assert.Equal(100, status.DeliverySeconds);
         status.SetDelivery(300);
         Assert.Equal(400, status.DeliverySeconds);
+
+        // An end as far off as a record can hold stays far off.
+        Assert.True(CarUpgradeStatus.TryParseTicks(DateTime.MaxValue.Ticks.ToString(CultureInfo.InvariantCulture), out var farEnd));
+        status.deliveryDate = farEnd;
+        status.SetDelivery(600);
+        Assert.True(status.DeliverySeconds > 600);
     }
 
     [Theory]

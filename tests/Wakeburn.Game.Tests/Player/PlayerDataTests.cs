@@ -194,6 +194,44 @@ public sealed class PlayerDataTests
         Assert.EndsWith(".1", Saved(PlayerData.SaveKey));
     }
 
+    public static TheoryData<string, string> EventOrders => new()
+    {
+        // operation, then the events it raises in order; "saved" marks a record already written when an event fired
+        { "tank", "tank saved,changed saved" },
+        { "unlimited", "unlimited saved,changed saved" },
+        { "fuel", "used 1,changed saved" },
+        { "fuel quietly", "used 1" },
+        { "reward quietly", "" },
+        { "mechanic", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventOrders))]
+    public void ChangesSaveFirstAndRaiseTheirEventsInOrder(string operation, string expected)
+    {
+        using var game = PlayerFixture.Boot();
+        var events = new List<string>();
+        string Mark(string name) => name + (Saved(PlayerData.SaveKey) != null ? " saved" : "");
+        PlayerData.ChangedEvent += () => events.Add(Mark("changed"));
+        PlayerData.FuelTankExtendedEvent += () => events.Add(Mark("tank"));
+        PlayerData.UnlimitedFuelBoughtEvent += () => events.Add(Mark("unlimited"));
+        PlayerData.FuelUsed += units => events.Add("used " + units);
+
+        Action run = operation switch
+        {
+            "tank" => PlayerData.SetTankExtended,
+            "unlimited" => PlayerData.SetUnlimitedFuel,
+            "fuel" => () => PlayerData.TrySpendingFuel(1, true),
+            "fuel quietly" => () => PlayerData.TrySpendingFuel(1, false),
+            "reward quietly" => () => PlayerData.AddReward(new Reward(10, 1, 5), false),
+            _ => () => PlayerData.SetMechanicRaces(3),
+        };
+        run();
+
+        Assert.Equal(expected, string.Join(",", events));
+        Assert.NotNull(Saved(PlayerData.SaveKey));
+    }
+
     [Fact]
     public void LevelUpCarriesTheExperienceOverAndTheLastRowKeepsApplying()
     {

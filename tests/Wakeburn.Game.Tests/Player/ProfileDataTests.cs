@@ -68,6 +68,7 @@ public sealed class ProfileDataTests
     [InlineData("tierBest3;0:0;", "tierBest3;abc;", "tierBest3")]
     [InlineData("totalCash;900;", "totalCash;9x;", "totalCash")]
     [InlineData("totalFuel;4;", "totalFuel;;", "totalFuel")]
+    [InlineData("totalDist;1;", "totalDist;NaN;", "totalDist")]
     public void DamagedRecordReadsEveryOtherKeyLogsAndStaysStored(string good, string bad, string warning)
     {
         using var game = PlayerFixture.Boot();
@@ -83,6 +84,7 @@ public sealed class ProfileDataTests
         Assert.Equal(13000, ProfileData.OverallBestTime.BestQuarterTime);
         Assert.Equal(14000, ProfileData.TierBestTimes[3].BestQuarterTime);
         Assert.Equal(2L, ProfileData.TotalEarlyShifts);
+        Assert.True(float.IsFinite(ProfileData.TotalDistance));
         Assert.Equal(12L, ProfileData.TotalPremium);
         Assert.All(ProfileData.TierBestTimes, Assert.NotNull);
         Assert.Equal(damaged, Saved());

@@ -171,6 +171,17 @@ public class RaceGroupTests
         Assert.Equal(RaceVariant.Influence, group.Variant);
         Assert.True(log.Has(LogLevel.Warning, "No races in group map_label_limited in tier 2"));
         Assert.False(group.CanRace());
+
+        // Asked for a race anyway, every kind hands out a blank race of its tier instead of failing.
+        var zone = new ZoneRaceGroup { races = [] };
+        var boss = new BossRaceGroup { races = [] };
+        zone.Setup(2);
+        boss.Setup(2);
+        Assert.Equal((2, "map_label_limited"), (group.GetCurrentRace().Tier, group.GetCurrentRace().NameId));
+        Assert.Equal(2, zone.GetRace(ZoneRaceData.Rank.Pro).Tier);
+        Assert.Equal(2, boss.GetCurrentRace().Tier);
+        Assert.False(boss.CanRace());
+        Assert.True(log.Has(LogLevel.Error, "[RaceGroup] map_label_zone in tier 2 has no races; using a blank race"));
     }
 
     static BossRaceGroup BossLadder(int races)

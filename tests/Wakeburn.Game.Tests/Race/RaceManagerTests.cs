@@ -189,6 +189,19 @@ public class RaceManagerTests
     }
 
     [Fact]
+    public void ARaceOfNoTierIsNotBookedButItsCountIsSaved()
+    {
+        using var log = new LogCapture();
+        var manager = RaceFixture.BootFiveTiers();
+
+        manager.RaceFinished(new InfluenceRaceData { Tier = 9 }, true, true);
+
+        Assert.Equal("1", SaveManager.Instance.GetString("totalraces"));
+        Assert.Equal("0::0:0:0:0", manager.GetTierData(1).GetSaveString());
+        Assert.True(log.Has(LogLevel.Error, "[RaceManager] Race [RaceData: distance=Quarter, Tier=9, Variant=Influence] is in no tier of the 5; not booked"));
+    }
+
+    [Fact]
     public void BrandRacesAreRejectedByTheTier()
     {
         var manager = RaceFixture.BootFiveTiers();

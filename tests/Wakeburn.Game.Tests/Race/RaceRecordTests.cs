@@ -78,6 +78,7 @@ public class RaceRecordTests
         Assert.Equal(4, race.GetHighestAllowedCarTier());
         Assert.Equal([2, 4], new RaceRequirementGroup(race, null, null).allowedTiers);
         Assert.True(log.Has(LogLevel.Warning, "[RaceData] Allowed tiers \"2;x;4\": \"x\" is not a tier"));
+        Assert.Equal(5, new InfluenceRaceData { allowedTiers = "x" }.GetHighestAllowedCarTier());
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Helpers;
 using Wakeburn.Engine;
-using Wakeburn.Engine.Gui;
 
 /// <summary>
 /// The one-dimensional physics of one vessel in a drag race: RPM and speed per gear, revving before the start, the
@@ -519,11 +518,11 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     public void DrawDebugButtons(int startRow, int startColumn)
     {
         int row = startColumn;
-        DebugGui.Box(DebugCells.Cell(startRow, row++), "Spd:\n" + Str(speed));
-        if (wheelspinFactor > 0f) DebugGui.Box(DebugCells.Cell(startRow, row++), "Spin:\n" + wheelspinTime.ToString("F2", CultureInfo.InvariantCulture));
-        DebugGui.Box(DebugCells.Cell(startRow, row++), "RPM:\n" + rpm.ToString("F2", CultureInfo.InvariantCulture));
-        DebugGui.Box(DebugCells.Cell(startRow, row++), "Accel factor:\n" + GetAccelerationFactor(currentGearIndex).ToString("F2", CultureInfo.InvariantCulture));
-        DebugGui.Box(DebugCells.Cell(startRow, row), "Power:\n" + currentPower.ToString("F2", CultureInfo.InvariantCulture));
+        GUIGrid.Box(startRow, row++, "Spd:\n" + Str(speed));
+        if (wheelspinFactor > 0f) GUIGrid.Box(startRow, row++, "Spin:\n" + wheelspinTime.ToString("F2", CultureInfo.InvariantCulture));
+        GUIGrid.Box(startRow, row++, "RPM:\n" + rpm.ToString("F2", CultureInfo.InvariantCulture));
+        GUIGrid.Box(startRow, row++, "Accel factor:\n" + GetAccelerationFactor(currentGearIndex).ToString("F2", CultureInfo.InvariantCulture));
+        GUIGrid.Box(startRow, row, "Power:\n" + currentPower.ToString("F2", CultureInfo.InvariantCulture));
     }
 
     public string GetTag() => "[Car/" + (gameObject?.name ?? "?") + "] ";

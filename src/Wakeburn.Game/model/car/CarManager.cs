@@ -299,13 +299,13 @@ public sealed class CarManager : Component
         PromotionManager.Instance.RefreshPack();
     }
 
-    public bool IsCarOwned(string id) => playerCars.ContainsKey(id);
+    public bool IsCarOwned(string id) => id != null && playerCars.ContainsKey(id);
 
     public bool AnyNewCars() => playerCars.Values.Any(car => car.isNew);
 
     public PlayerCar? GetPlayerCar(string id)
     {
-        if (playerCars.TryGetValue(id, out var car)) return car;
+        if (id != null && playerCars.TryGetValue(id, out var car)) return car;
         Debug.LogError(Tag + "Player doesnt own car: " + id);
         return null;
     }

@@ -56,8 +56,11 @@ public class CarUpgradeStatus : IAppendable
         return true;
     }
 
-    /// <summary>A new delay adds to what is left of a running one.</summary>
-    public void SetDelivery(int seconds) => DeliverySeconds = seconds + DeliverySeconds;
+    /// <summary>
+    /// A new delay adds to what is left of a running one; summed wide, so a far-off end read from a damaged record
+    /// cannot wrap round into the past.
+    /// </summary>
+    public void SetDelivery(int seconds) => DeliverySeconds = (int)Math.Min((long)seconds + DeliverySeconds, int.MaxValue);
 
     public StringBuilder AppendTo(StringBuilder builder)
     {

@@ -1,4 +1,5 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 /// <summary>An entry of the decal catalogue.</summary>
 public class DecalData
@@ -13,9 +14,9 @@ public class DecalData
     /// <summary>Sprite id of its icon.</summary>
     public string? iconName;
 
-    /// <summary>The decal's texture, or null when it has none or the resource is not of that type.</summary>
-    public T? GetTexture<T>() where T : class =>
-        string.IsNullOrEmpty(textureName) ? null : Resources.Load<T>("Decals/" + textureName);
+    /// <summary>The decal's texture, or null when it names none or the resource is not a texture.</summary>
+    public Texture? GetTexture() =>
+        string.IsNullOrEmpty(textureName) ? null : Resources.Load<Texture>("Decals/" + textureName);
 
     public override string ToString() =>
         "[DecalData: id=" + id + ", name=" + name + ", textureName=" + textureName + ", iconName=" + iconName + "]";

@@ -125,7 +125,8 @@ public class FileManager
     public static string XMLTextFromObject<T>(object serializableObject, Type[]? extraTypes)
     {
         var serializer = GetSerializer(typeof(T), extraTypes);
-        var settings = new XmlWriterSettings { Indent = true, IndentChars = "\t", Encoding = new UTF8Encoding(false) };
+        // Line feeds on every platform, so a fresh import gives the committed file byte for byte.
+        var settings = new XmlWriterSettings { Indent = true, IndentChars = "\t", NewLineChars = "\n", Encoding = new UTF8Encoding(false) };
         using var writer = new Utf8StringWriter();
         using (var xml = XmlWriter.Create(writer, settings))
         {

@@ -97,6 +97,8 @@ public partial class GameData
     {
         if (instance != null) return;
         LoadFromXML();
+        CreationHelper.SpawnScriptInstance<GameDataViewer>(PersistentAnchor.Get()).data = instance;
+        CreationHelper.SpawnScriptInstance<PlayerCarViewer>(PersistentAnchor.Get());
         instance!.Setup();
     }
 
@@ -112,7 +114,7 @@ public partial class GameData
         string? failure = null;
         if (text == null)
         {
-            failure = "the resource is missing under " + Resources.ContentRoot;
+            failure = "the resource is missing or unreadable under " + Resources.ContentRoot;
         }
         else
         {

@@ -24,13 +24,12 @@ public record struct Price
     public readonly string GetSave() =>
         cash.ToString(CultureInfo.InvariantCulture) + "." + premiumCurrency.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Reads the text of <see cref="GetSave"/>; the first two '.'-separated parts are cash and premium.</summary>
+    /// <summary>Reads the text of <see cref="GetSave"/>: every '.'-separated part must be a number; the first two are cash and premium.</summary>
     public static Price LoadFrom(string data)
     {
-        string[] parts = data.Split('.');
+        int[] parts = Helper.ParseStringToIntArray(data, '.');
         if (parts.Length < 2) throw new FormatException("A price needs two parts: " + data);
-        return new Price(int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture),
-            int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return new Price(parts[0], parts[1]);
     }
 
     public override readonly string ToString() =>

@@ -68,6 +68,9 @@ public partial class GameData
                 continue;
             }
             var type = RawUpgradeTypeToEnum(raw.Text(r, 3));
+            // An unknown name reads as the engine and would overwrite its levels unnoticed.
+            if (type == UpgradeType.Engine && raw.Text(r, 3) != "ENGINE")
+                raw.Warn(r, 3, raw.Text(r, 3), "an upgrade name", "read as ENGINE");
             var upgrade = new Upgrade
             {
                 level = raw.Int(r, 4),
@@ -82,7 +85,7 @@ public partial class GameData
             };
             if (upgrade.level < 0)
             {
-                raw.Warn(r, 4, raw.Text(r, 4), "a level of 0 or more");
+                raw.Warn(r, 4, raw.Text(r, 4), "a level of 0 or more", "the row is skipped");
                 continue;
             }
             var group = RawUpgradeGroup(car, type);
@@ -176,9 +179,9 @@ public partial class GameData
         for (int r = 2; r < raw.RowCount; r++)
         {
             if (!raw.IsEmpty(r, 0) && !raw.IsEmpty(r, 1))
-                presets.Add(new CarColorPreset(RawHexToColor(raw.Text(r, 1)), RawHexToColor(raw.Text(r, 2)), RawHexToColor(raw.Text(r, 3))));
+                presets.Add(new CarColorPreset(RawHexToColor(raw, r, 1), RawHexToColor(raw, r, 2), RawHexToColor(raw, r, 3)));
             if (!raw.IsEmpty(r, 5) && !raw.IsEmpty(r, 6))
-                decalColors.Add(RawHexToColor(raw.Text(r, 6)));
+                decalColors.Add(RawHexToColor(raw, r, 6));
         }
         carColors = presets.ToArray();
         carDecalColors = decalColors.ToArray();
@@ -223,10 +226,11 @@ public partial class GameData
     }
 
     // Six hex digits are opaque, eight carry alpha; any other length is opaque black with a warning.
-    static Color RawHexToColor(string hex)
+    static Color RawHexToColor(RawTable raw, int r, int column)
     {
+        string hex = raw.Text(r, column);
         if ((hex.Length == 6 || hex.Length == 8) && Color.TryParseHex(hex, out var color)) return color;
-        Debug.LogWarning("Invalid hex: " + hex);
+        raw.Warn(r, column, hex, "a colour of six or eight hex digits", "read as black");
         return Color.black;
     }
 }

@@ -54,7 +54,7 @@ public partial class GameData
             int slot = raw.Int(r, 2) - 1;
             if (slot < 0 || slot >= car.engineProfiles.Length)
             {
-                raw.Warn(r, 2, raw.Text(r, 2), "a profile number of 1 or 2");
+                raw.Warn(r, 2, raw.Text(r, 2), "a profile number of 1 or 2", "the row is skipped");
                 continue;
             }
             car.engineProfiles[slot] = profile;
@@ -82,7 +82,7 @@ public partial class GameData
             int maxRPM = raw.Int(r, 7);
             if (maxRPM == 0)
             {
-                raw.Warn(r, 7, raw.Text(r, 7), "a maximum engine speed above 0");
+                raw.Warn(r, 7, raw.Text(r, 7), "a maximum engine speed above 0", "the row is skipped");
                 continue;
             }
             for (int p = 0; p < 2 && p < car.engineProfiles.Length; p++)

@@ -16,14 +16,16 @@ public partial class GameData
         for (int r = 2; r < raw.RowCount; r++)
         {
             if (raw.IsEmpty(r, 0)) break;
+            var tier = RawTier(raw, r, 1);
+            if (tier == null) continue;
             var race = new InfluenceRaceData();
             FillRawRace(raw, r, race, distance: 4, allowed: 6, win: (14, -1, 15), lose: (7, 8), startBonus: 20, shiftBonus: 23);
             int step = raw.Int(r, 2);
             race.step = step - 1;
             race.opponent = RawOpponent(raw, r, name: 10, car: 12, colors: (39, 40, 41), rating: 27, engine: 28, mult: 29);
             race.targetTime = RawSecondsToMs(raw, r, 30);
-            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Ranking", raw.Int(r, 1), step));
-            var group = GetOrCreateTier(raw.Int(r, 1) - 1).influenceRaceGroup;
+            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Ranking", tier.Tier, step));
+            var group = tier.influenceRaceGroup;
             group.races = PlaceRaw(group.races, step, race, raw, r, 2);
         }
         PrintDebugSimData();
@@ -36,6 +38,8 @@ public partial class GameData
         for (int r = 2; r < raw.RowCount; r++)
         {
             if (raw.IsEmpty(r, 0)) break;
+            var raceTier = RawTier(raw, r, 1);
+            if (raceTier == null) continue;
             var race = new ModifiedRaceData();
             FillRawRace(raw, r, race, distance: 4, allowed: 6, win: (7, -1, 9), lose: (8, 10), startBonus: 28, shiftBonus: 31);
             int tier = raw.Int(r, 1);
@@ -47,7 +51,7 @@ public partial class GameData
             if (step == 1) race.mapTierOverride = FirstModifiedMapTier;
             Debug.Log("MOD: " + (tier - 1).ToString(CultureInfo.InvariantCulture) + " " + (step - 1).ToString(CultureInfo.InvariantCulture));
             FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Modified", tier, step));
-            var group = GetOrCreateTier(tier - 1).modifiedGroup;
+            var group = raceTier.modifiedGroup;
             group.races = PlaceRaw(group.races, step, race, raw, r, 2);
         }
         PrintDebugSimData();
@@ -59,6 +63,8 @@ public partial class GameData
         ClearDebugSimData();
         for (int r = 2; r < raw.RowCount; r++)
         {
+            var tier = RawTier(raw, r, 1);
+            if (tier == null) continue;
             var race = new MasterRaceData();
             FillRawRace(raw, r, race, distance: 4, allowed: 6, win: (12, -1, 13), lose: (7, 8), startBonus: 18, shiftBonus: 21);
             int step = raw.Int(r, 2);
@@ -68,8 +74,8 @@ public partial class GameData
             race.mapTierOverride = MasterMapTier;
             race.opponent = RawOpponent(raw, r, name: 9, car: 10, colors: (14, 15, 16), rating: 25, engine: 26, mult: 27);
             race.targetTime = raw.Int(r, 28);
-            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Master", raw.Int(r, 1), step));
-            var group = GetOrCreateTier(raw.Int(r, 1) - 1).masterRaceGroup;
+            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Master", tier.Tier, step));
+            var group = tier.masterRaceGroup;
             group.races = PlaceRaw(group.races, step, race, raw, r, 2);
         }
         PrintDebugSimData();
@@ -81,6 +87,8 @@ public partial class GameData
         ClearDebugSimData();
         for (int r = 2; r < raw.RowCount; r++)
         {
+            var tier = RawTier(raw, r, 1);
+            if (tier == null) continue;
             var race = new LimitedRaceData();
             FillRawRace(raw, r, race, distance: 4, allowed: -1, win: (14, -1, 15), lose: (7, 8), startBonus: 20, shiftBonus: 23);
             int step = raw.Int(r, 2);
@@ -88,8 +96,8 @@ public partial class GameData
             race.requiredCarId = raw.Text(r, 12);
             race.opponent = RawOpponent(raw, r, name: 10, car: 12, colors: (30, 31, 32), rating: 24, engine: 26, mult: 25);
             race.targetTime = raw.Int(r, 27);
-            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Limited", raw.Int(r, 1), step));
-            var group = GetOrCreateTier(raw.Int(r, 1) - 1).limitedRaceGroup;
+            FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Limited", tier.Tier, step));
+            var group = tier.limitedRaceGroup;
             group.races = PlaceRaw(group.races, step, race, raw, r, 2);
         }
         PrintDebugSimData();
@@ -102,6 +110,8 @@ public partial class GameData
         for (int r = 2; r < raw.RowCount; r++)
         {
             if (raw.IsEmpty(r, 0)) continue;
+            var raceTier = RawTier(raw, r, 1);
+            if (raceTier == null) continue;
             var race = new BossRaceData();
             FillRawRace(raw, r, race, distance: 4, allowed: 6, win: (14, 16, 15), lose: (21, 22), startBonus: 27, shiftBonus: 30);
             int tier = raw.Int(r, 1);
@@ -112,8 +122,7 @@ public partial class GameData
             race.winTextId = raw.Text(r, 26);
             race.picIdOverride = raw.Text(r, 31);
 
-            var carParams = new CarParams { id = raw.Text(r, 12) };
-            if (!raw.IsEmpty(r, 7)) carParams.colorId = raw.Int(r, 7);
+            var carParams = RawToCarParams(raw, r, car: 12, color: 7, decal: -1, decalColor: -1);
             carParams.decalId = raw.IsEmpty(r, 8) ? "1" : raw.Text(r, 8);
             race.opponent = new Opponent
             {
@@ -127,7 +136,7 @@ public partial class GameData
             FitRawOpponent(race.opponent, race.targetTime, RawRaceName("Boss", tier, position));
             if (tier == 1 && position == 5) race.mapTierOverride = FirstModifiedMapTier;
 
-            var group = GetOrCreateTier(tier - 1).bossRaceGroup;
+            var group = raceTier.bossRaceGroup;
             group.races = PlaceRaw(group.races, position, race, raw, r, 2);
         }
         PrintDebugSimData();
@@ -147,12 +156,19 @@ public partial class GameData
             }
             int first = r;
             string rank = raw.Text(first, 2);
+            if (rank is not ("" or "1" or "2" or "3")) raw.Warn(first, 2, rank, "a rank of 1, 2 or 3", "read as 1");
             int last = first;
             if (rank.Length > 0)
             {
                 while (last + 1 < raw.RowCount && raw.Text(last + 1, 2) == rank) last++;
             }
 
+            var tier = RawTier(raw, first, 1);
+            if (tier == null)
+            {
+                r = last + 1;
+                continue;
+            }
             int targetTime = RawSecondsToMs(raw, first, 21);
             if (targetTime == 0) targetTime = RawSecondsToMs(raw, first, 23);
             int rating = raw.Int(first, 18);
@@ -169,17 +185,17 @@ public partial class GameData
                 FitRawUpgrades(opponent, raw, first, 20);
                 // Each row may note the multiplier expected of its own opponent; only the first row's is data.
                 float? expected = raw.IsEmpty(o, 19) ? null : raw.Int(o, 19) / 100f;
-                FitRawOpponent(opponent, targetTime, RawRaceName("Zone", raw.Int(first, 1), (int)RawRankToEnum(rank) + 1)
+                FitRawOpponent(opponent, targetTime, RawRaceName("Zone", tier.Tier, (int)RawRankToEnum(rank) + 1)
                     + " car " + opponent.carParams.id, expected);
                 opponents.Add(opponent);
             }
 
-            var race = RawZoneRace(GetOrCreateTier(raw.Int(first, 1) - 1).zoneRaceGroup, RawRankToEnum(rank));
+            var race = RawZoneRace(tier.zoneRaceGroup, RawRankToEnum(rank));
             race.winReward = new Reward(raw.Int(first, 8), 0, raw.Int(first, 9));
             race.loseReward = new Reward(raw.Int(first, 13), 0, raw.Int(first, 10));
             race.idealStartCashBonus = raw.Int(first, 14);
             race.idealShiftCashBonus = raw.Int(first, 17);
-            race.distance = ParseRaceDistance(raw.Text(first, 3));
+            race.distance = raw.Distance(first, 3);
             race.targetTime = targetTime;
             race.opponents = opponents.ToArray();
             r = last + 1;
@@ -198,9 +214,9 @@ public partial class GameData
             race.cooldownSeconds = raw.Int(r, 13);
             race.carModelOverride = raw.Text(r, 24);
             race.carNameOverride = raw.Text(r, 25);
-            race.criminalPicIndex = TryParseRawInt(raw.Text(r, 26), out int pic) ? pic - 1 : -1;
+            race.criminalPicIndex = raw.IntOr(r, 26, 0) - 1;
             race.mapTierOverride = DailyMapTier;
-            var carParams = RawToCarParams(raw.Text(r, 5), raw.Text(r, 28), raw.Text(r, 29), raw.Text(r, 30));
+            var carParams = RawToCarParams(raw, r, car: 5, color: 28, decal: 29, decalColor: 30);
             carParams.SetUpgrades(UpgradeVals.GetMax());
             race.opponent = new Opponent
             {
@@ -225,7 +241,7 @@ public partial class GameData
             int index = raw.Int(r, 0) - 1;
             if (index < 0 || index >= raceTiers.Length || raceTiers[index] == null)
             {
-                raw.Warn(r, 0, raw.Text(r, 0), "a tier the race tables created");
+                raw.Warn(r, 0, raw.Text(r, 0), "a tier the race tables created", "the row is skipped");
                 continue;
             }
             var tier = raceTiers[index];
@@ -274,7 +290,7 @@ public partial class GameData
     static void FillRawRace(RawTable raw, int r, RaceData race, int distance, int allowed, (int Cash, int Premium, int Xp) win,
         (int Cash, int Xp) lose, int startBonus, int shiftBonus)
     {
-        race.distance = ParseRaceDistance(raw.Text(r, distance));
+        race.distance = raw.Distance(r, distance);
         if (allowed >= 0) race.allowedTiers = raw.Text(r, allowed);
         race.winReward = new Reward(raw.Int(r, win.Cash), win.Premium >= 0 ? raw.Int(r, win.Premium) : 0, raw.Int(r, win.Xp));
         race.loseReward = new Reward(raw.Int(r, lose.Cash), 0, raw.Int(r, lose.Xp));
@@ -289,7 +305,7 @@ public partial class GameData
         {
             name = raw.Text(r, name),
             rating = raw.Int(r, rating),
-            carParams = RawToCarParams(raw.Text(r, car), raw.Text(r, colors.Color), raw.Text(r, colors.Decal), raw.Text(r, colors.DecalColor)),
+            carParams = RawToCarParams(raw, r, car, colors.Color, colors.Decal, colors.DecalColor),
             baseEngineMultiplier = raw.Int(r, mult) / 100f,
         };
         FitRawUpgrades(opponent, raw, r, engine);
@@ -310,6 +326,26 @@ public partial class GameData
         opponent.baseEngineMultiplier = GetEngineMult(opponent.carParams!, RaceDistance.Quarter, opponent.rating, targetTime);
     }
 
+    // The configuration of RawToCarParams read from the row, with a warning for a colour field that does not parse;
+    // a column of -1 is absent from that table.
+    static CarParams RawToCarParams(RawTable raw, int r, int car, int color, int decal, int decalColor)
+    {
+        var carParams = new CarParams { id = raw.Text(r, car) };
+        if (color >= 0 && !raw.IsEmpty(r, color)) carParams.colorId = raw.Int(r, color);
+        if (decal >= 0 && !raw.IsEmpty(r, decal)) carParams.decalId = raw.Text(r, decal);
+        if (decalColor >= 0 && !raw.IsEmpty(r, decalColor)) carParams.decalColorId = raw.Int(r, decalColor);
+        return carParams;
+    }
+
+    // The tier of the row's tier number, created when missing; a number below 1 skips the row.
+    RaceTier? RawTier(RawTable raw, int r, int column)
+    {
+        int number = raw.Int(r, column);
+        if (number >= 1) return GetOrCreateTier(number - 1);
+        raw.Warn(r, column, raw.Text(r, column), "a tier number of 1 or more", "the row is skipped");
+        return null;
+    }
+
     static string RawRaceName(string kind, int tier, int step) =>
         kind + " T" + tier.ToString(CultureInfo.InvariantCulture) + " #" + step.ToString(CultureInfo.InvariantCulture);
 
@@ -325,7 +361,7 @@ public partial class GameData
     {
         if (number < 1)
         {
-            raw.Warn(r, column, raw.Text(r, column), "a position of 1 or more");
+            raw.Warn(r, column, raw.Text(r, column), "a position of 1 or more", "the race is dropped");
             return races;
         }
         races = GrowTo(races, number);

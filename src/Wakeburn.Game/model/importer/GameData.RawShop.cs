@@ -58,7 +58,7 @@ public partial class GameData
                 if (position >= 0 && position < shopData.bossCarReferenceCosts.Length)
                     shopData.bossCarReferenceCosts[position] = raw.Float(r, 10);
                 else
-                    raw.Warn(r, 3, raw.Text(r, 3), "a boss vessel number of 1 to " + shopData.bossCarReferenceCosts.Length.ToString(CultureInfo.InvariantCulture));
+                    raw.Warn(r, 3, raw.Text(r, 3), "a boss vessel number of 1 to " + shopData.bossCarReferenceCosts.Length.ToString(CultureInfo.InvariantCulture), "the row is skipped");
             }
             if (id == "ext_fuel") shopData.extFuelReferenceCost = raw.Float(r, 10);
             if (id == "unlimited_fuel") shopData.unlFuelReferenceCost = raw.Float(r, 10);

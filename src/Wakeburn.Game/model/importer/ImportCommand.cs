@@ -58,10 +58,8 @@ public static class ImportCommand
         var sideWarnings = new List<string>();
         void OnLine(LogLevel level, string message)
         {
-            // Warnings from outside the loaders that still concern the tables: short rows and colours.
-            if (level == LogLevel.Warning && (message.StartsWith("[TSV]", StringComparison.Ordinal)
-                || message.StartsWith("Invalid hex", StringComparison.Ordinal)))
-                sideWarnings.Add(message);
+            // Warnings from outside the loaders that still concern the tables: short rows.
+            if (level == LogLevel.Warning && message.StartsWith("[TSV]", StringComparison.Ordinal)) sideWarnings.Add(message);
         }
 
         var logLevel = Logger.MinimumLevel;
@@ -92,6 +90,12 @@ public static class ImportCommand
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidOperationException)
         {
             errors.WriteLine("wakeburn import: " + e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // A table that breaks a loader's expectations in a way no warning covers: report it, do not crash.
+            errors.WriteLine("wakeburn import: stopped by " + e.GetType().Name + ": " + e.Message);
             return 1;
         }
         finally

@@ -81,6 +81,11 @@ public class RawManager
         {
             Debug.LogError(Tag + "Import stopped: " + e.Message);
         }
+        catch (Exception e)
+        {
+            // A broken table must not take the debug panel down with it.
+            Debug.LogError(Tag + "Import stopped by " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     // The texts as the command-line importer writes them: texts kept beside the table survive.

@@ -42,9 +42,22 @@ internal readonly struct RawTable
         return 0;
     }
 
-    /// <summary>A parsed integer, or the fallback without a warning when the field does not parse.</summary>
-    public int IntOr(int row, int column, int fallback) =>
-        GameData.TryParseRawInt(Text(row, column), out int value) ? value : fallback;
+    /// <summary>A parsed integer, or the fallback when the field does not parse (with a warning unless it is empty).</summary>
+    public int IntOr(int row, int column, int fallback)
+    {
+        string text = Text(row, column);
+        if (GameData.TryParseRawInt(text, out int value)) return value;
+        if (text.Length > 0) Warn(row, column, text, "an integer", "read as " + fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    /// <summary>A race distance; a field that is neither "0,25" nor "0,5" is worth a warning (it reads as a half mile).</summary>
+    public RaceDistance Distance(int row, int column)
+    {
+        string text = Text(row, column);
+        if (text is not ("0,25" or "0,5")) Warn(row, column, text, "a distance of \"0,25\" or \"0,5\"", "read as a half mile");
+        return GameData.ParseRaceDistance(text);
+    }
 
     /// <summary>A decimal field ("," or "." decimals), 0 when it does not parse.</summary>
     public float Float(int row, int column)
@@ -64,7 +77,7 @@ internal readonly struct RawTable
             + column.ToString(CultureInfo.InvariantCulture) + " must be an integer but reads \"" + text + "\"");
     }
 
-    public void Warn(int row, int column, string text, string expected) =>
+    public void Warn(int row, int column, string text, string expected, string outcome = "read as 0") =>
         data.WarnRaw(Name + ": row " + row.ToString(CultureInfo.InvariantCulture) + ", column "
-            + column.ToString(CultureInfo.InvariantCulture) + " is not " + expected + " (\"" + text + "\"); read as 0");
+            + column.ToString(CultureInfo.InvariantCulture) + " is not " + expected + " (\"" + text + "\"); " + outcome);
 }

@@ -222,7 +222,9 @@ public static class ProfileData
     {
         result = 0f;
         if (!values.TryGetValue(key, out var text)) return Missing(key);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out result)) return true;
+        // NaN or infinity would be written back and handed on to the leaderboards.
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result)) return true;
+        result = 0f;
         return Unreadable(key, text);
     }
 

@@ -43,6 +43,7 @@ public class BossRaceGroup : RaceGroup<BossRaceData>
 
     public override BossRaceData GetCurrentRace()
     {
+        if (races.Length == 0) return NoRace();
         if (CurrentTotalStep < races.Length) return races[CurrentTotalStep];
         Debug.LogWarning("Trying to get boss race over max: " + CurrentTotalStep.ToString(CultureInfo.InvariantCulture));
         return races[^1];

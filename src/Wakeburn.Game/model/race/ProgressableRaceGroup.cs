@@ -28,6 +28,7 @@ public class ProgressableRaceGroup<T> : RaceGroup<T> where T : ProgressableRaceD
 
     public override T GetCurrentRace()
     {
+        if (MaxStep == 0) return NoRace();
         if (CurrentStep < MaxStep) return races[CurrentStep];
         Debug.LogWarning(GetTag() + "Trying to get race over max: " + CurrentStep.ToString(CultureInfo.InvariantCulture));
         return races[^1];

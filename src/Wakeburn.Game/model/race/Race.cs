@@ -48,14 +48,14 @@ public partial class Race
     /// <summary>The player drives the daily race's own opponent configuration, at the opponent's rating.</summary>
     public static void SetNewDailyRace(RaceData raceData)
     {
-        var opponentParams = raceData.opponent.carParams;
+        var opponentParams = raceData.opponent?.carParams;
         if (opponentParams == null)
         {
             Wakeburn.Engine.Debug.LogError("[Race] Daily race " + raceData + " has no opponent vessel; the player drives vessel 1");
             opponentParams = new CarParams();
         }
         current = new Race(raceData, opponentParams);
-        current.playerRatingOverride = raceData.opponent.rating;
+        current.playerRatingOverride = raceData.opponent?.rating ?? -1;
     }
 
     /// <summary>The same race and configuration again, with no override and every flag cleared.</summary>
@@ -72,7 +72,14 @@ public partial class Race
     /// <summary>The race scene started without a race: tier 1's first daily race with the selected vessel.</summary>
     public static void SetDebug()
     {
-        var race = NewDebugRace(RaceManager.Instance.GetTierData(1).dailyRaceGroup.races[0]);
+        var manager = RaceManager.Instance;
+        if (manager.TierCount == 0)
+        {
+            Wakeburn.Engine.Debug.LogError("[Race] No tiers for a debug race");
+            return;
+        }
+        var dailies = manager.GetTierData(1).dailyRaceGroup;
+        var race = NewDebugRace(dailies.races.Length > 0 ? dailies.races[0] : dailies.GetCurrentRace());
         if (race != null) current = race;
     }
 

@@ -47,9 +47,9 @@ public class RaceData
     public int GetHighestAllowedCarTier()
     {
         if (string.IsNullOrEmpty(allowedTiers)) return 5;
-        int highest = 0;
-        foreach (int tier in ParseAllowedTiers(allowedTiers)) highest = Math.Max(highest, tier);
-        return highest;
+        var tiers = ParseAllowedTiers(allowedTiers);
+        // A list with no readable tier is already logged; it caps nothing.
+        return tiers.Count == 0 ? 5 : tiers.Max();
     }
 
     /// <summary>Whether the vessel may enter: by default, when its tier is allowed.</summary>

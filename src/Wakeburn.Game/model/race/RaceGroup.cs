@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Serialization;
 using Wakeburn.Engine;
 
@@ -34,7 +35,16 @@ public class RaceGroup<T> where T : RaceData, new()
 
     [XmlIgnore] public string MapNameId => DefaultNameId + "_maponly";
 
-    public virtual T GetCurrentRace() => races[0];
+    public virtual T GetCurrentRace() => races.Length > 0 ? races[0] : NoRace();
+
+    // Broken data: a group without races hands out a blank race of its tier rather than failing the map.
+    protected T NoRace()
+    {
+        Debug.LogError("[RaceGroup] " + DefaultNameId + " in tier " + Tier.ToString(CultureInfo.InvariantCulture) + " has no races; using a blank race");
+        var race = new T { Tier = Tier };
+        race.SetDefaultStrings(DefaultNameId, DefaultDescriptionId);
+        return race;
+    }
 
     public virtual string GetCurrentNameId() => GetCurrentRace().NameId;
 

@@ -215,7 +215,12 @@ public sealed class RaceManager : Component
         if (variant == RaceVariant.Tutorial) return;
 
         var tier = FindTier(race);
-        if (tier == null) return;
+        if (tier == null)
+        {
+            // Nothing to book, but the count above must not be lost.
+            Save();
+            return;
+        }
         tier.RaceFinished(variant, hasWon);
         if (variant == RaceVariant.Master && tiers.All(t => t.masterRaceGroup.IsCompleted()))
             AchievementManager.Instance.AllMasterRacesWon();

@@ -30,6 +30,7 @@ public class ZoneRaceGroup : RaceGroup<ZoneRaceData>
 
     public ZoneRaceData GetRaceForRank(ZoneRaceData.Rank rank)
     {
+        if (races.Length == 0) return NoRace();
         int index = (int)rank;
         if (index >= races.Length) Debug.LogError("Zone race oob");
         return races[Math.Clamp(index, 0, races.Length - 1)];

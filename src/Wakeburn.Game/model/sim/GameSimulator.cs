@@ -142,7 +142,12 @@ public class GameSimulator : Component
     {
         int n = iterationLimit == -1 ? UpgradeCombinationCount : Math.Clamp(iterationLimit, 0, UpgradeCombinationCount);
         var found = new List<UpgradeValGroup>();
-        if (n == 0 || carParams == null) return [];
+        if (n == 0) return [];
+        if (carParams == null)
+        {
+            Debug.LogError(Tag + "Nothing to search: Setup has not run");
+            return [];
+        }
 
         int lowestTotal = int.MaxValue;
         for (int i = 0; i < n; i++)

@@ -22,12 +22,12 @@ public class GameSimulatorGUI : Component, IGuiDrawer
     public void OnGUI()
     {
         if (!Global.debugGUIEnabled) return;
-        if (DebugGui.Button(DebugCells.Cell(0, 0), "SIM")) Simulate();
-        if (DebugGui.Button(DebugCells.Cell(0, 1), "SIM\nCars")) gameSimulator?.SimulateAllCars();
-        if (DebugGui.Button(DebugCells.Cell(0, 2), "SIM\nUPG\nMAP")) SimulateUpgradeMap(null);
-        if (DebugGui.Button(DebugCells.Cell(0, 3), "SIM\nUPG\nMAP SPECIFIC")) SimulateUpgradeMap(gameSimulator?.carParams?.id);
-        if (DebugGui.Button(DebugCells.Cell(12, 0), "SIM\nUPG")) SearchUpgrades();
-        if (DebugGui.Button(DebugCells.Cell(0, 6), "Save\nXML")) GameData.SaveToXML(false);
+        if (GUIGrid.Button(0, 0, "SIM")) Simulate();
+        if (GUIGrid.Button(0, 1, "SIM\nCars")) gameSimulator?.SimulateAllCars();
+        if (GUIGrid.Button(0, 2, "SIM\nUPG\nMAP")) SimulateUpgradeMap(null);
+        if (GUIGrid.Button(0, 3, "SIM\nUPG\nMAP SPECIFIC")) SimulateUpgradeMap(gameSimulator?.carParams?.id);
+        if (GUIGrid.Button(12, 0, "SIM\nUPG")) SearchUpgrades();
+        if (GUIGrid.Button(0, 6, "Save\nXML")) GameData.SaveToXML(false);
         rawManager.DrawDebugButtons(0, 7);
     }
 
