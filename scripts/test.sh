@@ -34,7 +34,7 @@ for project in "${projects[@]}"; do
 done
 
 shot="$out/smoke.png"
-( "${xvfb[@]}" dotnet src/Wakeburn.Desktop/bin/Release/net10.0/wakeburn.dll \
+( XDG_STATE_HOME="$out/state" "${xvfb[@]}" dotnet src/Wakeburn.Desktop/bin/Release/net10.0/wakeburn.dll \
     --frames 300 --screenshot "$shot" --data-dir "$out/data" --no-audio > "$out/smoke.log" 2>&1
   echo $? > "$out/smoke.rc" ) &
 wait
@@ -45,7 +45,9 @@ for project in "${projects[@]}"; do
   log="$out/$name.log"
   rc=$(cat "$out/$name.rc" 2>/dev/null || echo 1)
   echo "== $name"
-  grep -E "^(Passed|Failed|Skipped)!|error|Error Message|\[FAIL\]" "$log" | head -60
+  # Failing tests with the start of their messages, then the assembly's summary.
+  grep -E -A4 "^ *Failed [A-Za-z_]" "$log" | grep -vE "^ *Stack Trace:|^ *at " | head -80
+  grep -E "^(Passed|Failed|Skipped)!" "$log"
   line=$(grep -E "^(Passed|Failed|Skipped)!" "$log" | tail -1)
   if [[ -z $line ]]; then
     echo "no test summary from $project (exit $rc)"; tail -30 "$log"; status=1; continue
@@ -59,8 +61,10 @@ done
 tests_run=$((passed + failed))
 
 echo "== smoke run"
-if [[ $(cat "$out/smoke.rc" 2>/dev/null) == 0 ]] && python3 scripts/check_image.py "$shot"; then
-  echo "smoke run: screenshot has content"
+# The run must get from the loader to the menu and leave a screenshot that is not one colour.
+if [[ $(cat "$out/smoke.rc" 2>/dev/null) == 0 ]] && grep -q "Scene loaded: Menu" "$out/smoke.log" \
+   && python3 scripts/check_image.py "$shot"; then
+  echo "smoke run: reached the menu, screenshot has content"
   passed=$((passed + 1))
 else
   tail -30 "$out/smoke.log"

@@ -4,7 +4,7 @@ using Wakeburn.Engine.Logging;
 
 namespace Wakeburn.Bench;
 
-// The whole design-table import with its opponent fits (about 190 engine-multiplier searches), as "wakeburn import"
+// The whole design-table import with its opponent fits (215 engine-multiplier searches), as "wakeburn import"
 // runs it; an authoring tool, so one short run is enough.
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class ImporterBenchmarks

@@ -55,7 +55,15 @@ public static class RaylibCapture
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("[RaylibCapture] Cannot create the folder of " + full + ": " + e.Message);
+            return false;
+        }
         bool ok = RL.ExportImage(image, full);
         if (!ok) Debug.LogError("[RaylibCapture] Cannot write " + full);
         return ok;

@@ -116,6 +116,7 @@ public sealed class RaylibHost : IHost
         using var offscreen = new RaylibOffscreen(renderer!, 1280, 720);
         offscreen.Render(DrawSystem.Current);
         if (offscreen.SavePng(path)) Debug.Log("[RaylibHost] Screenshot saved to " + Path.GetFullPath(path));
+        else Application.Quit(1); // the run was asked for the picture: without it, it failed
     }
 
     static void ToggleFullscreen()

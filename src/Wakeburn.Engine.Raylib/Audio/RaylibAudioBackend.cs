@@ -16,6 +16,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>-1 dBFS.</summary>
     public const float Ceiling = 0.8912509f;
 
+    // A looped clip needs no quick response, only to outlast a slow frame (a scene load, a collection): with one
+    // buffer fed per frame, 2 x 8192 frames carry it through frames of up to 185 ms without a gap.
+    const int LoopBufferFrames = 8192;
+
     readonly Dictionary<AudioClip, (Sound sound, int version)> sounds = [];
 
     // Uploads replaced or released while aliases of them may still play; freed with the device.
@@ -248,7 +252,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 var clip = voice.clip!;
                 channels = clip.channels;
                 rate = clip.frequency;
-                frames = Engine.Audio.AudioStream.DefaultBufferFrames;
+                frames = LoopBufferFrames;
                 clipCursor = Math.Clamp((int)(voice.time * rate), 0, Math.Max(0, clip.samples - 1));
             }
             mix = new float[frames * channels];

@@ -102,7 +102,8 @@ public static class SceneManager
             try { builders[name](); }
             catch (Exception e) { Debug.LogException(e); }
             finally { World.EndBatch(); }
-            sceneLoaded?.Invoke(active, LoadSceneMode.Single);
+            Debug.Log("[SceneManager] Scene loaded: " + name);
+        sceneLoaded?.Invoke(active, LoadSceneMode.Single);
         }
         finally { building = false; }
     }

@@ -45,7 +45,8 @@ public sealed class MenuAudio : Component
 
     public void PlayCurrencyUp()
     {
-        currencyUpSource?.Play();
+        // The ticking loops; starting it again over itself would cut a tick short (a click) with every call.
+        if (currencyUpSource?.IsPlaying == false) currencyUpSource.Play();
         this.Reinvoke(StopCurrencyUp, 1f);
     }
 

@@ -205,7 +205,7 @@ public static class StringManager
 
     static void LoadLang(string id)
     {
-        strings = ReadTable(id);
+        strings = ReadTable(id, out bool readEnglish);
         currentLoadedLangId = id;
         Debug.Log(Tag + "Switching to lang: " + id);
 
@@ -215,7 +215,10 @@ public static class StringManager
         // A language whose script we ship no fonts for yet draws with the main group rather than with nothing.
         if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
         {
-            Debug.LogWarning(Tag + "No font group " + group + ", using " + MainFontGroup);
+            // Shown in English anyway when its table is missing too: that warning has said it all.
+            string line = Tag + "No font group " + group + ", using " + MainFontGroup;
+            if (readEnglish) Debug.Log(line);
+            else Debug.LogWarning(line);
             group = MainFontGroup;
         }
         EnsureSwapperSpawned(group);
@@ -227,11 +230,12 @@ public static class StringManager
     }
 
     // A language whose table is not shipped reads the English one, so the player sees words instead of markers.
-    static Dictionary<string, string> ReadTable(string id)
+    static Dictionary<string, string> ReadTable(string id, out bool readEnglish)
     {
         string path = TranslationPath + id;
         string? text = Resources.LoadText(path);
-        if (text == null && id != DefaultLangId)
+        readEnglish = text == null && id != DefaultLangId;
+        if (readEnglish)
         {
             Debug.LogWarning(Tag + "No table for lang: " + id + ", using " + DefaultLangId);
             path = TranslationPath + DefaultLangId;

@@ -45,6 +45,18 @@ public sealed class LocalisationTests
     }
 
     [Fact]
+    public void ALanguageWithNeitherTableNorFontsWarnsOnce()
+    {
+        using var log = new LogCapture();
+        using var game = BootOn(SystemLanguage.Chinese);
+
+        Assert.Equal("zh", StringManager.currentLoadedLangId);
+        Assert.Equal("FontSwapper-main", SwapperName());
+        Assert.Equal("Stage 3", StringManager.Get("upgrade_stage", "3"));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith("[StringManager] ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheStoredLanguageWinsOverTheDevice()
     {
         using var game = BootOn(SystemLanguage.German, () => Wakeburn.Engine.Storage.Prefs.SetString(StringManager.PrefsKey, "pl"));

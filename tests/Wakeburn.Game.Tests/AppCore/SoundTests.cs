@@ -49,6 +49,9 @@ public sealed class SoundTests
             game.RunFrames(18);
             Assert.True(source.IsPlaying);
         }
+        // The loop runs on through the calls (1.5 s into a 0.48 s loop) rather than starting over with each
+        // (0.3 s in), which would cut a tick short.
+        Assert.InRange(source.Source!.time, 0.04f, 0.08f);
         audio.PlayCurrencyUp();
         game.RunFrames(58);
         Assert.True(source.IsPlaying);
