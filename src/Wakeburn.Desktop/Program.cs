@@ -30,6 +30,9 @@ public static class Program
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
 
+        // The design data's serializer compiles while the window opens.
+        _ = GameData.PrepareSerializer();
+
         try
         {
             using IHost host = options.Headless

@@ -18,7 +18,8 @@ public class FileManager
     const string TranslationFilePrefix = "Translations - ";
 
     // Building a serialiser compiles code; one per root type and extra-type set is kept for the process.
-    static readonly ConcurrentDictionary<string, XmlSerializer> serializers = new(StringComparer.Ordinal);
+    // Lazy, so a serializer being built on a worker thread is waited for rather than built twice.
+    static readonly ConcurrentDictionary<string, Lazy<XmlSerializer>> serializers = new(StringComparer.Ordinal);
 
     static string? rawFolder;
     static string? translationFolder;
@@ -257,11 +258,18 @@ public class FileManager
         }
     }
 
+    /// <summary>
+    /// Builds the serializer of a type on a worker thread; its first construction compiles code for a few hundred
+    /// milliseconds, which the window can spend opening instead.
+    /// </summary>
+    public static Task PrepareSerializer(Type type, Type[]? extraTypes) => Task.Run(() => GetSerializer(type, extraTypes));
+
     static XmlSerializer GetSerializer(Type type, Type[]? extraTypes)
     {
         string key = type.AssemblyQualifiedName + "|" +
             (extraTypes == null ? "" : string.Join(",", extraTypes.Select(t => t.AssemblyQualifiedName)));
-        return serializers.GetOrAdd(key, _ => extraTypes == null ? new XmlSerializer(type) : new XmlSerializer(type, extraTypes));
+        return serializers.GetOrAdd(key, _ => new Lazy<XmlSerializer>(
+            () => extraTypes == null ? new XmlSerializer(type) : new XmlSerializer(type, extraTypes))).Value;
     }
 
     // A string writer whose XML declaration says UTF-8, the encoding the files are written in.

@@ -17,6 +17,9 @@ public partial class GameData
     // A level of an upgrade list may be a gearbox level with its thresholds.
     static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 
+    /// <summary>Builds the design data's serializer on a worker thread, ahead of <see cref="Init"/>.</summary>
+    public static Task PrepareSerializer() => FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes);
+
     /// <summary>The loaded tree; null until <see cref="Init"/>.</summary>
     public static GameData? instance;
 
