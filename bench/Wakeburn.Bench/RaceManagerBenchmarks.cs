@@ -5,7 +5,7 @@ using Wakeburn.Engine.Logging;
 namespace Wakeburn.Bench;
 
 // The race map grades every race of a tier for the selected vessel. The first grade simulates the vessel (its
-// time is not cached yet), the others compare with the cached time. A tier of 60 races is built from the stand-in
+// time is not cached yet), the others compare with the cached time. A tier of 60 races is built from the shipped
 // data's first tier, whose ladders are stretched to reach that count.
 [MemoryDiagnoser]
 public class RaceManagerBenchmarks
@@ -18,15 +18,7 @@ public class RaceManagerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Reset.All();
-        Logger.WriteToStderr = false;
-        // Each grade logs its times; the benchmark measures the grading, not the log.
-        Logger.MinimumLevel = LogLevel.Warning;
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Global.initialized = true;
-        Global.lateInitialized = true;
-        GameData.Init();
-        var data = GameData.Instance;
+        var data = BenchDesignData.Load();
         StretchTier(data.raceTiers[0]);
         RaceManager.Create();
         races = AllRaces(RaceManager.Instance.GetTierData(1));

@@ -15,14 +15,7 @@ public class SimulatorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Reset.All();
-        Logger.WriteToStderr = false;
-        // The search logs every tenth combination; the benchmark measures the simulation, not the console.
-        Logger.MinimumLevel = LogLevel.Warning;
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Global.initialized = true;
-        Global.lateInitialized = true;
-        GameData.Init();
+        BenchDesignData.Load();
         carParams = new CarParams { id = GameData.Instance.cars[0].id };
         simulator = new SceneObject("Simulator").AddComponent<GameSimulator>();
     }
