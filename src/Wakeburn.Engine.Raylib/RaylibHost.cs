@@ -48,9 +48,8 @@ public sealed class RaylibHost : IHost
         fonts = new RaylibFonts();
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
-        InstallHooks();
+        FrameLoop.UseHostServices(input);
         boot?.Invoke();
-        InstallHooks();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
         int frames = 0;
@@ -88,13 +87,6 @@ public sealed class RaylibHost : IHost
         }
         FrameLoop.SendQuit();
         return Application.ExitCode;
-    }
-
-    void InstallHooks()
-    {
-        Input.Input.source = input;
-        FrameLoop.PollInput = () => Input.Input.Update(Time.unscaledDeltaTime);
-        FrameLoop.BuildDrawList = DrawSystem.BuildFrame;
     }
 
     void Capture()

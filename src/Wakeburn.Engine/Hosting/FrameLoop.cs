@@ -1,4 +1,6 @@
+using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Gui;
+using Wakeburn.Engine.Input;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
 using Wakeburn.Engine.Tweening;
@@ -20,6 +22,14 @@ public static class FrameLoop
 
     /// <summary>Set by the drawing layer to collect the draw list after the frame's logic.</summary>
     public static Action? BuildDrawList { get; set; }
+
+    /// <summary>What every host does before boot: read input from its source, collect the draw list each frame.</summary>
+    public static void UseHostServices(IInputSource input)
+    {
+        Input.Input.source = input;
+        PollInput = static () => Input.Input.Update(Time.unscaledDeltaTime);
+        BuildDrawList = DrawSystem.BuildFrame;
+    }
 
     public static void Step(float realDeltaSeconds)
     {

@@ -1,6 +1,5 @@
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Storage;
-using InputPort = Wakeburn.Engine.Input.Input;
 using Wakeburn.Engine.Input;
 
 namespace Wakeburn.Engine.Hosting;
@@ -30,9 +29,8 @@ public sealed class HeadlessHost : IHost
             Application.persistentDataPath = dataDirectory;
             Prefs.Open(dataDirectory);
         }
-        InstallHooks();
+        FrameLoop.UseHostServices(Input);
         boot?.Invoke();
-        InstallHooks();
     }
 
     /// <summary>The scripted input the frames read; tests press keys and move the pointer here.</summary>
@@ -92,13 +90,6 @@ public sealed class HeadlessHost : IHost
         if (disposed) return;
         disposed = true;
         if (DataDirectory != null) Prefs.Close();
-    }
-
-    void InstallHooks()
-    {
-        InputPort.source = Input;
-        FrameLoop.PollInput = () => InputPort.Update(Time.unscaledDeltaTime);
-        FrameLoop.BuildDrawList = DrawSystem.BuildFrame;
     }
 
     void StepFrame()
