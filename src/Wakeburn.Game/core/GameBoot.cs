@@ -13,6 +13,7 @@ public static class GameBoot
         SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
         // Until the menu framework exists, the menu is the game's name and the wallet.
         SceneManager.RegisterScene(Loader.MenuSceneName, MenuPlaceholder.BuildScene);
+        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
         SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {
             var obj = new SceneObject(IntersceneSceneName);
