@@ -251,6 +251,8 @@ public sealed class TextKeyboard
         lastEditTime = Time.unscaledTime;
     }
 
+    public override string ToString() => "TextKeyboard (" + status + (active ? ", shown" : ", closed") + ", " + buffer.Length + " characters)";
+
     static string FirstLine(string s)
     {
         int end = s.IndexOfAny(['\r', '\n']);
