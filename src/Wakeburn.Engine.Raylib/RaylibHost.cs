@@ -69,7 +69,7 @@ public sealed class RaylibHost : IHost
                 continue;
             }
 
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+            Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
