@@ -77,7 +77,7 @@ public sealed class RaylibHost : IHost
             bool last = frameLimit > 0 && frames >= frameLimit;
 
             RL.BeginDrawing();
-            renderer.time = Time.unscaledTime;
+            renderer.time = Time.time;
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (Application.FatalMessage != null) DrawFatal(Application.FatalMessage);
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
