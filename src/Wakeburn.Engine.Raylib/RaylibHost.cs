@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
+        Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
         boot?.Invoke();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
@@ -69,7 +70,7 @@ public sealed class RaylibHost : IHost
                 continue;
             }
 
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+            Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
@@ -77,7 +78,7 @@ public sealed class RaylibHost : IHost
             bool last = frameLimit > 0 && frames >= frameLimit;
 
             RL.BeginDrawing();
-            renderer.time = Time.unscaledTime;
+            renderer.time = Time.time;
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (Application.FatalMessage != null) DrawFatal(Application.FatalMessage);
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
