@@ -35,9 +35,11 @@ public static class Program
 
         try
         {
+            string? race = parsed.Race;
+            Action boot = race == null ? GameBoot.Boot : () => GameBoot.BootRace(race);
             using IHost host = options.Headless
-                ? new HeadlessHost(options.DataDirectory, GameBoot.Boot, DateTime.UtcNow)
-                : GameHosts.CreateWindow(options, GameBoot.Boot);
+                ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow)
+                : GameHosts.CreateWindow(options, boot);
             return host.Run(options.Frames);
         }
         finally

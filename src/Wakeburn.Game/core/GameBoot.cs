@@ -27,4 +27,12 @@ public static class GameBoot
         RegisterScenes();
         SceneManager.LoadScene(FirstScene);
     }
+
+    /// <summary>Starts straight in the race scene on the race the text names ("" for the debug race).</summary>
+    public static void BootRace(string raceSpec)
+    {
+        RegisterScenes();
+        RaceCommand.pending = raceSpec;
+        SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+    }
 }

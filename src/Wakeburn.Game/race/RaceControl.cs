@@ -1,3 +1,4 @@
+using Vorn.ExtendedInput;
 using System.Globalization;
 using System.Numerics;
 using Wakeburn.Engine;

@@ -1,3 +1,4 @@
+using Wakeburn.Engine.Scheduling;
 using System.Collections;
 using System.Numerics;
 using Wakeburn.Engine;

@@ -1,3 +1,4 @@
+using Wakeburn.Engine.Scheduling;
 using System.Collections;
 using System.Numerics;
 using Wakeburn.Engine;
@@ -23,15 +24,28 @@ public class RaceLoader : Component
     {
         instance = null;
         LoaderHidden = null;
+        requestCount = 0;
+        lastRequestedDelay = 0f;
     });
 
     /// <summary>The race scene is loaded and the controller has reported it ready.</summary>
     public bool isLoaded;
     public bool hidden;
+    /// <summary>Seconds the screen waits before it starts loading.</summary>
+    public float startDelay;
+
+    /// <summary>How many loads were asked for in this run, and the delay of the last (tests read them).</summary>
+    public static int requestCount;
+    public static float lastRequestedDelay;
 
     /// <summary>Starts loading the race of <see cref="Race.current"/> behind a new loading screen.</summary>
-    public static RaceLoader LoadMap()
+    public static RaceLoader LoadMap() => LoadMap(0f);
+
+    /// <summary>The same after <paramref name="delay"/> seconds (the menu waits a little by tier).</summary>
+    public static RaceLoader LoadMap(float delay)
     {
+        requestCount++;
+        lastRequestedDelay = delay;
         if (instance != null && !instance.destroyed) SceneObject.Destroy(instance.gameObject);
         var root = new SceneObject("RaceLoader");
         SceneObject.DontDestroyOnLoad(root);
@@ -44,6 +58,7 @@ public class RaceLoader : Component
         UiLook.Label("Title", root.transform, new Vector2(640f, 320f), title.ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text);
         UiLook.Label("Loading", root.transform, new Vector2(640f, 392f), StringManager.Get("race_loading"), UiLook.BodyFont, 24f, UiLook.SecondaryText);
         var loader = root.AddComponent<RaceLoader>();
+        loader.startDelay = Math.Max(0f, delay);
         Debug.Log(Tag + "Loading " + RaceSceneName);
         return loader;
     }
@@ -76,6 +91,7 @@ public class RaceLoader : Component
 
     IEnumerator Load()
     {
+        if (startDelay > 0f) yield return new WaitForSecondsRealtime(startDelay);
         var inter = SceneManager.LoadSceneAsync(GameBoot.IntersceneSceneName);
         while (!inter.isDone) yield return null;
         yield return null;

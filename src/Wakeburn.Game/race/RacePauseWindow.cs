@@ -1,3 +1,5 @@
+using Wakeburn.Engine.Input;
+using Input = Wakeburn.Engine.Input.Input;
 using System.Numerics;
 using Vorn.ExtendedInput;
 using Wakeburn.Engine;

@@ -32,6 +32,7 @@ public static partial class RaceSceneBuilder
 
         // Start-up may begin here (the race opened on its own): the catalogue must exist before the race is known.
         Global.Init();
+        RaceCommand.ApplyPending();
         var race = RaceControl.ResolveCurrentRace();
 
         var player = BuildVessel("PlayerCar", world.transform, PlayerLaneZ, isPlayer: true);

@@ -19,7 +19,7 @@ public sealed class RaceClock : Component
     public float arrowSpeed = 1f;
     public SpritableTextMeshPro? gearDisplay;
     public SpritableTextMeshPro?[] speedDisplays = new SpritableTextMeshPro?[3];
-    public ShiftBar? shiftBar;
+    public CircularColoredBar? shiftBar;
     public ShiftDisplay? shiftDisplay;
     /// <summary>Colours of the bands while a tutorial notice freezes the tachometer.</summary>
     public Color[] inactiveColors = [new(0.35f, 0.38f, 0.42f, 1f), new(0.35f, 0.38f, 0.42f, 1f), new(0.35f, 0.38f, 0.42f, 1f)];

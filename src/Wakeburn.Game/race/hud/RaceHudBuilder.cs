@@ -106,10 +106,7 @@ public static class RaceHudBuilder
         disc.outlineWidth = 1f;
         disc.outlineColor = UiLook.PanelEdge;
 
-        var barObj = new SceneObject("ShiftBar", obj.transform);
-        var bar = barObj.AddComponent<ShiftBar>();
-        bar.radius = TachoRadius;
-        bar.thickness = 12f;
+        var bar = Arc(obj.transform, "ShiftBar", TachoRadius, 12f, -135f, 270f, new Color(1f, 1f, 1f, 0.10f));
 
         // Scale marks every 1000 RPM, with the thousands written inside.
         for (int k = 0; k <= 9; k++)
@@ -222,14 +219,8 @@ public static class RaceHudBuilder
     {
         var obj = new SceneObject("NitroGauge", parent);
         obj.transform.localPosition = new Vector3(1066f, 484f, 0f);
-        var barObj = new SceneObject("NitroBar", obj.transform);
-        var bar = barObj.AddComponent<ShiftBar>();
-        bar.radius = 26f;
-        bar.thickness = 6f;
-        bar.segments = 24;
-        bar.startAngle = -90f;
-        bar.endAngle = 90f;
-        bar.SetColors(RaceHudLook.Nitro, RaceHudLook.Nitro, RaceHudLook.Nitro);
+        var bar = Arc(obj.transform, "NitroBar", 26f, 6f, -90f, 180f, new Color(1f, 1f, 1f, 0.10f));
+        bar.SetColors(RaceHudLook.Nitro, Color.clear, Color.clear);
         var needleObj = new SceneObject("NitroNeedle", obj.transform);
         var needle = needleObj.AddComponent<RectRenderer>();
         needle.size = new Vector2(3f, 24f);
@@ -242,6 +233,30 @@ public static class RaceHudBuilder
         gauge.nitroBar = bar;
         gauge.nitroGlow = glow.gameObject;
         return gauge;
+    }
+
+    // An arc of a ring from a start angle (canvas degrees clockwise from up) over a span: the bar's 0 to 1 run along it.
+    static CircularColoredBar Arc(Transform parent, string name, float radius, float thickness, float startAngle, float span, Color track)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localEulerAngles = new Vector3(0f, 0f, startAngle);
+        var ring = obj.AddComponent<RingRenderer>();
+        ring.size = new Vector2(2f * radius, 2f * radius);
+        ring.thickness = thickness;
+        ring.sortingOrder = 2;
+        var trackObj = new SceneObject(name + "Track", parent);
+        trackObj.transform.localEulerAngles = new Vector3(0f, 0f, startAngle);
+        var trackRing = trackObj.AddComponent<RingRenderer>();
+        trackRing.size = new Vector2(2f * radius + 4f, 2f * radius + 4f);
+        trackRing.thickness = thickness + 4f;
+        trackRing.sortingOrder = 1;
+        trackRing.material.SetVector(RingRenderer.ThresholdsProperty, new Vector4(0f, span / 360f, 1f, 1f));
+        trackRing.material.SetColor(RingRenderer.Color1Property, track);
+        var bar = obj.AddComponent<CircularColoredBar>();
+        bar.pic = ring;
+        bar.baseStart = 0f;
+        bar.baseEnd = span / 360f;
+        return bar;
     }
 
     static RaceTutorialElements Tutorial(Transform parent, RaceUI ui)

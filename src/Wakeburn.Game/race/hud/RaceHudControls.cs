@@ -1,3 +1,5 @@
+using Wakeburn.Engine.Input;
+using Input = Wakeburn.Engine.Input.Input;
 using Vorn.ExtendedInput;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;

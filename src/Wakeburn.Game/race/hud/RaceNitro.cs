@@ -14,7 +14,7 @@ public sealed class RaceNitro : Component
     public float arrowMaxAngle = 90f;
     public float angleSpread;
     public Car? car;
-    public ShiftBar? nitroBar;
+    public CircularColoredBar? nitroBar;
     public float maxTime = MaxTime;
     public float maxProgress;
     public SceneObject? nitroGlow;

@@ -194,12 +194,14 @@ public partial class RaceUI : Component, IEscapeBackable
 
     public void Flash(float time)
     {
-        CreateFlashTween();
-        if (overlay == null || flashTween == null) return;
+        if (overlay == null) return;
+        // The engine's tweens keep their length, so a flash of another length is a fresh tween of that length.
+        flashTween?.Kill();
+        flashTween = null;
+        CreateFlashTween(Math.Max(0f, time));
+        if (flashTween == null) return;
         overlay.gameObject.SetActive(true);
         overlay.color = overlay.color.WithAlpha(1f);
-        flashTween.From(1f);
-        flashTween.duration = Math.Max(0f, time);
         flashTween.Restart();
     }
 
@@ -363,12 +365,14 @@ public partial class RaceUI : Component, IEscapeBackable
 
     // Flash and fade --------------------------------------------------------------------------------------
 
-    public void CreateFlashTween()
+    public void CreateFlashTween() => CreateFlashTween(1f);
+
+    void CreateFlashTween(float duration)
     {
         if (flashTween != null && flashTween.IsActive()) return;
         var target = overlay;
         if (target == null) return;
-        flashTween = Tweens.Float(1f, 0f, 1f, a => target.color = target.color.WithAlpha(a))
+        flashTween = Tweens.Float(1f, 0f, duration, a => target.color = target.color.WithAlpha(a))
             .SetEase(Ease.InQuad)
             .SetUpdate(true)
             .SetAutoKill(false)

@@ -51,6 +51,8 @@ public sealed class ShiftDisplay : Component
             group.localScale = new Vector3(2f * initialScale.X, initialScale.Y, initialScale.Z);
             SetShine(0f);
             SetBlur(1f);
+            // Off screen between plays: the stretched banner would otherwise reach into the canvas's edge.
+            group.gameObject.SetActive(false);
         }
 
         public void Stop()
@@ -67,6 +69,7 @@ public sealed class ShiftDisplay : Component
             if (g == null) return;
             seq?.Kill();
             Reset();
+            g.gameObject.SetActive(true);
             var tp = tweenParams;
             var stretched = new Vector3(2f * initialScale.X, initialScale.Y, initialScale.Z);
             var s = Tweens.Sequence().SetTarget(g);
@@ -80,6 +83,7 @@ public sealed class ShiftDisplay : Component
             s.Insert(third, g.TweenLocalMoveX(-tp.startX, tp.endMoveTime).SetEase(tp.endMoveEase));
             s.Insert(third, Tweens.To(() => g.localScale, v => g.localScale = v, stretched, tp.endMoveTime).SetEase(tp.endMoveEase));
             s.Insert(third, Tweens.Float(0f, 1f, tp.endMoveTime, SetBlur).SetEase(tp.endMoveEase));
+            s.OnComplete(Reset);
             seq = s;
         }
 

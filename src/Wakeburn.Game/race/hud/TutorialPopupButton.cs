@@ -1,3 +1,5 @@
+using Wakeburn.Engine.Input;
+using Input = Wakeburn.Engine.Input.Input;
 using Vorn.ExtendedInput;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
@@ -17,7 +19,8 @@ public sealed class TutorialPopupButton : Component
     protected override void Update()
     {
         if (ui == null) return;
-        bool clicked = Input.GetMouseButtonDown(0) && button != null && button.canvasRect.Contains(Input.mousePosition);
+        var target = button;
+        bool clicked = Input.GetMouseButtonDown(0) && target != null && target.canvasRect.Contains(Input.mousePosition);
         if (clicked || Input.GetKeyDown(KeyCode.Return) || GameInput.IsKeyDown(GameKey.Accept))
         {
             gameObject.SetActive(false);
