@@ -17,6 +17,12 @@ public static class FrameLoop
         BuildDrawList = null;
     });
 
+    /// <summary>
+    /// Called after the FixedUpdate calls of every fixed step (the physics step hooks in here); kept across
+    /// resets because the physics registers it once.
+    /// </summary>
+    public static event Action? FixedStep;
+
     /// <summary>Set by the host to feed this frame's input into the input port.</summary>
     public static Action? PollInput { get; set; }
 
@@ -42,6 +48,7 @@ public static class FrameLoop
             Scheduler.RunDue();
             Routines.Resume(endOfFrame: false);
             World.RunStarts();
+            RunFixedSteps();
             World.RunUpdates();
             World.RunLateUpdates();
             Tweens.Tick();
@@ -56,6 +63,25 @@ public static class FrameLoop
         Audio.Audio.Tick();
         BuildDrawList?.Invoke();
         DebugGui.RunPass();
+    }
+
+    static void RunFixedSteps()
+    {
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                World.RunFixedUpdates();
+                FixedStep?.Invoke();
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
     }
 
     public static void SendPause(bool paused) => World.SendPause(paused);

@@ -2,14 +2,28 @@ using Wakeburn.Engine;
 
 namespace Vorn.ExtendedInput.Navigation;
 
-// Holds only what start-up needs for now.
+// Holds only what start-up needs for now: it loads the key bindings.
 public sealed class NavigationManager : Component
 {
     public const string ObjectName = "NavigationManager";
 
     public static NavigationManager? instance;
 
-    static NavigationManager() => Reset.Register(() => instance = null);
+    /// <summary>The error message of a failed binding load, else none.</summary>
+    public static string? loadError;
+
+    /// <summary>A game controller was connected at the last check.</summary>
+    public static bool anyControllersConnected;
+
+    public static bool Active { get; private set; }
+
+    static NavigationManager() => Reset.Register(() =>
+    {
+        instance = null;
+        loadError = null;
+        anyControllersConnected = false;
+        Active = false;
+    });
 
     public static void Create(Transform? parent)
     {
@@ -18,5 +32,12 @@ public sealed class NavigationManager : Component
         SceneObject.DontDestroyOnLoad(obj);
         instance = obj.AddComponent<NavigationManager>();
         if (parent != null) obj.transform.SetParent(parent, false);
+        Active = true;
+        GameInput.Load(GameInputLoadComplete);
+    }
+
+    public static void GameInputLoadComplete(bool success, string errorMessage)
+    {
+        if (!success) loadError = errorMessage;
     }
 }
