@@ -549,7 +549,7 @@ public sealed class SettingsStore : IDisposable
     void Load(SqliteConnection db, string path)
     {
         using var select = db.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
+        select.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
@@ -572,7 +572,14 @@ public sealed class SettingsStore : IDisposable
     static object? ReadValue(string? kind, SqliteDataReader reader, out string? why)
     {
         why = null;
-        Type type = reader.GetFieldType(2);
+        Type type = reader.GetString(3) switch
+        {
+            "integer" => typeof(long),
+            "real" => typeof(double),
+            "text" => typeof(string),
+            "blob" => typeof(byte[]),
+            _ => typeof(DBNull),
+        };
         switch (kind)
         {
             case KindInt when type == typeof(long):

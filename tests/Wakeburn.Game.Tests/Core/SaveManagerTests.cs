@@ -207,8 +207,8 @@ public sealed class SaveManagerTests
         }
     }
 
-    static string?[] KeptCopies(SettingsStore store) =>
-        store.KeysStartingWith(SaveManager.UnreadablePrefsKey).Select(k => store.GetString(k, null)).ToArray();
+    static string[] KeptCopies(SettingsStore store) =>
+        store.KeysStartingWith(SaveManager.UnreadablePrefsKey).Select(k => store.GetString(k, "<unreadable>")).ToArray();
 
     [Fact]
     public void UnreadableSaveIsLoggedAsAnError()
