@@ -465,30 +465,68 @@ public sealed class SettingsStore : IDisposable
             Debug.LogError(Tag + "Settings store " + path + " is not readable (" + problem + "); it stays as it is.");
             return;
         }
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-            DefaultTimeout = busyTimeoutSeconds,
-        };
         try
         {
-            using var db = new SqliteConnection(builder.ToString());
-            db.Open();
-            if (!StoreFile.HasTable(db)) return;
-            if (StoreFile.ColumnProblem(db) is { } columns)
-            {
-                Debug.LogError(Tag + "Settings store " + path + " is not readable (" + columns + "); it stays as it is.");
-                return;
-            }
-            Load(db, path);
+            LoadFrom(path, SqliteOpenMode.ReadOnly);
+            return;
+        }
+        catch (SqliteException e) when (StoreFile.IsWriteBlocked(e))
+        {
+            // A WAL store in a folder that takes no new files cannot be opened in place (SQLite needs its -shm
+            // file there): a copy elsewhere, journal included, reads the same committed state.
+            ClearLoaded();
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             ClearLoaded();
             Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
+            return;
         }
+
+        string copyFolder = Path.Combine(Path.GetTempPath(), "wakeburn-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            string copy = Path.Combine(copyFolder, FileName);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            LoadFrom(copy, SqliteOpenMode.ReadWrite);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            ClearLoaded();
+            Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(copyFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    void LoadFrom(string path, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        };
+        using var db = new SqliteConnection(builder.ToString());
+        db.Open();
+        if (!StoreFile.HasTable(db)) return;
+        if (StoreFile.ColumnProblem(db) is { } columns)
+        {
+            Debug.LogError(Tag + "Settings store " + FilePath + " is not readable (" + columns + "); it stays as it is.");
+            return;
+        }
+        Load(db, FilePath!);
     }
 
     // Returns the open connection; or null with the reason, and whether the file is a database whose table
