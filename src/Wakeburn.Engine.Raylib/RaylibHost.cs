@@ -69,7 +69,7 @@ public sealed class RaylibHost : IHost
                 continue;
             }
 
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+            Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
@@ -77,7 +77,7 @@ public sealed class RaylibHost : IHost
             bool last = frameLimit > 0 && frames >= frameLimit;
 
             RL.BeginDrawing();
-            renderer.time = Time.unscaledTime;
+            renderer.time = Time.time;
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();

@@ -172,6 +172,11 @@ public sealed class DrawList
         m.layer = layer;
         m.sequence = sequence++;
         m.source = null;
+        m.submesh = -1;
+        m.triangleLimit = -1;
+        m.cull = false;
+        m.particleCount = -1;
+        m.sortPoint = world.Translation;
         meshes.Add(m);
         return m;
     }
@@ -222,4 +227,15 @@ public sealed class DrawList
     }
 
     public IEnumerable<string> AllTexts => Texts.Select(c => c.plainText);
+
+    /// <summary>The particle emitters drawn this frame.</summary>
+    public IEnumerable<MeshDraw> Particles => meshes.Where(m => m.particleCount >= 0);
+
+    /// <summary>Live particles the draw of that emitter holds, or -1 when it is not drawn.</summary>
+    public int ParticleCount(object emitter)
+    {
+        foreach (var m in meshes)
+            if (m.particleCount >= 0 && ReferenceEquals(m.source, emitter)) return m.particleCount;
+        return -1;
+    }
 }

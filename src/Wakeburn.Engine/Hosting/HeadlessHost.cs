@@ -5,7 +5,8 @@ using Wakeburn.Engine.Input;
 namespace Wakeburn.Engine.Hosting;
 
 // No window and no sound: each frame is exactly 1/60 s of game time and of device time, and input is scripted.
-// Tests boot the whole game here and read its state, its store and its draw list.
+// Tests boot the whole game here and read its state, its store and its draw list. The window it pretends to have
+// can differ from the 1280 x 720 canvas, so tests see the fit between the two as the window host does.
 public sealed class HeadlessHost : IHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -17,9 +18,13 @@ public sealed class HeadlessHost : IHost
     /// <param name="boot">Registers the scenes and templates and loads the first scene.</param>
     /// <param name="startUtc">The device clock at boot; a fixed default keeps runs repeatable.</param>
     /// <param name="resetStatics">Clears every process-wide holder first, so each boot starts clean.</param>
-    public HeadlessHost(string? dataDirectory, Action? boot = null, DateTime? startUtc = null, bool resetStatics = true)
+    /// <param name="windowWidth">The pretended window's width in pixels (the canvas is fitted into it).</param>
+    /// <param name="windowHeight">The pretended window's height in pixels.</param>
+    public HeadlessHost(string? dataDirectory, Action? boot = null, DateTime? startUtc = null, bool resetStatics = true,
+        int windowWidth = Screen.DefaultWidth, int windowHeight = Screen.DefaultHeight)
     {
         if (resetStatics) Reset.All();
+        Screen.SetWindowSize(windowWidth, windowHeight);
         clock = new ManualClock(startUtc ?? new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
         Clock.Source = clock;
         DataDirectory = dataDirectory;
@@ -82,6 +87,9 @@ public sealed class HeadlessHost : IHost
         FrameLoop.SendQuit();
         return Application.ExitCode;
     }
+
+    /// <summary>Resizes the pretended window, as a player dragging the window's edge.</summary>
+    public void SetWindowSize(int width, int height) => Screen.SetWindowSize(width, height);
 
     /// <summary>Moves device time without running frames (a phone left in a pocket).</summary>
     public void AdvanceDeviceTime(TimeSpan span) => clock.Advance(span);
