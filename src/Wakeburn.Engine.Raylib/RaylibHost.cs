@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
+        Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
         boot?.Invoke();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
