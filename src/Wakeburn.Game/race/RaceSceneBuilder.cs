@@ -104,8 +104,19 @@ public static partial class RaceSceneBuilder
         car.parent = holder.transform;
         car.jetSki = new SceneObject("JetSki", offset.transform);
         car.jetSki.SetActive(false);
+        // The start sequences the race switches on by tier; their particles come with the vessel rigs.
+        car.particlesForTier = new StartParticleSequence[5];
+        for (int t = 0; t < 5; t++) car.particlesForTier[t] = InactiveChild<StartParticleSequence>(offset.transform, "StartParticlesT" + (t + 1));
+        car.jetSkiParticles = InactiveChild<StartParticleSequence>(offset.transform, "JetSkiParticles");
         car.carAudio = RaceAudioBuilder.Build(obj.transform, isPlayer);
         return car;
+    }
+
+    static T InactiveChild<T>(Transform parent, string name) where T : Component, new()
+    {
+        var obj = new SceneObject(name, parent);
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
     }
 
     static void RigPlaceholderVessel(RaceSceneContext scene, Car car)

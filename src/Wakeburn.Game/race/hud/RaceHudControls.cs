@@ -79,7 +79,8 @@ public sealed class RaceHudControls : Component
             || (clicked && Hit(nitroPanel, mouse));
         if (nitro && nitroPressable) ui.NitroAction();
 
-        bool pause = GameInput.IsKeyDown(GameKey.Pause) || (clicked && pausePanel != null && pausePanel.gameObject.activeInHierarchy && Hit(pausePanel, mouse));
+        // The back key (Escape by default, also bound to Pause) reaches the HUD through the back handling already.
+        bool pause = (GameInput.IsKeyDown(GameKey.Pause) && !GameInput.IsKeyDown(GameKey.Back)) || (clicked && pausePanel != null && pausePanel.gameObject.activeInHierarchy && Hit(pausePanel, mouse));
         if (pause && control != null && !control.isPaused) ui.PauseAction();
     }
 
