@@ -35,11 +35,12 @@ public sealed class RaylibInput : IInputSource
         frame.SetMouseButton(3, RL.IsMouseButtonDown(MouseButton.Side));
         frame.SetMouseButton(4, RL.IsMouseButtonDown(MouseButton.Extra));
 
+        PollPadSlots();
+        frame.joystickNames.AddRange(padSlots);
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!RL.IsGamepadAvailable(pad)) continue;
-            frame.joystickNames.Add(RL.GetGamepadName_(pad) ?? "");
-            int slot = frame.joystickNames.Count;
+            int slot = pad + 1;
             foreach (var (from, to) in RaylibKeys.PadButtons)
                 if (RL.IsGamepadButtonDown(pad, from)) frame.SetPadButton(slot, to, true);
             frame.SetAnalog("Horizontal", Dead(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
@@ -76,6 +77,24 @@ public sealed class RaylibInput : IInputSource
             if (down) frame.SetKey(to, true);
             if (replayHeld[(int)to] != down) frame.AddEdge(to, down);
             keyWasDown[(int)to] = down;
+        }
+    }
+
+    // A pad keeps its slot once seen: unplugged it reads as an empty name, so the game notices it went away and
+    // a second pad's per-pad codes do not shift to the first slot.
+    readonly List<string> padSlots = [];
+
+    void PollPadSlots()
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (RL.IsGamepadAvailable(pad))
+            {
+                while (padSlots.Count <= pad) padSlots.Add("");
+                string name = RL.GetGamepadName_(pad) ?? "";
+                padSlots[pad] = name.Length > 0 ? name : "Gamepad " + (pad + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else if (pad < padSlots.Count) padSlots[pad] = "";
         }
     }
 
