@@ -41,9 +41,15 @@ public static class Input
 
     public static Vector2 mousePosition { get; private set; }
     public static Vector2 mouseScrollDelta { get; private set; }
-    public static string inputString { get; private set; } = "";
-    public static bool anyKey => anyHeld;
-    public static bool anyKeyDown => anyDown;
+    public static string inputString
+    {
+        get => TextKeyboard.Owns ? "" : typedThisFrame;
+        private set => typedThisFrame = value;
+    }
+
+    static string typedThisFrame = "";
+    public static bool anyKey => anyHeld && !TextKeyboard.Owns;
+    public static bool anyKeyDown => anyDown && !TextKeyboard.Owns;
     public static int touchCount => touchList.Count;
     public static IReadOnlyList<Touch> touches => touchList;
     public static bool mousePresent => true;
@@ -74,11 +80,14 @@ public static class Input
             smoothed[a] = Ease(smoothed[a], Digital(a), deltaTime);
     }
 
-    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeyCount && held[(int)key];
+    // While a text keyboard is open the keyboard's keys are its own: everyone else reads them as up.
+    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeyCount && held[(int)key] && !Owned(key);
 
-    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeyCount && wentDown[(int)key];
+    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeyCount && wentDown[(int)key] && !Owned(key);
 
-    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeyCount && wentUp[(int)key];
+    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeyCount && wentUp[(int)key] && !Owned(key);
+
+    static bool Owned(KeyCode key) => key < KeyCode.Mouse0 && TextKeyboard.Owns;
 
     public static bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && GetKey(KeyCode.Mouse0 + button);
 

@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputSource
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     readonly List<string> pads = [];
     string typed = "";
+    Vector2 wheel;
 
     public Vector2 mousePosition { get; private set; }
 
@@ -103,6 +104,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void TapPadButton(int slot, int button) => Tap(InputFrame.PadKey(slot, button));
 
+    /// <summary>Wheel notches, reported in the next frame (positive: wheel up, away from the player).</summary>
+    public void Scroll(float notches, float sideways = 0f) => wheel += new Vector2(sideways, notches);
+
     /// <summary>Characters typed, reported in the next frame.</summary>
     public void Type(string text) => typed += text;
 
@@ -129,6 +133,8 @@ public sealed class ScriptedInput : IInputSource
         frame.joystickNames.AddRange(pads);
         frame.inputString = typed;
         typed = "";
+        frame.mouseScrollDelta = wheel;
+        wheel = Vector2.Zero;
     }
 
     static void Apply(InputFrame frame, KeyCode key)
