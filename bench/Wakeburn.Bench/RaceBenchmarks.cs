@@ -50,27 +50,33 @@ public class RaceBenchmarks
     [Benchmark]
     public void RaceFrame() => host!.RunFrames(1);
 
-    [IterationSetup(Target = nameof(WholeRace))]
+    [GlobalSetup(Target = nameof(WholeRace))]
     public void SetupWholeRace()
     {
         Quiet();
         folder = NewFolder();
+        // Started once, as the game is: the race scene is then loaded again and again from the menu.
+        host = new HeadlessHost(folder, () => GameBoot.BootRace(""));
+        WholeRace();
     }
 
-    [IterationCleanup(Target = nameof(WholeRace))]
-    public void CleanupWholeRace()
-    {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    [GlobalCleanup(Target = nameof(WholeRace))]
+    public void CleanupWholeRace() => CleanupRaceFrame();
 
-    /// <summary>The scene's load to the menu; returns the game seconds it took (compare with the time measured).</summary>
+    /// <summary>The race scene's load to the menu; returns the game seconds it took (compare with the time measured).</summary>
     [Benchmark]
     public float WholeRace()
     {
-        using var race = new HeadlessHost(folder, () => GameBoot.BootRace(""));
-        WaitForRace(race);
-        if (!race.RunUntil(static () => SceneManager.GetActiveScene().name == "Menu", 60 * 120)) throw new InvalidOperationException("The race never reached the menu");
-        return Time.unscaledTime;
+        var h = host!;
+        float start = Time.unscaledTime;
+        if (SceneManager.GetActiveScene().name != RaceSceneBuilder.SceneName)
+        {
+            Race.current = null;
+            SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+        }
+        WaitForRace(h);
+        if (!h.RunUntil(static () => SceneManager.GetActiveScene().name == "Menu", 60 * 120)) throw new InvalidOperationException("The race never reached the menu");
+        return Time.unscaledTime - start;
     }
 
     [Benchmark]
