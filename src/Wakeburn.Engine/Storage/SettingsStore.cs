@@ -472,8 +472,10 @@ public sealed class SettingsStore : IDisposable
         }
         catch (SqliteException e) when (StoreFile.IsWriteBlocked(e))
         {
-            // A WAL store in a folder that takes no new files cannot be opened in place (SQLite needs its -shm
-            // file there): a copy elsewhere, journal included, reads the same committed state.
+            // A WAL store cannot be opened in place where its -shm file cannot be made or grown (a read-only
+            // folder, a full disk). With nothing committed in the journal the file alone is the whole state and
+            // is read as immutable, which writes nothing at all; otherwise a copy elsewhere, journal included,
+            // reads the same committed state.
             ClearLoaded();
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
@@ -481,6 +483,18 @@ public sealed class SettingsStore : IDisposable
             ClearLoaded();
             Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
             return;
+        }
+        if (!File.Exists(path + "-wal") || new FileInfo(path + "-wal").Length == 0)
+        {
+            try
+            {
+                LoadFrom(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+                return;
+            }
+            catch (SqliteException)
+            {
+                ClearLoaded();
+            }
         }
 
         string copyFolder = Path.Combine(Path.GetTempPath(), "wakeburn-read-" + Guid.NewGuid().ToString("N"));
