@@ -261,7 +261,7 @@ public sealed class SettingsStore : IDisposable
         using (var transaction = db.BeginTransaction())
         {
             // Rows that could not be read are copied, kind and bytes as they are, before anything replaces them.
-            if (!deleteAllPending)
+            if (!deleteAllPending && (unreadable.Count > 0 || misread.Count > 0))
             {
                 var taken = AllKeys().ToHashSet(StringComparer.Ordinal);
                 foreach (var key in pending.Keys)
@@ -284,7 +284,7 @@ public sealed class SettingsStore : IDisposable
                     keptAside.Add((key, side));
                 }
             }
-            else
+            else if (deleteAllPending)
             {
                 using var clear = db.CreateCommand();
                 clear.Transaction = transaction;
