@@ -131,6 +131,7 @@ public sealed class RaylibHost : IHost
         if (disposed) return;
         disposed = true;
         captureTarget?.Dispose();
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;

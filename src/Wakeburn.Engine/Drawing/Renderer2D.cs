@@ -34,7 +34,8 @@ public abstract class Renderer2D : Component, IDrawable
     {
         var p = transform.position;
         c.origin = new Vector2(p.X, p.Y);
-        c.rotation = transform.eulerAngles.Z;
+        var t = transform;
+        c.rotation = t.hasNoWorldRotation ? 0f : t.eulerAngles.Z;
         if (c.rotation > 180f) c.rotation -= 360f;
         c.source = this;
         return context.Stamp(c);
