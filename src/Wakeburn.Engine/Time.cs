@@ -6,8 +6,29 @@ public static class Time
 {
     static Time() => Reset.Register(ResetState);
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float deltaTime { get; private set; }
+    /// <summary>Scaled seconds of the current frame; inside a fixed step, the fixed step.</summary>
+    public static float deltaTime
+    {
+        get => inFixedTimeStep ? fixedDeltaTime_ : frameDelta;
+        private set => frameDelta = value;
+    }
+
+    static float frameDelta;
+    static float fixedDeltaTime_ = 0.02f;
+    static double fixedSum, fixedBacklog;
+
+    /// <summary>Seconds of scaled time per fixed step (FixedUpdate and physics).</summary>
+    public static float fixedDeltaTime
+    {
+        get => fixedDeltaTime_;
+        set => fixedDeltaTime_ = value > 1e-4f ? value : 1e-4f;
+    }
+
+    /// <summary>Scaled time at the start of the latest fixed step.</summary>
+    public static float fixedTime => (float)fixedSum;
+
+    /// <summary>True while the fixed steps of a frame run.</summary>
+    public static bool inFixedTimeStep { get; private set; }
 
     /// <summary>Unscaled seconds of the current frame.</summary>
     public static float unscaledDeltaTime { get; private set; }
@@ -52,12 +73,40 @@ public static class Time
         deltaTime = step * scale;
         unscaledSum += step;
         timeSum += deltaTime;
+        fixedBacklog += deltaTime;
         frameCount++;
+    }
+
+    // How many fixed steps this frame owes: scaled time accumulates and each step spends one fixed step of it.
+    internal static int TakeFixedSteps()
+    {
+        int n = 0;
+        while (fixedBacklog >= fixedDeltaTime_ - 1e-7 && n < 64)
+        {
+            fixedBacklog -= fixedDeltaTime_;
+            n++;
+        }
+        if (n == 64) fixedBacklog = 0;
+        return n;
+    }
+
+    internal static void BeginFixedStep()
+    {
+        inFixedTimeStep = true;
+    }
+
+    internal static void EndFixedStep()
+    {
+        inFixedTimeStep = false;
+        fixedSum += fixedDeltaTime_;
     }
 
     static void ResetState()
     {
         deltaTime = unscaledDeltaTime = 0f;
+        fixedDeltaTime_ = 0.02f;
+        fixedSum = fixedBacklog = 0.0;
+        inFixedTimeStep = false;
         timeSum = unscaledSum = realSum = 0.0;
         frameCount = 0;
         scale = 1f;

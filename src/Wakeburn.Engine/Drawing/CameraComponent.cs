@@ -22,6 +22,18 @@ public sealed class CameraComponent : Component, IDrawable
     public float depth;
     public int cullingMask = -1;
 
+    public bool orthographic;
+    public float orthographicSize = 5f;
+
+    /// <summary>Exposure, contrast, saturation and tint applied to what this camera drew.</summary>
+    public ColorGrade colorGrade = ColorGrade.None;
+
+    /// <summary>
+    /// When set, the camera draws over the canvas layers of canvas order up to this value and under the rest
+    /// (a full-screen fader over the HUD, a badge over its panel); otherwise under the whole canvas.
+    /// </summary>
+    public int? drawOverCanvasUpTo;
+
     /// <summary>The enabled camera on an object tagged "MainCamera", else the enabled camera of lowest depth.</summary>
     public static CameraComponent? main
     {
@@ -53,8 +65,29 @@ public sealed class CameraComponent : Component, IDrawable
             view.viewport = rect;
             view.depth = depth;
             view.cullingMask = cullingMask;
+            view.orthographic = orthographic;
+            view.orthographicSize = orthographicSize;
+            view.grade = colorGrade;
+            view.drawOverCanvasUpTo = drawOverCanvasUpTo;
             return view;
         }
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/>: lens, viewport, depth, clearing, layers and grade (not the placement).</summary>
+    public void CopyFrom(CameraComponent other)
+    {
+        fieldOfView = other.fieldOfView;
+        nearClipPlane = other.nearClipPlane;
+        farClipPlane = other.farClipPlane;
+        clearFlags = other.clearFlags;
+        backgroundColor = other.backgroundColor;
+        rect = other.rect;
+        depth = other.depth;
+        cullingMask = other.cullingMask;
+        orthographic = other.orthographic;
+        orthographicSize = other.orthographicSize;
+        colorGrade = other.colorGrade;
+        drawOverCanvasUpTo = other.drawOverCanvasUpTo;
     }
 
     /// <summary>A world point in canvas pixels (x, y) with its distance in front of the camera (z).</summary>

@@ -27,6 +27,20 @@ public sealed class CameraView
     public float depth;
 
     public int cullingMask = -1;
+
+    /// <summary>Orthographic: a box <see cref="orthographicSize"/> half-high instead of a perspective frustum.</summary>
+    public bool orthographic;
+    public float orthographicSize = 5f;
+
+    /// <summary>The grade applied to what this camera drew.</summary>
+    public ColorGrade grade = ColorGrade.None;
+
+    /// <summary>
+    /// When set, the camera draws after the canvas commands of canvas order up to this value (so over those
+    /// layers and under the rest); otherwise under the whole canvas.
+    /// </summary>
+    public int? drawOverCanvasUpTo;
+
     public int sequence;
     public object? source;
 
@@ -40,7 +54,9 @@ public sealed class CameraView
 
     public Matrix4x4 view => ViewMatrix(position, rotation);
 
-    public Matrix4x4 projection => Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 projection => orthographic
+        ? Orthographic(orthographicSize, aspect, nearClipPlane, farClipPlane)
+        : Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
 
     public bool Draws(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
 
@@ -56,6 +72,10 @@ public sealed class CameraView
         viewport = other.viewport;
         depth = other.depth;
         cullingMask = other.cullingMask;
+        orthographic = other.orthographic;
+        orthographicSize = other.orthographicSize;
+        grade = other.grade;
+        drawOverCanvasUpTo = other.drawOverCanvasUpTo;
     }
 
     /// <summary>World to the GPU's right-handed eye space: mirror z, then look along the mirrored forward.</summary>
@@ -80,6 +100,13 @@ public sealed class CameraView
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>A GPU-style orthographic box (depth -1 to 1) for row vectors, <paramref name="halfHeight"/> units half-high.</summary>
+    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far)
+    {
+        float h = MathF.Max(1e-4f, halfHeight);
+        return Matrix4x4.CreateOrthographicOffCenter(-h * aspect, h * aspect, -h, h, near, far);
+    }
+
     /// <summary>
     /// A world point on the canvas: x and y in canvas pixels, z its distance in front of the camera (negative
     /// behind it).
@@ -100,6 +127,11 @@ public sealed class CameraView
         var r = canvasRect;
         float nx = r.width > 0f ? (canvasPoint.X - r.x) / r.width * 2f - 1f : 0f;
         float ny = r.height > 0f ? 1f - (canvasPoint.Y - r.y) / r.height * 2f : 0f;
+        if (orthographic)
+        {
+            float h = orthographicSize;
+            return (position + right * (nx * h * aspect) + up * (ny * h), forward);
+        }
         float t = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var dir = forward + right * (nx * t * aspect) + up * (ny * t);
         return (position, Vector3.Normalize(dir));

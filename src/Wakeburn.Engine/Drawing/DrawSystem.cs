@@ -30,7 +30,26 @@ public static class DrawSystem
         list.background = background;
         var roots = SceneManager.GetAllRootObjects();
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, DrawContext.Root);
+        if (Application.FatalMessage is { } reason) StopScreen.Collect(list, reason);
         list.Finish();
+        TellPreRender(list);
+    }
+
+    // Cameras hear of their turn in drawing order, so the last one told is the last one to render.
+    static void TellPreRender(DrawList list)
+    {
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].source is not CameraComponent cam || cam.destroyed) continue;
+            var comps = cam.gameObject.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is not IPreRender listener || !comps[j].enabled || comps[j].destroyed) continue;
+                try { listener.OnPreRender(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
     }
 
     static void Walk(SceneObject obj, DrawList list, DrawContext context)

@@ -7,8 +7,9 @@ using Wakeburn.Engine.Tweening;
 
 namespace Wakeburn.Engine.Hosting;
 
-// One frame step, the same for every host: poll input, advance the clock, run scheduled calls and routines,
-// Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads, then the draw list.
+// One frame step, the same for every host: advance the clock, poll input, run work handed back by other threads,
+// run scheduled calls and routines, Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads,
+// then the draw list.
 public static class FrameLoop
 {
     static FrameLoop() => Reset.Register(() =>
@@ -16,6 +17,12 @@ public static class FrameLoop
         PollInput = null;
         BuildDrawList = null;
     });
+
+    /// <summary>
+    /// Called after the FixedUpdate calls of every fixed step (the physics step hooks in here); kept across
+    /// resets because the physics registers it once.
+    /// </summary>
+    public static event Action? FixedStep;
 
     /// <summary>Set by the host to feed this frame's input into the input port.</summary>
     public static Action? PollInput { get; set; }
@@ -26,6 +33,7 @@ public static class FrameLoop
     /// <summary>What every host does before boot: read input from its source, collect the draw list each frame.</summary>
     public static void UseHostServices(IInputSource input)
     {
+        MainThread.Bind();
         Input.Input.source = input;
         PollInput = static () => Input.Input.Update(Time.unscaledDeltaTime);
         BuildDrawList = DrawSystem.BuildFrame;
@@ -38,10 +46,12 @@ public static class FrameLoop
         {
             Time.Advance(realDeltaSeconds);
             PollInput?.Invoke();
+            MainThread.RunPending();
             SceneManager.TickAsync();
             Scheduler.RunDue();
             Routines.Resume(endOfFrame: false);
             World.RunStarts();
+            RunFixedSteps();
             World.RunUpdates();
             World.RunLateUpdates();
             Tweens.Tick();
@@ -56,6 +66,25 @@ public static class FrameLoop
         Audio.Audio.Tick();
         BuildDrawList?.Invoke();
         DebugGui.RunPass();
+    }
+
+    static void RunFixedSteps()
+    {
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                World.RunFixedUpdates();
+                FixedStep?.Invoke();
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
     }
 
     public static void SendPause(bool paused) => World.SendPause(paused);

@@ -115,6 +115,18 @@ internal static class World
         }
     }
 
+    public static void RunFixedUpdates()
+    {
+        int count = all.Count;
+        for (int i = 0; i < count && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
     public static void RunLateUpdates()
     {
         int count = all.Count;

@@ -8,6 +8,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
     internal bool atEndOfFrame;
+    internal bool atFixedStep;
     internal int steppedFrame = -1;
 
     internal Routine(Component owner, IEnumerator body, string? name)
@@ -41,6 +42,11 @@ public sealed class WaitForSecondsRealtime(float seconds)
 
 /// <summary>Resumes after this frame's late update, before destructions are applied.</summary>
 public sealed class WaitForEndOfFrame
+{
+}
+
+/// <summary>Resumes after the next fixed step (its FixedUpdate calls and physics), before Update.</summary>
+public sealed class WaitForFixedUpdate
 {
 }
 

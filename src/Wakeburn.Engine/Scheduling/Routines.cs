@@ -77,7 +77,7 @@ internal static class Routines
         {
             var r = running[i];
             if (r.IsDone) continue;
-            if (r.atEndOfFrame != endOfFrame) continue;
+            if (r.atEndOfFrame != endOfFrame || r.atFixedStep) continue;
             // One step a frame: a routine started by a delayed call earlier in this step waits for the next one.
             if (!endOfFrame && r.steppedFrame == Time.frameCount) continue;
             bool ready;
@@ -92,6 +92,17 @@ internal static class Routines
             if (ready) Step(r);
         }
         running.RemoveAll(static r => r.IsDone);
+    }
+
+    /// <summary>Resumes the routines waiting for the fixed step that just ran.</summary>
+    public static void ResumeFixed()
+    {
+        int count = running.Count;
+        for (int i = 0; i < count && i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && r.atFixedStep) Step(r);
+        }
     }
 
     static bool Ready(Routine r)
@@ -118,6 +129,7 @@ internal static class Routines
     {
         r.waitingOn = null;
         r.atEndOfFrame = false;
+        r.atFixedStep = false;
         r.steppedFrame = Time.frameCount;
         while (!r.IsDone)
         {
@@ -142,6 +154,7 @@ internal static class Routines
             if (y is WaitForSeconds ws) { ws.until = Time.timeAsDouble + ws.Seconds; r.waitingOn = ws; return; }
             if (y is WaitForSecondsRealtime wr) { wr.until = Time.realtimeSinceStartupAsDouble + wr.Seconds; r.waitingOn = wr; return; }
             if (y is WaitForEndOfFrame) { r.atEndOfFrame = true; return; }
+            if (y is WaitForFixedUpdate) { r.atFixedStep = true; return; }
             bool passes;
             try { passes = (y is WaitUntil wu && wu.Condition()) || (y is WaitWhile ww && !ww.Condition()); }
             catch (Exception e)

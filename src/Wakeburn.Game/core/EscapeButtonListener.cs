@@ -1,5 +1,6 @@
 using Wakeburn.Engine;
-using Wakeburn.Engine.Input;
+using Vorn.ExtendedInput;
+using Vorn.ExtendedInput.Navigation;
 
 // Watches the back key once per frame and fires one back press, however many back keys went down together.
 public sealed class EscapeButtonListener : Component
@@ -26,10 +27,11 @@ public sealed class EscapeButtonListener : Component
 
     protected override void Update()
     {
+        // A button being bound in the rebinding window is not also a back press.
+        if (NavigationManager.SuppressedByRebind) return;
         if (BackKeyDown()) EscapeEvent.Fire();
     }
 
-    // The device's back key is Escape. The game key Back is bound to Escape by default; once the key bindings
-    // exist, a rebound Back key is asked for here first.
-    static bool BackKeyDown() => Wakeburn.Engine.Input.Input.GetKeyDown(KeyCode.Escape);
+    // The game key Back: Escape and pad button 1 unless the player rebound them.
+    static bool BackKeyDown() => GameInput.IsKeyDown(GameKey.Back);
 }

@@ -27,13 +27,14 @@ public class MenuButton : Button
     protected override void Awake()
     {
         flash = GetComponent<MenuButtonFlash>();
-        // The radius becomes a squared fraction of the canvas height; offsets are measured against the canvas.
+        // The radius becomes a squared fraction of the screen height; offsets are measured against the screen.
         float r = MathF.Abs(deadzoneOverride - -1f) < 0.001f ? deadzoneLength : deadzoneOverride;
         deadzoneLength = r / CanvasHeight * (r / CanvasHeight);
     }
 
-    const float CanvasWidth = 1280f;
-    const float CanvasHeight = 720f;
+    // The screen is the 1280 x 720 canvas, whatever the window's size.
+    static float CanvasWidth => Screen.width;
+    static float CanvasHeight => Screen.height;
 
     public override void OnTouchDown()
     {

@@ -11,6 +11,7 @@ public static class MenuScene
     public const int WindowsOrder = 40;
     public const int QuitOrder = 65;
     public const int LevelUpOrder = 70;
+    public const int NoticesOrder = 80;
 
     public static void Build()
     {
@@ -59,6 +60,11 @@ public static class MenuScene
         new SceneObject("TouchDispatcher").AddComponent<STouchSCamController>().cam = camera;
         MenuAudio.Create(root.transform);
         _ = infoBar;
+
+        // Notices are laid out on the canvas as it stands (y down), above everything of the menu.
+        var notices = new SceneObject("MenuNotices");
+        notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
+        SaveProblemNotice.Create(notices.transform);
     }
 
     static InitialNameWindow NameWindow(Transform parent)

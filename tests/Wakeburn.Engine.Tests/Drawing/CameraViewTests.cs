@@ -70,3 +70,58 @@ public sealed class CameraViewTests
         Assert.Equal(180f, p.Y, 2);
     }
 }
+
+[Collection("World")]
+public sealed class CameraFeatureTests
+{
+    public CameraFeatureTests() => Reset.All();
+
+    sealed class Listener : Component, Wakeburn.Engine.Drawing.IPreRender
+    {
+        public static readonly List<string> heard = [];
+        public void OnPreRender() => heard.Add(gameObject.name);
+    }
+
+    [Fact]
+    public void Cameras_hear_of_their_turn_in_depth_order_and_copy_settings()
+    {
+        Listener.heard.Clear();
+        var front = new SceneObject("front");
+        var frontCam = front.AddComponent<Wakeburn.Engine.Drawing.CameraComponent>();
+        frontCam.depth = 5f;
+        frontCam.fieldOfView = 35f;
+        frontCam.colorGrade = new Wakeburn.Engine.Drawing.ColorGrade(0.5f, 1.1f, 0.8f, Color.white);
+        frontCam.drawOverCanvasUpTo = 10;
+        front.AddComponent<Listener>();
+        var back = new SceneObject("back");
+        back.AddComponent<Wakeburn.Engine.Drawing.CameraComponent>().depth = -1f;
+        back.AddComponent<Listener>();
+        var off = new SceneObject("off");
+        off.AddComponent<Wakeburn.Engine.Drawing.CameraComponent>().enabled = false;
+        off.AddComponent<Listener>();
+        Wakeburn.Engine.Hosting.FrameLoop.UseHostServices(new Wakeburn.Engine.Input.ScriptedInput());
+        Wakeburn.Engine.Hosting.FrameLoop.Step(1f / 60f);
+        Assert.Equal(["back", "front"], Listener.heard);
+
+        var copy = new SceneObject("copy").AddComponent<Wakeburn.Engine.Drawing.CameraComponent>();
+        copy.CopyFrom(frontCam);
+        Assert.Equal(35f, copy.fieldOfView);
+        Assert.Equal(5f, copy.depth);
+        Assert.Equal(frontCam.colorGrade, copy.colorGrade);
+        Assert.Equal(10, copy.View.drawOverCanvasUpTo);
+    }
+
+    [Fact]
+    public void The_grade_is_neutral_by_default_and_desaturates_to_luma()
+    {
+        var c = new Color(0.8f, 0.2f, 0.4f);
+        var same = Wakeburn.Engine.Drawing.ColorGrade.None.Apply(c);
+        Assert.Equal(c.r, same.r, 5);
+        Assert.Equal(c.b, same.b, 5);
+        var grey = new Wakeburn.Engine.Drawing.ColorGrade(0f, 1f, 0f, Color.white).Apply(c);
+        Assert.Equal(grey.r, grey.g, 5);
+        Assert.Equal(0.2126f * 0.8f + 0.7152f * 0.2f + 0.0722f * 0.4f, grey.r, 4);
+        var brighter = new Wakeburn.Engine.Drawing.ColorGrade(1f, 1f, 1f, Color.white).Apply(new Color(0.2f, 0.2f, 0.2f));
+        Assert.Equal(0.4f, brighter.r, 5);
+    }
+}

@@ -1,0 +1,40 @@
+using Vorn.ExtendedInput;
+using Wakeburn.Engine.Input;
+
+[Collection("Game")]
+public sealed class BackKeyTests
+{
+    [Fact]
+    public void TheBackButtonFollowsTheGameKeyBackOnBothDevices()
+    {
+        using var game = TestGame.Boot("Menu");
+        var input = game.Host.Input;
+        int presses = 0;
+        EscapeButtonHandler.Register(new Receiver(() => presses++));
+        game.RunFrames(1);
+
+        input.ConnectPad();
+        input.TapPadButton(1, 1);
+        game.RunFrames(2);
+        Assert.Equal(1, presses);
+
+        // Escape and the pad's button together are one back press.
+        input.Tap(KeyCode.Escape);
+        input.TapPadButton(1, 1);
+        game.RunFrames(2);
+        Assert.Equal(2, presses);
+
+        GameInput.SetKey(GameKey.Back, KeyCode.Backspace, InputDeviceCode.Keyboard, true);
+        input.Tap(KeyCode.Escape);
+        game.RunFrames(2);
+        Assert.Equal(2, presses);
+        input.Tap(KeyCode.Backspace);
+        game.RunFrames(2);
+        Assert.Equal(3, presses);
+    }
+
+    sealed class Receiver(Action pressed) : IEscapeBackable
+    {
+        public void EscapeButtonAction() => pressed();
+    }
+}
