@@ -29,12 +29,12 @@ internal static class World
     {
         if (--batchDepth > 0) return;
         batchDepth = 0;
-        for (int i = 0; i < batchAwake.Count; i++)
-        {
-            var c = batchAwake[i];
-            if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
-        }
+        // Taken out first: an Awake that instantiates a template ends a batch of its own, which must wake only
+        // its own objects, not the rest of this batch ahead of their turn.
+        var pending = batchAwake.ToArray();
         batchAwake.Clear();
+        foreach (var c in pending)
+            if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
     }
 
     public static void AddRoot(SceneObject obj) => roots.Add(obj);

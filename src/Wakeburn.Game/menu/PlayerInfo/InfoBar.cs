@@ -179,7 +179,6 @@ public sealed class InfoBar : NamespacedComponent
         bar.cashText = cash;
         bar.premiumText = premium;
         bar.fuelText = fuel;
-        bar.RefreshImmediate();
         return bar;
     }
 
