@@ -154,6 +154,7 @@ public sealed class RaylibHost : IHost
         disposed = true;
         captureTarget?.Dispose();
         frameTarget?.Dispose();
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;
