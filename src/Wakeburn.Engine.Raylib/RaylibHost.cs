@@ -39,7 +39,7 @@ public sealed class RaylibHost : IHost
 
         if (options.DataDirectory != null)
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = options.DataDirectory;
             Prefs.Open(options.DataDirectory);
         }
