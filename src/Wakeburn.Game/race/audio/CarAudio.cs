@@ -21,4 +21,7 @@ public class CarAudio : Component
     public virtual void StartNitro() { }
 
     public virtual void SpawnSiren() { }
+
+    /// <summary>The engine volume the intro cameras ask for.</summary>
+    public virtual void RaceWillStart(float volume) { }
 }
