@@ -6,33 +6,48 @@ using Mesh = Wakeburn.Engine.Drawing.Mesh;
 namespace Wakeburn.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of our meshes by id, uploaded again when a mesh's version changes. Raylib indexes with 16 bits,
-/// so a mesh of more than 65535 vertices is uploaded unindexed.
+/// GPU copies of our meshes by id and submesh, uploaded again when a mesh's version changes; a dynamic mesh of
+/// unchanged size (particles) has its vertex buffers rewritten in place instead, and only as far as the draw
+/// needs. Raylib indexes with 16 bits, so a mesh of more than 65535 vertices is uploaded unindexed.
 /// </summary>
 internal sealed class RaylibMeshes : IDisposable
 {
+    // Raylib's vertex buffer slots.
+    const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, ColorBuffer = 3, TexCoord2Buffer = 5;
+
     sealed class Entry
     {
         public RMesh gpu;
         public int version;
+        public int vertexCount;
+        public byte[]? colorBytes;
         public required WeakReference<Mesh> owner;
     }
 
-    readonly Dictionary<int, Entry> entries = [];
-    readonly List<int> dead = [];
+    readonly Dictionary<(int, int), Entry> entries = [];
+    readonly List<(int, int)> dead = [];
     readonly HashSet<int> warned = [];
 
-    public bool TryGet(Mesh mesh, out RMesh gpu)
+    public bool TryGet(Mesh mesh, out RMesh gpu) => TryGet(mesh, -1, out gpu);
+
+    public bool TryGet(Mesh mesh, int submesh, out RMesh gpu)
     {
-        if (entries.TryGetValue(mesh.id, out var e))
+        var key = (mesh.id, submesh);
+        if (entries.TryGetValue(key, out var e))
         {
             if (e.version == mesh.version)
             {
                 gpu = e.gpu;
                 return true;
             }
+            if (mesh.dynamic && e.vertexCount == mesh.vertexCount && submesh < 0)
+            {
+                UpdateInPlace(e, mesh);
+                gpu = e.gpu;
+                return true;
+            }
             RL.UnloadMesh(e.gpu);
-            entries.Remove(mesh.id);
+            entries.Remove(key);
         }
         if (!mesh.IsValid() || mesh.triangleCount == 0)
         {
@@ -40,20 +55,53 @@ internal sealed class RaylibMeshes : IDisposable
             gpu = default;
             return false;
         }
-        gpu = Upload(mesh);
-        entries[mesh.id] = new Entry { gpu = gpu, version = mesh.version, owner = new WeakReference<Mesh>(mesh) };
+        var (start, count) = submesh < 0 ? (0, mesh.triangles.Length) : mesh.GetSubMesh(submesh);
+        if (count < 3)
+        {
+            gpu = default;
+            return false;
+        }
+        gpu = Upload(mesh, start, count);
+        entries[key] = new Entry { gpu = gpu, version = mesh.version, vertexCount = mesh.vertexCount, owner = new WeakReference<Mesh>(mesh) };
         return true;
+    }
+
+    // The draw uses the first vertices only (live particles sit at the front), so only those are sent.
+    static unsafe void UpdateInPlace(Entry e, Mesh mesh)
+    {
+        e.version = mesh.version;
+        int n = mesh.vertexCount;
+        if (e.gpu.VertexCount != n) return;
+        fixed (Vector3* p = mesh.vertices) RL.UpdateMeshBuffer(e.gpu, PositionBuffer, p, n * 12, 0);
+        if (mesh.normals.Length == n) fixed (Vector3* p = mesh.normals) RL.UpdateMeshBuffer(e.gpu, NormalBuffer, p, n * 12, 0);
+        if (mesh.uv.Length == n) fixed (Vector2* p = mesh.uv) RL.UpdateMeshBuffer(e.gpu, TexCoordBuffer, p, n * 8, 0);
+        if (mesh.uv2.Length == n) fixed (Vector2* p = mesh.uv2) RL.UpdateMeshBuffer(e.gpu, TexCoord2Buffer, p, n * 8, 0);
+        if (mesh.colors.Length == n)
+        {
+            e.colorBytes ??= new byte[n * 4];
+            var bytes = e.colorBytes;
+            var colors = mesh.colors;
+            for (int i = 0; i < n; i++)
+            {
+                var (r, g, b, a) = colors[i].ToBytes();
+                bytes[i * 4] = r;
+                bytes[i * 4 + 1] = g;
+                bytes[i * 4 + 2] = b;
+                bytes[i * 4 + 3] = a;
+            }
+            fixed (byte* p = bytes) RL.UpdateMeshBuffer(e.gpu, ColorBuffer, p, n * 4, 0);
+        }
     }
 
     public void Sweep()
     {
         dead.Clear();
-        foreach (var (id, e) in entries)
-            if (!e.owner.TryGetTarget(out _)) dead.Add(id);
-        foreach (int id in dead)
+        foreach (var (key, e) in entries)
+            if (!e.owner.TryGetTarget(out _)) dead.Add(key);
+        foreach (var key in dead)
         {
-            RL.UnloadMesh(entries[id].gpu);
-            entries.Remove(id);
+            RL.UnloadMesh(entries[key].gpu);
+            entries.Remove(key);
         }
     }
 
@@ -63,25 +111,30 @@ internal sealed class RaylibMeshes : IDisposable
         entries.Clear();
     }
 
-    static RMesh Upload(Mesh mesh)
+    static RMesh Upload(Mesh mesh, int start, int indexCount)
     {
-        bool indexed = mesh.vertexCount <= ushort.MaxValue;
-        int count = indexed ? mesh.vertexCount : mesh.triangles.Length;
-        var gpu = new RMesh(count, mesh.triangleCount);
+        bool whole = start == 0 && indexCount == mesh.triangles.Length;
+        bool indexed = whole && mesh.vertexCount <= ushort.MaxValue;
+        int count = indexed ? mesh.vertexCount : indexCount;
+        var gpu = new RMesh(count, indexCount / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocColors();
         gpu.AllocTexCoords();
+        bool hasUv2 = mesh.uv2.Length > 0;
+        if (hasUv2) gpu.AllocTexCoords2();
         var pos = gpu.VerticesAs<Vector3>();
         var nrm = gpu.NormalsAs<Vector3>();
         var col = gpu.ColorsAs<byte>();
         var uv = gpu.TexCoordsAs<Vector2>();
+        var uv2 = hasUv2 ? gpu.TexCoords2As<Vector2>() : default;
         for (int i = 0; i < count; i++)
         {
-            int v = indexed ? i : mesh.triangles[i];
+            int v = indexed ? i : mesh.triangles[start + i];
             pos[i] = mesh.vertices[v];
             nrm[i] = mesh.normals.Length > 0 ? mesh.normals[v] : Vector3.UnitY;
             uv[i] = mesh.uv.Length > 0 ? mesh.uv[v] : Vector2.Zero;
+            if (hasUv2) uv2[i] = mesh.uv2[v];
             var (r, g, b, a) = mesh.colors.Length > 0 ? mesh.colors[v].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
             col[i * 4] = r;
             col[i * 4 + 1] = g;
@@ -94,7 +147,8 @@ internal sealed class RaylibMeshes : IDisposable
             var idx = gpu.IndicesAs<ushort>();
             for (int i = 0; i < mesh.triangles.Length; i++) idx[i] = (ushort)mesh.triangles[i];
         }
-        RL.UploadMesh(ref gpu, false);
+        // Dynamic meshes keep their buffers writable for the in-place updates.
+        RL.UploadMesh(ref gpu, mesh.dynamic);
         return gpu;
     }
 }

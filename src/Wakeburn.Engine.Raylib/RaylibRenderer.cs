@@ -14,7 +14,7 @@ namespace Wakeburn.Engine.Raylib;
 /// with its aspect kept and black bars around, each 3D camera in its viewport, then the 2D commands in order.
 /// Needs an open window (a GL context); create it after the window and dispose it before closing.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     const int RoundSegments = 8;
 
@@ -36,7 +36,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public RaylibFonts Fonts { get; }
 
-    /// <summary>Seconds fed to shaders as u_time.</summary>
+    /// <summary>Seconds fed to shaders as u_time: the host gives scaled game time, so a paused race holds still.</summary>
     public float time { get; set; }
 
     public void Render(DrawList list, int targetWidth, int targetHeight)
@@ -107,7 +107,18 @@ public sealed class RaylibRenderer : IDisposable
             case DrawKind.Text:
                 DrawText(c);
                 break;
+            case DrawKind.Ring:
+                DrawRingArc(c, color);
+                break;
         }
+    }
+
+    // Fractions of a turn clockwise from the top; Raylib counts degrees clockwise from the right (y is down).
+    static void DrawRingArc(DrawCommand c, RColor color)
+    {
+        float start = -90f + c.rotation + c.arcFrom * 360f, end = -90f + c.rotation + c.arcTo * 360f;
+        int segments = Math.Max(4, (int)MathF.Ceiling((c.arcTo - c.arcFrom) * 96f));
+        RL.DrawRing(c.origin, MathF.Max(0f, c.radius - c.thickness), c.radius, start, end, segments, color);
     }
 
     void DrawText(DrawCommand c)
@@ -163,8 +174,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.Viewport(vx, glY, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.view));
-        foreach (var m in list.Meshes)
-            if (camera.Draws(m.layer)) DrawMesh(m, camera, env);
+        DrawCameraMeshes(list, camera, env);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -194,51 +204,6 @@ public sealed class RaylibRenderer : IDisposable
         RL.BeginShaderMode(sky);
         RL.DrawRectangle(vx, vy, vw, vh, RColor.White);
         RL.EndShaderMode();
-    }
-
-    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
-    {
-        if (!meshes.TryGet(m.mesh, out var gpu)) return;
-        var mat = m.material;
-        var shader = shaders.For(mat.shader);
-        shaders.Set(shader, "u_time", time);
-        shaders.Set(shader, "u_cameraPos", camera.position);
-        shaders.Set(shader, "u_lightDir", Safe(env.sunDirection));
-        shaders.Set(shader, "u_lightColor", Rgb(env.sunColor));
-        shaders.Set(shader, "u_ambient", Rgb(env.ambientLight));
-        shaders.Set(shader, "u_fogColor", Rgb(env.fogColor));
-        shaders.Set(shader, "u_fogStart", env.fog ? env.fogStartDistance : 1e9f);
-        shaders.Set(shader, "u_fogEnd", env.fog ? env.fogEndDistance : 2e9f);
-        shaders.Set(shader, "u_unlit", mat.unlit ? 1f : 0f);
-        shaders.Set(shader, "u_gloss", mat.gloss);
-        foreach (var (name, value) in mat.uniforms)
-        {
-            switch (value.kind)
-            {
-                case UniformKind.Float: shaders.Set(shader, name, value.value.X); break;
-                case UniformKind.Vector2: shaders.Set(shader, name, new Vector2(value.value.X, value.value.Y)); break;
-                case UniformKind.Vector3: shaders.Set(shader, name, new Vector3(value.value.X, value.value.Y, value.value.Z)); break;
-                default: shaders.Set(shader, name, value.value); break;
-            }
-        }
-
-        var rm = material;
-        rm.Shader = shader;
-        rm.Maps[0].Color = ToRl(mat.color);
-        rm.Maps[0].Texture = mat.mainTexture != null ? textures.Get(mat.mainTexture) : DefaultTexture();
-
-        // Our front faces wind clockwise on screen (left-handed space seen through a mirrored view), which GL
-        // counts as back faces: culling the GL front keeps ours.
-        if (mat.cullBackFaces)
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
-        }
-        else Rlgl.DisableBackfaceCulling();
-        if (mat.renderQueue >= Drawing.Material.TransparentQueue) Rlgl.DisableDepthMask();
-        else Rlgl.EnableDepthMask();
-
-        RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
     }
 
     static Texture2D DefaultTexture() => new()

@@ -71,6 +71,13 @@ internal sealed class RaylibShaders : IDisposable
         if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>A 4x4 matrix for row vectors (v * M), handed to GLSL so that M * v gives the same point.</summary>
+    public void Set(Raylib_cs.Shader shader, string name, Matrix4x4 value)
+    {
+        int loc = Location(shader, name);
+        if (loc >= 0) RL.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(value));
+    }
+
     public void Dispose()
     {
         foreach (var s in compiled.Values) RL.UnloadShader(s);

@@ -11,6 +11,7 @@ internal sealed class RaylibTextures : IDisposable
     {
         public Texture2D gpu;
         public int version;
+        public Drawing.TextureWrap wrap;
         public required WeakReference<Texture> owner;
     }
 
@@ -26,10 +27,15 @@ internal sealed class RaylibTextures : IDisposable
                 RL.UpdateTexture(e.gpu, texture.pixels);
                 e.version = texture.version;
             }
+            if (e.wrap != texture.wrapMode)
+            {
+                RL.SetTextureWrap(e.gpu, ToRl(texture.wrapMode));
+                e.wrap = texture.wrapMode;
+            }
             return e.gpu;
         }
         var gpu = Upload(texture);
-        entries[texture.id] = new Entry { gpu = gpu, version = texture.version, owner = new WeakReference<Texture>(texture) };
+        entries[texture.id] = new Entry { gpu = gpu, version = texture.version, wrap = texture.wrapMode, owner = new WeakReference<Texture>(texture) };
         return gpu;
     }
 
@@ -68,7 +74,9 @@ internal sealed class RaylibTextures : IDisposable
             gpu = RL.LoadTextureFromImage(image);
         }
         RL.SetTextureFilter(gpu, texture.filterMode == Drawing.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        RL.SetTextureWrap(gpu, ToRl(texture.wrapMode));
         return gpu;
     }
+
+    static TextureWrap ToRl(Drawing.TextureWrap wrap) => wrap == Drawing.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
 }

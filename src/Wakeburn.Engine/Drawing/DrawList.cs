@@ -139,6 +139,20 @@ public sealed class DrawList
         return c;
     }
 
+    /// <summary>An arc of a ring about <paramref name="centre"/>, from <paramref name="arcFrom"/> to <paramref name="arcTo"/> of a full turn.</summary>
+    public DrawCommand AddRing(Vector2 centre, float outerRadius, float width, float arcFrom, float arcTo, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Ring, sortingOrder);
+        c.origin = centre;
+        c.radius = outerRadius;
+        c.thickness = width;
+        c.arcFrom = arcFrom;
+        c.arcTo = arcTo;
+        c.color = color;
+        c.rect = new Rect(centre.X - outerRadius, centre.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
+        return c;
+    }
+
     /// <summary>A laid-out text whose character rectangles are relative to <paramref name="origin"/>.</summary>
     public DrawCommand AddText(TextLayout layout, Vector2 origin, Color color, int sortingOrder = 0)
     {
@@ -172,6 +186,11 @@ public sealed class DrawList
         m.layer = layer;
         m.sequence = sequence++;
         m.source = null;
+        m.submesh = -1;
+        m.triangleLimit = -1;
+        m.cull = false;
+        m.particleCount = -1;
+        m.sortPoint = world.Translation;
         meshes.Add(m);
         return m;
     }
@@ -202,6 +221,8 @@ public sealed class DrawList
 
     public IEnumerable<DrawCommand> Sprites => commands.Where(c => c.kind == DrawKind.Sprite);
 
+    public IEnumerable<DrawCommand> Rings => commands.Where(c => c.kind == DrawKind.Ring);
+
     public IEnumerable<DrawCommand> Lines => commands.Where(c => c.kind == DrawKind.Line);
 
     /// <summary>The first text (in drawing order) whose visible text contains the given text, or null.</summary>
@@ -222,4 +243,15 @@ public sealed class DrawList
     }
 
     public IEnumerable<string> AllTexts => Texts.Select(c => c.plainText);
+
+    /// <summary>The particle emitters drawn this frame.</summary>
+    public IEnumerable<MeshDraw> Particles => meshes.Where(m => m.particleCount >= 0);
+
+    /// <summary>Live particles the draw of that emitter holds, or -1 when it is not drawn.</summary>
+    public int ParticleCount(object emitter)
+    {
+        foreach (var m in meshes)
+            if (m.particleCount >= 0 && ReferenceEquals(m.source, emitter)) return m.particleCount;
+        return -1;
+    }
 }

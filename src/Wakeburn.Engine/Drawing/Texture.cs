@@ -6,6 +6,13 @@ public enum TextureFilter
     Bilinear = 1,
 }
 
+/// <summary>What a texture shows outside 0 to 1: its edge pixels, or itself again.</summary>
+public enum TextureWrap
+{
+    Clamp = 0,
+    Repeat = 1,
+}
+
 /// <summary>
 /// An RGBA image made in code. The back end keeps a GPU copy keyed by <see cref="id"/> and uploads again when
 /// <see cref="version"/> changes, so call <see cref="Apply"/> after editing <see cref="pixels"/>.
@@ -36,6 +43,7 @@ public sealed class Texture
 
     public int version { get; private set; }
     public TextureFilter filterMode { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap wrapMode { get; set; } = TextureWrap.Clamp;
 
     /// <summary>A 1 x 1 opaque white texture, shared.</summary>
     public static Texture white

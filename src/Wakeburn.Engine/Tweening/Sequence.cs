@@ -73,7 +73,7 @@ public sealed class Sequence : Tween
     {
         float pos = localTime;
         var e = EffectiveEase;
-        if (e != Ease.Linear && duration > 0f) pos = Easing.Evaluate(e, localTime / duration) * duration;
+        if ((e != Ease.Linear || easeCurve != null) && duration > 0f) pos = EaseAt(localTime / duration) * duration;
 
         if (loop != lastLoop)
         {

@@ -18,6 +18,7 @@ public abstract class Tween
     internal int loops = 1;
     internal LoopType loopType = LoopType.Restart;
     internal Ease ease = Ease.Unset;
+    internal Func<float, float>? easeCurve;
     internal bool ignoreTimeScale;
     internal bool autoKill = true;
     internal bool isRelative;
@@ -53,6 +54,9 @@ public abstract class Tween
     internal float FullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
     internal Ease EffectiveEase => ease == Ease.Unset ? Tweens.defaultEase : ease;
+
+    /// <summary>The eased fraction of a cycle: the curve's value when one is set (not clamped), else the ease's.</summary>
+    internal float EaseAt(float t) => easeCurve != null ? easeCurve(Math.Clamp(t, 0f, 1f)) : Easing.Evaluate(EffectiveEase, t);
 
     public void Pause()
     {

@@ -9,6 +9,14 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.ease = ease;
+        tween.easeCurve = null;
+        return tween;
+    }
+
+    /// <summary>Eases by a curve over the cycle's fraction 0 to 1 (an authored curve's Evaluate); its values are used as they are, overshoot included.</summary>
+    public static T SetEase<T>(this T tween, Func<float, float> curve) where T : Tween
+    {
+        tween.easeCurve = curve;
         return tween;
     }
 

@@ -59,7 +59,7 @@ public sealed class Tweener<T> : Tween
 
     protected override void ApplyAt(float localTime, int loop, bool backwards)
     {
-        float k = duration > 0f ? Easing.Evaluate(EffectiveEase, localTime / duration) : 1f;
+        float k = duration > 0f ? EaseAt(localTime / duration) : EaseAt(1f);
         setter(lerp(start, end, k));
     }
 }

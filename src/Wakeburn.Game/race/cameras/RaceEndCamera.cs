@@ -19,13 +19,14 @@ public class RaceEndCamera : Component
     public Transform? target;
     public float endOffset;
     public float currentProgress;
-    public Component? ui;
+    public RaceUI? ui;
     public bool playFade, fadePlayed;
 
     protected override void Start()
     {
         var state = anim?[clipName];
         if (state != null) state.speed = 0f;
+        ui ??= SceneObject.FindObjectOfType<RaceUI>(includeInactive: true);
         Animate();
     }
 
@@ -38,11 +39,7 @@ public class RaceEndCamera : Component
     public void ForceTimescale() => Time.timeScale = RaceCameraControl.SlowMotionTimeScale;
 
     /// <summary>Flashes the HUD for <paramref name="time"/> seconds, when there is a HUD.</summary>
-    public void Flash(float time)
-    {
-        var flash = ui?.GetType().GetMethod("Flash", [typeof(float)]);
-        flash?.Invoke(ui, [time]);
-    }
+    public void Flash(float time) => ui?.Flash(time);
 
     public void FadeOut(float time) { }
 
@@ -60,7 +57,7 @@ public class RaceEndCamera : Component
             target = playerOnly || player.position.Z < opponent.position.Z ? player : opponent;
         if (target == null) return;
         float d = GetDistance(target);
-        float p = d > 0f ? 0.5f + 0.5f * d / maxDistance : 0.5f + 0.5f * d / minDistance;
+        float p = d > 0f ? 0.5f + 0.5f * d / maxDistance : d < 0f ? 0.5f + 0.5f * d / minDistance : 0.5f;
         currentProgress = p;
         float t = p <= 0.5f ? Mathf.LerpUnclamped(timeMin, timeMid, 2f * p) : Mathf.LerpUnclamped(timeMid, timeEnd, 2f * (p - 0.5f));
         if (playFade && !fadePlayed) fadePlayed = true;

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// Merges the meshes under a root that never move relative to it into one mesh per material, so a crowd stand
+/// of hundreds of figures is drawn in one call per material. The merged meshes hang under the root (named
+/// "Combined " + material); the source renderers are switched off, their objects stay.
+/// </summary>
+public static class StaticBatching
+{
+    /// <summary>Merges every enabled mesh renderer under root (itself included); returns the merged renderers.</summary>
+    public static List<MeshRenderer> Combine(SceneObject root)
+    {
+        var groups = new Dictionary<Material, List<(Mesh mesh, int submesh, Matrix4x4 toRoot)>>();
+        var order = new List<Material>();
+        var sources = root.GetComponentsInChildren<MeshRenderer>();
+        Matrix4x4.Invert(root.transform.localToWorldMatrix, out var rootInverse);
+        foreach (var r in sources)
+        {
+            if (!r.enabled || r.mesh == null || r.mesh.dynamic || r.mesh.vertexCount == 0) continue;
+            var toRoot = r.transform.localToWorldMatrix * rootInverse;
+            var mats = r.sharedMaterials;
+            for (int s = 0; s < r.mesh.subMeshCount; s++)
+            {
+                var mat = mats.Length == 0 ? MeshRenderer.DefaultMaterial : mats[Math.Min(s, mats.Length - 1)] ?? MeshRenderer.DefaultMaterial;
+                if (!groups.TryGetValue(mat, out var list))
+                {
+                    groups[mat] = list = [];
+                    order.Add(mat);
+                }
+                list.Add((r.mesh, s, toRoot));
+            }
+            r.enabled = false;
+        }
+
+        var made = new List<MeshRenderer>();
+        foreach (var mat in order)
+        {
+            var merged = Merge(groups[mat], "Combined " + mat.name);
+            var obj = new SceneObject("Combined " + mat.name);
+            obj.layer = root.layer;
+            obj.transform.SetParent(root.transform, false);
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.mesh = merged;
+            renderer.sharedMaterial = mat;
+            made.Add(renderer);
+        }
+        return made;
+    }
+
+    static Mesh Merge(List<(Mesh mesh, int submesh, Matrix4x4 toRoot)> parts, string name)
+    {
+        int vcount = 0, icount = 0;
+        foreach (var (mesh, sub, _) in parts)
+        {
+            vcount += mesh.vertexCount;
+            icount += mesh.GetSubMesh(sub).count;
+        }
+        var v = new Vector3[vcount];
+        var n = new Vector3[vcount];
+        var c = new Color[vcount];
+        var uv = new Vector2[vcount];
+        var tris = new int[icount];
+        int vo = 0, io = 0;
+        foreach (var (mesh, sub, m) in parts)
+        {
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                v[vo + i] = Vector3.Transform(mesh.vertices[i], m);
+                var nn = mesh.normals.Length > 0 ? Vector3.TransformNormal(mesh.normals[i], m) : Vector3.UnitY;
+                n[vo + i] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
+                c[vo + i] = mesh.colors.Length > 0 ? mesh.colors[i] : Color.white;
+                uv[vo + i] = mesh.uv.Length > 0 ? mesh.uv[i] : Vector2.Zero;
+            }
+            var (start, count) = mesh.GetSubMesh(sub);
+            for (int i = 0; i < count; i++) tris[io + i] = mesh.triangles[start + i] + vo;
+            vo += mesh.vertexCount;
+            io += count;
+        }
+        // Mirrored parts (negative scale) would turn inside out; none of ours are mirrored.
+        return new Mesh(name) { vertices = v, normals = n, colors = c, uv = uv, triangles = tris };
+    }
+}
