@@ -269,16 +269,16 @@ public class RaceCamera : Component
         currentProgress = lastProgress = p;
         float t = ClipTimeAt(p);
         if (anim == null) return;
+        var playing = CurrentClipName();
+        if (playing != null && anim[playing] != null) anim.Play(playing);
         foreach (var clipName in clipNames)
         {
             var state = anim[clipName];
             if (state != null) state.time = t;
         }
-        var playing = CurrentClipName();
-        if (playing != null && anim[playing] != null)
+        if (playing != null && anim[playing] is { } shown)
         {
-            anim.Play(playing);
-            anim[playing]!.speed = 0f;
+            shown.speed = 0f;
             anim.Sample();
         }
     }

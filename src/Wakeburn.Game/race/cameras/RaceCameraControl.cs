@@ -76,7 +76,12 @@ public class RaceCameraControl : Component
         var race = Race.current;
         int entry = ChooseIntroController(race?.raceData.Tier ?? 1, race?.RaceVariant, TutorialManager.Instance.Step);
         if (cameraControllerObject != null && entry < boatsCamControllers.Length)
-            cameraControllerObject.runtimeAnimatorController = boatsCamControllers[entry];
+        {
+            var chosen = boatsCamControllers[entry];
+            cameraControllerObject.runtimeAnimatorController = chosen;
+            // The holding shot can be cut to at any moment (a skip): put it in place now.
+            chosen?.states[^1].motion?.SampleAnimation(cameraControllerObject.gameObject, 0f);
+        }
         camLerper = gameObject.AddComponent<CameraLerper>();
         if (introCameras.Length > 0 && introCameras[^1].camera != null) camLerper.InitCamera(introCameras[^1].camera);
     }
@@ -89,6 +94,16 @@ public class RaceCameraControl : Component
         if (variant == RaceVariant.Tutorial) entry = 2;
         if (step is TutorialStep.InitialOpponentRace or TutorialStep.InitialOpponentRaceLost) entry = 2;
         return entry;
+    }
+
+    /// <summary>
+    /// The chase's multiplier for a vessel's power: 1 up to 200, falling linearly to 0.55 at 1400 and above, so
+    /// stronger vessels get an earlier and quicker chase.
+    /// </summary>
+    public static float ChaseMultiplierFor(float power)
+    {
+        float t = Math.Clamp((power - 200f) / (1400f - 200f), 0f, 1f);
+        return 0.55f + 0.45f * (1f - t);
     }
 
     public string GetTag() => Tag;
@@ -146,8 +161,17 @@ public class RaceCameraControl : Component
         if (index > 0 && index - 1 < introCameras.Length) introCameras[index - 1].SetActive(false);
         if (introCameras.Length > 0) introCameras[^1].SetActive(true);
         index = introCameras.Length;
-        animatron?.UserCkick();
+        TellCinematicOfSkip();
         IntroAnimFinished();
+    }
+
+    // The cinematic jumps once: behind a fade when the screen is free, at once while a fade is still running
+    // (the fader would drop a second one, and the shot would never follow the cameras).
+    void TellCinematicOfSkip()
+    {
+        if (animatron == null) return;
+        if (AnimatronFader.isRunnig) animatron.JumpWithoutFade();
+        else animatron.UserCkick();
     }
 
     public void IntroAnimFinished()

@@ -39,9 +39,12 @@ public static class RaceCameraRigs
     /// The cameras of one race under <paramref name="parent"/>. The player's and opponent's vessel nodes carry
     /// their <see cref="Car"/>; the controller's <c>cameraControl</c> is set when an intro exists.
     /// </summary>
-    public static Rigs Build(Transform parent, RaceControl control, Car player, Car opponent, int mapTier, Race? race, RaceCameraData? data = null)
+    public static Rigs Build(Transform parent, RaceControl control, Car player, Car opponent, int mapTier) =>
+        BuildWith(parent, control, player, opponent, mapTier, RaceCameraData.Load());
+
+    /// <summary>The cameras from camera data already loaded; null data gives the standard camera alone.</summary>
+    public static Rigs BuildWith(Transform parent, RaceControl control, Car player, Car opponent, int mapTier, RaceCameraData? data)
     {
-        data ??= RaceCameraData.Load();
         var rigs = new Rigs { data = data };
         var grade = data?.GradeFor(mapTier) ?? ColorGrade.None;
         var followPoint = EnsureFollowPoint(player, data);
@@ -56,6 +59,8 @@ public static class RaceCameraRigs
         rigs.close = BuildRaceRig("RaceCameraRigClose", parent, player, opponent, followPoint, data.close, data.tweens, grade, main: false);
 
         var dirObj = new SceneObject("RaceCameras", parent);
+        // Built switched off, so the director and the cinematic wake with every field set, in or out of a scene build.
+        dirObj.SetActive(false);
         var startPivot = new SceneObject("StartPivot", dirObj.transform);
         var cineObj = new SceneObject("IntroCinematic", startPivot.transform);
         var animator = cineObj.AddComponent<Animator>();
@@ -123,6 +128,7 @@ public static class RaceCameraRigs
         dirObj.AddComponent<IntroSkipInput>().control = control;
         control.cameraControl = director;
         rigs.director = director;
+        dirObj.SetActive(true);
 
         foreach (var zone in data.closeZones)
         {

@@ -63,8 +63,8 @@ public class RaceEndCamera : Component
         if (playFade && !fadePlayed) fadePlayed = true;
         var state = anim?[clipName];
         if (anim == null || state == null) return;
-        state.time = t;
         anim.Play(clipName);
+        state.time = t;
         state.speed = 0f;
         anim.Sample();
     }

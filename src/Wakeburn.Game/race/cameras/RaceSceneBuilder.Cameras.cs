@@ -3,7 +3,7 @@ public static partial class RaceSceneBuilder
 {
     static partial void BuildCameras(RaceSceneContext scene, ref bool built)
     {
-        RaceCameraRigs.Build(scene.world, scene.control, scene.player, scene.opponent, scene.mapTier, scene.race);
+        RaceCameraRigs.Build(scene.world, scene.control, scene.player, scene.opponent, scene.mapTier);
         built = true;
     }
 }

@@ -102,6 +102,13 @@ public class Animatron : Component
         clickRegistered = true;
     }
 
+    /// <summary>The user click's jump without its fade (a fade is already running); later taps do nothing.</summary>
+    public void JumpWithoutFade()
+    {
+        SwitchToState("userClicked");
+        clickRegistered = true;
+    }
+
     public IEnumerator Wait()
     {
         yield return new WaitForSeconds(0.1f);
