@@ -67,6 +67,8 @@ public static class MenuScene
         var notices = new SceneObject("MenuNotices");
         notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
         SaveProblemNotice.Create(notices.transform);
+
+        Vorn.ExtendedInput.Example.InputBindingWindowTemplate.Build(null);
     }
 
     static InitialNameWindow NameWindow(Transform parent)
