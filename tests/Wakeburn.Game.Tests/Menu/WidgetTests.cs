@@ -126,10 +126,10 @@ public sealed class WidgetTests : IDisposable
         host.RunFrames(1);
         var chars = field.display!.tmPro!.textInfo.characters;
         Assert.True(field.caret!.enabled);
-        Assert.Equal(chars[1].rect.x + chars[1].rect.width + 1f, field.caret.transform.localPosition.X, 2);
+        Assert.Equal(chars[1].rect.x + chars[1].rect.width + 2f, field.caret.transform.localPosition.X, 2);
         host.Input.Tap(KeyCode.LeftArrow);
         host.RunFrames(1);
-        Assert.Equal(chars[0].rect.x + chars[0].rect.width + 1f, field.caret.transform.localPosition.X, 2);
+        Assert.Equal(chars[0].rect.x + chars[0].rect.width + 2f, field.caret.transform.localPosition.X, 2);
         host.RunFrames(31);
         Assert.False(field.caret.enabled);
         host.RunFrames(30);
