@@ -10,6 +10,7 @@ public static class CommandLine
         "Usage: wakeburn [options]\n" +
         "       wakeburn import [--raw DIR] [--out FILE] [--texts FILE]\n" +
         "  --headless            run without a window or sound\n" +
+        "  --realtime            with --headless: run 60 frames a second, not as fast as possible\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --screenshot FILE     with --frames: save a PNG of the last frame\n" +
         "  --data-dir DIR        keep saves in DIR (default: $XDG_DATA_HOME/wakeburn)\n" +
@@ -32,6 +33,9 @@ public static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--realtime":
+                    options = options with { RealTime = true };
+                    break;
                 case "--no-audio":
                     options = options with { NoAudio = true };
                     break;
@@ -46,7 +50,8 @@ public static class CommandLine
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 case "--data-dir":
-                    if (i + 1 >= args.Count) return new Result(null, false, "--data-dir needs a folder");
+                    // An empty name would silently mean the player's own data folder.
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) return new Result(null, false, "--data-dir needs a folder");
                     options = options with { DataDirectory = args[++i] };
                     break;
                 default:

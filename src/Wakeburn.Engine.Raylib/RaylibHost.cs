@@ -74,13 +74,13 @@ public sealed class RaylibHost : IHost
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
+            ApplyHostRequests();
             frames++;
             bool last = frameLimit > 0 && frames >= frameLimit;
 
             RL.BeginDrawing();
             renderer.time = Time.time;
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
-            if (Application.FatalMessage != null) DrawFatal(Application.FatalMessage);
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
             if (ScreenCapture.Pending) Capture();
@@ -90,6 +90,25 @@ public sealed class RaylibHost : IHost
         return Application.ExitCode;
     }
 
+    int appliedFps = TargetFps;
+
+    // What the game asked of the window this frame: a frame rate, the background, a browser.
+    void ApplyHostRequests()
+    {
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : TargetFps;
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            RL.SetTargetFPS(fps);
+        }
+        if (Application.TakeMinimiseRequest()) RL.MinimizeWindow();
+        for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
+    }
+
+    RaylibOffscreen? frameTarget;
+
+    // The frame at canvas size, then down into the capture's size through its material (the blur), then back into
+    // the texture the game keeps. Both targets are kept, so a capture allocates nothing after the first.
     void Capture()
     {
         var (w, h) = ScreenCapture.PendingSize;
@@ -98,9 +117,11 @@ public sealed class RaylibHost : IHost
             captureTarget?.Dispose();
             captureTarget = new RaylibOffscreen(renderer!, w, h);
         }
-        captureTarget.Render(DrawSystem.Current);
-        var pixels = captureTarget.ReadPixels();
-        ScreenCapture.Fulfil((target, _, _) => Array.Copy(pixels, target, Math.Min(pixels.Length, target.Length)));
+        frameTarget ??= new RaylibOffscreen(renderer!, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
+        frameTarget.Render(DrawSystem.Current);
+        renderer!.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
+        RaylibCapture.ReadInto(captureTarget.Target, ScreenCapture.PendingTarget().pixels);
+        ScreenCapture.Complete();
     }
 
     // The screenshot is the canvas at its reference size, whatever the window's size.
@@ -127,19 +148,12 @@ public sealed class RaylibHost : IHost
         }
     }
 
-    static void DrawFatal(string message)
-    {
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        RL.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(20, 26, 34, 235));
-        RL.DrawText("Wakeburn stopped", 40, 40, 32, new Raylib_cs.Color(229, 57, 53, 255));
-        RL.DrawText(message.Length > 400 ? message[..400] : message, 40, 90, 20, new Raylib_cs.Color(245, 247, 250, 255));
-    }
-
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         captureTarget?.Dispose();
+        frameTarget?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;

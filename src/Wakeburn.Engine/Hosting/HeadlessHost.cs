@@ -50,6 +50,10 @@ public sealed class HeadlessHost : IHost
 
     public int Frame { get; private set; }
 
+    /// <summary>When set, Run keeps its frames to the wall clock, 60 a second as the window does, instead of
+    /// running them as fast as it can.</summary>
+    public bool PaceToWallClock { get; set; }
+
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames && !Application.QuitRequested; i++) StepFrame();
@@ -70,10 +74,14 @@ public sealed class HeadlessHost : IHost
     public int Run(int maxFrames = -1)
     {
         int frames = 0;
+        var wallClock = System.Diagnostics.Stopwatch.StartNew();
         while (!Application.QuitRequested && Application.FatalMessage == null && (maxFrames < 0 || frames < maxFrames))
         {
             StepFrame();
             frames++;
+            if (!PaceToWallClock) continue;
+            double ahead = frames * (double)FrameSeconds - wallClock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         // Running out of frames ends the process as the close button would.
         FrameLoop.SendQuit();
