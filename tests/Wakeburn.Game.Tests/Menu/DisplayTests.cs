@@ -168,7 +168,7 @@ public sealed class DisplayTests : IDisposable
         bar.baseStart = 0.1f;
         bar.baseEnd = 0.9f;
         bar.Set(start, end);
-        var t = ring.material.GetVector(RingRenderer.ThresholdsProperty);
+        var t = ring.material!.GetVector(RingRenderer.ThresholdsProperty);
         Assert.Equal((x, y, 1f, 1f), (MathF.Round(t.X, 4), MathF.Round(t.Y, 4), t.Z, t.W));
     }
 
@@ -182,7 +182,7 @@ public sealed class DisplayTests : IDisposable
         foreach (int frames in new[] { 30, 60, 60, 60 })
         {
             host.RunFrames(frames);
-            var t = ring.material.GetVector(RingRenderer.ThresholdsProperty);
+            var t = ring.material!.GetVector(RingRenderer.ThresholdsProperty);
             seen.Add(new Vector4(MathF.Round(t.X, 2), MathF.Round(t.Y, 2), MathF.Round(t.Z, 2), MathF.Round(t.W, 2)));
         }
         // t = 0.5, 1.5, 2.5 and 3.5.
@@ -190,7 +190,7 @@ public sealed class DisplayTests : IDisposable
         Assert.Equal(210f, MathF.Round(spinner.transform.localEulerAngles.Z, 0));
         // Past four seconds the cycle starts again from a full first colour.
         host.RunFrames(31);
-        Assert.InRange(ring.material.GetVector(RingRenderer.ThresholdsProperty).Y, 0.45f, 1f);
+        Assert.InRange(ring.material!.GetVector(RingRenderer.ThresholdsProperty).Y, 0.45f, 1f);
         Assert.InRange(spinner.time, 0f, 0.6f);
     }
 }
