@@ -14,11 +14,6 @@ public sealed class CarInfoDisplay : NamespacedComponent
     public SpritableTextMeshPro? rankDisplay;
     public CarData? currentCar;
 
-    /// <summary>Finds the icon of a tier; the sprite catalogue sets it.</summary>
-    public static Func<int, Sprite?>? tierIcons;
-
-    static CarInfoDisplay() => Reset.Register(() => tierIcons = null);
-
     public void SetCar(CarData carData)
     {
         if (ReferenceEquals(carData, currentCar)) return;
@@ -60,9 +55,7 @@ public sealed class CarInfoDisplay : NamespacedComponent
         ShowGarage();
     }
 
-    static void ShowGarage()
-    {
-    }
+    static void ShowGarage() => MenuControl.instance?.ShowPane(PaneType.Garage, true);
 
     void Show(CarData data, int rating)
     {
@@ -70,7 +63,7 @@ public sealed class CarInfoDisplay : NamespacedComponent
         rankDisplay?.SetText(rating.ToString(CultureInfo.InvariantCulture));
         if (tierPic != null)
         {
-            tierPic.sprite = tierIcons?.Invoke(data.tier);
+            tierPic.sprite = MenuSprites.Instance.GetTierIcon(data.tier);
             tierPic.enabled = tierPic.sprite != null;
         }
         currentCar = data;
