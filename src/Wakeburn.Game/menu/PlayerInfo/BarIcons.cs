@@ -37,7 +37,7 @@ public static class BarIcons
 
     public static Sprite Warning => warning ??= PaintWarning();
 
-    // A jerrycan: body with a darker rim, the handle cut-out at the top, a spout at the top left and an X pressed in.
+    // A jerrycan: body with a darker rim, the handle cut-out at the top, a spout at the top left, a pressed panel and a highlight.
     static Sprite PaintFuelCan()
     {
         float s = Supersample;
@@ -49,8 +49,8 @@ public static class BarIcons
             .RoundedRect(c, new Vector2(12f * s, 14f * s), 4f * s, rim)
             .RoundedRect(c, new Vector2(10f * s, 12f * s), 3f * s, Fuel)
             .RoundedRect(new Vector2(c.X + 3f * s, 8.5f * s), new Vector2(5f * s, 1.6f * s), 1.5f * s, rim)
-            .Segment(c + new Vector2(-6f * s, -4f * s), c + new Vector2(6f * s, 8f * s), 2.2f * s, rim.WithAlpha(0.7f))
-            .Segment(c + new Vector2(6f * s, -4f * s), c + new Vector2(-6f * s, 8f * s), 2.2f * s, rim.WithAlpha(0.7f));
+            .RoundedRect(c + new Vector2(0f, 2f * s), new Vector2(6f * s, 7f * s), 2f * s, rim.WithAlpha(0.55f))
+            .Segment(c + new Vector2(-7f * s, -8f * s), c + new Vector2(-7f * s, 8f * s), 1.8f * s, Color.white.WithAlpha(0.35f));
         return Sprite.Create(art.Finish("BarFuelCan"), "BarFuelCan");
     }
 

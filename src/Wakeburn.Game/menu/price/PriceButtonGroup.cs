@@ -104,9 +104,7 @@ public sealed class PriceButtonGroup : Component
         group.pointer = new SceneObject("Pointer", root.transform).transform;
         group.cashButton = Button(root.transform, "CashButton", new Vector2(0f, 0f), CurrencyType.Cash, group, nameof(BuyWithCashAction));
         group.premiumButton = Button(root.transform, "PremiumButton", new Vector2(270f, 0f), CurrencyType.Premium, group, nameof(BuyWithPremiumAction));
-        var or = MenuLook.Text("Or", root.transform, new Vector2(135f, 0f), "", 20f, UiLook.SecondaryText, UiLook.SemiBoldFont, TextAlignment.MiddleCenter, 60f, 3);
-        var orLabel = or.gameObject.AddComponent<TMPStringLabel>();
-        orLabel.id = "price_or";
+        var or = MenuLook.Label("Or", root.transform, new Vector2(135f, 0f), "price_or", 20f, UiLook.SecondaryText, UiLook.SemiBoldFont, 60f, 3);
         group.orGameobject = or.gameObject;
         return group;
     }
@@ -121,7 +119,7 @@ public sealed class PriceButtonGroup : Component
         icon.size = currency == CurrencyType.Cash ? new Vector2(34f, 21f) : new Vector2(26f, 26f);
         icon.transform.localPosition = new Vector3(-62f, 1f, 0f);
         icon.sortingOrder = 3;
-        var text = MenuLook.Text("Amount", obj.transform, new Vector2(16f, 1f), "", 24f, UiLook.Text, MenuLook.BoldFont, TextAlignment.MiddleCenter, 140f, 3);
+        var text = MenuLook.Text("Amount", obj.transform, new Vector2(16f, 1f), "", 24f, currency == CurrencyType.Cash ? UiLook.Text : UiLook.Premium, MenuLook.BoldFont, TextAlignment.MiddleCenter, 140f, 3);
         var display = text.gameObject.AddComponent<SpritableTextMeshPro>();
         display.tmPro = text;
         var button = obj.AddComponent<PriceButton>();
@@ -135,5 +133,6 @@ public sealed class PriceButtonGroup : Component
         return button;
     }
 
-    static readonly Color PremiumFace = Color.FromBytes(0xC9, 0x93, 0x1E);
+    // Dark with gold: the coin and the amount stand out, and the pair reads as two currencies at a glance.
+    static readonly Color PremiumFace = Color.FromBytes(0x3B, 0x32, 0x1C);
 }
