@@ -42,10 +42,12 @@ public static class Program
         using var signals = QuitSignals.Install();
         try
         {
+            string? race = parsed.Race;
+            Action boot = race == null ? GameBoot.Boot : () => GameBoot.BootRace(race);
             int exitCode;
             using (IHost host = options.Headless
-                       ? new HeadlessHost(options.DataDirectory, GameBoot.Boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
-                       : GameHosts.CreateWindow(options, GameBoot.Boot))
+                       ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
+                       : GameHosts.CreateWindow(options, boot))
             {
                 exitCode = host.Run(options.Frames);
             }

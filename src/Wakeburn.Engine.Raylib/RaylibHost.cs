@@ -39,7 +39,7 @@ public sealed class RaylibHost : IHost
 
         if (options.DataDirectory != null)
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = options.DataDirectory;
             Prefs.Open(options.DataDirectory);
         }
@@ -154,6 +154,7 @@ public sealed class RaylibHost : IHost
         disposed = true;
         captureTarget?.Dispose();
         frameTarget?.Dispose();
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;

@@ -37,7 +37,8 @@ public abstract class Renderer2D : Component, IDrawable
     {
         var p = transform.position;
         c.origin = context.centred ? CanvasSpace.ToCanvas(new Vector2(p.X, p.Y)) : new Vector2(p.X, p.Y);
-        c.rotation = transform.eulerAngles.Z;
+        var t = transform;
+        c.rotation = t.hasNoWorldRotation ? 0f : t.eulerAngles.Z;
         if (c.rotation > 180f) c.rotation -= 360f;
         if (context.centred) c.rotation = -c.rotation;
         c.source = this;

@@ -23,9 +23,14 @@ public sealed class RingRenderer : Renderer2D
     /// <summary>Drawn under the arcs around the whole ring when visible.</summary>
     public Color trackColor = Color.clear;
 
-    public RingRenderer() => material = NewMaterial();
+    /// <summary>The ring's values; never none (a ring always has its colours and thresholds).</summary>
+    public new Material material
+    {
+        get => base.material ??= NewMaterial();
+        set => base.material = value;
+    }
 
-    Material Values => material ??= NewMaterial();
+    Material Values => material;
 
     public static Material NewMaterial()
     {

@@ -12,6 +12,7 @@ public static class GameBoot
         GameContent.Register();
         SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
         SceneManager.RegisterScene(Loader.MenuSceneName, MenuScene.Build);
+        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
         SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {
             var obj = new SceneObject(IntersceneSceneName);
@@ -24,5 +25,13 @@ public static class GameBoot
     {
         RegisterScenes();
         SceneManager.LoadScene(FirstScene);
+    }
+
+    /// <summary>Starts straight in the race scene on the race the text names ("" for the debug race).</summary>
+    public static void BootRace(string raceSpec)
+    {
+        RegisterScenes();
+        RaceCommand.pending = raceSpec;
+        SceneManager.LoadScene(RaceSceneBuilder.SceneName);
     }
 }

@@ -116,7 +116,7 @@ public sealed partial class MenuControl
         }
         Debug.Log(Tag + "Staring game with:\n" + Race.current);
         if (!PlayerData.UnlimitedFuel) Menu.PlayerInfo.InfoBar.instance?.AnimateFuelSpent();
-        MenuRaceStart.Load(DelayTime(raceData.Tier));
+        RaceLoader.LoadMap(DelayTime(raceData.Tier));
         if (TutorialManager.Instance.Step == TutorialStep.ZoneRaceExplained) MenuTutorialItems.SetForRaceWillStart();
         InputSuppressed = true;
     }

@@ -15,6 +15,10 @@ public static class MenuScene
 
     public static void Build()
     {
+        // The controller comes first: its creation runs the game's initialisation, which everything below reads.
+        var root = new SceneObject("MenuControl");
+        var control = root.AddComponent<MenuControl>();
+
         var backdrop = new SceneObject("MenuBackdrop");
         backdrop.AddComponent<Canvas>().sortingOrder = -10;
         UiLook.Backdrop(backdrop.transform);
@@ -27,8 +31,6 @@ public static class MenuScene
         var infoBar = Menu.PlayerInfo.InfoBar.Build(bar.transform);
         var windows = MenuLook.Root("Windows", WindowsOrder);
 
-        var root = new SceneObject("MenuControl");
-        var control = root.AddComponent<MenuControl>();
         control.mainCam = camera;
         control.mainPane = MainPane.Build(panes.transform);
         control.dealerPane = DealerPane.Build(panes.transform);

@@ -17,10 +17,10 @@ public sealed class RingRendererTests
         var ring = obj.AddComponent<RingRenderer>();
         ring.size = new Vector2(80f, 80f);
         ring.thickness = 10f;
-        ring.material!.SetVector(RingRenderer.ThresholdsProperty, thresholds);
-        ring.material!.SetColor(RingRenderer.Color1Property, red);
-        ring.material!.SetColor(RingRenderer.Color2Property, green);
-        ring.material!.SetColor(RingRenderer.Color3Property, blue);
+        ring.material.SetVector(RingRenderer.ThresholdsProperty, thresholds);
+        ring.material.SetColor(RingRenderer.Color1Property, red);
+        ring.material.SetColor(RingRenderer.Color2Property, green);
+        ring.material.SetColor(RingRenderer.Color3Property, blue);
         return ring;
     }
 
