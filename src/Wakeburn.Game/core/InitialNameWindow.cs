@@ -64,7 +64,8 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
     // Typing goes to the field before anyone clicks it: the first letter opens it and is typed into it.
     protected override void Update()
     {
-        if (nameField == null || nameField.isOpen || !MenuControl.InputEnabled) return;
+        // Typing into a debug field is not typing a name.
+        if (nameField == null || nameField.isOpen || !MenuControl.InputEnabled || Wakeburn.Engine.Gui.DebugGui.hasKeyboardFocus) return;
         string typed = InputPort.inputString;
         if (!HasPrintable(typed)) return;
         NameAction();

@@ -143,7 +143,6 @@ public sealed class InfoBar : NamespacedComponent
         bar.fundsDisplay = parts.funds;
         bar.levelDisplay = parts.level;
         bar.fuelDisplay = parts.fuel;
-        bar.RefreshImmediate();
         return bar;
     }
 
