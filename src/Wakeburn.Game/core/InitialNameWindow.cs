@@ -228,7 +228,7 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         var obj = new SceneObject("InitialNameWindow", parent);
         MenuLook.BlurBackdrop(obj.transform, 20);
         MenuLook.Panel("Panel", obj.transform, Vector2.Zero, new Vector2(760f, 460f), 21);
-        MenuLook.Label("Title", obj.transform, new Vector2(0f, 170f), "name_choose_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 680f, 22);
+        MenuLook.Label("Title", obj.transform, new Vector2(0f, 170f), "name_window_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 680f, 22);
         MenuLook.Label("Body", obj.transform, new Vector2(0f, 118f), "name_choose_body", MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.BodyFont, 680f, 22);
         var window = obj.AddComponent<InitialNameWindow>();
 
