@@ -44,6 +44,7 @@ public abstract class Component
     internal bool torndown;
     internal bool startQueued;
     internal bool batchQueued;
+    internal bool heldForBuild;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
