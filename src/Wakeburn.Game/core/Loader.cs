@@ -154,6 +154,9 @@ public sealed class Loader : Component, IEscapeBackable
     {
         SetProgress(0.1f, 0);
         yield return null;
+        // The design data's serializer compiles on a worker while the window opens; waiting here keeps the
+        // frames running instead of blocking one inside the design data's load.
+        if (!Global.initialized && GameData.SerializerReady is { } serializer) yield return serializer;
         Global.Init();
         SaveManager.Instance.SuppressSaves = true;
         SetProgress(0.2f, 1);
