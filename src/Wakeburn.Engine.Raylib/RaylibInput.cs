@@ -45,11 +45,12 @@ public sealed class RaylibInput : IInputSource, IDisposable
         frame.mouseScrollDelta = RL.GetMouseWheelMoveV();
         PollMouseButtons(frame);
 
+        PollPadSlots();
+        frame.joystickNames.AddRange(padSlots);
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!RL.IsGamepadAvailable(pad)) continue;
-            frame.joystickNames.Add(RL.GetGamepadName_(pad) ?? "");
-            int slot = frame.joystickNames.Count;
+            int slot = pad + 1;
             foreach (var (from, to) in RaylibKeys.PadButtons)
                 if (RL.IsGamepadButtonDown(pad, from)) frame.SetPadButton(slot, to, true);
             frame.SetAnalog("Horizontal", Dead(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
@@ -130,6 +131,24 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 disagreeing[i] = 0;
             }
             frame.SetMouseButton(i, mouseHeld[i]);
+        }
+    }
+
+    // A pad keeps its slot once seen: unplugged it reads as an empty name, so the game notices it went away and
+    // a second pad's per-pad codes do not shift to the first slot.
+    readonly List<string> padSlots = [];
+
+    void PollPadSlots()
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (RL.IsGamepadAvailable(pad))
+            {
+                while (padSlots.Count <= pad) padSlots.Add("");
+                string name = RL.GetGamepadName_(pad) ?? "";
+                padSlots[pad] = name.Length > 0 ? name : "Gamepad " + (pad + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else if (pad < padSlots.Count) padSlots[pad] = "";
         }
     }
 

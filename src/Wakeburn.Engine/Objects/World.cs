@@ -42,13 +42,15 @@ internal static class World
     {
         if (--batchDepth > 0) return;
         batchDepth = 0;
-        for (int i = 0; i < batchAwake.Count; i++)
+        // Taken out first: an Awake that instantiates a template ends a batch of its own, which must wake only
+        // its own objects, not the rest of this batch ahead of their turn.
+        var pending = batchAwake.ToArray();
+        batchAwake.Clear();
+        foreach (var c in pending)
         {
-            var c = batchAwake[i];
             c.batchQueued = false;
             if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
         }
-        batchAwake.Clear();
     }
 
     // While a scene is built across frames, the components its steps make wait for its last step to start.
