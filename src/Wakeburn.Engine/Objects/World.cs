@@ -400,6 +400,7 @@ internal static class World
             Call(c, static x => x.OnDestroy());
         }
         c.torndown = true;
+        c.EndLifetime();
         Scheduler.DropFor(c);
         Routines.StopAll(c);
         removedSinceCompaction = true;

@@ -233,7 +233,8 @@ public sealed class Loader : Component, IEscapeBackable
             {
                 waitForAdsClose = true;
                 Debug.LogError("[AdManager] ShowEntry");
-                AdManagerBase<AdManager>.InterstitialDismissedEvent += Ads_InterstitialClosedEvent;
+                SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialDismissedEvent += h,
+                    static h => AdManagerBase<AdManager>.InterstitialDismissedEvent -= h, Ads_InterstitialClosedEvent);
             }
             else waitForAdsClose = false;
             do yield return null;
