@@ -88,7 +88,7 @@ public class RaceBenchmarks
         h.RunFrames(1);
         var control = SceneObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("No race scene");
         control.player.car!.SetupForAI(new Random(1));
-        if (!h.RunUntil(() => control.endIntroCameras, 600)) throw new InvalidOperationException("The intro never ended");
+        if (!h.RunUntil(() => control.endIntroCameras, 1200)) throw new InvalidOperationException("The intro never ended");
         h.Input.Press(KeyCode.V);
         if (!h.RunUntil(() => control.state == RaceControl.State.Started, 600)) throw new InvalidOperationException("The race never started");
         return control;

@@ -16,6 +16,8 @@ internal static class World
     static readonly List<SceneObject> pendingDestroyObjects = [];
     static readonly List<Component> pendingDestroyComponents = [];
     static int batchDepth;
+    static int holdDepth;
+    static readonly List<Component> heldStarts = [];
     static int nextOrder;
     static bool removedSinceCompaction;
 
@@ -40,13 +42,29 @@ internal static class World
     {
         if (--batchDepth > 0) return;
         batchDepth = 0;
-        for (int i = 0; i < batchAwake.Count; i++)
+        // Taken out first: an Awake that instantiates a template ends a batch of its own, which must wake only
+        // its own objects, not the rest of this batch ahead of their turn.
+        var pending = batchAwake.ToArray();
+        batchAwake.Clear();
+        foreach (var c in pending)
         {
-            var c = batchAwake[i];
             c.batchQueued = false;
             if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
         }
-        batchAwake.Clear();
+    }
+
+    // While a scene is built across frames, the components its steps make wait for its last step to start.
+    public static void BeginHoldingStarts() => holdDepth++;
+
+    public static void EndHoldingStarts()
+    {
+        if (holdDepth > 0) holdDepth--;
+    }
+
+    public static void ReleaseHeldStarts()
+    {
+        foreach (var c in heldStarts) c.heldForBuild = false;
+        heldStarts.Clear();
     }
 
     public static void AddRoot(SceneObject obj)
@@ -95,6 +113,11 @@ internal static class World
     {
         c.order = nextOrder++;
         all.Add(c);
+        if (holdDepth > 0)
+        {
+            c.heldForBuild = true;
+            heldStarts.Add(c);
+        }
         if (batchDepth > 0)
         {
             c.batchQueued = true;
@@ -148,16 +171,23 @@ internal static class World
     // the queue: its next OnEnable queues it again.
     public static void RunStarts()
     {
+        int keep = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
+            // Held back by a scene still being built: stays queued. (keep never passes i: nothing unread is overwritten.)
+            if (c.heldForBuild && !c.destroyed)
+            {
+                pendingStart[keep++] = c;
+                continue;
+            }
             c.startQueued = false;
             if (c.destroyed || c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
             Call(c, static x => x.Start());
         }
         // Everything read has been handled; what Start calls queued was read as well.
-        pendingStart.Clear();
+        pendingStart.RemoveRange(keep, pendingStart.Count - keep);
     }
 
     public static void RunUpdates()
@@ -370,6 +400,7 @@ internal static class World
             Call(c, static x => x.OnDestroy());
         }
         c.torndown = true;
+        c.EndLifetime();
         Scheduler.DropFor(c);
         Routines.StopAll(c);
         removedSinceCompaction = true;
@@ -406,6 +437,8 @@ internal static class World
         pendingDestroyObjects.Clear();
         pendingDestroyComponents.Clear();
         batchDepth = 0;
+        holdDepth = 0;
+        heldStarts.Clear();
         nextOrder = 0;
         removedSinceCompaction = false;
     }

@@ -7,10 +7,16 @@ public static class Resources
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     static readonly string[] textExtensions = [".xml", ".txt", ".json", ".tsv", ".csv", ".bytes", ""];
 
-    static Resources() => Reset.Register(Clear);
+    static Resources() => Reset.Register(() =>
+    {
+        Clear();
+        ContentRoot = DefaultContentRoot;
+    });
+
+    public static readonly string DefaultContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The folder the game's content is read from; defaults to "content" beside the executable.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentRoot { get; set; } = DefaultContentRoot;
 
     public static void Register(string path, object asset) => registered[Normalise(path)] = asset;
 
@@ -18,6 +24,25 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class =>
         registered.TryGetValue(Normalise(path), out var asset) ? asset as T : null;
+
+    /// <summary>A sprite sheet: the sprites cut from one image, registered together under one path in sheet order.</summary>
+    public static void RegisterSheet(string path, IReadOnlyList<Drawing.Sprite> sprites) => registered[Normalise(path)] = sprites.ToArray();
+
+    /// <summary>
+    /// Every asset of the type at the path, in order: all sprites of a sheet, or the single asset registered there;
+    /// empty when there is none.
+    /// </summary>
+    public static T[] LoadAll<T>(string path) where T : class
+    {
+        if (!registered.TryGetValue(Normalise(path), out var asset)) return [];
+        return asset switch
+        {
+            T one => [one],
+            T[] many => many,
+            IEnumerable<object> items => items.OfType<T>().ToArray(),
+            _ => [],
+        };
+    }
 
     /// <summary>The text of "path" with any of the text extensions, or null when there is none.</summary>
     public static string? LoadText(string path)

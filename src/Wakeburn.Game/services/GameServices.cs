@@ -8,7 +8,17 @@ public static class GameServices
     public static bool firstSnapshotProcessed;
     public static string snapProgress = "";
 
+    public const string UnsignedPlayerName = "Player";
+
     static bool initialized;
+
+    /// <summary>Raised after a sign-in succeeded; there is no account service on this platform, so never.</summary>
+    public static event EventExtensions.EventDelegate? PlayerAuthdEvent;
+
+    /// <summary>Raised after a sign-in finally failed: on this platform every sign-in does, one frame later.</summary>
+    public static event EventExtensions.EventDelegate? PlayerAuthFailedEvent;
+
+    static bool signingIn;
 
     static GameServices() => Reset.Register(() =>
     {
@@ -16,6 +26,9 @@ public static class GameServices
         firstSnapshotProcessed = false;
         snapProgress = "";
         initialized = false;
+        signingIn = false;
+        PlayerAuthdEvent = null;
+        PlayerAuthFailedEvent = null;
     });
 
     // With saved games off there is no snapshot to wait for: the first one counts as processed at once, which is
@@ -28,6 +41,32 @@ public static class GameServices
         Loader.instance?.LoadManualStart();
     }
 
+    public static bool IsPlayerAuthenticated() => false;
+
+    // The account service would call this after a sign-in went through.
+    static void SignedIn() => PlayerAuthdEvent.Fire();
+
+    public static string GetPlayerName() => UnsignedPlayerName;
+
+    /// <summary>Starts a sign-in unless one runs; with no account service it fails, reported on the next frame.</summary>
+    public static bool AuthenticatePlayer(bool silent)
+    {
+        if (signingIn) return false;
+        if (IsPlayerAuthenticated())
+        {
+            SignedIn();
+            return false;
+        }
+        signingIn = true;
+        Debug.Log("[GS] Sign-in requested (" + (silent ? "silent" : "interactive") + "); no account service on this platform");
+        Wakeburn.Engine.Scheduling.MainThread.Post(() =>
+        {
+            signingIn = false;
+            PlayerAuthFailedEvent.Fire();
+        });
+        return true;
+    }
+
     public static void SaveSnapshot(string key, byte[] bytes)
     {
         if (!useGoogleDrive) Debug.Log("SaveSnapshot, Google Drive is disabled");
@@ -38,6 +77,11 @@ public static class GameServices
     }
 
     // Leaderboards: nobody is signed in on this platform, so there is nowhere to report to.
+    /// <summary>The game-services screens; there is no game-services kit on the desktop, so the request is logged.</summary>
+    public static void ShowAchievements() => Wakeburn.Engine.Debug.Log("[GS] Achievements screen asked for; no game services on this platform");
+
+    public static void ShowLeaderboards() => Wakeburn.Engine.Debug.Log("[GS] Leaderboards screen asked for; no game services on this platform");
+
     public static void TryReportCollectedCars(int carsCount)
     {
     }

@@ -142,7 +142,7 @@ public class RaceAudioTests
     {
         using var game = RaceHarness.Boot(() => new Race(RaceHarness.RaceData(RaceDistance.Quarter, RaceHarness.Opponent("2", 180)), new CarParams { id = "1" }));
         var c = RaceHarness.Control;
-        Assert.True(game.RunUntil(() => c.pausable, 300));
+        Assert.True(game.RunUntil(() => c.pausable, 900));
         Assert.Equal(2, Audio.Voices.Count(v => v.stream != null));
 
         // Quit from the pause window: the resume restarts the engines, and they must still end with the scene.
@@ -163,8 +163,10 @@ public class RaceAudioTests
     {
         using var game = RaceHarness.Boot(() => new Race(RaceHarness.RaceData(RaceDistance.Quarter, RaceHarness.Opponent("2", 180)), new CarParams { id = "1" }));
         var c = RaceHarness.Control;
-        Assert.Null(c.cameraControl);
-        Assert.True(game.RunUntil(() => c.endIntroCameras, 300));
+        // The scene's director goes before the loading screen hands over: the race must not wait for it.
+        if (c.cameraControl != null) SceneObject.Destroy(c.cameraControl.gameObject);
+        c.cameraControl = null;
+        Assert.True(game.RunUntil(() => c.endIntroCameras, 90));
         Assert.True(c.pausable);
         var e = EngineSoundEvent.Get(c.player.car!.carAudio!.eventName);
         Assert.Equal(1f, e.volume);

@@ -125,6 +125,8 @@ public class RaceControlEdgeTests
     {
         using var game = RaceHarness.Boot();
         var c = RaceHarness.Control;
+        // The cameras' own skip on any key is theirs; this is the controller's.
+        foreach (var other in SceneObject.FindObjectsOfType<IntroSkipInput>()) other.enabled = false;
         c.canSkipIntro = canSkip;
         if (revving) c.StartRevving();
         game.Host.Input.Tap(KeyCode.Return);

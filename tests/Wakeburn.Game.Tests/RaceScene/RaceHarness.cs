@@ -41,7 +41,7 @@ static class RaceHarness
     public static void LaunchWithKeyboard(TestGame game)
     {
         var control = Control;
-        Assert.True(game.RunUntil(() => control.endIntroCameras, 300), "the intro never ended");
+        Assert.True(game.RunUntil(() => control.endIntroCameras, 900), "the intro never ended");
         game.Host.Input.Press(KeyCode.V);
         Assert.True(game.RunUntil(() => control.state == RaceControl.State.Started, 600), "the race never started");
     }

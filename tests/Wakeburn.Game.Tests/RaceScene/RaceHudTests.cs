@@ -26,7 +26,7 @@ public class RaceHudTests
             before?.Invoke();
         });
 
-    static void WaitIntro(TestGame game) => Assert.True(game.RunUntil(() => RaceHarness.Control.endIntroCameras, 300));
+    static void WaitIntro(TestGame game) => Assert.True(game.RunUntil(() => RaceHarness.Control.endIntroCameras, 900));
 
     [Fact]
     public void TheSoloTutorialCountsDownFromThePerfectWindowAndHoldsTheRaceForTheFirstShift()
@@ -54,8 +54,9 @@ public class RaceHudTests
         Assert.Equal(1, car.GearNum);
         Assert.Equal(Car.ShiftType.Perfect, car.CurrentPotentialShiftType);
         Assert.True(hud.tutorialElements.shift!.activeSelf);
+        // The button's action runs a frame after its key, even with the race held.
         game.Host.Input.Tap(KeyCode.B);
-        game.RunFrames(1);
+        game.RunFrames(2);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(2, car.GearNum);
         Assert.False(hud.tutorialElements.shift.activeSelf);
@@ -172,7 +173,7 @@ public class RaceHudTests
         Assert.True(hidden);
 
         var c = RaceHarness.Control;
-        Assert.True(game.RunUntil(() => c.pausable, 120));
+        Assert.True(game.RunUntil(() => c.pausable, 900));
         game.Host.Input.Tap(KeyCode.Escape);
         Assert.True(game.RunUntil(() => c.isPaused, 60));
         Assert.True(RaceHarness.Hud.pauseWindow!.IsActive());

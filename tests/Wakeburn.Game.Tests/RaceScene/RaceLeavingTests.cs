@@ -10,7 +10,7 @@ public class RaceLeavingTests
     static TestGame Boot(Func<Race?>? race = null, Action? before = null)
     {
         var game = RaceHarness.Boot(race ?? (() => Influence(RaceHarness.Opponent("2", 180))), beforeRace: before);
-        Assert.True(game.RunUntil(() => RaceHarness.Control.pausable, 300));
+        Assert.True(game.RunUntil(() => RaceHarness.Control.pausable, 900));
         return game;
     }
 

@@ -19,7 +19,8 @@ public class RaceSceneStoryTests
         var input = game.Host.Input;
         int pad = device == "pad" ? input.ConnectPad() : -1;
         var control = SceneObject.FindObjectOfType<RaceControl>()!;
-        Assert.True(game.RunUntil(() => control.endIntroCameras, 300));
+        // The intro plays its cinematic to the last shot (about 8 s with the loading screen).
+        Assert.True(game.RunUntil(() => control.endIntroCameras, 900));
         var car = control.player.car!;
 
         switch (device)
@@ -38,7 +39,7 @@ public class RaceSceneStoryTests
         Assert.True(game.RunUntil(() => control.state == RaceControl.State.Revving, 30), "the throttle did not rev");
         Assert.True(game.RunUntil(() => control.state == RaceControl.State.Started, 400));
 
-        int perfectShifts = 0;
+        int lastTap = -100;
         bool nitroFired = false;
         Assert.True(game.RunUntil(() =>
         {
@@ -47,9 +48,10 @@ public class RaceSceneStoryTests
                 nitroFired = true;
                 Tap(game, device, pad, KeyCode.N, 4);
             }
-            if (car.CurrentPotentialShiftType == Car.ShiftType.Perfect && car.GearNum < car.MaxGear && !car.IsShifting)
+            // One tap per window: a shift lands a frame after its key, and a second tap would shift again.
+            if (car.CurrentPotentialShiftType == Car.ShiftType.Perfect && car.GearNum < car.MaxGear && !car.IsShifting && game.Host.Frame - lastTap > 6)
             {
-                perfectShifts++;
+                lastTap = game.Host.Frame;
                 Tap(game, device, pad, KeyCode.B, 3);
             }
             return control.state == RaceControl.State.Finished;
