@@ -22,6 +22,7 @@ public static class RaceHudBuilder
         root.AddComponent<Canvas>().sortingOrder = 10;
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
+        ui.camBlend = root.AddComponent<CameraBlendScript>();
 
         ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
