@@ -6,5 +6,6 @@ public static class GameContent
         FontSwapperTemplates.Register();
         IconTemplates.Register();
         MenuSounds.Register();
+        VesselArt.Register();
     }
 }
