@@ -10,17 +10,22 @@ public static class CommandLine
         "Usage: wakeburn [options]\n" +
         "       wakeburn import [--raw DIR] [--out FILE] [--texts FILE]\n" +
         "  --headless            run without a window or sound\n" +
+        "  --realtime            with --headless: run 60 frames a second, not as fast as possible\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --screenshot FILE     with --frames: save a PNG of the last frame\n" +
         "  --data-dir DIR        keep saves in DIR (default: $XDG_DATA_HOME/wakeburn)\n" +
         "  --no-audio            run without sound\n" +
+        "  --race [TIER:KIND]    start in a race: the debug race, or the current race of KIND in TIER 1-5\n" +
+        "                        (KIND: ranking, zone, boss, daily, modified, limited, master, tutorial, tutorial2)\n" +
         "  --help                show this text\n";
 
-    public sealed record Result(HostOptions? Options, bool ShowHelp, string? Error);
+    /// <param name="Race">With --race: "" for the debug race, else its TIER:KIND; null without.</param>
+    public sealed record Result(HostOptions? Options, bool ShowHelp, string? Error, string? Race = null);
 
     public static Result Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        string? race = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -31,6 +36,9 @@ public static class CommandLine
                     return new Result(null, true, null);
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--realtime":
+                    options = options with { RealTime = true };
                     break;
                 case "--no-audio":
                     options = options with { NoAudio = true };
@@ -46,8 +54,17 @@ public static class CommandLine
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 case "--data-dir":
-                    if (i + 1 >= args.Count) return new Result(null, false, "--data-dir needs a folder");
+                    // An empty name would silently mean the player's own data folder.
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) return new Result(null, false, "--data-dir needs a folder");
                     options = options with { DataDirectory = args[++i] };
+                    break;
+                case "--race":
+                    race = "";
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("-", StringComparison.Ordinal))
+                    {
+                        race = args[++i];
+                        if (RaceCommand.Validate(race) is string raceError) return new Result(null, false, raceError);
+                    }
                     break;
                 default:
                     return new Result(null, false, "Unknown option: " + arg);
@@ -57,6 +74,6 @@ public static class CommandLine
             return new Result(null, false, "--screenshot needs a window; drop --headless");
         if (options.ScreenshotPath != null && options.Frames < 0)
             return new Result(null, false, "--screenshot needs --frames N");
-        return new Result(options, false, null);
+        return new Result(options, false, null, race);
     }
 }

@@ -26,6 +26,11 @@ public static class Program
         }
 
         var options = parsed.Options with { DataDirectory = DataPaths.DataDirectory(parsed.Options.DataDirectory) };
+        if (DataPaths.PrepareFolder(options.DataDirectory) is { } problem)
+        {
+            Console.Error.WriteLine("wakeburn: cannot keep saves in " + options.DataDirectory + ": " + problem);
+            return 1;
+        }
         Logger.OpenFile(DataPaths.LogFile());
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
@@ -33,12 +38,21 @@ public static class Program
         // The design data's serializer compiles while the window opens.
         _ = GameData.PrepareSerializer();
 
+        // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.
+        using var signals = QuitSignals.Install();
         try
         {
-            using IHost host = options.Headless
-                ? new HeadlessHost(options.DataDirectory, GameBoot.Boot, DateTime.UtcNow)
-                : GameHosts.CreateWindow(options, GameBoot.Boot);
-            return host.Run(options.Frames);
+            string? race = parsed.Race;
+            Action boot = race == null ? GameBoot.Boot : () => GameBoot.BootRace(race);
+            int exitCode;
+            using (IHost host = options.Headless
+                       ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
+                       : GameHosts.CreateWindow(options, boot))
+            {
+                exitCode = host.Run(options.Frames);
+            }
+            Debug.Log("[Wakeburn] Quit, exit code " + exitCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return exitCode;
         }
         finally
         {

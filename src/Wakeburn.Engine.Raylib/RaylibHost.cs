@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
+        Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
         boot?.Invoke();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
@@ -69,7 +70,7 @@ public sealed class RaylibHost : IHost
                 continue;
             }
 
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+            Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
@@ -79,7 +80,6 @@ public sealed class RaylibHost : IHost
             RL.BeginDrawing();
             renderer.time = Time.time;
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
-            if (Application.FatalMessage != null) DrawFatal(Application.FatalMessage);
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
             if (ScreenCapture.Pending) Capture();
@@ -124,14 +124,6 @@ public sealed class RaylibHost : IHost
             RL.ToggleFullscreen();
             RL.SetWindowSize(1280, 720);
         }
-    }
-
-    static void DrawFatal(string message)
-    {
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        RL.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(20, 26, 34, 235));
-        RL.DrawText("Wakeburn stopped", 40, 40, 32, new Raylib_cs.Color(229, 57, 53, 255));
-        RL.DrawText(message.Length > 400 ? message[..400] : message, 40, 90, 20, new Raylib_cs.Color(245, 247, 250, 255));
     }
 
     public void Dispose()

@@ -107,7 +107,18 @@ public sealed partial class RaylibRenderer : IDisposable
             case DrawKind.Text:
                 DrawText(c);
                 break;
+            case DrawKind.Ring:
+                DrawRingArc(c, color);
+                break;
         }
+    }
+
+    // Fractions of a turn clockwise from the top; Raylib counts degrees clockwise from the right (y is down).
+    static void DrawRingArc(DrawCommand c, RColor color)
+    {
+        float start = -90f + c.rotation + c.arcFrom * 360f, end = -90f + c.rotation + c.arcTo * 360f;
+        int segments = Math.Max(4, (int)MathF.Ceiling((c.arcTo - c.arcFrom) * 96f));
+        RL.DrawRing(c.origin, MathF.Max(0f, c.radius - c.thickness), c.radius, start, end, segments, color);
     }
 
     void DrawText(DrawCommand c)

@@ -17,9 +17,23 @@ public static class Application
 
     public static bool isFocused { get; internal set; } = true;
 
-    public static bool QuitRequested { get; private set; }
+    static bool quitRequested;
+    static int exitCode;
 
-    public static int ExitCode { get; private set; }
+    // A quit asked for by a signal belongs to the process, not to one boot: the reset between boots keeps it.
+    static volatile int signalExitCode;
+
+    public static bool QuitRequested
+    {
+        get => quitRequested || signalExitCode != 0;
+        private set => quitRequested = value;
+    }
+
+    public static int ExitCode
+    {
+        get => signalExitCode != 0 ? signalExitCode : exitCode;
+        private set => exitCode = value;
+    }
 
     /// <summary>Set once the game hit an error it cannot go on from; the window shows it, headless exits non-zero.</summary>
     public static string? FatalMessage { get; private set; }
@@ -27,8 +41,13 @@ public static class Application
     public static void Quit(int exitCode = 0)
     {
         QuitRequested = true;
-        if (ExitCode == 0) ExitCode = exitCode;
+        if (Application.exitCode == 0) Application.exitCode = exitCode;
     }
+
+    /// <summary>Quits as the close button does, from any thread; the process then exits with the given code.</summary>
+    public static void QuitOnSignal(int exitCode) => signalExitCode = exitCode;
+
+    internal static void ClearSignal() => signalExitCode = 0;
 
     public static void Fatal(string message)
     {

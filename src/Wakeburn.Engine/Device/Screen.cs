@@ -1,3 +1,6 @@
+using System.Numerics;
+using Wakeburn.Engine.Drawing;
+
 namespace Wakeburn.Engine;
 
 /// <summary>Values for <see cref="Screen.sleepTimeout"/>.</summary>
@@ -8,8 +11,10 @@ public static class SleepTimeout
 }
 
 /// <summary>
-/// The screen as the game sees it: its size in pixels (the host keeps it current; headless it stays 1280 x 720),
-/// whether the display may sleep, and resolution requests the host applies when it can.
+/// The screen as the game sees it: the 1280 x 720 canvas, whatever the window's size. Pointer positions, layout,
+/// the debug grid and the device's aspect facts all live in these pixels; the back end fits the canvas into the
+/// window (scaled whole, centred, bars on the sides left over). The window's own size is kept for the hosts and
+/// for resolution requests, which are in window pixels. Also whether the display may sleep.
 /// </summary>
 public static class Screen
 {
@@ -18,18 +23,28 @@ public static class Screen
 
     static Screen() => Reset.Register(() =>
     {
-        width = DefaultWidth;
-        height = DefaultHeight;
+        windowWidth = DefaultWidth;
+        windowHeight = DefaultHeight;
         fullScreen = false;
         sleepTimeout = SleepTimeout.SystemSetting;
         RequestedResolution = null;
     });
 
-    public static int width { get; private set; } = DefaultWidth;
+    /// <summary>Width of the game's screen (the canvas) in pixels.</summary>
+    public static int width => DefaultWidth;
 
-    public static int height { get; private set; } = DefaultHeight;
+    /// <summary>Height of the game's screen (the canvas) in pixels.</summary>
+    public static int height => DefaultHeight;
+
+    /// <summary>The window's drawable size in pixels (headless: the size the host was given).</summary>
+    public static int windowWidth { get; private set; } = DefaultWidth;
+
+    public static int windowHeight { get; private set; } = DefaultHeight;
 
     public static bool fullScreen { get; private set; }
+
+    /// <summary>Where the canvas sits in the window.</summary>
+    public static CanvasFit canvasFit => CanvasFit.For(windowWidth, windowHeight);
 
     /// <summary>Seconds of inactivity before the display sleeps, or one of the <see cref="SleepTimeout"/> values.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
@@ -38,14 +53,21 @@ public static class Screen
     public static (int width, int height, bool fullScreen)? RequestedResolution { get; private set; }
 
     /// <summary>Called by the host when the window's size changes.</summary>
-    public static void SetSize(int newWidth, int newHeight, bool isFullScreen = false)
+    public static void SetWindowSize(int newWidth, int newHeight, bool isFullScreen = false)
     {
         if (newWidth <= 0 || newHeight <= 0) return;
-        width = newWidth;
-        height = newHeight;
+        windowWidth = newWidth;
+        windowHeight = newHeight;
         fullScreen = isFullScreen;
     }
 
+    /// <summary>A point of the window (window pixels, y down) on the canvas.</summary>
+    public static Vector2 WindowToCanvas(Vector2 windowPixel) => canvasFit.ToCanvas(windowPixel);
+
+    /// <summary>A point of the canvas in window pixels.</summary>
+    public static Vector2 CanvasToWindow(Vector2 canvasPixel) => canvasFit.ToTarget(canvasPixel);
+
+    /// <summary>Asks the host for a window (or full-screen mode) of this many window pixels.</summary>
     public static void SetResolution(int newWidth, int newHeight, bool isFullScreen)
     {
         if (newWidth <= 0 || newHeight <= 0)

@@ -32,6 +32,10 @@ public sealed class DrawCommand
     /// <summary>Canvas point the rotation turns about.</summary>
     public Vector2 origin;
 
+    /// <summary>A ring's arc as fractions of a full turn, clockwise from the top (rings only); <see cref="radius"/> is
+    /// the outer radius and <see cref="thickness"/> the ring's width, about <see cref="origin"/>.</summary>
+    public float arcFrom, arcTo;
+
     public Sprite? sprite;
 
     /// <summary>Part of the sprite's texture drawn, in texture pixels (sprites only).</summary>
@@ -79,7 +83,7 @@ public sealed class DrawCommand
         kind = DrawKind.Rect;
         rect = default;
         color = Color.white;
-        radius = thickness = rotation = 0f;
+        radius = thickness = rotation = arcFrom = arcTo = 0f;
         from = to = origin = Vector2.Zero;
         sprite = null;
         sourceRect = default;
@@ -100,6 +104,7 @@ public sealed class DrawCommand
         DrawKind.Text => "Text \"" + plainText + "\" at " + origin,
         DrawKind.Line => "Line " + from + " - " + to,
         DrawKind.Sprite => "Sprite " + (sprite?.name ?? "") + " " + rect,
+        DrawKind.Ring => "Ring " + arcFrom + "-" + arcTo + " " + color,
         _ => kind + " " + rect + " " + color,
     };
 }

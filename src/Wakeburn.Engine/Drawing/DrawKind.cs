@@ -8,4 +8,5 @@ public enum DrawKind
     Line,
     Sprite,
     Text,
+    Ring,
 }

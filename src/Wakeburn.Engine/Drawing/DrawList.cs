@@ -139,6 +139,20 @@ public sealed class DrawList
         return c;
     }
 
+    /// <summary>An arc of a ring about <paramref name="centre"/>, from <paramref name="arcFrom"/> to <paramref name="arcTo"/> of a full turn.</summary>
+    public DrawCommand AddRing(Vector2 centre, float outerRadius, float width, float arcFrom, float arcTo, Color color, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.Ring, sortingOrder);
+        c.origin = centre;
+        c.radius = outerRadius;
+        c.thickness = width;
+        c.arcFrom = arcFrom;
+        c.arcTo = arcTo;
+        c.color = color;
+        c.rect = new Rect(centre.X - outerRadius, centre.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
+        return c;
+    }
+
     /// <summary>A laid-out text whose character rectangles are relative to <paramref name="origin"/>.</summary>
     public DrawCommand AddText(TextLayout layout, Vector2 origin, Color color, int sortingOrder = 0)
     {
@@ -206,6 +220,8 @@ public sealed class DrawList
         commands.Where(c => c.kind is DrawKind.Rect or DrawKind.RoundedRect or DrawKind.RectOutline);
 
     public IEnumerable<DrawCommand> Sprites => commands.Where(c => c.kind == DrawKind.Sprite);
+
+    public IEnumerable<DrawCommand> Rings => commands.Where(c => c.kind == DrawKind.Ring);
 
     public IEnumerable<DrawCommand> Lines => commands.Where(c => c.kind == DrawKind.Line);
 

@@ -30,6 +30,7 @@ public static class DrawSystem
         list.background = background;
         var roots = SceneManager.GetAllRootObjects();
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, DrawContext.Root);
+        if (Application.FatalMessage is { } reason) StopScreen.Collect(list, reason);
         list.Finish();
         TellPreRender(list);
     }

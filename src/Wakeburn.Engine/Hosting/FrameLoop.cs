@@ -7,8 +7,9 @@ using Wakeburn.Engine.Tweening;
 
 namespace Wakeburn.Engine.Hosting;
 
-// One frame step, the same for every host: poll input, advance the clock, run scheduled calls and routines,
-// Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads, then the draw list.
+// One frame step, the same for every host: advance the clock, poll input, run work handed back by other threads,
+// run scheduled calls and routines, Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads,
+// then the draw list.
 public static class FrameLoop
 {
     static FrameLoop() => Reset.Register(() =>
@@ -32,6 +33,7 @@ public static class FrameLoop
     /// <summary>What every host does before boot: read input from its source, collect the draw list each frame.</summary>
     public static void UseHostServices(IInputSource input)
     {
+        MainThread.Bind();
         Input.Input.source = input;
         PollInput = static () => Input.Input.Update(Time.unscaledDeltaTime);
         BuildDrawList = DrawSystem.BuildFrame;
@@ -44,6 +46,7 @@ public static class FrameLoop
         {
             Time.Advance(realDeltaSeconds);
             PollInput?.Invoke();
+            MainThread.RunPending();
             SceneManager.TickAsync();
             Scheduler.RunDue();
             Routines.Resume(endOfFrame: false);

@@ -5,7 +5,8 @@ using Wakeburn.Engine.Input;
 namespace Wakeburn.Engine.Hosting;
 
 // No window and no sound: each frame is exactly 1/60 s of game time and of device time, and input is scripted.
-// Tests boot the whole game here and read its state, its store and its draw list.
+// Tests boot the whole game here and read its state, its store and its draw list. The window it pretends to have
+// can differ from the 1280 x 720 canvas, so tests see the fit between the two as the window host does.
 public sealed class HeadlessHost : IHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -17,9 +18,13 @@ public sealed class HeadlessHost : IHost
     /// <param name="boot">Registers the scenes and templates and loads the first scene.</param>
     /// <param name="startUtc">The device clock at boot; a fixed default keeps runs repeatable.</param>
     /// <param name="resetStatics">Clears every process-wide holder first, so each boot starts clean.</param>
-    public HeadlessHost(string? dataDirectory, Action? boot = null, DateTime? startUtc = null, bool resetStatics = true)
+    /// <param name="windowWidth">The pretended window's width in pixels (the canvas is fitted into it).</param>
+    /// <param name="windowHeight">The pretended window's height in pixels.</param>
+    public HeadlessHost(string? dataDirectory, Action? boot = null, DateTime? startUtc = null, bool resetStatics = true,
+        int windowWidth = Screen.DefaultWidth, int windowHeight = Screen.DefaultHeight)
     {
         if (resetStatics) Reset.All();
+        Screen.SetWindowSize(windowWidth, windowHeight);
         clock = new ManualClock(startUtc ?? new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
         Clock.Source = clock;
         DataDirectory = dataDirectory;
@@ -45,6 +50,10 @@ public sealed class HeadlessHost : IHost
 
     public int Frame { get; private set; }
 
+    /// <summary>When set, Run keeps its frames to the wall clock, 60 a second as the window does, instead of
+    /// running them as fast as it can.</summary>
+    public bool PaceToWallClock { get; set; }
+
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames && !Application.QuitRequested; i++) StepFrame();
@@ -65,15 +74,22 @@ public sealed class HeadlessHost : IHost
     public int Run(int maxFrames = -1)
     {
         int frames = 0;
+        var wallClock = System.Diagnostics.Stopwatch.StartNew();
         while (!Application.QuitRequested && Application.FatalMessage == null && (maxFrames < 0 || frames < maxFrames))
         {
             StepFrame();
             frames++;
+            if (!PaceToWallClock) continue;
+            double ahead = frames * (double)FrameSeconds - wallClock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         // Running out of frames ends the process as the close button would.
         FrameLoop.SendQuit();
         return Application.ExitCode;
     }
+
+    /// <summary>Resizes the pretended window, as a player dragging the window's edge.</summary>
+    public void SetWindowSize(int width, int height) => Screen.SetWindowSize(width, height);
 
     /// <summary>Moves device time without running frames (a phone left in a pocket).</summary>
     public void AdvanceDeviceTime(TimeSpan span) => clock.Advance(span);

@@ -14,4 +14,7 @@ public sealed record HostOptions
     public string? DataDirectory { get; init; }
 
     public bool NoAudio { get; init; }
+
+    /// <summary>Headless frames follow the wall clock, 60 a second, as the window's do.</summary>
+    public bool RealTime { get; init; }
 }

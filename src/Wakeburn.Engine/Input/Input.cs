@@ -4,8 +4,10 @@ namespace Wakeburn.Engine.Input;
 
 /// <summary>
 /// The input port the game reads: keys and buttons by key code, the mouse (also pointer 0 among the touches),
-/// fingers with ids, pads and the named axes. Once per frame the frame loop calls <see cref="Update"/>, which
-/// asks the source for the current state and compares it with the last frame's.
+/// fingers with ids, pads and the named axes, all positions in canvas pixels. Once per frame the frame loop calls
+/// <see cref="Update"/>, which replays the presses and releases the source received since the last frame, in
+/// order, then brings what is held in line with the state at the poll. A key pressed and released between two
+/// frames is down (and held) in the first frame and up in the next, so a short tap is never lost.
 /// </summary>
 public static class Input
 {
@@ -16,8 +18,11 @@ public static class Input
     static readonly string[] axisNames = ["Horizontal", "Vertical", "Horizontal2", "Vertical2"];
 
     static readonly InputFrame frame = new();
-    static bool[] current = new bool[InputFrame.KeyCount];
-    static bool[] previous = new bool[InputFrame.KeyCount];
+    static readonly bool[] held = new bool[InputFrame.KeyCount];
+    static readonly bool[] wentDown = new bool[InputFrame.KeyCount];
+    static readonly bool[] wentUp = new bool[InputFrame.KeyCount];
+    static readonly bool[] releaseNext = new bool[InputFrame.KeyCount];
+    static readonly bool[] polled = new bool[InputFrame.KeyCount];
     static readonly List<Touch> touchList = [];
     static readonly Dictionary<int, Vector2> lastFingers = [];
     static readonly Dictionary<int, Vector2> nowFingers = [];
@@ -36,9 +41,15 @@ public static class Input
 
     public static Vector2 mousePosition { get; private set; }
     public static Vector2 mouseScrollDelta { get; private set; }
-    public static string inputString { get; private set; } = "";
-    public static bool anyKey => anyHeld;
-    public static bool anyKeyDown => anyDown;
+    public static string inputString
+    {
+        get => TextKeyboard.Owns ? "" : typedThisFrame;
+        private set => typedThisFrame = value;
+    }
+
+    static string typedThisFrame = "";
+    public static bool anyKey => anyHeld && !TextKeyboard.Owns;
+    public static bool anyKeyDown => anyDown && !TextKeyboard.Owns;
     public static int touchCount => touchList.Count;
     public static IReadOnlyList<Touch> touches => touchList;
     public static bool mousePresent => true;
@@ -48,17 +59,16 @@ public static class Input
 
     public static void Update(IInputSource? from, float deltaTime)
     {
-        (previous, current) = (current, previous);
         frame.Clear();
         from?.Poll(frame);
-        frame.CopyKeysTo(current);
+        frame.CopyKeysTo(polled);
+        ApplyEdges();
 
         anyHeld = anyDown = false;
         for (int k = 1; k < InputFrame.KeyCount; k++)
         {
-            if (!current[k]) continue;
-            anyHeld = true;
-            if (!previous[k]) anyDown = true;
+            anyHeld |= held[k];
+            anyDown |= wentDown[k];
         }
 
         mousePosition = frame.mousePosition;
@@ -70,11 +80,14 @@ public static class Input
             smoothed[a] = Ease(smoothed[a], Digital(a), deltaTime);
     }
 
-    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeyCount && current[(int)key];
+    // While a text keyboard is open the keyboard's keys are its own: everyone else reads them as up.
+    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeyCount && held[(int)key] && !Owned(key);
 
-    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeyCount && current[(int)key] && !previous[(int)key];
+    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeyCount && wentDown[(int)key] && !Owned(key);
 
-    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeyCount && !current[(int)key] && previous[(int)key];
+    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeyCount && wentUp[(int)key] && !Owned(key);
+
+    static bool Owned(KeyCode key) => key < KeyCode.Mouse0 && TextKeyboard.Owns;
 
     public static bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && GetKey(KeyCode.Mouse0 + button);
 
@@ -111,6 +124,65 @@ public static class Input
     /// <summary>Eased axes back to 0 (after a pause or a screen change).</summary>
     public static void ResetInputAxes() => Array.Clear(smoothed);
 
+    // Releases held back from the last frame come first, then this frame's edges in order, then the state.
+    static void ApplyEdges()
+    {
+        Array.Clear(wentDown);
+        Array.Clear(wentUp);
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+        {
+            if (!releaseNext[k]) continue;
+            releaseNext[k] = false;
+            held[k] = false;
+            wentUp[k] = true;
+        }
+        foreach (var edge in frame.edges)
+            if (!IsAnyPad((int)edge.key)) Apply((int)edge.key, edge.down);
+        // A source that reports only state (or lost an edge) is brought in line with what it holds now.
+        for (int k = 1; k < InputFrame.KeyCount; k++)
+        {
+            if (IsAnyPad(k)) continue;
+            if (polled[k] && !held[k]) Apply(k, true);
+            else if (!polled[k] && held[k] && !releaseNext[k]) Apply(k, false);
+        }
+        // "Any pad" buttons follow the numbered pads (and a source that sets them directly).
+        for (int b = 0; b < InputFrame.PadButtonCount; b++)
+        {
+            int any = (int)KeyCode.JoystickButton0 + b;
+            bool now = polled[any], down = false;
+            for (int pad = 1; pad <= 8; pad++)
+            {
+                int k = (int)InputFrame.PadKey(pad, b);
+                now |= held[k];
+                down |= wentDown[k];
+            }
+            bool before = held[any];
+            held[any] = now;
+            wentDown[any] = down || (now && !before);
+            wentUp[any] = before && !now;
+        }
+    }
+
+    static void Apply(int k, bool down)
+    {
+        if (down)
+        {
+            if (!held[k]) held[k] = wentDown[k] = true;
+            else releaseNext[k] = false; // pressed again before its release was shown
+            return;
+        }
+        if (!held[k] || releaseNext[k]) return;
+        // Down and up within one frame: the press shows now, the release in the next frame.
+        if (wentDown[k]) releaseNext[k] = true;
+        else
+        {
+            held[k] = false;
+            wentUp[k] = true;
+        }
+    }
+
+    static bool IsAnyPad(int k) => k >= (int)KeyCode.JoystickButton0 && k < (int)KeyCode.Joystick1Button0;
+
     static float Digital(int axis) => axis switch
     {
         0 => Dir(GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D), GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A)),
@@ -141,10 +213,14 @@ public static class Input
     {
         touchList.Clear();
         nowFingers.Clear();
-        // The mouse's left button is finger 0; a press and release in the same frame is not seen.
-        bool mouseNow = current[(int)KeyCode.Mouse0], mouseBefore = previous[(int)KeyCode.Mouse0];
-        if (mouseNow) nowFingers[0] = mousePosition;
-        else if (mouseBefore) AddTouch(0, mousePosition, TouchPhase.Ended);
+        // The mouse's left button is finger 0. A release and a new press in one frame end one touch and begin the next.
+        int m = (int)KeyCode.Mouse0;
+        if (wentUp[m])
+        {
+            AddTouch(0, mousePosition, TouchPhase.Ended);
+            lastFingers.Remove(0);
+        }
+        if (held[m]) nowFingers[0] = mousePosition;
         foreach (var p in frame.touches)
             if (p.down && p.id != 0) nowFingers[p.id] = p.position;
 
@@ -175,8 +251,11 @@ public static class Input
 
     static void ResetState()
     {
-        Array.Clear(current);
-        Array.Clear(previous);
+        Array.Clear(held);
+        Array.Clear(wentDown);
+        Array.Clear(wentUp);
+        Array.Clear(releaseNext);
+        Array.Clear(polled);
         touchList.Clear();
         lastFingers.Clear();
         nowFingers.Clear();

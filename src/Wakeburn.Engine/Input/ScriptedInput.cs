@@ -4,39 +4,60 @@ namespace Wakeburn.Engine.Input;
 
 /// <summary>
 /// Input for the headless host: tests hold and release keys, move and press the mouse, put fingers down, tilt
-/// axes and plug pads in; every frame reports the state as it stands. A tap holds for exactly one frame.
+/// axes and plug pads in. Presses and releases reach the next frame as edges, in the order they were made, as a
+/// window's event queue delivers them, so a tap (press and release before the next frame) is down in that frame
+/// and up in the one after. Positions are canvas pixels, or window pixels through the *InWindow calls.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     readonly HashSet<KeyCode> held = [];
-    readonly HashSet<KeyCode> tapped = [];
+    readonly List<KeyEdge> edges = [];
     readonly Dictionary<int, PointerState> fingers = [];
     readonly HashSet<int> liftAfterFrame = [];
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     readonly List<string> pads = [];
     string typed = "";
+    Vector2 wheel;
 
     public Vector2 mousePosition { get; private set; }
 
-    public void Press(KeyCode key) => held.Add(key);
+    public void Press(KeyCode key) => PostEdge(key, true);
 
-    public void Release(KeyCode key) => held.Remove(key);
+    public void Release(KeyCode key) => PostEdge(key, false);
 
-    /// <summary>Down in the next frame, up in the one after.</summary>
-    public void Tap(KeyCode key) => tapped.Add(key);
+    /// <summary>Pressed and released before the next frame: down in it, up in the one after.</summary>
+    public void Tap(KeyCode key)
+    {
+        PostEdge(key, true);
+        PostEdge(key, false);
+    }
+
+    /// <summary>One press or release, after those already posted for the next frame.</summary>
+    public void PostEdge(KeyCode key, bool down)
+    {
+        if (down) held.Add(key);
+        else held.Remove(key);
+        edges.Add(new KeyEdge(key, down));
+    }
 
     public void MoveMouse(Vector2 canvasPosition) => mousePosition = canvasPosition;
 
-    public void PressMouse(int button = 0) => held.Add(KeyCode.Mouse0 + button);
+    /// <summary>Moves the mouse to a point of the window, which the canvas fills as the window host fits it.</summary>
+    public void MoveMouseInWindow(Vector2 windowPixel) => mousePosition = Screen.WindowToCanvas(windowPixel);
 
-    public void ReleaseMouse(int button = 0) => held.Remove(KeyCode.Mouse0 + button);
+    public void PressMouse(int button = 0) => PostEdge(KeyCode.Mouse0 + button, true);
 
-    /// <summary>Moves the mouse there and taps the button: down next frame, up the frame after.</summary>
+    public void ReleaseMouse(int button = 0) => PostEdge(KeyCode.Mouse0 + button, false);
+
+    /// <summary>Moves the mouse there and clicks before the next frame: down in it, up in the one after.</summary>
     public void Click(Vector2 canvasPosition, int button = 0)
     {
         mousePosition = canvasPosition;
-        tapped.Add(KeyCode.Mouse0 + button);
+        Tap(KeyCode.Mouse0 + button);
     }
+
+    /// <summary>A click at a point of the window (window pixels).</summary>
+    public void ClickInWindow(Vector2 windowPixel, int button = 0) => Click(Screen.WindowToCanvas(windowPixel), button);
 
     /// <summary>Puts finger <paramref name="id"/> (1 and up; 0 is the mouse) down, or moves it when it is down.</summary>
     public void TouchDown(int id, Vector2 canvasPosition) => fingers[id] = new PointerState(id, canvasPosition, true);
@@ -77,11 +98,14 @@ public sealed class ScriptedInput : IInputSource
     public void DisconnectAllPads() => pads.Clear();
 
     /// <summary>Holds a button of a pad slot (also seen as the same button of any pad).</summary>
-    public void PressPadButton(int slot, int button) => held.Add(PadKey(slot, button));
+    public void PressPadButton(int slot, int button) => PostEdge(InputFrame.PadKey(slot, button), true);
 
-    public void ReleasePadButton(int slot, int button) => held.Remove(PadKey(slot, button));
+    public void ReleasePadButton(int slot, int button) => PostEdge(InputFrame.PadKey(slot, button), false);
 
-    public void TapPadButton(int slot, int button) => tapped.Add(PadKey(slot, button));
+    public void TapPadButton(int slot, int button) => Tap(InputFrame.PadKey(slot, button));
+
+    /// <summary>Wheel notches, reported in the next frame (positive: wheel up, away from the player).</summary>
+    public void Scroll(float notches, float sideways = 0f) => wheel += new Vector2(sideways, notches);
 
     /// <summary>Characters typed, reported in the next frame.</summary>
     public void Type(string text) => typed += text;
@@ -89,8 +113,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Lets go of everything: keys, buttons, fingers and axes (pads stay connected).</summary>
     public void ReleaseAll()
     {
+        foreach (var key in held) edges.Add(new KeyEdge(key, false));
         held.Clear();
-        tapped.Clear();
         fingers.Clear();
         liftAfterFrame.Clear();
         axes.Clear();
@@ -98,9 +122,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
+        foreach (var edge in edges) frame.AddEdge(edge.key, edge.down);
+        edges.Clear();
         foreach (var key in held) Apply(frame, key);
-        foreach (var key in tapped) Apply(frame, key);
-        tapped.Clear();
         frame.mousePosition = mousePosition;
         foreach (var f in fingers.Values) frame.touches.Add(f);
         foreach (int id in liftAfterFrame) fingers.Remove(id);
@@ -109,6 +133,8 @@ public sealed class ScriptedInput : IInputSource
         frame.joystickNames.AddRange(pads);
         frame.inputString = typed;
         typed = "";
+        frame.mouseScrollDelta = wheel;
+        wheel = Vector2.Zero;
     }
 
     static void Apply(InputFrame frame, KeyCode key)
@@ -121,6 +147,4 @@ public sealed class ScriptedInput : IInputSource
         }
         else frame.SetKey(key, true);
     }
-
-    static KeyCode PadKey(int slot, int button) => (KeyCode)((int)KeyCode.Joystick1Button0 + 20 * (Math.Clamp(slot, 1, 8) - 1) + button);
 }

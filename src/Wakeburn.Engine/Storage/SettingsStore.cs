@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Wakeburn.Engine.Storage;
@@ -7,23 +8,39 @@ namespace Wakeburn.Engine.Storage;
 // The key-value settings store. Reads come from memory; Set and Delete change memory and wait for Save, which
 // writes every pending change in one SQLite transaction (WAL, synchronous FULL), so a killed process leaves
 // either the previous or the new committed state on disk. A null folder keeps everything in memory only.
+//
+// Nothing the player had is given up silently: a file that is not a store is moved aside; a table that cannot
+// take the store's rows is moved aside with its readable rows copied into a fresh file; a row that cannot be
+// read is copied under a side key in the same transaction that replaces it; a store that cannot be written is
+// read as it is and every Save tries again to write it.
 public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "prefs.db";
+
+    /// <summary>Side keys are the key, this marker, then the UTC time: "Main_unreadable-20260601-090000".</summary>
+    public const string SideKeyMarker = "_unreadable";
+
+    /// <summary>At most this many side copies of one key are kept; the oldest are never dropped for a newer.</summary>
+    public const int MaxSideCopies = 5;
+
     const string Tag = "[Prefs] ";
     const int DefaultBusyTimeoutSeconds = 2;
-    const int SqliteCorrupt = 11;
-    const int SqliteNotADatabase = 26;
-    static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
     const string KindInt = "int";
     const string KindFloat = "float";
     const string KindString = "string";
 
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     // A key with a null value in pending is a deletion.
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
+    // Rows in the file that could not be read, with why; their bytes stay until the key is replaced.
+    readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    // Keys read as another kind than the one they hold, with the value they held then.
+    readonly Dictionary<string, object> misread = new(StringComparer.Ordinal);
     readonly object gate = new();
+    readonly int busyTimeoutSeconds;
     bool deleteAllPending;
     SqliteConnection? connection;
     bool disposed;
@@ -35,9 +52,10 @@ public sealed class SettingsStore : IDisposable
 
     internal SettingsStore(string? folder, int busyTimeoutSeconds)
     {
+        this.busyTimeoutSeconds = busyTimeoutSeconds;
         if (folder == null) return;
         FilePath = PathIn(folder);
-        connection = OpenFile(FilePath, busyTimeoutSeconds);
+        OpenFile(initial: true);
     }
 
     /// <summary>The full path of the store file in a folder.</summary>
@@ -47,7 +65,24 @@ public sealed class SettingsStore : IDisposable
     public string? FilePath { get; }
 
     /// <summary>True when the store has a file open and Save writes to it.</summary>
-    public bool IsPersistent => connection != null;
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (gate) return connection != null;
+        }
+    }
+
+    /// <summary>Why saves cannot reach the file at the moment (read-only, disk full...); null when they can.</summary>
+    public string? WriteProblem
+    {
+        get
+        {
+            lock (gate) return writeProblem;
+        }
+    }
+
+    string? writeProblem;
 
     /// <summary>True when there are changes that Save has not written yet.</summary>
     public bool IsDirty
@@ -58,14 +93,23 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => Read(key) is int v ? v : defaultValue;
+    /// <summary>Keys in the file that could not be read, with the reason.</summary>
+    public IReadOnlyDictionary<string, string> UnreadableKeys
+    {
+        get
+        {
+            lock (gate) return new Dictionary<string, string>(unreadable, StringComparer.Ordinal);
+        }
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => Read(key) is float v ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Read(key, typeof(int)) is int v ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Read(key, typeof(float)) is float v ? v : defaultValue;
 
     public string GetString(string key) => GetString(key, "");
 
     [return: NotNullIfNotNull(nameof(defaultValue))]
-    public string? GetString(string key, string? defaultValue) => Read(key) is string v ? v : defaultValue;
+    public string? GetString(string key, string? defaultValue) => Read(key, typeof(string)) is string v ? v : defaultValue;
 
     public void SetInt(string key, int value) => Write(key, value);
 
@@ -77,6 +121,22 @@ public sealed class SettingsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate) return values.ContainsKey(key);
+    }
+
+    /// <summary>Every key held, readable or not, that starts with the prefix, in ordinal order.</summary>
+    public IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        lock (gate) return AllKeys().Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// A new side key for a copy of the key's value ("Main_unreadable-20260601-090000"), or null when
+    /// <see cref="MaxSideCopies"/> copies are held already.
+    /// </summary>
+    public string? NewSideKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return NewSideKey(key, AllKeys().ToHashSet(StringComparer.Ordinal));
     }
 
     public void DeleteKey(string key)
@@ -102,39 +162,43 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// Writes every pending change in one transaction. A failure is logged and the changes stay pending for the
-    /// next Save; nothing is thrown.
+    /// next Save; nothing is thrown. A store that could not be written is tried again first.
     /// </summary>
     public void Save()
     {
         lock (gate)
         {
             if (!deleteAllPending && pending.Count == 0) return;
+            if (FilePath == null)
+            {
+                pending.Clear();
+                deleteAllPending = false;
+                return;
+            }
+            if (disposed)
+            {
+                Debug.LogError(Tag + "Save on the closed store " + FilePath + "; the changes were not written.");
+                return;
+            }
             if (connection == null)
             {
-                // A memory-only store, or one whose file could not be opened, has nowhere to write; after Dispose
-                // the changes stay pending and the call is reported.
-                if (FilePath == null || !disposed)
+                OpenFile(initial: false);
+                if (connection == null)
                 {
-                    pending.Clear();
-                    deleteAllPending = false;
+                    Debug.LogWarning(Tag + "Cannot save " + FilePath + ": " + writeProblem + " (" + PendingCount() + " changes kept for the next save)");
+                    return;
                 }
-                else
-                {
-                    Debug.LogError(Tag + "Save on the closed store " + FilePath + "; the changes were not written.");
-                }
-                return;
+                Debug.Log(Tag + "The settings store " + FilePath + " can be written again; saving the " + PendingCount() + " kept changes.");
             }
             try
             {
                 WritePending(connection);
-                pending.Clear();
-                deleteAllPending = false;
+                writeProblem = null;
             }
             catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
             {
-                Debug.LogError(Tag + "Cannot save " + FilePath + ": " + e.Message + " ("
-                               + (pending.Count + (deleteAllPending ? 1 : 0)).ToString(CultureInfo.InvariantCulture)
-                               + " changes kept for the next save)");
+                if (e is SqliteException sqlite && StoreFile.IsWriteBlocked(sqlite)) writeProblem = StoreFile.Describe(sqlite);
+                Debug.LogError(Tag + "Cannot save " + FilePath + ": " + e.Message + " (" + PendingCount() + " changes kept for the next save)");
             }
         }
     }
@@ -151,10 +215,21 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    object? Read(string key)
+    string PendingCount() => (pending.Count + (deleteAllPending ? 1 : 0)).ToString(CultureInfo.InvariantCulture);
+
+    object? Read(string key, Type wanted)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return values.GetValueOrDefault(key);
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var value)) return null;
+            if (value.GetType() != wanted && !pending.ContainsKey(key) && misread.TryAdd(key, value))
+            {
+                Debug.LogWarning(Tag + "Key \"" + key + "\" holds " + KindOf(value) + ", read as " + KindOf(wanted)
+                                 + "; its value will be kept under a side key when it is replaced.");
+            }
+            return value;
+        }
     }
 
     void Write(string key, object value)
@@ -167,120 +242,299 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    void WritePending(SqliteConnection db)
+    IEnumerable<string> AllKeys() =>
+        values.Keys.Concat(unreadable.Keys).Concat(pending.Where(p => p.Value != null).Select(p => p.Key)).Distinct(StringComparer.Ordinal);
+
+    static string? NewSideKey(string key, HashSet<string> taken)
     {
-        using var transaction = db.BeginTransaction();
-        if (deleteAllPending)
-        {
-            using var clear = db.CreateCommand();
-            clear.Transaction = transaction;
-            clear.CommandText = "DELETE FROM prefs";
-            clear.ExecuteNonQuery();
-        }
-
-        using var upsert = db.CreateCommand();
-        upsert.Transaction = transaction;
-        upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) "
-                             + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Text);
-        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
-
-        using var delete = db.CreateCommand();
-        delete.Transaction = transaction;
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-
-        foreach (var (key, value) in pending)
-        {
-            if (value == null)
-            {
-                deleteKey.Value = key;
-                delete.ExecuteNonQuery();
-                continue;
-            }
-            upsertKey.Value = key;
-            switch (value)
-            {
-                case int i:
-                    upsertKind.Value = KindInt;
-                    upsertValue.SqliteType = SqliteType.Integer;
-                    upsertValue.Value = (long)i;
-                    break;
-                case float f:
-                    upsertKind.Value = KindFloat;
-                    upsertValue.SqliteType = SqliteType.Real;
-                    // SQLite keeps NaN as NULL; it is read back as NaN.
-                    upsertValue.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
-                    break;
-                default:
-                    upsertKind.Value = KindString;
-                    upsertValue.SqliteType = SqliteType.Text;
-                    upsertValue.Value = (string)value;
-                    break;
-            }
-            upsert.ExecuteNonQuery();
-        }
-        transaction.Commit();
+        string prefix = key + SideKeyMarker;
+        if (taken.Count(k => k.StartsWith(prefix, StringComparison.Ordinal)) >= MaxSideCopies) return null;
+        string stamp = prefix + "-" + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string side = stamp;
+        for (int n = 2; taken.Contains(side); n++) side = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return side;
     }
 
-    // Opens (or creates) the file and loads it. A file that is not a readable store is moved aside and a fresh one
-    // is created; a file that cannot be opened for other reasons leaves the store in memory for this session.
-    SqliteConnection? OpenFile(string path, int busyTimeoutSeconds)
+    void WritePending(SqliteConnection db)
     {
-        try
+        var keptAside = new List<(string Key, string Side)>();
+        using (var transaction = db.BeginTransaction())
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Rows that could not be read are copied, kind and bytes as they are, before anything replaces them.
+            if (!deleteAllPending)
+            {
+                var taken = AllKeys().ToHashSet(StringComparer.Ordinal);
+                foreach (var key in pending.Keys)
+                {
+                    if (!unreadable.ContainsKey(key) && !misread.ContainsKey(key)) continue;
+                    string? side = NewSideKey(key, taken);
+                    if (side == null)
+                    {
+                        Debug.LogError(Tag + "Key \"" + key + "\" already has " + MaxSideCopies.ToString(CultureInfo.InvariantCulture)
+                                       + " copies kept under side keys; the older copies stay and this value is replaced without one.");
+                        continue;
+                    }
+                    using var copy = db.CreateCommand();
+                    copy.Transaction = transaction;
+                    copy.CommandText = "INSERT INTO prefs (key, kind, value) SELECT $side, kind, value FROM prefs WHERE key = $key";
+                    copy.Parameters.AddWithValue("$side", side);
+                    copy.Parameters.AddWithValue("$key", key);
+                    if (copy.ExecuteNonQuery() == 0) continue;
+                    taken.Add(side);
+                    keptAside.Add((key, side));
+                }
+            }
+            else
+            {
+                using var clear = db.CreateCommand();
+                clear.Transaction = transaction;
+                clear.CommandText = "DELETE FROM prefs";
+                clear.ExecuteNonQuery();
+            }
+
+            using var upsert = db.CreateCommand();
+            upsert.Transaction = transaction;
+            upsert.CommandText = StoreFile.Upsert;
+            var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Text);
+            var upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
+
+            using var delete = db.CreateCommand();
+            delete.Transaction = transaction;
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+            foreach (var (key, value) in pending)
+            {
+                if (value == null)
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                upsertKey.Value = key;
+                switch (value)
+                {
+                    case int i:
+                        upsertKind.Value = KindInt;
+                        upsertValue.SqliteType = SqliteType.Integer;
+                        upsertValue.Value = (long)i;
+                        break;
+                    case float f:
+                        upsertKind.Value = KindFloat;
+                        upsertValue.SqliteType = SqliteType.Real;
+                        // SQLite keeps NaN as NULL; it is read back as NaN.
+                        upsertValue.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+                        break;
+                    default:
+                        upsertKind.Value = KindString;
+                        upsertValue.SqliteType = SqliteType.Text;
+                        upsertValue.Value = (string)value;
+                        break;
+                }
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        foreach (var (key, side) in keptAside)
         {
-            Debug.LogError(Tag + "Cannot create the folder of " + path + ": " + e.Message + "; settings will not be saved this session.");
-            return null;
+            if (misread.Remove(key, out var old)) values[side] = old;
+            else unreadable[side] = unreadable[key];
+            Debug.LogWarning(Tag + "Kept the old value of \"" + key + "\" (" + (unreadable.GetValueOrDefault(key) ?? "read as another kind")
+                             + ") under \"" + side + "\" in " + FilePath + " before replacing it.");
+            unreadable.Remove(key);
+        }
+        foreach (var key in pending.Keys)
+        {
+            unreadable.Remove(key);
+            misread.Remove(key);
+        }
+        if (deleteAllPending)
+        {
+            unreadable.Clear();
+            misread.Clear();
+        }
+        pending.Clear();
+        deleteAllPending = false;
+    }
+
+    // Opens the file for writing. At start (initial) it also loads it; later (a retry from Save) the values in
+    // memory are the newer ones and stay. A file that is not a store is moved aside and a fresh one made; one
+    // that cannot be written is read without being changed and the reason kept in WriteProblem.
+    void OpenFile(bool initial)
+    {
+        string path = FilePath!;
+        string? blocker = StoreFile.WriteBlocker(path);
+        if (blocker != null)
+        {
+            Blocked(path, blocker, initial);
+            return;
         }
 
         // A file that is plainly not a database is set aside before SQLite touches it or its journal files.
-        string? unreadable = HeaderProblem(path);
-        try
+        string? unreadableFile = StoreFile.HeaderProblem(path);
+        bool unusableTable = false;
+        if (unreadableFile == null)
         {
-            if (unreadable == null)
+            try
             {
-                var db = OpenAndLoad(path, busyTimeoutSeconds, out unreadable);
-                if (db != null) return db;
+                var db = OpenWritable(path, initial, out unreadableFile, out unusableTable);
+                if (db != null)
+                {
+                    connection = db;
+                    writeProblem = null;
+                    return;
+                }
+            }
+            catch (SqliteException e) when (StoreFile.IsUnreadable(e))
+            {
+                unreadableFile = e.Message;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            {
+                Blocked(path, e is SqliteException s ? StoreFile.Describe(s) : e.Message, initial);
+                return;
             }
         }
-        catch (SqliteException e) when (IsUnreadable(e))
-        {
-            unreadable = e.Message;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
-        {
-            Debug.LogError(Tag + "Cannot open " + path + ": " + e.Message + "; settings will not be saved this session.");
-            return null;
-        }
 
-        values.Clear();
-        string? movedTo = MoveAside(path);
-        if (movedTo == null) return null;
-        Debug.LogError(Tag + "Settings store " + path + " is not readable (" + OneLine(unreadable) + "); moved it to " + movedTo + " and starting with empty settings.");
+        string? movedTo = StoreFile.MoveAside(path, out string? moveFailure);
+        if (movedTo == null)
+        {
+            Debug.LogError(Tag + "Settings store " + path + " is not usable (" + StoreFile.OneLine(unreadableFile) + ") and cannot be moved aside: " + moveFailure + ".");
+            if (initial && !unusableTable) ClearLoaded();
+            writeProblem = "the store " + path + " is damaged and cannot be moved aside";
+            return;
+        }
+        // The rows that stayed in the moved file are safe there.
+        unreadable.Clear();
+        if (initial && !unusableTable) ClearLoaded();
+        bool copyRows = values.Count > 0;
+        Debug.LogError(Tag + "Settings store " + path + " is not usable (" + StoreFile.OneLine(unreadableFile) + "); moved it to " + movedTo
+                       + (copyRows
+                           ? " and copying its " + values.Count.ToString(CultureInfo.InvariantCulture) + " readable settings into a new store."
+                           : " and starting with empty settings."));
         try
         {
-            string? stillUnreadable;
-            var fresh = OpenAndLoad(path, busyTimeoutSeconds, out stillUnreadable);
-            if (fresh != null) return fresh;
-            Debug.LogError(Tag + "The new settings store " + path + " is not readable either (" + OneLine(stillUnreadable) + "); settings will not be saved this session.");
+            var fresh = OpenWritable(path, load: false, out string? stillUnreadable, out _);
+            if (fresh == null)
+            {
+                writeProblem = "the new store " + path + " is not usable either (" + StoreFile.OneLine(stillUnreadable) + ")";
+                Debug.LogError(Tag + "The new settings store " + path + " is not usable either (" + StoreFile.OneLine(stillUnreadable) + "); settings will not be saved.");
+                return;
+            }
+            connection = fresh;
+            writeProblem = null;
+            if (!copyRows) return;
+            foreach (var (key, value) in values) pending.TryAdd(key, value);
+            // Copied at once: the new file holds the player's settings even if the game never saves again.
+            if (initial) WritePending(fresh);
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            Debug.LogError(Tag + "Cannot create " + path + ": " + e.Message + "; settings will not be saved this session.");
+            writeProblem = e is SqliteException s ? StoreFile.Describe(s) : e.Message;
+            Debug.LogError(Tag + "Cannot create " + path + ": " + e.Message + "; the settings wait in memory for the next save.");
+            connection?.Dispose();
+            connection = null;
         }
-        values.Clear();
-        return null;
     }
 
-    // Returns the open connection, or null with the reason when the file is a database but not a usable store.
-    SqliteConnection? OpenAndLoad(string path, int busyTimeoutSeconds, out string? unreadable)
+    void ClearLoaded()
     {
-        unreadable = null;
+        values.Clear();
+        misread.Clear();
+        unreadable.Clear();
+    }
+
+    // The file cannot be written: what it holds is read, read-only, and nothing on disk changes until a save can.
+    void Blocked(string path, string reason, bool initial)
+    {
+        writeProblem = reason;
+        if (!initial) return;
+        ClearLoaded();
+        LoadReadOnly(path);
+        Debug.LogError(Tag + "Cannot write the settings store " + path + ": " + reason + "; read "
+                       + values.Count.ToString(CultureInfo.InvariantCulture) + " settings from it, and every save tries again.");
+    }
+
+    void LoadReadOnly(string path)
+    {
+        if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
+        if (StoreFile.HeaderProblem(path) is { } problem)
+        {
+            Debug.LogError(Tag + "Settings store " + path + " is not readable (" + problem + "); it stays as it is.");
+            return;
+        }
+        try
+        {
+            LoadFrom(path, SqliteOpenMode.ReadOnly);
+            return;
+        }
+        catch (SqliteException e) when (StoreFile.IsWriteBlocked(e))
+        {
+            // A WAL store in a folder that takes no new files cannot be opened in place (SQLite needs its -shm
+            // file there): a copy elsewhere, journal included, reads the same committed state.
+            ClearLoaded();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            ClearLoaded();
+            Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
+            return;
+        }
+
+        string copyFolder = Path.Combine(Path.GetTempPath(), "wakeburn-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            string copy = Path.Combine(copyFolder, FileName);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            LoadFrom(copy, SqliteOpenMode.ReadWrite);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            ClearLoaded();
+            Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(copyFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    void LoadFrom(string path, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        };
+        using var db = new SqliteConnection(builder.ToString());
+        db.Open();
+        if (!StoreFile.HasTable(db)) return;
+        if (StoreFile.ColumnProblem(db) is { } columns)
+        {
+            Debug.LogError(Tag + "Settings store " + FilePath + " is not readable (" + columns + "); it stays as it is.");
+            return;
+        }
+        Load(db, FilePath!);
+    }
+
+    // Returns the open connection; or null with the reason, and whether the file is a database whose table
+    // cannot take the store's rows (its readable rows are then loaded) or one not readable as a store at all.
+    SqliteConnection? OpenWritable(string path, bool load, out string? unusable, out bool unusableTable)
+    {
+        unusable = null;
+        unusableTable = false;
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -294,25 +548,33 @@ public sealed class SettingsStore : IDisposable
         {
             db.Open();
             // Checks come before anything is written, so a file that is moved aside keeps its original bytes.
-            string check = Scalar(db, "PRAGMA quick_check");
+            string check = StoreFile.Scalar(db, "PRAGMA quick_check");
             if (check != "ok")
             {
-                unreadable = "integrity check: " + check;
+                unusable = "integrity check: " + check;
                 db.Dispose();
                 return null;
             }
-            unreadable = SchemaProblem(db);
-            if (unreadable != null)
+            unusable = StoreFile.ColumnProblem(db);
+            if (unusable != null)
             {
                 db.Dispose();
                 return null;
             }
-            string mode = Scalar(db, "PRAGMA journal_mode = WAL");
+            bool hasTable = StoreFile.HasTable(db);
+            if (hasTable && load) Load(db, path);
+            if (hasTable && StoreFile.RowProblem(db) is { } rows)
+            {
+                unusable = rows;
+                unusableTable = true;
+                db.Dispose();
+                return null;
+            }
+            string mode = StoreFile.Scalar(db, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning(Tag + "WAL journal is not available for " + path + " (journal mode " + mode + ").");
-            Execute(db, "PRAGMA synchronous = FULL");
-            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
-            Load(db, path);
+            StoreFile.Execute(db, "PRAGMA synchronous = FULL");
+            if (!hasTable) StoreFile.Execute(db, "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
             return db;
         }
         catch
@@ -322,118 +584,79 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    // Returns why an existing prefs table cannot serve, or null when it can (or there is none yet).
-    static string? SchemaProblem(SqliteConnection db)
-    {
-        var columns = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        using (var info = db.CreateCommand())
-        {
-            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
-            using var reader = info.ExecuteReader();
-            while (reader.Read()) columns[reader.GetString(0)] = reader.GetInt32(1);
-        }
-        if (columns.Count == 0) return null;
-        bool keyIsOnlyPrimaryKey = columns.TryGetValue("key", out int keyPk) && keyPk == 1 && columns.Values.Count(pk => pk > 0) == 1;
-        if (!keyIsOnlyPrimaryKey || !columns.ContainsKey("kind") || !columns.ContainsKey("value"))
-            return "table prefs has columns " + string.Join(", ", columns.Keys) + " instead of key, kind, value";
-        return null;
-    }
-
     void Load(SqliteConnection db, string path)
     {
         using var select = db.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
+        select.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             if (reader.IsDBNull(0)) continue;
-            string key = reader.GetString(0);
-            string? kind = reader.IsDBNull(1) ? null : reader.GetString(1);
-            object? value = ReadValue(kind, reader);
+            string key = Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+            string? kind = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
+            object? value = ReadValue(kind, reader, out string? why);
             if (value == null)
             {
-                Debug.LogWarning(Tag + "Ignoring key \"" + key + "\" of kind \"" + kind + "\" in " + path + ": unreadable value.");
+                unreadable[key] = why!;
+                // Copies kept earlier are unreadable by nature; one warning for them was enough.
+                if (!key.Contains(SideKeyMarker + "-", StringComparison.Ordinal))
+                    Debug.LogWarning(Tag + "Key \"" + key + "\" in " + path + " is unreadable (" + why + "); it is kept as it is.");
                 continue;
             }
             values[key] = value;
         }
     }
 
-    static object? ReadValue(string? kind, SqliteDataReader reader)
+    static object? ReadValue(string? kind, SqliteDataReader reader, out string? why)
     {
-        object raw = reader.GetValue(2);
-        return kind switch
+        why = null;
+        Type type = reader.GetString(3) switch
         {
-            KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-            KindFloat when raw is double d => (float)d,
-            KindFloat when raw is long l => (float)l,
-            KindFloat when raw is DBNull => float.NaN,
-            KindString when raw is string s => s,
-            _ => null,
+            "integer" => typeof(long),
+            "real" => typeof(double),
+            "text" => typeof(string),
+            "blob" => typeof(byte[]),
+            _ => typeof(DBNull),
         };
-    }
-
-    static string? HeaderProblem(string path)
-    {
-        var header = new byte[SqliteHeader.Length];
-        try
+        switch (kind)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (file.Length == 0) return null;
-            int read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-            return read == header.Length && header.AsSpan().SequenceEqual(SqliteHeader) ? null : "not an SQLite database file";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Missing or unreadable here: opening it reports what is wrong.
-            return null;
-        }
-    }
-
-    static string OneLine(string? reason)
-    {
-        string line = string.Join("; ", (reason ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        return line.Length <= 300 ? line : line[..300] + "...";
-    }
-
-    static bool IsUnreadable(SqliteException e) =>
-        e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt;
-
-    // Moves the file and its journal files to prefs.db.corrupt-<UTC time>; returns the new path, or null when the
-    // move failed (then the store stays in memory and the file is left untouched).
-    static string? MoveAside(string path)
-    {
-        string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
-            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, target);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
-            }
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError(Tag + "Settings store " + path + " is not readable and cannot be moved aside: " + e.Message + "; settings will not be saved this session.");
-            return null;
+            case KindInt when type == typeof(long):
+                long l = reader.GetInt64(2);
+                if (l is >= int.MinValue and <= int.MaxValue) return (int)l;
+                why = "a whole number out of range";
+                return null;
+            case KindFloat when type == typeof(double):
+                return (float)reader.GetDouble(2);
+            case KindFloat when type == typeof(long):
+                return (float)reader.GetInt64(2);
+            case KindFloat when type == typeof(DBNull):
+                return float.NaN;
+            case KindString when type == typeof(string):
+                // Decoded strictly: a text that is not UTF-8 would come back with replacement characters and be
+                // written over with them.
+                try
+                {
+                    return strictUtf8.GetString(reader.GetFieldValue<byte[]>(2));
+                }
+                catch (DecoderFallbackException)
+                {
+                    why = "a text that is not valid UTF-8";
+                    return null;
+                }
+            case KindInt or KindFloat or KindString:
+                why = "kind " + kind + " with " + SqlType(type) + " value";
+                return null;
+            default:
+                why = kind == null ? "no kind" : "unknown kind \"" + kind + "\"";
+                return null;
         }
     }
 
-    static string Scalar(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
+    static string SqlType(Type type) =>
+        type == typeof(long) ? "an integer" : type == typeof(double) ? "a real" : type == typeof(string) ? "a text"
+        : type == typeof(byte[]) ? "a BLOB" : "a NULL";
 
-    static void Execute(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    static string KindOf(object value) => KindOf(value.GetType());
+
+    static string KindOf(Type type) => type == typeof(int) ? "an int" : type == typeof(float) ? "a float" : "a string";
 }

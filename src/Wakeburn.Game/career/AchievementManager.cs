@@ -38,6 +38,9 @@ public sealed class AchievementManager : Component
     {
     }
 
+    /// <summary>A race whose start and every gear change were graded Perfect.</summary>
+    public void AddPerfectRace() => Debug.Log(Tag + "AddPerfectRace");
+
     public void CarBought()
     {
     }

@@ -13,5 +13,6 @@ public enum TutorialEvent
     InfluenceRaceLost = 13,
     DailyRaceFinished = 16,
     FinishedRaceAfterRanking = 17,
+    NitroUsed = 19,
     LostARace = 25,
 }

@@ -38,4 +38,17 @@ public sealed class TutorialManager : Component
     public bool StepIsDone(TutorialStep step) => Step >= step;
 
     public void TutorialEventCompleted(TutorialEvent tutorialEvent) => Debug.Log("[TutorialManager] Event: " + tutorialEvent);
+
+    /// <summary>Non-perfect starts in the first opponent race (the race's tutorial counts them).</summary>
+    public int timesFailedPerfectStart;
+
+    /// <summary>Lost first opponent races (the race offers a retry while these are few).</summary>
+    public int timesFailedOpponentRace;
+
+    // The race scene's reports; the tutorial's reactions to them come with its state machine.
+    public void RaceWillStart(RaceVariant variant) => Debug.Log("[TutorialManager] Race will start: " + variant);
+
+    public void PlayerWonRace(RaceVariant variant) => Debug.Log("[TutorialManager] Player won: " + variant);
+
+    public void PlayerLostRace(RaceVariant variant) => Debug.Log("[TutorialManager] Player lost: " + variant);
 }

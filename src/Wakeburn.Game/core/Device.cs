@@ -41,6 +41,7 @@ public static class Device
         }
     }
 
+    // The aspect facts describe the canvas the player sees (the game's screen), not the window around it.
     public static void RefreshAspectRatio() => RefreshAspectRatio(Screen.width, Screen.height);
 
     /// <summary>The aspect class of a screen of the given size in pixels.</summary>
@@ -71,11 +72,12 @@ public static class Device
     // The switch for costly effects is always on.
     public static bool IsHardwareDecent() => true;
 
+    // Resolutions are the window's pixels; the ratio kept is the window's too.
     public static void SetScreenWidth(int width) =>
-        Screen.SetResolution(width, (int)((long)width * Screen.height / Math.Max(1, Screen.width)), true);
+        Screen.SetResolution(width, (int)((long)width * Screen.windowHeight / Math.Max(1, Screen.windowWidth)), true);
 
     public static void SetScreenHeight(int height) =>
-        Screen.SetResolution((int)((long)height * Screen.width / Math.Max(1, Screen.height)), height, true);
+        Screen.SetResolution((int)((long)height * Screen.windowWidth / Math.Max(1, Screen.windowHeight)), height, true);
 
     static void EnsureComputed()
     {

@@ -1,5 +1,6 @@
 using Wakeburn.Engine;
 using Vorn.ExtendedInput;
+using Vorn.ExtendedInput.Navigation;
 
 // Watches the back key once per frame and fires one back press, however many back keys went down together.
 public sealed class EscapeButtonListener : Component
@@ -26,6 +27,8 @@ public sealed class EscapeButtonListener : Component
 
     protected override void Update()
     {
+        // A button being bound in the rebinding window is not also a back press.
+        if (NavigationManager.SuppressedByRebind) return;
         if (BackKeyDown()) EscapeEvent.Fire();
     }
 

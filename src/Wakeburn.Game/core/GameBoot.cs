@@ -13,6 +13,7 @@ public static class GameBoot
         SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
         // Until the menu framework exists, the menu is the game's name and the wallet.
         SceneManager.RegisterScene(Loader.MenuSceneName, MenuPlaceholder.BuildScene);
+        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
         SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {
             var obj = new SceneObject(IntersceneSceneName);
@@ -25,5 +26,13 @@ public static class GameBoot
     {
         RegisterScenes();
         SceneManager.LoadScene(FirstScene);
+    }
+
+    /// <summary>Starts straight in the race scene on the race the text names ("" for the debug race).</summary>
+    public static void BootRace(string raceSpec)
+    {
+        RegisterScenes();
+        RaceCommand.pending = raceSpec;
+        SceneManager.LoadScene(RaceSceneBuilder.SceneName);
     }
 }

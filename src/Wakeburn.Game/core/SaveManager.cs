@@ -13,8 +13,11 @@ public sealed class SaveManager : Component
     public const string SaveVersion = "1";
     public const string VersionKey = "version";
 
-    /// <summary>Where a save text that cannot be read is kept, so the first write cannot destroy the only copy.</summary>
-    public const string UnreadablePrefsKey = "Main_unreadable";
+    /// <summary>
+    /// Start of the keys where save texts that cannot be read are kept, one each with the time in its name
+    /// ("Main_unreadable-20260601-090000"), so no write destroys the only copy of a player's progress.
+    /// </summary>
+    public const string UnreadablePrefsKey = PrefsKey + SettingsStore.SideKeyMarker;
 
     const string Tag = "[SaveManager] ";
 
@@ -220,12 +223,30 @@ public sealed class SaveManager : Component
     }
 
     // The text stays untouched under "Main" until the next write replaces it; a copy under a side key that no
-    // good save touches keeps the player's progress recoverable.
+    // good save touches keeps the player's progress recoverable. The first copies are the ones that held real
+    // progress, so they are never given up for a newer one.
     static void KeepUnreadable(string text, string error)
     {
+        var store = Prefs.Current;
+        foreach (string kept in store.KeysStartingWith(UnreadablePrefsKey))
+        {
+            if (store.GetString(kept, null) != text) continue;
+            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); it is kept under \""
+                           + kept + "\" already, going on with an empty save");
+            return;
+        }
+        string? side = store.NewSideKey(PrefsKey);
+        if (side == null)
+        {
+            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); "
+                           + SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                           + " unreadable saves are kept already (" + string.Join(", ", store.KeysStartingWith(UnreadablePrefsKey))
+                           + "), so this one is not, going on with an empty save");
+            return;
+        }
         Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); kept it under \""
-                       + UnreadablePrefsKey + "\" and going on with an empty save");
-        Prefs.SetString(UnreadablePrefsKey, text);
+                       + side + "\" and going on with an empty save");
+        Prefs.SetString(side, text);
         Prefs.Save();
     }
 }

@@ -58,6 +58,7 @@ public sealed class MenuPlaceholder : Component
         controller.cashLabel = cash;
         controller.premiumLabel = premium;
         MenuAudio.Create(root.transform);
+        SaveProblemNotice.Create(root.transform);
     }
 
     static SpritableTextMeshPro WalletLabel(string name, Transform parent, Vector2 at, Color color)

@@ -33,6 +33,12 @@ public sealed class Analytics : Component
     /// <summary>An event for the second analytics service; logged like the others.</summary>
     public static void ReportFirebaseEvent(string eventName) => Debug.Log("[Analytics] Firebase event: " + eventName);
 
+    public static void ReportFirebaseEvent(string eventName, string paramName, string paramVal) =>
+        Debug.Log("[Analytics] Firebase event: " + eventName + " " + paramName + "=" + paramVal);
+
+    public static void ReportFirebaseEvent(string eventName, string paramName, int paramVal) =>
+        Debug.Log("[Analytics] Firebase event: " + eventName + " " + paramName + "=" + paramVal.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>Adds a deferred event, merging the parameters into one of the same name already pending.</summary>
     public static void AddPendingEvent(string eventName, Dictionary<string, object> eventParams)
     {

@@ -7,14 +7,14 @@ using Wakeburn.Engine.Hosting;
 public sealed class DeviceFactsTests
 {
     [Fact]
-    public void TheScreenKeepsItsSizeAndHandsResolutionRequestsOverOnce()
+    public void TheScreenIsTheCanvasWhateverTheWindowAndHandsResolutionRequestsOverOnce()
     {
         using var host = new HeadlessHost(null);
         Assert.Equal((1280, 720), (Screen.width, Screen.height));
-        Screen.SetSize(0, 500);
-        Assert.Equal((1280, 720), (Screen.width, Screen.height));
-        Screen.SetSize(1920, 1080, isFullScreen: true);
-        Assert.Equal((1920, 1080, true), (Screen.width, Screen.height, Screen.fullScreen));
+        Screen.SetWindowSize(0, 500);
+        Assert.Equal((1280, 720), (Screen.windowWidth, Screen.windowHeight));
+        Screen.SetWindowSize(1920, 1080, isFullScreen: true);
+        Assert.Equal((1280, 720, 1920, 1080, true), (Screen.width, Screen.height, Screen.windowWidth, Screen.windowHeight, Screen.fullScreen));
 
         Screen.SetResolution(-1, 10, false);
         Assert.Null(Screen.TakeResolutionRequest());
@@ -25,7 +25,7 @@ public sealed class DeviceFactsTests
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         using var again = new HeadlessHost(null);
         Assert.Equal(SleepTimeout.SystemSetting, Screen.sleepTimeout);
-        Assert.Equal(1280, Screen.width);
+        Assert.Equal(1280, Screen.windowWidth);
     }
 
     [Theory]

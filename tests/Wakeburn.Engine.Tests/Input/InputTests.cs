@@ -52,6 +52,103 @@ public sealed class InputTests
         Assert.False(InputPort.GetKey(KeyCode.Return));
     }
 
+    public static TheoryData<string, KeyCode> ShortPresses => new()
+    {
+        { "key", KeyCode.LeftShift },
+        { "mouse", KeyCode.Mouse0 },
+        { "pad", KeyCode.Joystick2Button4 },
+    };
+
+    void PressAndReleaseBeforeTheFrame(string device)
+    {
+        switch (device)
+        {
+            case "key": script.Tap(KeyCode.LeftShift); break;
+            case "mouse": script.Click(new Vector2(40f, 50f)); break;
+            default:
+                script.ConnectPad();
+                script.ConnectPad();
+                script.TapPadButton(2, 4);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShortPresses))]
+    public void A_press_and_release_between_two_frames_is_down_in_the_first_and_up_in_the_next(string device, KeyCode key)
+    {
+        PressAndReleaseBeforeTheFrame(device);
+        Step();
+        Assert.Equal((true, true, false, true), (InputPort.GetKey(key), InputPort.GetKeyDown(key), InputPort.GetKeyUp(key), InputPort.anyKeyDown));
+        Step();
+        Assert.Equal((false, false, true), (InputPort.GetKey(key), InputPort.GetKeyDown(key), InputPort.GetKeyUp(key)));
+        Step();
+        Assert.False(InputPort.GetKeyUp(key) || InputPort.anyKey);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_is_one_touch_that_begins_and_ends()
+    {
+        script.Click(new Vector2(300f, 200f));
+        Step();
+        Assert.Equal([(0, TouchPhase.Began, new Vector2(300f, 200f))], InputPort.touches.Select(t => (t.fingerId, t.phase, t.position)));
+        Step();
+        Assert.Equal([(0, TouchPhase.Ended)], InputPort.touches.Select(t => (t.fingerId, t.phase)));
+        Step();
+        Assert.Equal(0, InputPort.touchCount);
+    }
+
+    [Fact]
+    public void A_release_and_new_press_within_one_frame_shows_both_and_stays_held()
+    {
+        script.PressMouse();
+        script.Press(KeyCode.Space);
+        Step(2);
+
+        script.ReleaseMouse();
+        script.PressMouse();
+        script.PostEdge(KeyCode.Space, false);
+        script.PostEdge(KeyCode.Space, true);
+        Step();
+        Assert.Equal((true, true, true), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Assert.Equal([TouchPhase.Ended, TouchPhase.Began], InputPort.touches.Select(t => t.phase));
+        Step();
+        Assert.Equal((true, false, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Assert.Equal([TouchPhase.Stationary], InputPort.touches.Select(t => t.phase));
+    }
+
+    // A source that reports edges only for part of what happened (a window whose queue overflowed) is still kept
+    // in line by the state it reports.
+    sealed class StateOnly(params KeyCode[] held) : IInputSource
+    {
+        public void Poll(InputFrame frame)
+        {
+            foreach (var k in held) frame.SetKey(k, true);
+        }
+    }
+
+    [Fact]
+    public void A_source_that_reports_only_state_still_gives_edges()
+    {
+        InputPort.Update(new StateOnly(KeyCode.Q), Frame);
+        Assert.True(InputPort.GetKeyDown(KeyCode.Q));
+        InputPort.Update(new StateOnly(KeyCode.Q), Frame);
+        Assert.Equal((true, false), (InputPort.GetKey(KeyCode.Q), InputPort.GetKeyDown(KeyCode.Q)));
+        InputPort.Update(new StateOnly(), Frame);
+        Assert.Equal((false, true), (InputPort.GetKey(KeyCode.Q), InputPort.GetKeyUp(KeyCode.Q)));
+    }
+
+    [Fact]
+    public void Typed_characters_arrive_in_order_and_only_once()
+    {
+        script.Type("Ab");
+        script.Type("ç!");
+        Step();
+        Assert.Equal("Abç!", InputPort.inputString);
+        Step();
+        Assert.Equal("", InputPort.inputString);
+    }
+
     [Theory]
     [InlineData(KeyCode.Return, 13)]
     [InlineData(KeyCode.Escape, 27)]

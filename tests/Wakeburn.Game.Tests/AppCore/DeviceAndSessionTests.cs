@@ -15,10 +15,21 @@ public sealed class DeviceAndSessionTests
     public void AspectClassesFollowTheRatioTable(int width, int height, ScreenRatio expected)
     {
         using var host = new Wakeburn.Engine.Hosting.HeadlessHost(null);
-        Screen.SetSize(width, height);
+        Device.RefreshAspectRatio(width, height);
         Assert.Equal(expected, Device.ScreenAspect);
         Assert.Equal(Math.Max(width, height) / (float)Math.Min(width, height), Device.ScreenAspectRaw, 5);
         Assert.Equal(width > height ? Device.ScreenAspectRaw : 1f / Device.ScreenAspectRaw, Device.UIRange, 5);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void DeviceFactsAndTheDebugGridDescribeTheCanvasWhateverTheWindow(int windowWidth, int windowHeight)
+    {
+        using var host = new Wakeburn.Engine.Hosting.HeadlessHost(null, windowWidth: windowWidth, windowHeight: windowHeight);
+        Assert.Equal((ScreenRatio.Ratio169, 1280f / 720f), (Device.ScreenAspect, Device.ScreenAspectRaw));
+        // The last cell of the 14 x 10 grid ends inside the 1280 x 720 canvas: 13 x 91 + 91, 9 x 72 + 72.
+        Assert.Equal(new Wakeburn.Engine.Drawing.Rect(1183f, 648f, 91f, 72f), GUIGrid.Cell(13, 9));
     }
 
     [Theory]
@@ -37,11 +48,12 @@ public sealed class DeviceAndSessionTests
     {
         using var host = new Wakeburn.Engine.Hosting.HeadlessHost(null);
         using var log = new LogCapture();
-        Screen.SetSize(1000, 1000);
+        Device.RefreshAspectRatio(1000, 1000);
         Assert.Equal(ScreenRatio.Ratio43, Device.ScreenAspect);
         Assert.Equal(1, log.Count("[Device] Unsupported ratio"));
 
-        Screen.SetSize(1920, 1080);
+        // A square window still shows the 16:9 canvas: refreshing reads the canvas.
+        Screen.SetWindowSize(1000, 1000);
         Assert.Equal(ScreenRatio.Ratio43, Device.ScreenAspect);
         Device.RefreshAspectRatio();
         Assert.Equal(ScreenRatio.Ratio169, Device.ScreenAspect);
@@ -52,7 +64,7 @@ public sealed class DeviceAndSessionTests
     public void ScreenSizeRequestsKeepTheRatio()
     {
         using var host = new Wakeburn.Engine.Hosting.HeadlessHost(null);
-        Screen.SetSize(1280, 720);
+        Screen.SetWindowSize(1280, 720);
         Device.SetScreenWidth(1000);
         Assert.Equal((1000, 562, true), Screen.TakeResolutionRequest());
         Device.SetScreenHeight(1080);

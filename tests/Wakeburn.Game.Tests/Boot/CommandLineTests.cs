@@ -53,6 +53,49 @@ public class CommandLineTests
         Assert.Contains("Usage: wakeburn", error.ToString());
     }
 
+    // A data folder the game cannot use ends the run before anything starts, with one line naming it and why;
+    // an empty name is a mistake on the command line and must never mean the player's own folder.
+    [Theory]
+    [InlineData("empty name", 2, "--data-dir needs a folder")]
+    [InlineData("a file", 1, "it is a file, not a folder")]
+    [InlineData("under a file", 1, "which is a file")]
+    [InlineData("300-character name", 1, "longer than the file system allows")]
+    public void UnusableDataFolderIsRefused(string kind, int exitCode, string reason)
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "wakeburn-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        string file = Path.Combine(temp, "file");
+        File.WriteAllText(file, "not a folder");
+        string folder = kind switch
+        {
+            "empty name" => "",
+            "a file" => file,
+            "under a file" => Path.Combine(file, "saves"),
+            _ => Path.Combine(temp, new string('n', 300)),
+        };
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(exitCode, Program.Main(["--headless", "--frames", "1", "--data-dir", folder]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+            Directory.Delete(temp, recursive: true);
+        }
+        string text = error.ToString();
+        Assert.Contains(reason, text);
+        if (exitCode == 2)
+        {
+            Assert.Contains("Usage: wakeburn", text);
+            return;
+        }
+        Assert.Equal("wakeburn: cannot keep saves in " + Path.GetFullPath(folder) + ": " + text.Split(": ", 3)[2], text);
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+    }
+
     [Fact]
     public void HelpExitsZero() => Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
 }

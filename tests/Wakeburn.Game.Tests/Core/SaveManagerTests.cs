@@ -190,7 +190,7 @@ public sealed class SaveManagerTests
             game.RunFrames(1);
             Assert.True(Global.lateInitialized);
             Assert.Equal(0, loadedEntries);
-            Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
+            Assert.Equal([bad], KeptCopies(game.Store));
 
             Save.SetString("x.tut", "5");
             Save.ForceSave();
@@ -198,7 +198,7 @@ public sealed class SaveManagerTests
 
             // The kept copy is on disk and no good write touches it.
             game = game.Restart();
-            Assert.Equal(bad, game.Store.GetString(SaveManager.UnreadablePrefsKey, null));
+            Assert.Equal([bad], KeptCopies(game.Store));
             Assert.Equal("5", Save.GetString("x.tut"));
         }
         finally
@@ -206,6 +206,9 @@ public sealed class SaveManagerTests
             game.Dispose();
         }
     }
+
+    static string[] KeptCopies(SettingsStore store) =>
+        store.KeysStartingWith(SaveManager.UnreadablePrefsKey).Select(k => store.GetString(k, "<unreadable>")).ToArray();
 
     [Fact]
     public void UnreadableSaveIsLoggedAsAnError()

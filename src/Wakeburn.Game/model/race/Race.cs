@@ -147,14 +147,17 @@ public partial class Race
     static Race? NewDebugRace(RaceData raceData)
     {
         var cars = CarManager.Instance;
-        if (cars.CurrentPlayerCar == null) cars.DebugSetPlayerCar();
+        if (cars.CurrentPlayerCar == null && cars.playerCars.Count > 0) cars.DebugSetPlayerCar();
         var car = cars.CurrentPlayerCar;
-        if (car == null)
+        if (car != null) return new Race(raceData, car.GetParams()) { isDebug = true };
+        // A fresh player owns nothing: the debug race lends the catalogue's first vessel, stock, and gives it to nobody.
+        foreach (var data in cars.cars.Values)
         {
-            Wakeburn.Engine.Debug.LogError("[Race] No vessel for a debug race");
-            return null;
+            Wakeburn.Engine.Debug.LogWarning("[Race] No owned vessel for a debug race; lending vessel " + data.id + ", stock");
+            return new Race(raceData, new CarParams { id = data.id, decalId = data.GetDefaultCarDecal().decalId }) { isDebug = true };
         }
-        return new Race(raceData, car.GetParams()) { isDebug = true };
+        Wakeburn.Engine.Debug.LogError("[Race] No vessel for a debug race");
+        return null;
     }
 
     static Result DebugResult(int millis) => new()

@@ -1,24 +1,134 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Audio;
 
-/// <summary>The engine sound of a vessel; the physics sets the RPM it follows every step.</summary>
-/// <remarks>The race scene gives it its sounds; until then the calls do nothing.</remarks>
+/// <summary>
+/// A vessel's race sounds: its engine voice on the engine-sound event, fed each frame with a smoothed engine speed
+/// and load, and the one-shots of nitro, gear change, launch and exhaust. The physics sets it up and writes the
+/// RPM it follows after every step; the race controller pauses it and silences it at the end.
+/// </summary>
 public class CarAudio : Component
 {
-    /// <summary>The RPM the engine sound follows.</summary>
-    public float targetRpm;
+    public const string DefaultEventName = "Ridevedid1";
+    public const string NitroShortClip = "Sounds/snd_nitro2sec";
+    public const string NitroLongClip = "Sounds/snd_nitro3sec";
+    public const string SirenTemplate = "Prefabs/SirenAudio";
 
-    /// <summary>Loads the nitro sound for the level (none at 0) and starts the engine sound.</summary>
-    public virtual void Init(int nitroLevel, int engineVariant) { }
+    public CarAudioSource? nitroSource;
+    public CarAudioSource? gearShiftSource;
+    public CarAudioSource? wheelspinSource2;
+    public CarAudioSource? exhaustSource;
+    public string eventName = DefaultEventName;
+    public float currentRpm;
+    public float targetRpm = 1000f;
+    public bool useEngine;
+    public float rpmSmooth = 0.1f;
+    public float currentLoad;
+    public float loadSmooth = 0.2f;
+    public AudioClip[] exhaustClips = [];
+    public float baseRPM;
+    public float multRPM = 1f;
+    public ImprovedAudioSource? siren;
 
-    /// <summary>A random exhaust sound after a gear change.</summary>
-    public virtual void PlayExhaust() { }
+    /// <summary>The source the engine voice plays from; the scene sets it beside the vessel.</summary>
+    public AudioSource? engineSource;
+    /// <summary>Firing pulses per two revolutions: by hull type.</summary>
+    public int cylinders = 8;
+    /// <summary>The voice's share of the event level: 1 for the player, 0.5 (6 dB down) for the opponent.</summary>
+    public float engineGain = 1f;
+    public float enginePan;
+    /// <summary>Picks the exhaust variant; tests seed it.</summary>
+    public Random random = new();
 
-    public virtual void PlayGearShift() { }
+    EngineVoice? voice;
 
-    /// <summary>The wheelspin sound at the start.</summary>
-    public virtual void PlayWheelspin2() { }
+    public EngineVoice? Voice => voice;
 
-    public virtual void StartNitro() { }
+    EngineSoundEvent Event => EngineSoundEvent.Get(eventName);
 
-    public virtual void SpawnSiren() { }
+    protected override void Start()
+    {
+        RaceControl.WillEndEvent += RaceWillEnd;
+        RaceControl.PausedEvent += OnPause;
+    }
+
+    protected override void Update()
+    {
+        if (!useEngine) return;
+        currentRpm += (targetRpm - currentRpm) * rpmSmooth;
+        currentLoad += loadSmooth * (0.6f * (1f + 0.01f * (targetRpm - currentRpm)) - currentLoad);
+        float scale = Math.Clamp(Time.timeScale, 0.6f, 1f);
+        voice?.SetRpm(scale * (currentRpm * multRPM + baseRPM));
+        voice?.SetLoad(currentLoad);
+    }
+
+    protected override void OnDestroy()
+    {
+        RaceControl.WillEndEvent -= RaceWillEnd;
+        RaceControl.PausedEvent -= OnPause;
+        voice?.Dispose();
+        voice = null;
+    }
+
+    public void Init(int nitroLevel, int engineVariant)
+    {
+        var clip = nitroLevel >= 2 ? AudioClip.Load(NitroLongClip) : nitroLevel == 1 ? AudioClip.Load(NitroShortClip) : null;
+        if (clip != null) nitroSource?.SetClip(clip);
+
+        if (useEngine) useEngine = Options.SoundEnabled;
+        if (!useEngine) return;
+        var e = Event;
+        voice ??= engineSource != null ? new EngineVoice(e, engineSource, cylinders, engineGain, enginePan, (uint)GetHashCode()) : null;
+        e.SetVolume(0f);
+        e.Start();
+        currentRpm = 0f;
+        currentLoad = 0f;
+        (baseRPM, multRPM) = engineVariant == 1 ? (200f, 0.8f) : (1900f, 0.6f);
+    }
+
+    public void SetRPM(float rpm) => targetRpm = rpm;
+
+    public void StartNitro() => nitroSource?.Play();
+
+    public void PlayGearShift() => gearShiftSource?.Play();
+
+    public void PlayWheelspin2() => wheelspinSource2?.Play();
+
+    public void PlayExhaust()
+    {
+        if (exhaustSource == null) return;
+        exhaustSource.SetClip(exhaustClips.Length > 0 ? exhaustClips[random.Next(exhaustClips.Length)] : null);
+        exhaustSource.Play();
+    }
+
+    public void SpawnSiren()
+    {
+        siren = CreationHelper.SpawnLocal<ImprovedAudioSource>(SirenTemplate, transform, System.Numerics.Vector3.Zero);
+        siren?.Play();
+    }
+
+    public void RaceWillStart(float value)
+    {
+        if (useEngine) Event.SetVolume(value);
+    }
+
+    public void RaceWillEnd()
+    {
+        if (useEngine) Event.SetVolume(0f);
+    }
+
+    public void OnPause(bool paused)
+    {
+        if (paused)
+        {
+            nitroSource?.Pause();
+            siren?.Pause();
+            if (useEngine) Event.Stop();
+        }
+        else
+        {
+            nitroSource?.Resume();
+            siren?.Play();
+            if (useEngine) Event.Start();
+        }
+    }
 }

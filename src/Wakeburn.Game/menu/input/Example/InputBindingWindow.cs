@@ -1,0 +1,207 @@
+using System.Collections;
+using Vorn.ExtendedInput.Navigation;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Input;
+using Wakeburn.Engine.Scheduling;
+
+namespace Vorn.ExtendedInput.Example;
+
+/// <summary>
+/// The rebinding window: a row per rebindable game key shows its pad button; pressing a row waits for the next
+/// button, which becomes the key's (or trades places with the key that had it). Navigation is off while it
+/// listens and for 0.1 s of real time after, so the button that was bound does not also move or press the focus.
+/// </summary>
+public sealed class InputBindingWindow : Component
+{
+    public const int DetectDelayFrames = 15;
+    public const float InvalidNoticeSeconds = 1f;
+    public const float SuppressionTailSeconds = 0.1f;
+    const string Tag = "[InputBindingWindow] ";
+
+    public bool useOnlyGenericPadInputs = true;
+    public bool isPauseRebindable;
+    public bool isDetectingKey;
+    public int detectDelayFramesToGo = DetectDelayFrames;
+    public GameKey waitingForGameKey;
+    public bool waitingForKeyboard;
+    public InputBindingItem? throttleBind;
+    public InputBindingItem? brakeBind;
+    public InputBindingItem? nitroBind;
+    public InputBindingItem? camChangeBind;
+    public InputBindingItem? pauseBind;
+    public SceneObject? bindingKeyOverlay;
+    public TextRenderer? bindingKeyLabel;
+    public SceneObject? invalidGroup;
+    public List<KeyCode> nonBindableKeys = [];
+    public SceneObject? resetButton;
+    public SceneObject? closeButton;
+    public SceneObject? cancelButton;
+
+    /// <summary>Raised when a pressed button was taken (bound or traded): the window clicks.</summary>
+    public event Action? KeyAccepted;
+
+    // Buttons already held when listening began (the Accept that pressed the row) count once let go.
+    readonly List<KeyCode> heldAtStart = [];
+    static int suppressionToken;
+
+    static InputBindingWindow() => Reset.Register(() => suppressionToken = 0);
+
+    IEnumerable<InputBindingItem?> Rows => [throttleBind, brakeBind, nitroBind, camChangeBind, pauseBind];
+
+    protected override void Update()
+    {
+        if (!isDetectingKey) return;
+        if (detectDelayFramesToGo > 0)
+        {
+            detectDelayFramesToGo--;
+            return;
+        }
+        heldAtStart.RemoveAll(static code => !GameInput.IsKeyPressed(code));
+        var pressed = GameInputUtils.GetAllPressedKeyCodes(IsDetectable);
+        if (pressed.Count != 1) return;
+        var code = pressed[0];
+
+        var bound = GameInput.GetKeys(waitingForGameKey);
+        if (bound != null && (code == bound[0] || code == bound[1]))
+        {
+            Debug.Log(Tag + "Same key");
+            CancelDetect();
+        }
+        else if (!waitingForKeyboard && code == KeyCode.Escape)
+        {
+            // The keyboard's way out while a pad button is awaited; every other key is refused below.
+            Debug.Log(Tag + "Cancelled");
+            CancelDetect();
+        }
+        else if (IsValid(code)) SetCurrentKey(code);
+        else
+        {
+            Debug.Log(Tag + "Invalid input");
+            if (invalidGroup != null) invalidGroup.SetActive(true);
+            StartRoutine(HideInvalidLater());
+        }
+    }
+
+    public void Show()
+    {
+        Refresh();
+        if (invalidGroup != null) invalidGroup.SetActive(false);
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public bool IsActive() => gameObject.activeSelf;
+
+    public bool IsRebinding() => isDetectingKey;
+
+    public void Refresh()
+    {
+        throttleBind?.SetKey(GameInput.GetKey(GameKey.Throttle, InputDeviceCode.GamePad));
+        brakeBind?.SetKey(GameInput.GetKey(GameKey.Shift, InputDeviceCode.GamePad));
+        nitroBind?.SetKey(GameInput.GetKey(GameKey.Nitro, InputDeviceCode.GamePad));
+        camChangeBind?.SetKey(GameInput.GetKey(GameKey.ChangeCam, InputDeviceCode.GamePad));
+        pauseBind?.SetKey(GameInput.GetKey(GameKey.Pause, InputDeviceCode.GamePad));
+        pauseBind?.SetActive(isPauseRebindable);
+    }
+
+    public void ItemPressed(InputBindingItem item)
+    {
+        if (bindingKeyLabel != null && item.label != null) bindingKeyLabel.text = item.label.text;
+        StartKeyDetect(false, item.key);
+    }
+
+    public void StartKeyDetect(bool keyboard, GameKey gameKey)
+    {
+        detectDelayFramesToGo = DetectDelayFrames;
+        isDetectingKey = true;
+        bindingKeyOverlay?.SetActive(true);
+        waitingForKeyboard = keyboard;
+        waitingForGameKey = gameKey;
+        heldAtStart.Clear();
+        heldAtStart.AddRange(GameInputUtils.GetAllPressedKeyCodes());
+        suppressionToken++;
+        NavigationManager.SuppressedByRebind = true;
+    }
+
+    public void CancelInputAction() => CancelDetect();
+
+    public void ResetBindingsButtonAction()
+    {
+        Debug.Log(Tag + "Resetting bindings");
+        GameInput.ResetToDefaults();
+        Refresh();
+    }
+
+    /// <summary>Back, Accept, MenuLeft and MenuRight: the bit set 3075 over the key numbers.</summary>
+    public static bool IsMenuKey(GameKey key) => (uint)key <= 11u && ((1 << (int)key) & 3075) != 0;
+
+    void SetCurrentKey(KeyCode code)
+    {
+        GameKey? holder = null;
+        foreach (var key in GameInput.inputKeys.DefinedKeys)
+        {
+            if (IsMenuKey(key) || !GameInput.inputKeys.IsKeyBound(key, code)) continue;
+            holder = key;
+            break;
+        }
+        var device = waitingForKeyboard ? InputDeviceCode.Keyboard : InputDeviceCode.GamePad;
+        if (holder is { } other) GameInput.SwapKeys(other, waitingForGameKey, device);
+        else GameInput.SetKey(waitingForGameKey, code, device, true);
+        KeyAccepted?.Invoke();
+        FinishDetect();
+    }
+
+    void FinishDetect()
+    {
+        EndListening();
+        Refresh();
+    }
+
+    void CancelDetect() => EndListening();
+
+    void EndListening()
+    {
+        isDetectingKey = false;
+        bindingKeyOverlay?.SetActive(false);
+        heldAtStart.Clear();
+        ReleaseSuppressionLater();
+    }
+
+    bool IsDetectable(KeyCode code)
+    {
+        if (heldAtStart.Contains(code)) return false;
+        if (!GameInputUtils.IsPadKey(code)) return true;
+        return useOnlyGenericPadInputs ? GameInputUtils.IsGenericPadKey(code) : GameInputUtils.IsSpecificPadKey(code);
+    }
+
+    bool IsValid(KeyCode code) =>
+        !GameInputUtils.IsMouseKey(code) && GameInputUtils.IsPadKey(code) != waitingForKeyboard && !nonBindableKeys.Contains(code);
+
+    IEnumerator HideInvalidLater()
+    {
+        yield return new WaitForSecondsRealtime(InvalidNoticeSeconds);
+        if (invalidGroup != null) invalidGroup.SetActive(false);
+    }
+
+    // The count runs on the navigation's own object, which is never hidden, so closing the window inside the
+    // tail still ends the suppression; a new listen meanwhile keeps it.
+    static void ReleaseSuppressionLater()
+    {
+        int token = suppressionToken;
+        var runner = NavigationManager.instance;
+        if (runner == null || runner.destroyed)
+        {
+            NavigationManager.SuppressedByRebind = false;
+            return;
+        }
+        runner.StartRoutine(ReleaseAfterTail(token));
+    }
+
+    static IEnumerator ReleaseAfterTail(int token)
+    {
+        yield return new WaitForSecondsRealtime(SuppressionTailSeconds);
+        if (token == suppressionToken) NavigationManager.SuppressedByRebind = false;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
+
+namespace Vorn.ExtendedInput.Example;
+
+/// <summary>
+/// The rebinding window as the menu shows it: a slate panel with a row per game key (caption left, the bound pad
+/// button in a key cap right), reset and close below, a listening overlay and the danger-red notice for a button
+/// that cannot be bound. Canvas pixels, centred on the screen.
+/// </summary>
+public static class InputBindingWindowTemplate
+{
+    public const string Path = "Prefabs/Menu/InputBindingWindow";
+    public const int SortingOrder = 400;
+
+    static readonly Vector2 panelSize = new(640f, 464f);
+    const float RowHeight = 56f;
+    const float RowWidth = 560f;
+    const float FirstRowY = -112f;
+    static readonly Color danger = Color.FromBytes(0xE5, 0x39, 0x35);
+    static readonly Color rowFill = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x0F);
+    static readonly Color keyCap = Color.FromBytes(0x2A, 0x33, 0x40);
+    static readonly Color overlayDim = Color.FromBytes(0x0E, 0x14, 0x1C, 0xEB);
+
+    /// <summary>The rows in order: text id of the caption and the game key.</summary>
+    public static readonly (string textId, GameKey key)[] rows =
+    [
+        ("input_throttle", GameKey.Throttle),
+        ("input_shift", GameKey.Shift),
+        ("input_nitro", GameKey.Nitro),
+        ("input_camera", GameKey.ChangeCam),
+        ("input_pause", GameKey.Pause),
+    ];
+
+    /// <summary>Builds the window, hidden, under the parent.</summary>
+    public static InputBindingWindow Build(Transform? parent)
+    {
+        var root = new SceneObject("InputBindingWindow", parent);
+        root.transform.localPosition = new Vector3(640f, 360f, 0f);
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var window = root.AddComponent<InputBindingWindow>();
+
+        // A veil over the menu behind, then the panel.
+        Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
+        UiLook.PanelRect("Panel", root.transform, Vector2.Zero, panelSize);
+        Label("Title", root.transform, new Vector2(0f, -190f), "input_title", UiLook.TitleFont, 48f, UiLook.Text);
+        Label("Subtitle", root.transform, new Vector2(0f, -150f), "input_subtitle", UiLook.BodyFont, 18f, UiLook.SecondaryText);
+
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var item = Row(root.transform, window, rows[i].textId, rows[i].key, new Vector2(0f, FirstRowY + i * RowHeight));
+            switch (rows[i].key)
+            {
+                case GameKey.Throttle: window.throttleBind = item; break;
+                case GameKey.Shift: window.brakeBind = item; break;
+                case GameKey.Nitro: window.nitroBind = item; break;
+                case GameKey.ChangeCam: window.camChangeBind = item; break;
+                case GameKey.Pause: window.pauseBind = item; break;
+            }
+        }
+        window.pauseBind!.transform.localPosition = window.camChangeBind!.transform.localPosition + new Vector3(0f, RowHeight, 0f);
+
+        var footerY = panelSize.Y / 2f - 48f;
+        window.resetButton = FooterButton(root.transform, "Reset", new Vector2(-120f, footerY), "input_reset", Color.FromBytes(0x5A, 0x64, 0x72));
+        window.closeButton = FooterButton(root.transform, "Close", new Vector2(120f, footerY), "input_close", Color.FromBytes(0x2E, 0xB8, 0x72));
+
+        // The notice for a button that cannot be bound: colour and a word.
+        var invalid = new SceneObject("Invalid", root.transform);
+        invalid.transform.localPosition = new Vector3(0f, footerY - 52f, 0f);
+        Rect("Back", invalid.transform, Vector2.Zero, new Vector2(RowWidth, 36f), danger.WithAlpha(0.18f), 8f);
+        Label("Text", invalid.transform, Vector2.Zero, "input_invalid", UiLook.SemiBoldFont, 18f, danger);
+        invalid.SetActive(false);
+        window.invalidGroup = invalid;
+
+        var overlay = new SceneObject("Listening", root.transform);
+        Rect("Dim", overlay.transform, Vector2.Zero, panelSize, overlayDim, UiLook.PanelRadius);
+        Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText);
+        window.bindingKeyLabel = Label("Key", overlay.transform, new Vector2(0f, 0f), "", UiLook.TitleFont, 48f, UiLook.Experience).text;
+        Label("Hint", overlay.transform, new Vector2(0f, 56f), "input_listening_hint", UiLook.BodyFont, 18f, UiLook.SecondaryText);
+        window.cancelButton = FooterButton(overlay.transform, "Cancel", new Vector2(0f, footerY), "input_cancel", Color.FromBytes(0x5A, 0x64, 0x72));
+        overlay.SetActive(false);
+        window.bindingKeyOverlay = overlay;
+
+        root.SetActive(false);
+        return window;
+    }
+
+    static InputBindingItem Row(Transform parent, InputBindingWindow window, string textId, GameKey key, Vector2 at)
+    {
+        var obj = new SceneObject("Row" + key, parent);
+        obj.transform.localPosition = new Vector3(at, 0f);
+        var back = obj.AddComponent<RectRenderer>();
+        back.size = new Vector2(RowWidth, RowHeight - 8f);
+        back.cornerRadius = 8f;
+        back.color = rowFill;
+        var item = obj.AddComponent<InputBindingItem>();
+        item.parent = window;
+        item.key = key;
+        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 360f).text;
+        Rect("Cap", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), new Vector2(128f, 36f), keyCap, 8f);
+        item.keyNameDisplay = UiLook.Label("Name", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), "", UiLook.SemiBoldFont, 24f, UiLook.Premium, TextAlignment.MiddleCenter, 128f);
+        return item;
+    }
+
+    static SceneObject FooterButton(Transform parent, string name, Vector2 at, string textId, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localPosition = new Vector3(at, 0f);
+        var face = obj.AddComponent<RectRenderer>();
+        face.size = new Vector2(200f, 48f);
+        face.cornerRadius = 10f;
+        face.color = color;
+        Label("Text", obj.transform, Vector2.Zero, textId, UiLook.SemiBoldFont, 24f, UiLook.Text);
+        return obj;
+    }
+
+    static (TextRenderer text, StringLabel? label) Label(string name, Transform parent, Vector2 at, string textId, string font, float size, Color color,
+        TextAlignment alignment = TextAlignment.MiddleCenter, float width = 560f)
+    {
+        var text = UiLook.Label(name, parent, at, "", font, size, color, alignment, width);
+        if (textId.Length == 0) return (text, null);
+        var label = text.gameObject.AddComponent<StringLabel>();
+        label.id = textId;
+        return (text, label);
+    }
+
+    static RectRenderer Rect(string name, Transform parent, Vector2 at, Vector2 size, Color color, float radius)
+    {
+        var rect = UiLook.Node(name, parent, at).AddComponent<RectRenderer>();
+        rect.size = size;
+        rect.color = color;
+        rect.cornerRadius = radius;
+        return rect;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Vorn.ExtendedInput.Navigation;
+
+/// <summary>Something the focus can move to with keys or a pad. Items register while they are active.</summary>
+public interface INavigatable
+{
+    void NaviSelect();
+    void NaviDeselect();
+    void NaviAccept();
+    bool IsNaviSelectable();
+
+    /// <summary>Where the item is, x right and y up (the centred canvas space: one unit a canvas pixel).</summary>
+    Vector2 GetNaviPosition();
+
+    int GetNaviPriority();
+}

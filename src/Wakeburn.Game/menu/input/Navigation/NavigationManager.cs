@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Numerics;
+using Vorn.ExtendedInput.Extensions.Printables;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Input;
+
+namespace Vorn.ExtendedInput.Navigation;
+
+/// <summary>
+/// Moves a focus between the registered items with the movement axes and presses the focused one with Accept.
+/// A held direction moves once and then every half second of real time; a connected pad focuses the item nearest
+/// the last focus, and a pad that goes away drops it. All state is static: one focus for the whole game.
+/// </summary>
+public sealed class NavigationManager : Component
+{
+    public const string ObjectName = "NavigationManager";
+    const string Tag = "[NavigationManager] ";
+    const float AxisDeadZone = 0.1f;
+
+    public static NavigationManager? instance;
+    static readonly List<INavigatable> items = [];
+    public static INavigatable? currentItem;
+    static Vector2 lastItemPosition;
+    static INavigatable? nextItem;
+    static Vector2 inputDirection;
+    public static int forceSelectionPriorityThreshold = 30;
+    static float lastFrameTime;
+    public static float inputSeparationDelay = 0.5f;
+    static float inputSeparationTime;
+    static bool inputSuppressed;
+    static NavigationVisualizer? visualizer;
+
+    /// <summary>The error message of a failed binding load, else none.</summary>
+    public static string? loadError;
+
+    /// <summary>A game controller was connected at the last check (an unplugged one keeping its slot counts).</summary>
+    public static bool anyControllersConnected;
+
+    static bool anyControllersWereConnected;
+    static float controllerCheckTime = 1f;
+    public static bool logKeys;
+
+    /// <summary>
+    /// Set while the keys drive something else (the race): keyboard directions are ignored and the highlight
+    /// shows only for pad moves. (An open text keyboard hides the keys from everyone by itself.)
+    /// </summary>
+    public static bool KeyboardTaken { get; set; }
+
+    List<KeyCode> keys = [];
+    List<KeyCode> newKeys = [];
+
+    static NavigationManager() => Reset.Register(ResetState);
+
+    public static bool Active { get; private set; }
+    public static bool SuppressedByRebind { get; set; }
+    public static bool SuppressedByRaceLoader { get; set; }
+    public static bool SuppressedByGame { get; set; }
+    public static bool Suppressed => SuppressedByRebind || SuppressedByRaceLoader || SuppressedByGame;
+    public static bool Enabled => Active && !Suppressed;
+
+    public static INavigatable? CurrentItem => currentItem;
+    public static bool HasNextItem => nextItem != null;
+    public static Vector2 LastInputDirection => inputDirection;
+    public static IReadOnlyList<INavigatable> Items => items;
+    public static NavigationVisualizer? Visualizer => visualizer;
+
+    public static string GetTag() => Tag;
+
+    /// <summary>Once per process: the manager's object kept across loads, its highlight, and the key bindings.</summary>
+    public static void Create(Transform? parent)
+    {
+        if (instance != null && !instance.destroyed) return;
+        var obj = new SceneObject(ObjectName);
+        SceneObject.DontDestroyOnLoad(obj);
+        instance = obj.AddComponent<NavigationManager>();
+        if (parent != null) obj.transform.SetParent(parent, false);
+        visualizer = NavigationVisualizer.Spawn(obj.transform);
+        ControlerWatchdog.Create(obj.transform);
+        Active = true;
+        GameInput.Load(GameInputLoadComplete);
+    }
+
+    public static void GameInputLoadComplete(bool success, string errorMessage)
+    {
+        if (!success) loadError = errorMessage;
+    }
+
+    protected override void Start()
+    {
+        lastFrameTime = Time.realtimeSinceStartup;
+        RefreshControllerState();
+    }
+
+    protected override void Update() => Step();
+
+    /// <summary>One step of the navigation; the frame calls it once.</summary>
+    internal static void Step()
+    {
+        if (!Enabled) return;
+        float now = Time.realtimeSinceStartup;
+        float frameTime = now - lastFrameTime;
+        lastFrameTime = now;
+
+        controllerCheckTime -= frameTime;
+        if (controllerCheckTime <= 0f)
+        {
+            controllerCheckTime = 1f;
+            RefreshControllerState();
+        }
+
+        if (anyControllersConnected)
+        {
+            if (currentItem == null && items.Count > 0) AutoSelectItem();
+        }
+        else if (anyControllersWereConnected && currentItem != null) DeselectCurrentItem();
+
+        if (inputSuppressed && inputSeparationTime > 0f)
+        {
+            inputSeparationTime -= frameTime;
+            if (inputSeparationTime <= 0f) inputSuppressed = false;
+        }
+
+        bool fromKeys = false;
+        var axes = ReadAxes(ref fromKeys);
+        Vector2 direction;
+        if (MathF.Abs(axes.X) < AxisDeadZone && MathF.Abs(axes.Y) < AxisDeadZone)
+        {
+            direction = Vector2.Zero;
+            inputSuppressed = false;
+        }
+        else direction = inputSuppressed ? Vector2.Zero : axes;
+        inputDirection = direction;
+        if (direction != Vector2.Zero)
+        {
+            NavigateInDirection(direction);
+            if (!fromKeys || !KeyboardTaken) visualizer?.ShowForInput();
+        }
+
+        if (GameInput.IsKeyDown(GameKey.Accept)) AcceptCurrentItem();
+
+        if (logKeys) instance?.LogPressedKeys();
+    }
+
+    // The keyboard's share of the axes is dropped while something else owns the keyboard.
+    static Vector2 ReadAxes(ref bool fromKeys)
+    {
+        var axes = new Vector2(GameInput.GetAxis(GameAxis.Horizontal, true), GameInput.GetAxis(GameAxis.Vertical, true));
+        if (axes == Vector2.Zero) return axes;
+        fromKeys = MovementKeyHeld();
+        return fromKeys && KeyboardTaken ? Vector2.Zero : axes;
+    }
+
+    static bool MovementKeyHeld()
+    {
+        foreach (var key in movementKeys)
+            if (GameInput.IsKeyPressed(key)) return true;
+        return false;
+    }
+
+    static readonly KeyCode[] movementKeys =
+        [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
+
+    static void RefreshControllerState()
+    {
+        anyControllersWereConnected = anyControllersConnected;
+        anyControllersConnected = GameInput.ConnectedControllerCount > 0;
+    }
+
+    public static void RegisterItem(INavigatable item)
+    {
+        if (items.Contains(item))
+        {
+            Debug.LogWarning(Tag + "Item already registered: " + item);
+            return;
+        }
+        items.Add(item);
+        if (currentItem != null && item.GetNaviPriority() - currentItem.GetNaviPriority() > forceSelectionPriorityThreshold)
+            SelectItem(item);
+        visualizer?.RefreshDebugList();
+    }
+
+    public static void DeregisterItem(INavigatable item)
+    {
+        if (ReferenceEquals(item, currentItem)) DeselectCurrentItem();
+        if (!items.Remove(item)) Debug.LogWarning(Tag + "Item not found: " + item);
+        visualizer?.RefreshDebugList();
+    }
+
+    public static void SelectItem(INavigatable item)
+    {
+        nextItem = item;
+        DeselectCurrentItem();
+        // The old item's deselect may have redirected the selection.
+        var target = nextItem ?? item;
+        currentItem = target;
+        target.NaviSelect();
+        visualizer?.Set(target);
+        lastItemPosition = target.GetNaviPosition();
+        nextItem = null;
+    }
+
+    public static void DeselectCurrentItem()
+    {
+        var old = currentItem;
+        if (old != null) old.NaviDeselect();
+        currentItem = null;
+        visualizer?.Set(null);
+    }
+
+    public static void AcceptCurrentItem()
+    {
+        if (currentItem == null)
+        {
+            Debug.LogWarning(Tag + "No item to accept!");
+            return;
+        }
+        currentItem.NaviAccept();
+    }
+
+    public static void ForceNavigateTo(INavigatable item, bool onlyIfSelected)
+    {
+        if (nextItem != null)
+        {
+            Debug.Log(Tag + "Forcing navigation to: " + item);
+            nextItem = item;
+            return;
+        }
+        if (onlyIfSelected && currentItem == null) return;
+        SelectItem(item);
+    }
+
+    public static void ForceNavigateInDirection(Vector2 direction)
+    {
+        inputDirection = direction;
+        NavigateInDirection(direction);
+    }
+
+    static void NavigateInDirection(Vector2 direction)
+    {
+        if (direction == Vector2.Zero) return;
+        inputSuppressed = true;
+        inputSeparationTime = inputSeparationDelay;
+        var found = FindItemInDirection(direction);
+        if (found != null) SelectItem(found);
+    }
+
+    /// <summary>
+    /// The item that scores best in the direction: cos(angle) / distance, weighted by priority; items behind are
+    /// never taken, and items far less important than the focused one are out of reach.
+    /// </summary>
+    public static INavigatable? FindItemInDirection(Vector2 direction)
+    {
+        var d = Vector2.Normalize(direction);
+        var focused = currentItem;
+        var origin = focused?.GetNaviPosition() ?? Vector2.Zero;
+        int focusedPriority = focused?.GetNaviPriority() ?? 0;
+        INavigatable? best = null;
+        float bestScore = float.NegativeInfinity;
+        int highest = focused == null ? HighestPriority() : 0;
+        foreach (var candidate in items)
+        {
+            if (focused != null)
+            {
+                if (ReferenceEquals(candidate, focused)) continue;
+                if (focusedPriority - candidate.GetNaviPriority() > forceSelectionPriorityThreshold) continue;
+            }
+            else if (candidate.GetNaviPriority() != highest) continue;
+            if (!candidate.IsNaviSelectable()) continue;
+            var v = candidate.GetNaviPosition() - origin;
+            float dot = Vector2.Dot(d, v);
+            if (dot < 0f) continue;
+            float s = v.LengthSquared();
+            if (s < 1e-6f) s = float.Epsilon;
+            float score = dot / s * (candidate.GetNaviPriority() / 100f + 1f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    public static void SelectHighestPriorityItem()
+    {
+        if (items.Count == 0) return;
+        int highest = HighestPriority();
+        foreach (var item in items)
+        {
+            if (item.GetNaviPriority() != highest) continue;
+            SelectItem(item);
+            return;
+        }
+    }
+
+    public static List<INavigatable> GetHighestPriorityItems()
+    {
+        var found = new List<INavigatable>();
+        if (items.Count == 0) return found;
+        int highest = HighestPriority();
+        foreach (var item in items)
+            if (item.GetNaviPriority() == highest) found.Add(item);
+        return found;
+    }
+
+    static int HighestPriority()
+    {
+        int highest = int.MinValue;
+        foreach (var item in items) highest = Math.Max(highest, item.GetNaviPriority());
+        return highest;
+    }
+
+    static void AutoSelectItem()
+    {
+        INavigatable? best = null;
+        float bestDistance = float.PositiveInfinity;
+        int highest = HighestPriority();
+        foreach (var item in items)
+        {
+            if (item.GetNaviPriority() != highest) continue;
+            float distance = Vector2.Distance(item.GetNaviPosition(), lastItemPosition);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = item;
+            }
+        }
+        if (best != null) SelectItem(best);
+    }
+
+    public static void ShowVisualizer() => visualizer?.SetShown(true);
+
+    public static void HideVisualizer() => visualizer?.SetShown(false);
+
+    void LogPressedKeys()
+    {
+        newKeys = GameInputUtils.GetAllPressedKeyCodes();
+        bool changed = newKeys.Count != keys.Count;
+        for (int i = 0; !changed && i < newKeys.Count; i++) changed = !keys.Contains(newKeys[i]);
+        if (changed) Debug.Log(Tag + "Pressed keys: " + ListExtensions.ToPrintableString(newKeys, GameInputUtils.GetName));
+        keys = newKeys;
+    }
+
+    static void ResetState()
+    {
+        instance = null;
+        items.Clear();
+        currentItem = nextItem = null;
+        lastItemPosition = inputDirection = Vector2.Zero;
+        forceSelectionPriorityThreshold = 30;
+        lastFrameTime = 0f;
+        inputSeparationDelay = 0.5f;
+        inputSeparationTime = 0f;
+        inputSuppressed = false;
+        visualizer = null;
+        loadError = null;
+        anyControllersConnected = anyControllersWereConnected = false;
+        controllerCheckTime = 1f;
+        logKeys = false;
+        KeyboardTaken = false;
+        Active = SuppressedByRebind = SuppressedByRaceLoader = SuppressedByGame = false;
+    }
+}

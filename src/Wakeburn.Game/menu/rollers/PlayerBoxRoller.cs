@@ -1,0 +1,4 @@
+// The vertical roller of the player box.
+public sealed class PlayerBoxRoller : VerticalRoller
+{
+}

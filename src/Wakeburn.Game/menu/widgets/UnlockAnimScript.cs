@@ -1,0 +1,30 @@
+using System.Collections;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+// Fades the unlock captions out over what is left of the unlock animation (1 s when there is none).
+public sealed class UnlockAnimScript : Component
+{
+    public TextRenderer? locked;
+    public TextRenderer? nextOpponent;
+
+    /// <summary>Seconds of the unlock clip still to play; 0 while no clip player is attached.</summary>
+    public Func<float>? remainingClipTime;
+
+    public void StartFade() => StartRoutine(nameof(Fade));
+
+    IEnumerator Fade()
+    {
+        float duration = 1f;
+        if (remainingClipTime != null) duration = MathF.Max(remainingClipTime(), 1e-3f);
+        float t = 0f;
+        while (t < 1f)
+        {
+            // Each frame eases from the alpha reached so far: the fade compounds.
+            if (locked != null) locked.SetAlpha(Mathf.Lerp(locked.color.a, 0f, t));
+            if (nextOpponent != null) nextOpponent.SetAlpha(Mathf.Lerp(nextOpponent.color.a, 0f, t));
+            t += Time.deltaTime / duration;
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Audio;
+using Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// Builds the race scene "Game_ChinaTown": the controller with both tracks, the two vessels with their physics,
+/// sounds and hull objects, the HUD, and the 3D world. The scenery, the vessels' rigs and the cameras are each
+/// one call to a hook that its own builder implements; while a hook is not implemented the scene falls back to
+/// flat water, a placeholder hull per model id and a camera that follows the player.
+/// </summary>
+public static partial class RaceSceneBuilder
+{
+    public const string SceneName = "Game_ChinaTown";
+    public const float PlayerLaneZ = -3.5f;
+    public const float OpponentLaneZ = 3.5f;
+
+    /// <summary>The context of the scene built last (tests and tools read it).</summary>
+    public static RaceSceneContext? Last { get; private set; }
+
+    static RaceSceneBuilder() => Reset.Register(static () => Last = null);
+
+    public static void Build()
+    {
+        RaceSounds.Register();
+        var root = new SceneObject("RaceScene");
+        var world = new SceneObject("World", root.transform);
+        var controlObj = new SceneObject("RaceControl", root.transform);
+        var control = controlObj.AddComponent<RaceControl>();
+        new SceneObject("DebugPlayer", controlObj.transform).AddComponent<DebugPlayer>();
+        new SceneObject("DebugOpponent", controlObj.transform).AddComponent<DebugOpponent>();
+
+        // Start-up may begin here (the race opened on its own): the catalogue must exist before the race is known.
+        Global.Init();
+        RaceCommand.ApplyPending();
+        var race = RaceControl.ResolveCurrentRace();
+
+        var player = BuildVessel("PlayerCar", world.transform, PlayerLaneZ, isPlayer: true);
+        var opponent = BuildVessel("OpponentCar", world.transform, OpponentLaneZ, isPlayer: false);
+        control.player.car = player;
+        control.opponent.car = opponent;
+
+        var ui = RaceHudBuilder.Build(root.transform, control);
+        control.ui = ui;
+
+        var endCam = new SceneObject("EndCameraController", root.transform).AddComponent<EndCameraController>();
+        endCam.control = control;
+        control.endCamController = endCam;
+
+        var scene = new RaceSceneContext
+        {
+            root = root,
+            control = control,
+            ui = ui,
+            race = race,
+            mapTier = RaceControl.MapTierOf(race),
+            isDaily = race?.RaceVariant == RaceVariant.Daily,
+            player = player,
+            opponent = opponent,
+            world = world.transform,
+        };
+        Last = scene;
+
+        foreach (var car in new[] { player, opponent })
+        {
+            bool rigged = false;
+            RigVessel(scene, car, ref rigged);
+            if (!rigged) RigPlaceholderVessel(scene, car);
+        }
+        EnsurePlaceholderModels(race);
+
+        bool sceneryBuilt = false;
+        BuildScenery(scene, ref sceneryBuilt);
+        if (!sceneryBuilt) BuildFlatWater(scene);
+
+        bool camerasBuilt = false;
+        BuildCameras(scene, ref camerasBuilt);
+        if (!camerasBuilt) BuildPlaceholderFollowCamera(scene);
+    }
+
+    /// <summary>The scenery of the race's map tier: water, stands, the track and the tier's look.</summary>
+    static partial void BuildScenery(RaceSceneContext scene, ref bool built);
+
+    /// <summary>One vessel's rig: its boat and jet-ski objects, model holder, wake, start sequences and nitro effect.</summary>
+    static partial void RigVessel(RaceSceneContext scene, Car car, ref bool rigged);
+
+    /// <summary>The camera director and its rigs; sets the controller's <c>cameraControl</c>.</summary>
+    static partial void BuildCameras(RaceSceneContext scene, ref bool built);
+
+    // A vessel: the physics, its sounds and the nodes every rig fills (offset, model holder, boat, jet ski).
+    static Car BuildVessel(string name, Transform world, float laneZ, bool isPlayer)
+    {
+        var obj = new SceneObject(name, world);
+        obj.transform.localPosition = new Vector3(0f, 0f, laneZ);
+        var car = obj.AddComponent<Car>();
+        car.isPlayer = isPlayer;
+        var offset = new SceneObject("PositionOffset", obj.transform);
+        car.positionOffset = offset.transform;
+        var boat = new SceneObject("Boat", offset.transform);
+        car.boat = boat;
+        var holder = new SceneObject("ModelHolder", boat.transform);
+        // Spawned models are rolled by (0, 0, 90); the holder takes it back so hulls sit upright along the course.
+        holder.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        car.parent = holder.transform;
+        car.jetSki = new SceneObject("JetSki", offset.transform);
+        car.jetSki.SetActive(false);
+        car.carAudio = RaceAudioBuilder.Build(obj.transform, isPlayer);
+        return car;
+    }
+
+    static void RigPlaceholderVessel(RaceSceneContext scene, Car car)
+    {
+        if (car.jetSki != null && car.jetSki.transform.childCount == 0)
+        {
+            var ski = PlaceholderHull.Build("jetski_placeholder");
+            ski.transform.SetParent(car.jetSki.transform, false);
+            if (ski.GetComponent<PlaceholderHull>() is { } hull)
+                hull.Setup(new CarColorPreset(car.isPlayer ? RaceHudLook.Late : UiLook.Experience, Color.white, Color.white), DecalData.NoneId, false);
+        }
+    }
+
+    static void EnsurePlaceholderModels(Race? race)
+    {
+        if (race == null) return;
+        PlaceholderHull.EnsureTemplate(CarManager.Instance.GetCar(race.playerCarParams.id)?.modelId ?? "");
+        var opponentId = race.opponent?.carParams?.id;
+        if (opponentId != null) PlaceholderHull.EnsureTemplate(CarManager.Instance.GetCar(opponentId)?.modelId ?? "");
+        // A vessel that falls back to another (an unknown id) still needs a hull: every catalogue model has one.
+        foreach (var data in CarManager.Instance.cars.Values) PlaceholderHull.EnsureTemplate(data.modelId);
+    }
+
+    static void BuildFlatWater(RaceSceneContext scene)
+    {
+        RenderSettings.skyTopColor = Color.FromBytes(0x5A, 0x9C, 0xD8);
+        RenderSettings.skyHorizonColor = Color.FromBytes(0xC8, 0xE2, 0xF2);
+        RenderSettings.fogColor = Color.FromBytes(0xC8, 0xE2, 0xF2);
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = 700f;
+
+        float end = scene.control.halfVariant.worldCoordEnd;
+        var water = new SceneObject("Water", scene.world);
+        water.transform.localPosition = new Vector3(end / 2f, 0f, 0f);
+        var waterRenderer = water.AddComponent<MeshRenderer>();
+        waterRenderer.mesh = PlaceholderMeshes.Plane(end + 1200f, 900f);
+        waterRenderer.material = new Material(Color.FromBytes(0x1E, 0x6E, 0x86)) { name = "Water", gloss = 0.8f, cullBackFaces = false };
+        scene.control.waterMaterial = waterRenderer.material;
+
+        // Lane buoys every 25 m and a line across the course at the start and at each finish: motion reads at a glance.
+        var buoy = new Material(Color.FromBytes(0xF2, 0x8C, 0x28)) { cullBackFaces = false };
+        var white = new Material(Color.FromBytes(0xF5, 0xF7, 0xFA)) { cullBackFaces = false };
+        for (float x = -50f; x <= end + 150f; x += 25f)
+        {
+            foreach (float z in new[] { 0f, -8f, 8f })
+            {
+                var b = new SceneObject("Buoy", scene.world);
+                b.transform.localPosition = new Vector3(x, 0.25f, z);
+                var r = b.AddComponent<MeshRenderer>();
+                r.mesh = PlaceholderMeshes.Box(new Vector3(0.6f, 0.5f, 0.6f));
+                r.material = z == 0f ? white : buoy;
+            }
+        }
+        foreach (var (name, x) in new[] { ("StartLine", 0f), ("QuarterLine", scene.control.quarterVariant.worldCoordEnd), ("HalfLine", end) })
+        {
+            var line = new SceneObject(name, scene.world);
+            line.transform.localPosition = new Vector3(x, 0.02f, 0f);
+            var r = line.AddComponent<MeshRenderer>();
+            r.mesh = PlaceholderMeshes.Box(new Vector3(0.6f, 0.04f, 16f));
+            r.material = white;
+            if (name == "StartLine") scene.control.startLine = line;
+        }
+    }
+
+    static void BuildPlaceholderFollowCamera(RaceSceneContext scene)
+    {
+        var cam = new SceneObject("RaceCamera", scene.world);
+        cam.tag = "MainCamera";
+        var camera = cam.AddComponent<CameraComponent>();
+        camera.fieldOfView = 55f;
+        camera.farClipPlane = 1500f;
+        var follow = cam.AddComponent<PlaceholderFollowCamera>();
+        follow.target = scene.player.transform;
+    }
+}

@@ -1,0 +1,97 @@
+using Wakeburn.Engine.Audio;
+
+/// <summary>
+/// The engine note as a stream generator: a firing pulse at RPM / 60 x cylinders / 2 with its half-order rumble,
+/// brighter and grittier under load, and a burble of random pops while the load is negative (the throttle lifted,
+/// a gear change). Each buffer ramps frequency and level from where the last one ended to the new targets, so
+/// a frame's jump in RPM is heard as a glide, not a step. Allocates nothing per buffer.
+/// </summary>
+public sealed class EngineSynth
+{
+    public const int BufferFrames = 1024;
+    // Headroom: the shaper tops out at 1, so the mix stays under -1 dBFS (0.891).
+    const float OutputGain = 0.85f;
+
+    readonly int cylinders;
+    NoiseSource noise;
+    OnePoleFilter tone = OnePoleFilter.LowPass(800f);
+    OnePoleFilter hiss = OnePoleFilter.LowPass(2500f);
+    OnePoleFilter dc = OnePoleFilter.HighPass(25f);
+    float phase;
+    float halfPhase;
+    float frequency;
+    float level;
+    float popLevel;
+
+    public EngineSynth(int cylinders, uint seed = 1)
+    {
+        this.cylinders = Math.Clamp(cylinders, 1, 16);
+        noise = new NoiseSource(seed);
+    }
+
+    /// <summary>Engine speed the next buffer ramps to.</summary>
+    public float targetRpm;
+
+    /// <summary>Level 0 to 1 the next buffer ramps to.</summary>
+    public float targetLevel;
+
+    /// <summary>The load fed by the race audio: about 0.6 steady, above while revving up, below 0 after a lift.</summary>
+    public float load;
+
+    public int Cylinders => cylinders;
+
+    /// <summary>Firing frequency in Hz of an engine speed.</summary>
+    public float FiringFrequency(float rpm) => Math.Max(0f, rpm) / 60f * cylinders / 2f;
+
+    public float CurrentFrequency => frequency;
+
+    public float CurrentLevel => level;
+
+    public void Generate(Span<float> buffer, int channels, int sampleRate)
+    {
+        int frames = buffer.Length / channels;
+        if (frames == 0) return;
+        float f0 = frequency, f1 = FiringFrequency(targetRpm);
+        float l0 = level, l1 = Math.Clamp(targetLevel, 0f, 1f);
+        float grit = Math.Clamp(load, 0f, 1.5f) / 1.5f;
+        float burble = Math.Clamp(-load, 0f, 1f);
+        tone.SetCutoff(500f + f1 * (2f + 6f * grit), sampleRate);
+        float drive = 1.2f + 2.5f * grit;
+        float noiseAmount = 0.04f + 0.16f * grit;
+        float inv = 1f / frames;
+
+        for (int i = 0; i < frames; i++)
+        {
+            float k = (i + 1) * inv;
+            float f = f0 + (f1 - f0) * k;
+            float l = l0 + (l1 - l0) * k;
+
+            float dt = Math.Min(f / sampleRate, 0.45f);
+            phase += dt;
+            if (phase >= 1f)
+            {
+                phase -= 1f;
+                // A lifted throttle misfires now and then: a short pop on the firing beat.
+                if (burble > 0f && (noise.Next() * 0.5f + 0.5f) < 0.35f * burble) popLevel = 0.6f + 0.4f * burble;
+            }
+            halfPhase += dt * 0.5f;
+            if (halfPhase >= 1f) halfPhase -= 1f;
+
+            // A falling pulse each firing: a saw, low-passed by the load into a warmer or brighter note.
+            float pulse = 1f - 2f * phase;
+            float body = tone.Process(pulse) * 1.6f + 0.35f * MathF.Sin(2f * MathF.PI * halfPhase);
+            float n = hiss.Process(noise.Next());
+            float burst = (1f - phase) * (1f - phase);
+            float s = body + n * noiseAmount * (0.4f + burst);
+            if (popLevel > 0.001f)
+            {
+                s += n * 3f * popLevel;
+                popLevel *= 0.994f;
+            }
+            s = MathF.Tanh(drive * dc.Process(s)) * OutputGain * l;
+            for (int c = 0; c < channels; c++) buffer[i * channels + c] = s;
+        }
+        frequency = f1;
+        level = l1;
+    }
+}

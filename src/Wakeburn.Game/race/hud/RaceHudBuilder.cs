@@ -1,0 +1,340 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
+
+/// <summary>
+/// Lays out the race HUD on the 1280 x 720 canvas: the race clock top centre over the two progress bars, the
+/// tachometer bottom centre, shift bottom right with nitro and its gauge above, the throttle bottom left, pause
+/// top right; the countdown and shift banners in the middle; the tutorial's prompts as slate panels; the flash
+/// and fade overlays and the pause window on top.
+/// </summary>
+public static class RaceHudBuilder
+{
+    public static readonly Vector2 TachoCentre = new(640f, 604f);
+    public const float TachoRadius = 96f;
+    public const float ProgressLeft = 400f;
+    public const float ProgressRight = 880f;
+
+    public static RaceUI Build(Transform parent, RaceControl control)
+    {
+        var root = new SceneObject("RaceHUD", parent);
+        root.AddComponent<Canvas>().sortingOrder = 10;
+        var ui = root.AddComponent<RaceUI>();
+        ui.control = control;
+
+        ui.timeDisplay = Label(root.transform, "RaceTime", new Vector2(640f, 44f), "00.000", UiLook.TitleFont, 48f, UiLook.Text);
+        ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
+        ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
+
+        ui.clock = Tachometer(root.transform);
+        ui.clock.shiftDisplay = Banners(root.transform);
+        ui.countdown = Countdown(root.transform);
+        ui.controls = Controls(root.transform, ui, control, out var pause);
+        ui.pauseButton = pause;
+        ui.nitroGauge = NitroGauge(root.transform);
+        ui.tutorialElements = Tutorial(root.transform, ui);
+
+        var skip = new SceneObject("SkipIntro", root.transform);
+        skip.SetActive(false);
+        ui.skipIntroCollider = skip;
+
+        ui.fadeOverlay = FullScreen(root.transform, "Fade", Color.black, 60);
+        ui.fadeOverlay.gameObject.SetActive(false);
+        ui.overlay = FullScreen(root.transform, "Flash", Color.white, 61);
+        ui.pauseWindow = PauseWindow(root.transform, ui);
+        return ui;
+    }
+
+    static SpritableTextMeshPro Label(Transform parent, string name, Vector2 at, string text, string font, float size, Color color,
+        int order = 5, TextAlignment alignment = TextAlignment.MiddleCenter, float width = 400f)
+    {
+        var t = UiLook.Label(name, parent, at, text, font, size, color, alignment, width);
+        t.sortingOrder = order;
+        var label = t.gameObject.AddComponent<SpritableTextMeshPro>();
+        label.tmPro = t;
+        return label;
+    }
+
+    static TextRenderer Text(Transform parent, string name, Vector2 at, string text, string font, float size, Color color, int order = 5) =>
+        Label(parent, name, at, text, font, size, color, order).tmPro!;
+
+    static RectRenderer Rect(Transform parent, string name, Vector2 at, Vector2 size, Color color, int order, float radius = 0f)
+    {
+        var r = UiLook.Node(name, parent, at).AddComponent<RectRenderer>();
+        r.size = size;
+        r.color = color;
+        r.sortingOrder = order;
+        r.cornerRadius = radius;
+        return r;
+    }
+
+    static RectRenderer Panel(Transform parent, string name, Vector2 at, Vector2 size, int order = 2)
+    {
+        var p = UiLook.PanelRect(name, parent, at, size);
+        p.sortingOrder = order;
+        return p;
+    }
+
+    static RaceProgressBar ProgressBar(Transform parent, string name, float y, string caption)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localPosition = new Vector3(0f, y, 0f);
+        float width = ProgressRight - ProgressLeft;
+        Rect(obj.transform, "Track", new Vector2((ProgressLeft + ProgressRight) / 2f, 0f), new Vector2(width, 8f), new Color(1f, 1f, 1f, 0.14f), 2, 4f);
+        var bar = Rect(obj.transform, "Bar", new Vector2(ProgressLeft, 0f), new Vector2(width, 8f), Color.white, 3, 4f);
+        bar.pivot = new Vector2(0f, 0.5f);
+        var marker = Rect(obj.transform, "Marker", new Vector2(ProgressLeft, 0f), new Vector2(16f, 16f), Color.white, 4, 8f);
+        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText);
+        var p = obj.AddComponent<RaceProgressBar>();
+        p.indicator = marker.transform;
+        p.bar = bar.transform;
+        p.start = ProgressLeft;
+        p.end = ProgressRight;
+        p.maxBarLength = 1f;
+        p.indicatorRenderer = marker;
+        p.barRenderer = bar;
+        return p;
+    }
+
+    static RaceClock Tachometer(Transform parent)
+    {
+        var obj = new SceneObject("Tachometer", parent);
+        obj.transform.localPosition = new Vector3(TachoCentre, 0f);
+        var disc = Rect(obj.transform, "Dial", Vector2.Zero, new Vector2(2f * TachoRadius + 44f, 2f * TachoRadius + 44f), UiLook.Panel, 1,
+            TachoRadius + 22f);
+        disc.outlineWidth = 1f;
+        disc.outlineColor = UiLook.PanelEdge;
+
+        var bar = Arc(obj.transform, "ShiftBar", TachoRadius, 12f, -135f, 270f, new Color(1f, 1f, 1f, 0.10f));
+
+        // Scale marks every 1000 RPM, with the thousands written inside.
+        for (int k = 0; k <= 9; k++)
+        {
+            float angle = -135f + 270f * k / 9f;
+            float rad = angle * MathF.PI / 180f;
+            var tick = Rect(obj.transform, "Tick" + k, new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * (TachoRadius - 14f), new Vector2(2f, 8f), UiLook.SecondaryText, 3);
+            tick.transform.localEulerAngles = new Vector3(0f, 0f, angle);
+            Text(obj.transform, "Num" + k, new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * (TachoRadius - 30f),
+                k.ToString(System.Globalization.CultureInfo.InvariantCulture), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText, 3);
+        }
+
+        var arrowObj = new SceneObject("Needle", obj.transform);
+        var needle = arrowObj.AddComponent<RectRenderer>();
+        needle.size = new Vector2(4f, TachoRadius - 4f);
+        needle.pivot = new Vector2(0.5f, 1f);
+        needle.color = RaceHudLook.Late;
+        needle.sortingOrder = 6;
+        Rect(obj.transform, "Hub", Vector2.Zero, new Vector2(18f, 18f), UiLook.Text, 7, 9f);
+
+        var pivot = new SceneObject("PerfectPoint", obj.transform);
+        var mark = Rect(pivot.transform, "PerfectMark", new Vector2(0f, -TachoRadius - 16f), new Vector2(6f, 12f), RaceHudLook.Perfect, 4, 2f);
+        mark.name = "PerfectMark";
+
+        var clock = obj.AddComponent<RaceClock>();
+        clock.arrow = arrowObj.transform;
+        clock.arrowSpeed = 10f;
+        clock.shiftBar = bar;
+        clock.perfectPointPivot = pivot.transform;
+        clock.gearDisplay = Label(obj.transform, "Gear", new Vector2(0f, 28f), "N", UiLook.TitleFont, 64f, UiLook.Text, 8);
+        clock.speedDisplays =
+        [
+            Label(obj.transform, "Speed100", new Vector2(-92f, 84f), "0", UiLook.TitleFont, 32f, UiLook.Text, 8),
+            Label(obj.transform, "Speed10", new Vector2(-72f, 84f), "0", UiLook.TitleFont, 32f, UiLook.Text, 8),
+            Label(obj.transform, "Speed1", new Vector2(-52f, 84f), "0", UiLook.TitleFont, 32f, UiLook.Text, 8),
+        ];
+        Text(obj.transform, "Mph", new Vector2(-72f, 106f), StringManager.Get("race_mph"), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText, 8);
+        Text(obj.transform, "Rpm", new Vector2(0f, -36f), StringManager.Get("race_rpm"), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText, 8);
+        return clock;
+    }
+
+    static ShiftDisplay Banners(Transform parent)
+    {
+        var obj = new SceneObject("ShiftBanners", parent);
+        obj.transform.localPosition = new Vector3(640f, 232f, 0f);
+        var display = obj.AddComponent<ShiftDisplay>();
+        display.early = Banner(obj.transform, "Early", StringManager.Get("race_grade_early"), RaceHudLook.Early);
+        display.perfect = Banner(obj.transform, "Perfect", StringManager.Get("race_grade_perfect"), RaceHudLook.Perfect);
+        display.late = Banner(obj.transform, "Late", StringManager.Get("race_grade_late"), RaceHudLook.Late);
+        return display;
+    }
+
+    static ShiftDisplay.ShiftDisplayData Banner(Transform parent, string name, string word, Color color)
+    {
+        var group = new SceneObject(name + "Banner", parent);
+        group.transform.localPosition = new Vector3(1000f, 0f, 0f);
+        var blurred = Rect(group.transform, "Blurred", Vector2.Zero, new Vector2(420f, 96f), color.WithAlpha(0.5f), 20, 12f);
+        var normal = Rect(group.transform, "Panel", Vector2.Zero, new Vector2(360f, 80f), UiLook.Panel, 21, 12f);
+        normal.outlineWidth = 3f;
+        normal.outlineColor = color;
+        Text(group.transform, "Word", new Vector2(0f, 2f), word.ToUpperInvariant(), UiLook.TitleFont, 64f, color, 22);
+        return new ShiftDisplay.ShiftDisplayData { group = group.transform, normalSprite = normal, blurredSprite = blurred };
+    }
+
+    static RaceCountdown Countdown(Transform parent)
+    {
+        var obj = new SceneObject("Countdown", parent);
+        obj.transform.localPosition = new Vector3(640f, 330f, 0f);
+        var countdown = obj.AddComponent<RaceCountdown>();
+        countdown.countSprites = [StringManager.Get("race_go"), "1", "2", "3"];
+        countdown.display = Text(obj.transform, "Digit", Vector2.Zero, "3", UiLook.TitleFont, 160f, UiLook.Text, 30);
+        var beep = obj.AddComponent<Wakeburn.Engine.Audio.AudioSource>();
+        beep.volume = 0.7f;
+        countdown.source = beep;
+        countdown.beepClip = RaceSounds.CountdownBeep;
+        countdown.goClip = RaceSounds.CountdownGo;
+        obj.SetActive(false);
+        return countdown;
+    }
+
+    static RaceHudControls Controls(Transform parent, RaceUI ui, RaceControl control, out SceneObject pauseButton)
+    {
+        var obj = new SceneObject("Controls", parent);
+        var controls = obj.AddComponent<RaceHudControls>();
+        controls.ui = ui;
+        controls.control = control;
+
+        var throttle = new SceneObject("Throttle", obj.transform);
+        controls.throttleObject = throttle;
+        controls.throttlePanel = Panel(throttle.transform, "ThrottleButton", new Vector2(136f, 612f), new Vector2(208f, 152f));
+        Text(throttle.transform, "ThrottleLabel", new Vector2(136f, 596f), StringManager.Get("race_throttle").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
+        Text(throttle.transform, "ThrottleHint", new Vector2(136f, 642f), StringManager.Get("race_throttle_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
+
+        controls.shiftPanel = Panel(obj.transform, "ShiftButton", new Vector2(1144f, 620f), new Vector2(224f, 136f));
+        controls.shiftLabel = Text(obj.transform, "ShiftLabel", new Vector2(1144f, 606f), StringManager.Get("race_shift").ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text);
+        Text(obj.transform, "ShiftHint", new Vector2(1144f, 652f), StringManager.Get("race_shift_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
+
+        controls.nitroPanel = Panel(obj.transform, "NitroButton", new Vector2(1144f, 480f), new Vector2(224f, 88f));
+        controls.nitroLabel = Text(obj.transform, "NitroLabel", new Vector2(1156f, 470f), StringManager.Get("race_nitro").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
+        Text(obj.transform, "NitroHint", new Vector2(1156f, 504f), StringManager.Get("race_nitro_hint"), UiLook.BodyFont, 16f, UiLook.SecondaryText);
+
+        controls.pausePanel = Panel(obj.transform, "PauseButton", new Vector2(1224f, 48f), new Vector2(56f, 56f));
+        Rect(controls.pausePanel.transform, "BarL", new Vector2(-7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
+        Rect(controls.pausePanel.transform, "BarR", new Vector2(7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
+        pauseButton = controls.pausePanel.gameObject;
+        return controls;
+    }
+
+    static RaceNitro NitroGauge(Transform parent)
+    {
+        var obj = new SceneObject("NitroGauge", parent);
+        obj.transform.localPosition = new Vector3(1066f, 484f, 0f);
+        var bar = Arc(obj.transform, "NitroBar", 26f, 6f, -90f, 180f, new Color(1f, 1f, 1f, 0.10f));
+        bar.SetColors(RaceHudLook.Nitro, Color.clear, Color.clear);
+        var needleObj = new SceneObject("NitroNeedle", obj.transform);
+        var needle = needleObj.AddComponent<RectRenderer>();
+        needle.size = new Vector2(3f, 24f);
+        needle.pivot = new Vector2(0.5f, 1f);
+        needle.color = UiLook.Text;
+        needle.sortingOrder = 5;
+        var glow = Rect(obj.transform, "NitroGlow", Vector2.Zero, new Vector2(70f, 70f), RaceHudLook.Nitro.WithAlpha(0.25f), 1, 35f);
+        var gauge = obj.AddComponent<RaceNitro>();
+        gauge.arrow = needleObj.transform;
+        gauge.nitroBar = bar;
+        gauge.nitroGlow = glow.gameObject;
+        return gauge;
+    }
+
+    // An arc of a ring from a start angle (canvas degrees clockwise from up) over a span: the bar's 0 to 1 run along it.
+    static CircularColoredBar Arc(Transform parent, string name, float radius, float thickness, float startAngle, float span, Color track)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localEulerAngles = new Vector3(0f, 0f, startAngle);
+        var ring = obj.AddComponent<RingRenderer>();
+        ring.size = new Vector2(2f * radius, 2f * radius);
+        ring.thickness = thickness;
+        ring.sortingOrder = 2;
+        var trackObj = new SceneObject(name + "Track", parent);
+        trackObj.transform.localEulerAngles = new Vector3(0f, 0f, startAngle);
+        var trackRing = trackObj.AddComponent<RingRenderer>();
+        trackRing.size = new Vector2(2f * radius + 4f, 2f * radius + 4f);
+        trackRing.thickness = thickness + 4f;
+        trackRing.sortingOrder = 1;
+        trackRing.material.SetVector(RingRenderer.ThresholdsProperty, new Vector4(0f, span / 360f, 1f, 1f));
+        trackRing.material.SetColor(RingRenderer.Color1Property, track);
+        var bar = obj.AddComponent<CircularColoredBar>();
+        bar.pic = ring;
+        bar.baseStart = 0f;
+        bar.baseEnd = span / 360f;
+        return bar;
+    }
+
+    static RaceTutorialElements Tutorial(Transform parent, RaceUI ui)
+    {
+        var obj = new SceneObject("Tutorial", parent);
+        var t = obj.AddComponent<RaceTutorialElements>();
+        t.rev = Prompt(obj.transform, "Rev", "tutorial_race_rev", 420f);
+        t.shift = Prompt(obj.transform, "Shift", "tutorial_race_shift", 420f);
+        t.keepGreen = Prompt(obj.transform, "KeepGreen", "tutorial_race_keep_green", 420f);
+        t.perfectEssential = Prompt(obj.transform, "PerfectEssential", "tutorial_race_perfect_start", 420f);
+        t.tooFast = Prompt(obj.transform, "TooFast", "tutorial_race_too_fast", 420f);
+        t.tooFastTap = Prompt(obj.transform, "TooFastTap", "tutorial_race_too_fast_tap", 420f);
+        t.gearShiftReminder = Prompt(obj.transform, "ShiftReminder", "tutorial_race_shift_reminder", 420f);
+        t.shortTooFast = Prompt(obj.transform, "ShortTooFast", "tutorial_race_short_early", 160f, small: true);
+        t.shortTooLate = Prompt(obj.transform, "ShortTooLate", "tutorial_race_short_late", 160f, small: true);
+        t.nitro = Prompt(obj.transform, "Nitro", "tutorial_race_nitro", 420f);
+
+        var popup = new SceneObject("TutorialPopup", obj.transform);
+        Panel(popup.transform, "PopupPanel", new Vector2(640f, 360f), new Vector2(560f, 240f), 40);
+        var text = Text(popup.transform, "PopupText", new Vector2(640f, 330f), "", UiLook.BodyFont, 24f, UiLook.Text, 41);
+        text.wordWrap = true;
+        text.size = new Vector2(500f, 100f);
+        var label = text.gameObject.AddComponent<StringLabel>();
+        label.display = text;
+        var button = Rect(popup.transform, "PopupButton", new Vector2(640f, 430f), new Vector2(220f, 56f), Color.FromBytes(0x2E, 0xB8, 0x72), 41, 12f);
+        Text(popup.transform, "PopupButtonLabel", new Vector2(640f, 430f), StringManager.Get("tutorial_race_restart"), UiLook.SemiBoldFont, 24f, UiLook.Text, 42);
+        popup.AddComponent<TutorialPopupButton>().Bind(ui, button);
+        popup.SetActive(false);
+        t.tutorialRestartPopup = popup;
+        t.tutorialPopupText = label;
+
+        foreach (var o in new[] { t.rev, t.shift, t.keepGreen, t.perfectEssential, t.tooFast, t.tooFastTap, t.gearShiftReminder, t.shortTooFast, t.shortTooLate, t.nitro })
+            o?.SetActive(false);
+        return t;
+    }
+
+    static SceneObject Prompt(Transform parent, string name, string textId, float y, bool small = false)
+    {
+        var obj = new SceneObject(name, parent);
+        var size = small ? new Vector2(240f, 48f) : new Vector2(640f, 64f);
+        Panel(obj.transform, "Panel", new Vector2(640f, y), size, 35);
+        Text(obj.transform, "Text", new Vector2(640f, y), StringManager.Get(textId), UiLook.SemiBoldFont, small ? 20f : 24f, UiLook.Text, 36);
+        return obj;
+    }
+
+    static RectRenderer FullScreen(Transform parent, string name, Color color, int order)
+    {
+        var r = Rect(parent, name, new Vector2(640f, 360f), new Vector2(1280f, 720f), color, order);
+        return r;
+    }
+
+    static RacePauseWindow PauseWindow(Transform parent, RaceUI ui)
+    {
+        var obj = new SceneObject("PauseWindow", parent);
+        var dim = Rect(obj.transform, "Dim", new Vector2(640f, 360f), new Vector2(1280f, 720f), UiLook.Background.WithAlpha(0.7f), 70);
+        dim.name = "Dim";
+        Panel(obj.transform, "Panel", new Vector2(640f, 380f), new Vector2(420f, 420f), 71);
+        Text(obj.transform, "Title", new Vector2(640f, 220f), StringManager.Get("race_pause_title").ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text, 72);
+        var window = obj.AddComponent<RacePauseWindow>();
+        window.control = ui;
+        window.mainGroup = obj;
+        window.buttons =
+        [
+            PauseButton(obj.transform, nameof(RaceUI.ResumeAction), "race_pause_resume", Color.FromBytes(0x2E, 0xB8, 0x72)),
+            PauseButton(obj.transform, nameof(RaceUI.Restart), "race_pause_restart", Color.FromBytes(0x5A, 0x64, 0x72)),
+            PauseButton(obj.transform, nameof(RaceUI.QuitToShop), "race_pause_shop", Color.FromBytes(0xF2, 0x8C, 0x28)),
+            PauseButton(obj.transform, nameof(RaceUI.QuitAction), "race_pause_quit", Color.FromBytes(0x5A, 0x64, 0x72)),
+        ];
+        obj.SetActive(false);
+        return window;
+    }
+
+    static RacePauseWindow.PauseButton PauseButton(Transform parent, string action, string textId, Color color)
+    {
+        var panel = Rect(parent, action, new Vector2(640f, 300f), new Vector2(320f, 56f), color, 73, 12f);
+        panel.outlineWidth = 2f;
+        panel.outlineColor = UiLook.PanelEdge;
+        var label = Text(panel.transform, "Label", Vector2.Zero, StringManager.Get(textId), UiLook.SemiBoldFont, 24f, UiLook.Text, 74);
+        return new RacePauseWindow.PauseButton { action = action, panel = panel, label = label };
+    }
+}

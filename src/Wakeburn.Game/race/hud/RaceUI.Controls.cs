@@ -1,0 +1,81 @@
+using Wakeburn.Engine;
+
+// The HUD's side of its controls: what the throttle, shift and nitro buttons show and take, the nitro gauge, the
+// tutorial popup's button, and the pause backdrop.
+public partial class RaceUI
+{
+    /// <summary>The race's buttons and keys as the HUD reads them.</summary>
+    public RaceHudControls? controls;
+    public RaceNitro? nitroGauge;
+    /// <summary>What the tutorial popup's button calls on this HUD.</summary>
+    public string tutorialPopupAction = nameof(TutorialRestartAction);
+
+    bool backdropReady;
+
+    /// <summary>The blurred capture behind the pause window, once one was made.</summary>
+    public Wakeburn.Engine.Drawing.Texture? backdrop;
+
+    bool ThrottlePressed => controls != null && controls.throttlePressed;
+
+    void SetControlsLayout(bool nitroPressable, bool throttleShown, bool shiftPressable)
+    {
+        if (controls == null) return;
+        controls.nitroPressable = nitroPressable;
+        controls.shiftPressable = shiftPressable;
+        controls.SetThrottleShown(throttleShown);
+    }
+
+    void SetShiftGlow(Car.ShiftType type) => controls?.SetShift(type);
+
+    void SetNitroCar(Car car)
+    {
+        nitroGauge?.SetCar(car);
+        controls?.SetNitroCar(car);
+        controls?.SetNitroState(car.HasNitro ? RaceHudControls.NitroState.Ready : RaceHudControls.NitroState.None);
+    }
+
+    void SetNitroPressable(bool pressable)
+    {
+        if (controls != null) controls.nitroPressable = pressable;
+    }
+
+    void SetShiftPressable(bool pressable)
+    {
+        if (controls != null) controls.shiftPressable = pressable;
+    }
+
+    void ToggleTouchInput(bool active) => controls?.Toggle(active);
+
+    void NitroStarted()
+    {
+        controls?.SetNitroState(RaceHudControls.NitroState.Burning);
+        SetNitroPressable(false);
+        nitroGauge?.NitroStarted();
+    }
+
+    void NitroUsedUp()
+    {
+        controls?.SetNitroState(RaceHudControls.NitroState.Spent);
+        nitroGauge?.NitroStopped();
+    }
+
+    void SetTutorialPopupAction(string action) => tutorialPopupAction = action;
+
+    /// <summary>What the tutorial popup's button does: the action last set, called by name.</summary>
+    public void TutorialPopupPressed() => Invoke(tutorialPopupAction, 0f);
+
+    // The camera blend makes the blurred capture; without it the pause goes on after its wait.
+    void SetCameraBlend(bool on) { }
+
+    void RequestBlurredBackdrop()
+    {
+        backdropReady = false;
+        Wakeburn.Engine.Drawing.ScreenCapture.Request(Screen.width / 4, Screen.height / 4, texture =>
+        {
+            backdrop = texture;
+            backdropReady = true;
+        });
+    }
+
+    bool BlurredBackdropReady() => backdropReady;
+}

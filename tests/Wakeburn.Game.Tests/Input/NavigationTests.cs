@@ -1,0 +1,205 @@
+using System.Numerics;
+using Vorn.ExtendedInput.Navigation;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Input;
+
+[Collection("Game")]
+public sealed class NavigationTests : IDisposable
+{
+    readonly HeadlessHost host = new(null);
+
+    public NavigationTests()
+    {
+        NavigationManager.Create(null);
+        host.RunFrames(1);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    ScriptedInput Input => host.Input;
+
+    static Item Add(float x, float y, int priority = 1, bool selectable = true)
+    {
+        var item = new Item(new Vector2(x, y), priority, selectable);
+        NavigationManager.RegisterItem(item);
+        return item;
+    }
+
+    public static TheoryData<string, Vector2, int, (float x, float y, int priority)[], int> Searches => new()
+    {
+        // name, direction, focused priority (focused at the origin), candidates, expected candidate (-1: none)
+        { "the nearer of two straight ahead (1.01 beats 0.505)", Vector2.UnitX, 1, [(2, 0, 1), (1, 0, 1)], 1 },
+        { "45 degrees at 1 (0.71 x 1.01) beats straight at 2 (0.5 x 1.01)", Vector2.UnitX, 1, [(2, 0, 1), (0.7071f, 0.7071f, 1)], 1 },
+        { "behind is never taken", Vector2.UnitX, 1, [(-1, 0, 1), (-3, 0.5f, 1)], -1 },
+        { "sideways scores 0, which beats nothing", Vector2.UnitX, 1, [(-1, 0, 1), (0, 1, 1)], 1 },
+        { "sideways loses to anything ahead", Vector2.UnitX, 1, [(0, 1, 1), (5, 4, 1)], 1 },
+        { "equal scores keep the earlier item", Vector2.UnitY, 1, [(1, 1, 1), (-1, 1, 1)], 0 },
+        { "priority raises the score (1.2 / 1.44 x 1.3 beats 1.01)", Vector2.UnitX, 1, [(1, 0, 1), (1.2f, 0, 30)], 1 },
+        { "40 down to 9 is out of reach (gap 31)", Vector2.UnitX, 40, [(1, 0, 9)], -1 },
+        { "40 down to 10 is in reach (gap 30)", Vector2.UnitX, 40, [(1, 0, 10)], 0 },
+        { "a diagonal push takes the diagonal item", new Vector2(1, 1), 1, [(2, 0, 1), (1, 1, 1)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Searches))]
+    public void TheDirectionSearchScoresAlignmentDistanceAndPriority(string name, Vector2 direction, int focusedPriority,
+        (float x, float y, int priority)[] candidates, int expected)
+    {
+        var focused = Add(0, 0, focusedPriority);
+        NavigationManager.SelectItem(focused);
+        var added = candidates.Select(c => Add(c.x, c.y, c.priority)).ToArray();
+
+        var found = NavigationManager.FindItemInDirection(direction);
+
+        Assert.True(expected < 0 ? found == null : ReferenceEquals(found, added[expected]), name);
+    }
+
+    [Fact]
+    public void UnselectableItemsAndLowerPrioritiesWithoutFocusAreSkipped()
+    {
+        Add(1, 0, 1);
+        var high = Add(5, 0, 2);
+        Add(2, 0, 2, selectable: false);
+        // Without a focus only the highest priority counts, measured from (0, 0).
+        Assert.Same(high, NavigationManager.FindItemInDirection(Vector2.UnitX));
+    }
+
+    [Theory]
+    [InlineData(31, false)]
+    [InlineData(32, true)]
+    public void AMuchMoreImportantNewItemTakesTheFocus(int priority, bool takes)
+    {
+        var first = Add(0, 0, 1);
+        NavigationManager.SelectItem(first);
+        var popup = Add(100, 100, priority);
+        Assert.Same(takes ? popup : first, NavigationManager.CurrentItem);
+        Assert.Equal(takes ? 1 : 0, first.deselected);
+    }
+
+    [Fact]
+    public void AHeldStickMovesAtOnceThenEveryHalfSecondOfRealTimeEvenWhileTheGameIsFrozen()
+    {
+        var row = Enumerable.Range(1, 6).Select(i => Add(100 * i, 0)).ToArray();
+        NavigationManager.SelectItem(row[0]);
+        Time.timeScale = 0f;
+
+        Input.SetAxis("Horizontal", 0.1f); // exactly the dead zone counts as a push
+        host.RunFrames(1);
+        Assert.Same(row[1], NavigationManager.CurrentItem);
+        host.RunFrames(29); // 0.5 s at 60 frames a second
+        Assert.Same(row[1], NavigationManager.CurrentItem);
+        host.RunFrames(2);
+        Assert.Same(row[2], NavigationManager.CurrentItem);
+
+        // Letting go and pushing again moves at once.
+        Input.SetAxis("Horizontal", 0f);
+        host.RunFrames(1);
+        Input.SetAxis("Horizontal", 1f);
+        host.RunFrames(1);
+        Assert.Same(row[3], NavigationManager.CurrentItem);
+        Input.SetAxis("Horizontal", 0.09f);
+        host.RunFrames(1);
+        Input.SetAxis("Horizontal", 1f);
+        host.RunFrames(1);
+        Assert.Same(row[4], NavigationManager.CurrentItem);
+    }
+
+    [Fact]
+    public void TheKeyboardsFirstPushFocusesTheBestItemFromTheCentre()
+    {
+        Add(-300, 0, 5);
+        var right = Add(200, 10, 5);
+        Add(50, 0, 1);
+        Input.Press(KeyCode.RightArrow);
+        host.RunFrames(1);
+        Assert.Same(right, NavigationManager.CurrentItem);
+        Assert.True(NavigationManager.Visualizer!.IsShown);
+
+        // The mouse hides the highlight; the focus stays.
+        Input.Release(KeyCode.RightArrow);
+        Input.MoveMouse(new Vector2(10, 10));
+        host.RunFrames(1);
+        Assert.False(NavigationManager.Visualizer.IsShown);
+        Assert.Same(right, NavigationManager.CurrentItem);
+    }
+
+    [Fact]
+    public void AcceptPressesTheFocusedItemOnceAndWarnsWithoutFocus()
+    {
+        var item = Add(0, 0);
+        using var log = new LogCapture();
+        Input.Tap(KeyCode.Return);
+        host.RunFrames(2);
+        Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "[NavigationManager] No item to accept!"));
+
+        NavigationManager.SelectItem(item);
+        Input.PressPadButton(1, 0);
+        host.RunFrames(5);
+        Assert.Equal(1, item.accepted);
+    }
+
+    [Fact]
+    public void APadFocusesTheItemNearestTheLastFocusAndAnEmptyListDropsItWithinASecond()
+    {
+        var a = Add(-200, 0);
+        var b = Add(200, 0);
+        NavigationManager.SelectItem(b);
+        NavigationManager.DeselectCurrentItem();
+        Input.ConnectPad();
+        host.RunFrames(61);
+        Assert.Same(b, NavigationManager.CurrentItem);
+
+        Input.DisconnectAllPads();
+        Assert.True(host.RunUntil(() => NavigationManager.CurrentItem == null, 61));
+        Assert.Equal((2, 2, 0), (b.selected, b.deselected, a.selected));
+    }
+
+    [Fact]
+    public void DeregisteringTheFocusedItemDropsTheFocusAndUnknownItemsWarn()
+    {
+        var item = Add(0, 0);
+        NavigationManager.SelectItem(item);
+        using var log = new LogCapture();
+        NavigationManager.DeregisterItem(item);
+        NavigationManager.DeregisterItem(item);
+        NavigationManager.RegisterItem(Add(1, 1));
+        Assert.Null(NavigationManager.CurrentItem);
+        Assert.Equal(1, item.deselected);
+        Assert.Equal(1, log.Count("[NavigationManager] Item not found: "));
+        Assert.Equal(1, log.Count("[NavigationManager] Item already registered: "));
+    }
+
+    [Fact]
+    public void ANavigationForcedFromADeselectEndsTheSelectionOnItsTarget()
+    {
+        var a = Add(0, 0);
+        var redirect = Add(0, 100);
+        var b = Add(100, 0);
+        NavigationManager.SelectItem(a);
+        a.onDeselect = () => NavigationManager.ForceNavigateTo(redirect, false);
+        NavigationManager.SelectItem(b);
+        Assert.Same(redirect, NavigationManager.CurrentItem);
+        Assert.Equal(0, b.selected);
+    }
+
+    sealed class Item(Vector2 position, int priority, bool selectable) : INavigatable
+    {
+        public int selected, deselected, accepted;
+        public Action? onDeselect;
+
+        public void NaviSelect() => selected++;
+
+        public void NaviDeselect()
+        {
+            deselected++;
+            onDeselect?.Invoke();
+        }
+
+        public void NaviAccept() => accepted++;
+        public bool IsNaviSelectable() => selectable;
+        public Vector2 GetNaviPosition() => position;
+        public int GetNaviPriority() => priority;
+        public override string ToString() => "item at " + position;
+    }
+}
