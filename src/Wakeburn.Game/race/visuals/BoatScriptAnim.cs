@@ -21,6 +21,7 @@ public class BoatScriptAnim : BoatScripts
 
     protected override void Start()
     {
+        TakeSwell();
         RecordRest();
         if (Race.current != null && Race.current.RaceVariant == RaceVariant.Daily)
         {

@@ -8,6 +8,9 @@ public class BoatScripts : Component
 
     public float _ShakeWindspeed = 1f;
     public float _Amplitude = 0.05f;
+
+    /// <summary>The water's material: at start its amplitude and wind speed are taken, so floats ride the drawn swell.</summary>
+    public Wakeburn.Engine.Drawing.Material? swellSource;
     public SceneObject? posFront, posBack, posRight, posLeft;
     public Vector4 _waveXSize = Swell.Default.waveXSize;
     public Vector4 _waveYSize = Swell.Default.waveYSize;
@@ -27,7 +30,11 @@ public class BoatScripts : Component
         sin7 = sin7, cos8 = cos8, waveSpeed = waveSpeed,
     };
 
-    protected override void Start() => RecordRest();
+    protected override void Start()
+    {
+        TakeSwell();
+        RecordRest();
+    }
 
     protected override void Update() => Bob();
 
@@ -38,6 +45,13 @@ public class BoatScripts : Component
         originalPosYFront = posFront?.transform.position.Y ?? 0f;
         originalPosYRight = posRight?.transform.position.Y ?? 0f;
         originalPosYLeft = posLeft?.transform.position.Y ?? 0f;
+    }
+
+    protected void TakeSwell()
+    {
+        if (swellSource == null) return;
+        _Amplitude = swellSource.GetFloat("_Amplitude");
+        _ShakeWindspeed = swellSource.GetFloat("_ShakeWindspeed");
     }
 
     public Vector3 WavePosY(float originalY, SceneObject obj) => Params.PosUnder(obj.transform, originalY, _ShakeWindspeed, _Amplitude);

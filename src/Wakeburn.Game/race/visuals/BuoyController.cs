@@ -6,6 +6,9 @@ public class BuoyController : Component
 {
     public float _ShakeWindspeed = 1f;
     public float _Amplitude = 0.05f;
+
+    /// <summary>The water's material: at start its amplitude and wind speed are taken, so floats ride the drawn swell.</summary>
+    public Wakeburn.Engine.Drawing.Material? swellSource;
     public float xWave, zWave;
     public SceneObject[] buoys = [];
     public List<float> yPositions = [];
@@ -26,6 +29,7 @@ public class BuoyController : Component
 
     protected override void Start()
     {
+        TakeSwell();
         yPositions.Clear();
         foreach (var b in buoys) yPositions.Add(b != null ? b.transform.position.Y : 0f);
     }
@@ -42,6 +46,13 @@ public class BuoyController : Component
             b.transform.position = p;
             b.transform.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);
         }
+    }
+
+    protected void TakeSwell()
+    {
+        if (swellSource == null) return;
+        _Amplitude = swellSource.GetFloat("_Amplitude");
+        _ShakeWindspeed = swellSource.GetFloat("_ShakeWindspeed");
     }
 
     public Vector3 WavePosY(float originalY, SceneObject obj) => Params.PosUnder(obj.transform, originalY, _ShakeWindspeed, _Amplitude);
