@@ -37,7 +37,7 @@ public class StartupBenchmarks
     {
         using var host = new HeadlessHost(folder, GameBoot.Boot);
         int frames = 0;
-        while (SceneObject.FindObjectOfType<MenuPlaceholder>() is not { startedUp: true })
+        while (SceneObject.FindObjectOfType<MenuControl>() is not { startedUp: true })
         {
             host.RunFrames(1);
             if (++frames > 600) throw new InvalidOperationException("The menu never started");

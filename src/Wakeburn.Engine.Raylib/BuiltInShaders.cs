@@ -91,4 +91,32 @@ internal static class BuiltInShaders
             finalColor = vec4(sky, 1.0);
         }
         """;
+
+    // The 2D effects of materials on the canvas: a brightness factor, a blend to grey and a soft horizontal band
+    // outside which the quad fades out. u_canvasFit turns a fragment back into a canvas row.
+    public const string Effects2DFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float u_colorAmp;
+        uniform float u_grayscale;
+        uniform vec3 u_band;
+        uniform vec4 u_canvasFit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            c.rgb *= u_colorAmp;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            c.rgb = mix(c.rgb, vec3(g), clamp(u_grayscale, 0.0, 1.0));
+            if (u_band.z > 0.0)
+            {
+                float row = ((u_canvasFit.w - gl_FragCoord.y) - u_canvasFit.y) / u_canvasFit.z;
+                c.a *= clamp((row - u_band.x) / u_band.z, 0.0, 1.0) * clamp((u_band.y - row) / u_band.z, 0.0, 1.0);
+            }
+            finalColor = c;
+        }
+        """;
 }

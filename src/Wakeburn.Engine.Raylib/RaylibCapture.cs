@@ -21,6 +21,28 @@ public static class RaylibCapture
         }
     }
 
+    /// <summary>
+    /// Reads a render texture into an RGBA array of its size, rows from the top, opaque; allocates nothing managed.
+    /// </summary>
+    public static unsafe void ReadInto(RenderTexture2D target, byte[] dest)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height, row = w * 4;
+        if (dest.Length < row * h) return;
+        void* data = Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return;
+        try
+        {
+            var src = new ReadOnlySpan<byte>(data, row * h);
+            // Render textures hold their rows bottom first.
+            for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * row, row).CopyTo(dest.AsSpan(y * row, row));
+            for (int i = 3; i < row * h; i += 4) dest[i] = 255;
+        }
+        finally
+        {
+            RL.MemFree(data);
+        }
+    }
+
     public static bool SavePng(RenderTexture2D target, string path)
     {
         var image = RL.LoadImageFromTexture(target.Texture);

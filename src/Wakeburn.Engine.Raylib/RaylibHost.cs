@@ -39,7 +39,7 @@ public sealed class RaylibHost : IHost
 
         if (options.DataDirectory != null)
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = options.DataDirectory;
             Prefs.Open(options.DataDirectory);
         }
@@ -74,6 +74,7 @@ public sealed class RaylibHost : IHost
             if (Screen.TakeResolutionRequest() is { } wanted && !RL.IsWindowFullscreen()) RL.SetWindowSize(wanted.width, wanted.height);
             FrameLoop.Step(RL.GetFrameTime() + minimisedSeconds);
             minimisedSeconds = 0f;
+            ApplyHostRequests();
             frames++;
             bool last = frameLimit > 0 && frames >= frameLimit;
 
@@ -89,6 +90,25 @@ public sealed class RaylibHost : IHost
         return Application.ExitCode;
     }
 
+    int appliedFps = TargetFps;
+
+    // What the game asked of the window this frame: a frame rate, the background, a browser.
+    void ApplyHostRequests()
+    {
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : TargetFps;
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            RL.SetTargetFPS(fps);
+        }
+        if (Application.TakeMinimiseRequest()) RL.MinimizeWindow();
+        for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
+    }
+
+    RaylibOffscreen? frameTarget;
+
+    // The frame at canvas size, then down into the capture's size through its material (the blur), then back into
+    // the texture the game keeps. Both targets are kept, so a capture allocates nothing after the first.
     void Capture()
     {
         var (w, h) = ScreenCapture.PendingSize;
@@ -97,9 +117,11 @@ public sealed class RaylibHost : IHost
             captureTarget?.Dispose();
             captureTarget = new RaylibOffscreen(renderer!, w, h);
         }
-        captureTarget.Render(DrawSystem.Current);
-        var pixels = captureTarget.ReadPixels();
-        ScreenCapture.Fulfil((target, _, _) => Array.Copy(pixels, target, Math.Min(pixels.Length, target.Length)));
+        frameTarget ??= new RaylibOffscreen(renderer!, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
+        frameTarget.Render(DrawSystem.Current);
+        renderer!.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
+        RaylibCapture.ReadInto(captureTarget.Target, ScreenCapture.PendingTarget().pixels);
+        ScreenCapture.Complete();
     }
 
     // The screenshot is the canvas at its reference size, whatever the window's size.
@@ -131,6 +153,8 @@ public sealed class RaylibHost : IHost
         if (disposed) return;
         disposed = true;
         captureTarget?.Dispose();
+        frameTarget?.Dispose();
+        input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         if (FontRegistry.metrics is RaylibFontMetrics) FontRegistry.metrics = EstimatedFontMetrics.Instance;

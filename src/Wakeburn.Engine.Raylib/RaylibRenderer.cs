@@ -51,6 +51,8 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.BeginMode2D(cam2d);
         bool clipping = false;
         Rect clip = default;
+        canvasFit = new Vector4(fit.offsetX, fit.offsetY, fit.scale, fit.targetHeight);
+        shaderOn = false;
         foreach (var c in list.Commands)
         {
             if (c.clipped != clipping || (c.clipped && c.clipRect != clip))
@@ -64,8 +66,11 @@ public sealed partial class RaylibRenderer : IDisposable
                     RL.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(clip.width * fit.scale), (int)MathF.Ceiling(clip.height * fit.scale));
                 }
             }
+            if (c.material != null) BeginMaterial(c);
+            else if (shaderOn) EndMaterial();
             Draw2D(c);
         }
+        if (shaderOn) EndMaterial();
         if (clipping) RL.EndScissorMode();
         RL.EndMode2D();
 
@@ -75,6 +80,92 @@ public sealed partial class RaylibRenderer : IDisposable
             textures.Sweep();
             meshes.Sweep();
         }
+    }
+
+    Vector4 canvasFit;
+    bool shaderOn;
+
+    /// <summary>
+    /// Draws a render texture over the whole of another through a material (a blur reading its own values), or
+    /// plainly without one.
+    /// </summary>
+    public void Blit(RenderTexture2D source, RenderTexture2D dest, Drawing.Material? through)
+    {
+        int w = dest.Texture.Width, h = dest.Texture.Height;
+        RL.BeginTextureMode(dest);
+        RL.ClearBackground(RColor.Black);
+        Raylib_cs.Shader shader = default;
+        if (through != null)
+        {
+            shader = shaders.For2D(through.shader);
+            RL.BeginShaderMode(shader);
+            foreach (var (name, value) in through.uniforms)
+            {
+                switch (value.kind)
+                {
+                    case UniformKind.Float: shaders.Set(shader, name, value.value.X); break;
+                    case UniformKind.Vector2: shaders.Set(shader, name, new Vector2(value.value.X, value.value.Y)); break;
+                    case UniformKind.Vector3: shaders.Set(shader, name, new Vector3(value.value.X, value.value.Y, value.value.Z)); break;
+                    default: shaders.Set(shader, name, value.value); break;
+                }
+            }
+            if (through.shader == null)
+            {
+                shaders.Set(shader, "u_colorAmp", 1f);
+                shaders.Set(shader, "u_grayscale", 0f);
+                shaders.Set(shader, "u_band", Vector3.Zero);
+            }
+        }
+        var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
+        RL.DrawTexturePro(source.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        if (through != null) RL.EndShaderMode();
+        RL.EndTextureMode();
+    }
+
+    // A canvas material: its own program with its values, or the effects program with brightness, grey and band.
+    // The batch is flushed first, so values set now reach only this command's quads.
+    void BeginMaterial(DrawCommand c)
+    {
+        var mat = c.material!;
+        Rlgl.DrawRenderBatchActive();
+        var shader = shaders.For2D(mat.shader);
+        RL.BeginShaderMode(shader);
+        shaderOn = true;
+        shaders.Set(shader, "u_canvasFit", canvasFit);
+        shaders.Set(shader, "u_time", time);
+        shaders.Set(shader, "u_rect", new Vector4(c.rect.x, c.rect.y, c.rect.width, c.rect.height));
+        if (mat.shader == null)
+        {
+            shaders.Set(shader, "u_colorAmp", mat.HasProperty("_ColorAmp") ? mat.GetFloat("_ColorAmp") : 1f);
+            shaders.Set(shader, "u_grayscale", mat.GetFloat("_GrayscaleFactor"));
+            shaders.Set(shader, "u_band", Band(mat, c.centred));
+            return;
+        }
+        foreach (var (name, value) in mat.uniforms)
+        {
+            switch (value.kind)
+            {
+                case UniformKind.Float: shaders.Set(shader, name, value.value.X); break;
+                case UniformKind.Vector2: shaders.Set(shader, name, new Vector2(value.value.X, value.value.Y)); break;
+                case UniformKind.Vector3: shaders.Set(shader, name, new Vector3(value.value.X, value.value.Y, value.value.Z)); break;
+                default: shaders.Set(shader, name, value.value); break;
+            }
+        }
+    }
+
+    void EndMaterial()
+    {
+        RL.EndShaderMode();
+        shaderOn = false;
+    }
+
+    // "_CutoffY" holds two heights and a softness; as canvas rows the band runs from the upper to the lower one.
+    static Vector3 Band(Drawing.Material mat, bool centred)
+    {
+        if (!mat.HasProperty("_CutoffY")) return Vector3.Zero;
+        var v = mat.GetVector("_CutoffY");
+        float a = centred ? CanvasSpace.ToCanvasY(v.X) : v.X, b = centred ? CanvasSpace.ToCanvasY(v.Y) : v.Y;
+        return new Vector3(MathF.Min(a, b), MathF.Max(a, b), MathF.Max(v.Z, 0.001f));
     }
 
     void Draw2D(DrawCommand c)

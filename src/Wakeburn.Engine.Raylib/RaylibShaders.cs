@@ -16,6 +16,26 @@ internal sealed class RaylibShaders : IDisposable
     {
         Lit = RL.LoadShaderFromMemory(BuiltInShaders.LitVertex, BuiltInShaders.LitFragment);
         Sky = RL.LoadShaderFromMemory(null, BuiltInShaders.SkyFragment);
+        Effects2D = RL.LoadShaderFromMemory(null, BuiltInShaders.Effects2DFragment);
+    }
+
+    /// <summary>The program of canvas materials without a shader of their own.</summary>
+    public Raylib_cs.Shader Effects2D { get; }
+
+    /// <summary>The program of a canvas material's shader (the default vertex stage when it gives none).</summary>
+    public Raylib_cs.Shader For2D(Shader? shader)
+    {
+        if (shader == null || failed.Contains(shader.id)) return Effects2D;
+        if (compiled.TryGetValue(shader.id, out var s)) return s;
+        s = RL.LoadShaderFromMemory(string.IsNullOrEmpty(shader.vertexSource) ? null : shader.vertexSource, shader.fragmentSource);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogError("[RaylibShaders] Shader '" + shader.name + "' did not compile; drawing plainly");
+            failed.Add(shader.id);
+            return Effects2D;
+        }
+        compiled[shader.id] = s;
+        return s;
     }
 
     public Raylib_cs.Shader Lit { get; }
@@ -84,5 +104,6 @@ internal sealed class RaylibShaders : IDisposable
         compiled.Clear();
         RL.UnloadShader(Lit);
         RL.UnloadShader(Sky);
+        RL.UnloadShader(Effects2D);
     }
 }

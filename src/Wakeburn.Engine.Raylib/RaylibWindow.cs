@@ -31,7 +31,23 @@ public static class RaylibWindow
         // Escape belongs to the game (back and pause); only the close button ends the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        ApplyGamepadMappings(Environment.GetEnvironmentVariable(GamepadMappingsVariable));
         return true;
+    }
+
+    /// <summary>Pad mappings in the community controller database's format, one per line, for pads the window
+    /// library does not know; read once when the window opens.</summary>
+    public const string GamepadMappingsVariable = "SDL_GAMECONTROLLERCONFIG";
+
+    /// <summary>Hands the mappings to the window library; false (with a warning) when it refuses them.</summary>
+    public static bool ApplyGamepadMappings(string? mappings)
+    {
+        if (string.IsNullOrWhiteSpace(mappings)) return false;
+        int lines = mappings.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+        bool ok = RL.SetGamepadMappings(mappings) > 0;
+        if (ok) Debug.Log("[RaylibWindow] Pad mappings from " + GamepadMappingsVariable + ": " + lines.ToString(System.Globalization.CultureInfo.InvariantCulture) + " line(s)");
+        else Debug.LogWarning("[RaylibWindow] The pad mappings in " + GamepadMappingsVariable + " were refused");
+        return ok;
     }
 
     public static void Close()

@@ -10,7 +10,16 @@ public static class Application
         ExitCode = 0;
         FatalMessage = null;
         isFocused = true;
+        targetFrameRate = -1;
+        openedUrls.Clear();
+        pendingUrls.Clear();
+        MinimiseRequests = 0;
+        minimisePending = false;
     });
+
+    static readonly List<string> openedUrls = [];
+    static readonly Queue<string> pendingUrls = new();
+    static bool minimisePending;
 
     /// <summary>The folder of the player's data (settings store, written files); set by the host at start-up.</summary>
     public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "wakeburn");
@@ -37,6 +46,55 @@ public static class Application
 
     /// <summary>Set once the game hit an error it cannot go on from; the window shows it, headless exits non-zero.</summary>
     public static string? FatalMessage { get; private set; }
+
+    /// <summary>Frames per second the window aims for; -1 leaves it to the host (60). Headless only records it.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>Every web address the game asked to open, in order (what a headless run can check).</summary>
+    public static IReadOnlyList<string> OpenedUrls => openedUrls;
+
+    /// <summary>How many times the game asked to be sent to the background.</summary>
+    public static int MinimiseRequests { get; private set; }
+
+    /// <summary>
+    /// Asks the host to open a web address in the player's browser. Only absolute http and https addresses are
+    /// taken; anything else is refused with a warning, so no other scheme or program can be reached this way.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Debug.LogWarning("[Application] Not opening \"" + url + "\": only http and https addresses are opened");
+            return false;
+        }
+        openedUrls.Add(url!);
+        pendingUrls.Enqueue(url!);
+        return true;
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        !string.IsNullOrWhiteSpace(url)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>Asks the host to minimise the window: the game goes to the background and keeps running there.</summary>
+    public static void Minimise()
+    {
+        MinimiseRequests++;
+        minimisePending = true;
+    }
+
+    /// <summary>The next address to open, for the host; null when none waits.</summary>
+    public static string? TakeUrlRequest() => pendingUrls.Count > 0 ? pendingUrls.Dequeue() : null;
+
+    /// <summary>Whether a minimise was asked for since the host last looked.</summary>
+    public static bool TakeMinimiseRequest()
+    {
+        bool r = minimisePending;
+        minimisePending = false;
+        return r;
+    }
 
     public static void Quit(int exitCode = 0)
     {

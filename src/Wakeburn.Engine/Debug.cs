@@ -8,5 +8,6 @@ public static class Debug
     public static void Log(string message) => Logger.Write(LogLevel.Info, message);
     public static void LogWarning(string message) => Logger.Write(LogLevel.Warning, message);
     public static void LogError(string message) => Logger.Write(LogLevel.Error, message);
-    public static void LogException(Exception e) => Logger.Write(LogLevel.Error, e.ToString());
+    // The same exception every frame is written once, then counted each second.
+    public static void LogException(Exception e) => Logger.WriteException(e);
 }

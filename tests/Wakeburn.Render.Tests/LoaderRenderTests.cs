@@ -52,7 +52,7 @@ public sealed class LoaderRenderTests
 
     // The way on from the loader: the menu's first screen with the game's name, the loader's bar gone.
     [DisplayFact]
-    public void TheMenuFollowsTheLoaderWithTheGameNameOnScreen()
+    public void TheMenuFollowsTheLoaderWithTheNameWindowOnScreen()
     {
         var (px, list, scene) = RenderThread.Shared.Invoke(() =>
         {
@@ -72,9 +72,11 @@ public sealed class LoaderRenderTests
 
         Assert.Equal("Menu", scene);
         Assert.DoesNotContain(list.Commands, c => c.source is RectRenderer r && r.name == "Fill");
-        var title = list.Texts.Single(c => c.plainText == "WAKEBURN");
+        // A first start: the menu opens with the name window over the hub.
+        var title = list.Texts.Single(c => c.plainText == "Welcome to the harbour");
         Assert.True(title.rect.x >= 0f && title.rect.xMax <= 1280f && title.rect.y >= 0f && title.rect.yMax <= 720f, title.rect.ToString());
-        Assert.True(px.CountDifferent((int)title.rect.x, (int)title.rect.y, (int)title.rect.xMax, (int)title.rect.yMax, Slate) > 5000,
+        // The hub's title is a heading: its glyphs cover a good part of their box.
+        Assert.True(px.CountDifferent((int)title.rect.x, (int)title.rect.y, (int)title.rect.xMax, (int)title.rect.yMax, Slate) > title.rect.width * title.rect.height * 0.15f,
             "no title drawn in " + title.rect);
         Assert.DoesNotContain(list.Texts, t => t.plainText.Contains("#ARGH", StringComparison.Ordinal));
     }

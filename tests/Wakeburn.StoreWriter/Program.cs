@@ -4,6 +4,14 @@ using Wakeburn.Engine.Storage;
 
 // Writes and saves the settings store in a loop until it is killed; the durability test kills it at random.
 // Each save sets "counter", "mirror" and "blob" for the same i, so a torn write would show as a mismatch.
+// With "--crash-log FILE" it logs numbered lines into FILE and then crashes on an unhandled exception.
+if (args.Length == 2 && args[0] == StoreWriterLoop.CrashLogVerb)
+{
+    Logger.WriteToStderr = false;
+    Logger.OpenFile(args[1]);
+    for (int line = 1; line <= StoreWriterLoop.CrashLogLines; line++) Wakeburn.Engine.Debug.Log("[CrashTest] line " + line);
+    throw new InvalidOperationException("[CrashTest] the game broke");
+}
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Wakeburn.StoreWriter <folder>");

@@ -6,6 +6,8 @@ using Wakeburn.Engine.Storage;
 public static class StoreWriterLoop
 {
     public const string StartedLine = "started";
+    public const string CrashLogVerb = "--crash-log";
+    public const int CrashLogLines = 500;
     public const string CounterKey = "counter";
     public const string MirrorKey = "mirror";
     public const string BlobKey = "blob";

@@ -8,6 +8,12 @@ namespace Wakeburn.Engine.Drawing;
 /// </summary>
 public sealed class CameraComponent : Component, IDrawable
 {
+    // The enabled cameras on active objects, in the order they were enabled: finding the main camera reads this,
+    // never a scan of every component.
+    static readonly List<CameraComponent> enabledCameras = [];
+
+    static CameraComponent() => Reset.Register(enabledCameras.Clear);
+
     readonly CameraView view = new();
 
     public float fieldOfView = 60f;
@@ -34,13 +40,16 @@ public sealed class CameraComponent : Component, IDrawable
     /// </summary>
     public int? drawOverCanvasUpTo;
 
+    /// <summary>The enabled cameras on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<CameraComponent> allCameras => enabledCameras;
+
     /// <summary>The enabled camera on an object tagged "MainCamera", else the enabled camera of lowest depth.</summary>
     public static CameraComponent? main
     {
         get
         {
             CameraComponent? tagged = null, lowest = null;
-            foreach (var c in SceneObject.FindObjectsOfType<CameraComponent>())
+            foreach (var c in enabledCameras)
             {
                 if (!c.isActiveAndEnabled) continue;
                 if (tagged == null && c.gameObject.tag == "MainCamera") tagged = c;
@@ -49,6 +58,13 @@ public sealed class CameraComponent : Component, IDrawable
             return tagged ?? lowest;
         }
     }
+
+    protected internal override void OnEnable()
+    {
+        if (!enabledCameras.Contains(this)) enabledCameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => enabledCameras.Remove(this);
 
     /// <summary>The camera as it stands now (position, lens, viewport).</summary>
     public CameraView View

@@ -70,6 +70,12 @@ public sealed class DrawCommand
     /// <summary>The renderer that produced the command, when one did.</summary>
     public object? source;
 
+    /// <summary>The renderer's 2D material: its values ("_ColorAmp", "_GrayscaleFactor", "_CutoffY"...) as drawn.</summary>
+    public Material? material;
+
+    /// <summary>The renderer lives in the centred y-up space; material heights such as "_CutoffY" are in that space.</summary>
+    public bool centred;
+
     /// <summary>A laid-out character's rectangle on the canvas.</summary>
     public Rect CharacterRect(int index)
     {
@@ -97,6 +103,8 @@ public sealed class DrawCommand
         clipped = false;
         clipRect = default;
         source = null;
+        material = null;
+        centred = false;
     }
 
     public override string ToString() => kind switch

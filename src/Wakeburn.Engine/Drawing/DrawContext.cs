@@ -8,6 +8,9 @@ public struct DrawContext
     public bool clipped;
     public Rect clipRect;
 
+    /// <summary>Inside a <see cref="CanvasSpace"/>: world x and y are the centred y-up space.</summary>
+    public bool centred;
+
     public static DrawContext Root => new() { alpha = 1f };
 
     /// <summary>Applies the group alpha and the clip to a command just added.</summary>

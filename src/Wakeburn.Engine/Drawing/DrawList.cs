@@ -15,7 +15,29 @@ public sealed class DrawList
     readonly List<MeshDraw> meshPool = [];
     readonly List<CameraView> cameras = [];
     readonly List<CameraView> cameraPool = [];
-    int commandCount, meshCount, cameraCount, sequence;
+    readonly List<HitEntry> hits = [];
+    readonly List<HitEntry> hitPool = [];
+    int commandCount, meshCount, cameraCount, hitCount, sequence;
+
+    /// <summary>One hit box as the walk found it: where it is on the canvas, its clip and its place in the order.</summary>
+    public sealed class HitEntry
+    {
+        public HitBox box = null!;
+        public Rect rect;
+        public bool clipped;
+        public Rect clipRect;
+        public int canvasOrder, sortingOrder, sequence, layer;
+
+        public bool Holds(Vector2 point) => rect.Contains(point) && (!clipped || clipRect.Contains(point));
+    }
+
+    static readonly Comparison<HitEntry> hitOrder = (a, b) =>
+    {
+        int c = a.canvasOrder.CompareTo(b.canvasOrder);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
 
     static readonly Comparison<DrawCommand> commandOrder = (a, b) =>
     {
@@ -44,6 +66,9 @@ public sealed class DrawList
 
     public IReadOnlyList<CameraView> Cameras => cameras;
 
+    /// <summary>Hit boxes in drawing order, the topmost last (after <see cref="Finish"/>).</summary>
+    public IReadOnlyList<HitEntry> Hits => hits;
+
     public SceneEnvironment environment;
 
     /// <summary>Colour of the canvas where no camera draws.</summary>
@@ -56,7 +81,8 @@ public sealed class DrawList
         commands.Clear();
         meshes.Clear();
         cameras.Clear();
-        commandCount = meshCount = cameraCount = sequence = 0;
+        hits.Clear();
+        commandCount = meshCount = cameraCount = hitCount = sequence = 0;
         environment = RenderSettings.current;
     }
 
@@ -66,6 +92,7 @@ public sealed class DrawList
         commands.Sort(commandOrder);
         meshes.Sort(meshOrder);
         cameras.Sort(cameraOrder);
+        hits.Sort(hitOrder);
     }
 
     public DrawCommand Add(DrawKind kind, int sortingOrder = 0, int canvasOrder = 0)
@@ -168,6 +195,43 @@ public sealed class DrawList
         var b = layout.bounds;
         c.rect = new Rect(origin.X + b.x, origin.Y + b.y, b.width, b.height);
         return c;
+    }
+
+    public HitEntry AddHit(HitBox box, Rect rect, int sortingOrder, in DrawContext context)
+    {
+        HitEntry h;
+        if (hitCount < hitPool.Count) h = hitPool[hitCount];
+        else
+        {
+            h = new HitEntry();
+            hitPool.Add(h);
+        }
+        hitCount++;
+        h.box = box;
+        h.rect = rect;
+        h.clipped = context.clipped;
+        h.clipRect = context.clipRect;
+        h.canvasOrder = context.canvasOrder;
+        h.sortingOrder = sortingOrder;
+        h.sequence = sequence++;
+        h.layer = box.Layer;
+        hits.Add(h);
+        return h;
+    }
+
+    /// <summary>
+    /// The topmost hit box holding the canvas point (y down) on one of the layers (bit n for layer n), or null.
+    /// Inactive objects were never gathered and a box outside its mask's rectangle is not hit there.
+    /// </summary>
+    public HitBox? HitTest(Vector2 canvasPoint, int layers = ~0)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if ((uint)h.layer < 32 && (layers & (1 << h.layer)) == 0) continue;
+            if (h.Holds(canvasPoint)) return h.box;
+        }
+        return null;
     }
 
     public MeshDraw AddMesh(Mesh mesh, Material material, Matrix4x4 world, int layer = 0)

@@ -68,8 +68,11 @@ public static class DrawSystem
                 case CanvasGroup group:
                     context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
                     break;
+                case CanvasSpace:
+                    context.centred = true;
+                    break;
                 case RectMask mask:
-                    var r = mask.canvasRect;
+                    var r = mask.CanvasRect(context.centred);
                     context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
                     context.clipped = true;
                     break;

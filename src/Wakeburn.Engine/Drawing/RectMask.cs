@@ -8,14 +8,11 @@ public sealed class RectMask : Component
     public Vector2 size = new(100f, 100f);
     public Vector2 pivot = new(0.5f, 0.5f);
 
-    public Rect canvasRect
+    public Rect canvasRect => CanvasRect(CanvasSpace.Contains(transform));
+
+    public Rect CanvasRect(bool centred)
     {
-        get
-        {
-            var p = transform.position;
-            var s = transform.lossyScale;
-            float w = size.X * s.X, h = size.Y * s.Y;
-            return new Rect(p.X - pivot.X * w, p.Y - pivot.Y * h, w, h);
-        }
+        var s = transform.lossyScale;
+        return CanvasSpace.Place(transform.position, size.X * s.X, size.Y * s.Y, pivot, centred);
     }
 }

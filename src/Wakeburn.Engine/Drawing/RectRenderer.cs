@@ -10,7 +10,7 @@ public sealed class RectRenderer : Renderer2D
 
     public override void Collect(DrawList list, in DrawContext context)
     {
-        var r = canvasRect;
+        var r = CanvasRect(context.centred);
         if (fill && color.a > 0f)
         {
             var c = cornerRadius > 0f ? list.AddRoundedRect(r, cornerRadius, color, sortingOrder) : list.AddRect(r, color, sortingOrder);

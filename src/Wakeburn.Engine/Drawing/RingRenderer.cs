@@ -23,7 +23,14 @@ public sealed class RingRenderer : Renderer2D
     /// <summary>Drawn under the arcs around the whole ring when visible.</summary>
     public Color trackColor = Color.clear;
 
-    public Material material { get; set; } = NewMaterial();
+    /// <summary>The ring's values; never none (a ring always has its colours and thresholds).</summary>
+    public new Material material
+    {
+        get => base.material ??= NewMaterial();
+        set => base.material = value;
+    }
+
+    Material Values => material;
 
     public static Material NewMaterial()
     {
@@ -37,20 +44,21 @@ public sealed class RingRenderer : Renderer2D
 
     public override void Collect(DrawList list, in DrawContext context)
     {
-        var r = canvasRect;
+        var r = CanvasRect(context.centred);
         float outer = r.width * 0.5f;
         float width = MathF.Min(thickness * transform.lossyScale.X, outer);
         if (outer <= 0f || width <= 0f) return;
         var centre = r.center;
         if (trackColor.a > 0f) Stamp(list.AddRing(centre, outer, width, 0f, 1f, trackColor.WithAlpha(trackColor.a * color.a), sortingOrder), context);
 
-        var t = material.GetVector(ThresholdsProperty);
+        var values = Values;
+        var t = values.GetVector(ThresholdsProperty);
         Span<float> edges = [t.X, t.Y, t.Z, t.W];
         for (int k = 0; k < 3; k++)
         {
             float from = Math.Clamp(edges[k], 0f, 1f), to = Math.Clamp(edges[k + 1], 0f, 1f);
             if (to <= from) continue;
-            var m = material.GetColor(colorProperties[k]);
+            var m = values.GetColor(colorProperties[k]);
             var tint = new Color(m.r * color.r, m.g * color.g, m.b * color.b, m.a * color.a);
             if (tint.a <= 0f) continue;
             Stamp(list.AddRing(centre, outer, width, from, to, tint, sortingOrder), context);
@@ -62,6 +70,8 @@ public sealed class RingRenderer : Renderer2D
         var centre = c.origin;
         Finish(c, context);
         c.origin = centre;
+        // The arcs carry the ring's colours themselves; the back end draws them without a material pass.
+        c.material = null;
         return c;
     }
 }

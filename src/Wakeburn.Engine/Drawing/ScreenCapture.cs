@@ -2,20 +2,24 @@ namespace Wakeburn.Engine.Drawing;
 
 /// <summary>
 /// Captures of a rendered frame, scaled down to a requested size (the blurred backdrop behind popups). A request
-/// is served after the next rendered frame: the window host renders the frame again into a small target, the
-/// headless host fills the texture with the canvas background. Requests before that share one capture, and the
-/// texture of a size is reused.
+/// is served after the next rendered frame: the window host renders the frame at canvas size and draws it into a
+/// small target, through the request's material when it names one (a blur), then reads the pixels back into the
+/// texture kept for that size; the headless host fills the texture with the canvas background. Requests before
+/// that share one capture. After the first capture of a size nothing is allocated.
 /// </summary>
 public static class ScreenCapture
 {
-    static readonly List<Action<Texture>> waiting = [];
+    static List<Action<Texture>> waiting = [];
+    static List<Action<Texture>> serving = [];
     static readonly Dictionary<(int, int), Texture> textures = [];
     static int width, height;
 
     static ScreenCapture() => Reset.Register(() =>
     {
         waiting.Clear();
+        serving.Clear();
         textures.Clear();
+        PendingMaterial = null;
     });
 
     public static bool Pending => waiting.Count > 0;
@@ -23,11 +27,48 @@ public static class ScreenCapture
     /// <summary>The size asked for by the pending requests (the last request's size wins).</summary>
     public static (int width, int height) PendingSize => (width, height);
 
-    public static void Request(int captureWidth, int captureHeight, Action<Texture> onReady)
+    /// <summary>The material the pending capture is drawn through (the last request's wins); none copies plainly.</summary>
+    public static Material? PendingMaterial { get; private set; }
+
+    public static void Request(int captureWidth, int captureHeight, Action<Texture> onReady, Material? through = null)
     {
         width = Math.Max(1, captureWidth);
         height = Math.Max(1, captureHeight);
+        PendingMaterial = through;
         waiting.Add(onReady);
+    }
+
+    /// <summary>The texture the pending capture is written into: RGBA rows from the top, kept per size.</summary>
+    public static Texture PendingTarget()
+    {
+        if (!textures.TryGetValue((width, height), out var tex))
+        {
+            tex = new Texture(width, height) { name = "ScreenCapture" };
+            textures[(width, height)] = tex;
+        }
+        return tex;
+    }
+
+    /// <summary>Hands the filled <see cref="PendingTarget"/> to everyone who asked since the last capture.</summary>
+    public static void Complete()
+    {
+        if (waiting.Count == 0) return;
+        var tex = PendingTarget();
+        tex.Apply();
+        (waiting, serving) = (serving, waiting);
+        PendingMaterial = null;
+        for (int i = 0; i < serving.Count; i++)
+        {
+            try
+            {
+                serving[i](tex);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError("[ScreenCapture] A capture callback failed: " + e);
+            }
+        }
+        serving.Clear();
     }
 
     /// <summary>
@@ -37,31 +78,15 @@ public static class ScreenCapture
     public static void Fulfil(Action<byte[], int, int> fill)
     {
         if (waiting.Count == 0) return;
-        if (!textures.TryGetValue((width, height), out var tex))
-        {
-            tex = new Texture(width, height) { name = "ScreenCapture" };
-            textures[(width, height)] = tex;
-        }
-        fill(tex.pixels, width, height);
-        tex.Apply();
-        var callbacks = waiting.ToArray();
-        waiting.Clear();
-        foreach (var callback in callbacks)
-        {
-            try
-            {
-                callback(tex);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError("[ScreenCapture] A capture callback failed: " + e);
-            }
-        }
+        fill(PendingTarget().pixels, width, height);
+        Complete();
     }
 
     /// <summary>For hosts without a window: a capture of the plain background colour.</summary>
-    public static void FulfilBlank(Color background) => Fulfil((pixels, _, _) =>
+    public static void FulfilBlank(Color background)
     {
+        if (waiting.Count == 0) return;
+        var pixels = PendingTarget().pixels;
         var (r, g, b, a) = background.ToBytes();
         for (int i = 0; i < pixels.Length; i += 4)
         {
@@ -70,5 +95,6 @@ public static class ScreenCapture
             pixels[i + 2] = b;
             pixels[i + 3] = a;
         }
-    });
+        Complete();
+    }
 }

@@ -19,7 +19,7 @@ public sealed class SpriteRenderer : Renderer2D
         if (sprite == null || color.a <= 0f || fillAmount <= 0f) return;
         var saved = size;
         if (size == Vector2.Zero) size = sprite.size;
-        var r = canvasRect;
+        var r = CanvasRect(context.centred);
         size = saved;
         var c = list.AddSprite(sprite, r, color, sortingOrder);
         if (fillAmount < 1f)

@@ -22,6 +22,7 @@ public sealed class TextRenderer : Renderer2D
     int builtMetrics = -1;
     bool dirty = true;
     float appliedSize;
+    bool centred;
 
     public TextRenderer() => size = Vector2.Zero;
 
@@ -43,6 +44,7 @@ public sealed class TextRenderer : Renderer2D
     {
         get
         {
+            centred = CanvasSpace.Contains(transform);
             EnsureLayout();
             return appliedSize;
         }
@@ -53,6 +55,7 @@ public sealed class TextRenderer : Renderer2D
     {
         get
         {
+            centred = CanvasSpace.Contains(transform);
             EnsureLayout();
             return layout;
         }
@@ -67,12 +70,14 @@ public sealed class TextRenderer : Renderer2D
     public void ForceMeshUpdate()
     {
         dirty = true;
+        centred = CanvasSpace.Contains(transform);
         EnsureLayout();
     }
 
     public override void Collect(DrawList list, in DrawContext context)
     {
         if (text_.Length == 0 || color.a <= 0f) return;
+        centred = context.centred;
         EnsureLayout();
         var c = list.AddText(layout, Vector2.Zero, color, sortingOrder);
         Finish(c, context);
@@ -93,7 +98,8 @@ public sealed class TextRenderer : Renderer2D
             richText = richText_,
             wordWrap = wordWrap_,
             lineSpacing = lineSpacing_,
-            box = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y),
+            // Characters are laid out y down from the object's point in either space; only the pivot's meaning flips.
+            box = new Rect(-pivot.X * size.X, -(centred ? 1f - pivot.Y : pivot.Y) * size.Y, size.X, size.Y),
         };
         if (!dirty && builtMetrics == FontRegistry.metricsVersion && (s with { color = built.color }) == built)
         {

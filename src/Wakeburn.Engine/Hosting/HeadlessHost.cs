@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IHost
         DataDirectory = dataDirectory;
         if (dataDirectory != null)
         {
-            Directory.CreateDirectory(dataDirectory);
+            // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = dataDirectory;
             Prefs.Open(dataDirectory);
         }

@@ -83,13 +83,26 @@ public sealed class ScriptedInput : IInputSource
         else axes[axis] = value;
     }
 
-    /// <summary>Connects a pad; it takes the next slot (1, 2, ...). Returns the slot.</summary>
+    /// <summary>Connects a pad; it takes the first slot an unplugged pad left, else the next (1, 2, ...). Returns the slot.</summary>
     public int ConnectPad(string name = "Scripted Pad")
     {
+        int free = pads.IndexOf("");
+        if (free >= 0)
+        {
+            pads[free] = name;
+            return free + 1;
+        }
         pads.Add(name);
         return pads.Count;
     }
 
+    /// <summary>Unplugs a pad as the window back end reports it: the slot stays, with an empty name.</summary>
+    public void UnplugPad(int slot)
+    {
+        if (slot >= 1 && slot <= pads.Count) pads[slot - 1] = "";
+    }
+
+    /// <summary>Removes the slot altogether (the list of names gets shorter).</summary>
     public void DisconnectPad(int slot)
     {
         if (slot >= 1 && slot <= pads.Count) pads.RemoveAt(slot - 1);

@@ -42,6 +42,8 @@ public abstract class Component
     internal bool enabledCalled;
     internal int order;
     internal bool torndown;
+    internal bool startQueued;
+    internal bool batchQueued;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -6,16 +6,27 @@ public sealed class SceneObject
     internal readonly List<Component> components = [];
     bool activeSelf_ = true;
 
-    public SceneObject(string name = "SceneObject")
+    // Where this object sits in the world's list of roots; -1 while it has a parent.
+    internal int rootSlot = -1;
+
+    public SceneObject(string name = "SceneObject") : this(name, null)
+    {
+    }
+
+    public SceneObject(string name, Transform? parent)
     {
         this.name = name;
         transform = new Transform(this);
-        World.AddRoot(this);
-    }
-
-    public SceneObject(string name, Transform? parent) : this(name)
-    {
-        if (parent != null) transform.SetParent(parent, false);
+        if (parent == null)
+        {
+            World.AddRoot(this);
+            return;
+        }
+        // A new object has no components yet: it only takes its parent's place, keep flag and active state.
+        transform.AttachNew(parent);
+        var p = parent.gameObject;
+        keptAcrossLoads = p.keptAcrossLoads;
+        activeInHierarchy = p.activeInHierarchy;
     }
 
     public string name { get; set; }

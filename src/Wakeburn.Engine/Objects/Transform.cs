@@ -2,14 +2,22 @@ using System.Numerics;
 
 namespace Wakeburn.Engine;
 
-// Position, rotation and scale of a scene object relative to its parent. Rotations are kept as Euler angles in
-// degrees (applied Z, then X, then Y) because that is how the game sets them.
+// Position, rotation and scale of a scene object relative to its parent. Rotations are set as Euler angles in
+// degrees (applied Z, then X, then Y) because that is how the game sets them. The world matrix, rotation and
+// scale are cached: a change marks the transform and everything below it, and a read recomputes only the marked
+// part of the chain above it, so reading world values every frame costs nothing while nothing moves.
 public sealed class Transform
 {
     readonly List<Transform> children = [];
     Vector3 localPosition_;
     Quaternion localRotation_ = Quaternion.Identity;
     Vector3 localScale_ = Vector3.One;
+
+    // Invariant: a transform that is dirty has every descendant dirty too.
+    bool dirty = true;
+    Matrix4x4 world;
+    Quaternion worldRotation;
+    Vector3 worldScale;
 
     internal Transform(SceneObject owner) => gameObject = owner;
 
@@ -28,33 +36,49 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => localPosition_;
-        set => localPosition_ = value;
+        set
+        {
+            localPosition_ = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotation_;
-        set => localRotation_ = Quaternion.Normalize(value);
+        set
+        {
+            localRotation_ = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => ToEuler(localRotation_);
-        set => localRotation_ = FromEuler(value);
+        set
+        {
+            localRotation_ = FromEuler(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScale_;
-        set => localScale_ = value;
+        set
+        {
+            localScale_ = value;
+            MarkDirty();
+        }
     }
 
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale_) * Matrix4x4.CreateFromQuaternion(localRotation_) * Matrix4x4.CreateTranslation(localPosition_);
-            return parent == null ? local : local * parent.localToWorldMatrix;
+            Refresh();
+            return world;
         }
     }
 
@@ -63,16 +87,23 @@ public sealed class Transform
         get => parent == null ? localPosition_ : Vector3.Transform(localPosition_, parent.localToWorldMatrix);
         set
         {
-            if (parent == null) { localPosition_ = value; return; }
-            Matrix4x4.Invert(parent.localToWorldMatrix, out var inverse);
-            localPosition_ = Vector3.Transform(value, inverse);
+            if (parent == null) localPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parent.localToWorldMatrix, out var inverse);
+                localPosition = Vector3.Transform(value, inverse);
+            }
         }
     }
 
     public Quaternion rotation
     {
-        get => parent == null ? localRotation_ : Quaternion.Normalize(parent.rotation * localRotation_);
-        set => localRotation_ = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
     public Vector3 eulerAngles
@@ -81,7 +112,17 @@ public sealed class Transform
         set => rotation = FromEuler(value);
     }
 
-    public Vector3 lossyScale => parent == null ? localScale_ : parent.lossyScale * localScale_;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    /// <summary>True while the world rotation is none at all (most canvas widgets): spares the angle's trigonometry.</summary>
+    public bool hasNoWorldRotation => rotation.IsIdentity;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -92,18 +133,24 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
-        var worldPos = position;
-        var worldRot = rotation;
-        var worldScale = lossyScale;
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays)
+        {
+            worldPos = position;
+            worldRot = rotation;
+            worldScale = lossyScale;
+        }
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkDirty(force: true);
         if (worldPositionStays)
         {
             position = worldPos;
             rotation = worldRot;
             var parentScale = newParent?.lossyScale ?? Vector3.One;
-            localScale_ = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
         gameObject.OnParentChanged();
     }
@@ -116,7 +163,7 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => localRotation_ = Quaternion.Normalize(localRotation_ * FromEuler(eulerDegrees));
+    public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation_ * FromEuler(eulerDegrees);
 
     public void LookAt(Vector3 worldTarget)
     {
@@ -152,6 +199,41 @@ public sealed class Transform
     }
 
     internal void DetachForDestroy() => parent?.children.Remove(this);
+
+    // Sets the parent of a transform made a moment ago, which has no world place yet to keep.
+    internal void AttachNew(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        dirty = true;
+    }
+
+    void MarkDirty(bool force = false)
+    {
+        if (dirty && !force) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(force: false);
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale_) * Matrix4x4.CreateFromQuaternion(localRotation_) * Matrix4x4.CreateTranslation(localPosition_);
+        if (parent == null)
+        {
+            world = local;
+            worldRotation = localRotation_;
+            worldScale = localScale_;
+        }
+        else
+        {
+            parent.Refresh();
+            world = local * parent.world;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation_);
+            worldScale = parent.worldScale * localScale_;
+        }
+        dirty = false;
+    }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 

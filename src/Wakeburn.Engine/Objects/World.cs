@@ -2,10 +2,14 @@ using Wakeburn.Engine.Scheduling;
 
 namespace Wakeburn.Engine;
 
-// Every live scene object and component, and the lifecycle calls the frame loop makes on them.
+// Every live scene object and component, and the lifecycle calls the frame loop makes on them. The bookkeeping
+// stays linear at any scene size: membership is a flag or a slot on the object or component (never a search of a
+// list), removals leave holes that one pass closes, and the start pass compacts its queue as it goes.
 internal static class World
 {
+    // Roots in creation order; a removed root leaves a null hole until the next compaction.
     static readonly List<SceneObject> roots = [];
+    static int rootHoles;
     static readonly List<Component> all = [];
     static readonly List<Component> pendingStart = [];
     static readonly List<Component> batchAwake = [];
@@ -17,7 +21,14 @@ internal static class World
 
     static World() => Reset.Register(ResetState);
 
-    public static IReadOnlyList<SceneObject> Roots => roots;
+    public static IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            CompactRoots();
+            return roots;
+        }
+    }
 
     public static int ComponentCount => all.Count;
 
@@ -29,32 +40,69 @@ internal static class World
     {
         if (--batchDepth > 0) return;
         batchDepth = 0;
-        for (int i = 0; i < batchAwake.Count; i++)
+        // Taken out first: an Awake that instantiates a template ends a batch of its own, which must wake only
+        // its own objects, not the rest of this batch ahead of their turn.
+        var pending = batchAwake.ToArray();
+        batchAwake.Clear();
+        foreach (var c in pending)
         {
-            var c = batchAwake[i];
+            c.batchQueued = false;
             if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
         }
-        batchAwake.Clear();
     }
 
-    public static void AddRoot(SceneObject obj) => roots.Add(obj);
+    public static void AddRoot(SceneObject obj)
+    {
+        if (obj.rootSlot >= 0) return;
+        obj.rootSlot = roots.Count;
+        roots.Add(obj);
+    }
 
-    public static int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+    public static int RootIndex(SceneObject obj)
+    {
+        CompactRoots();
+        return obj.rootSlot;
+    }
 
     public static void OnParentChanged(SceneObject obj)
     {
-        if (obj.transform.parent == null)
+        if (obj.transform.parent == null) AddRoot(obj);
+        else RemoveRoot(obj);
+    }
+
+    static void RemoveRoot(SceneObject obj)
+    {
+        if (obj.rootSlot < 0) return;
+        roots[obj.rootSlot] = null!;
+        obj.rootSlot = -1;
+        rootHoles++;
+    }
+
+    static void CompactRoots()
+    {
+        if (rootHoles == 0) return;
+        int write = 0;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (!roots.Contains(obj)) roots.Add(obj);
+            var r = roots[i];
+            if (r == null) continue;
+            r.rootSlot = write;
+            roots[write++] = r;
         }
-        else roots.Remove(obj);
+        roots.RemoveRange(write, roots.Count - write);
+        rootHoles = 0;
     }
 
     public static void OnComponentAdded(Component c)
     {
         c.order = nextOrder++;
         all.Add(c);
-        if (batchDepth > 0) { batchAwake.Add(c); return; }
+        if (batchDepth > 0)
+        {
+            c.batchQueued = true;
+            batchAwake.Add(c);
+            return;
+        }
         if (c.gameObject.activeInHierarchy) Wake(c);
     }
 
@@ -65,7 +113,15 @@ internal static class World
         {
             var c = list[i];
             if (c.destroyed) continue;
-            if (batchDepth > 0 && !c.awoken) { if (!batchAwake.Contains(c)) batchAwake.Add(c); continue; }
+            if (batchDepth > 0 && !c.awoken)
+            {
+                if (!c.batchQueued)
+                {
+                    c.batchQueued = true;
+                    batchAwake.Add(c);
+                }
+                continue;
+            }
             if (!c.awoken) { Wake(c); continue; }
             if (c.enabled && !c.enabledCalled) Enable(c);
         }
@@ -89,18 +145,21 @@ internal static class World
         else if (!c.enabled && c.enabledCalled) Disable(c);
     }
 
-    // Start runs once, before a component's first Update, for every component that is active and enabled by now.
+    // Start runs once, before a component's first Update, for every component that is active and enabled by now;
+    // Start calls may queue more, which run in the same pass. A component that is not active and enabled leaves
+    // the queue: its next OnEnable queues it again.
     public static void RunStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.destroyed || c.started) { pendingStart.RemoveAt(i--); continue; }
-            if (!c.isActiveAndEnabled) continue;
+            c.startQueued = false;
+            if (c.destroyed || c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
-            pendingStart.RemoveAt(i--);
             Call(c, static x => x.Start());
         }
+        // Everything read has been handled; what Start calls queued was read as well.
+        pendingStart.Clear();
     }
 
     public static void RunUpdates()
@@ -195,17 +254,19 @@ internal static class World
     /// <summary>Destroys every root not kept across loads, at once (a scene load).</summary>
     public static void DestroyUnkept()
     {
+        CompactRoots();
         var doomed = new List<SceneObject>();
         foreach (var r in roots)
             if (!r.keptAcrossLoads) doomed.Add(r);
         foreach (var r in doomed) if (!r.destroyed) MarkTree(r);
         foreach (var r in doomed) Teardown(r);
-        pendingDestroyObjects.RemoveAll(o => o.destroyed && !roots.Contains(o.transform.root.gameObject));
+        pendingDestroyObjects.RemoveAll(static o => o.destroyed && o.transform.root.gameObject.rootSlot < 0);
         Compact();
     }
 
     public static SceneObject? FindObject(string name)
     {
+        CompactRoots();
         foreach (var r in roots)
         {
             var found = FindIn(r, name);
@@ -248,7 +309,7 @@ internal static class World
             c.awoken = true;
             Call(c, static x => x.Awake());
             if (c.destroyed) return;
-            pendingStart.Add(c);
+            QueueStart(c);
         }
         if (c.enabled && !c.enabledCalled && c.gameObject.activeInHierarchy) Enable(c);
     }
@@ -257,7 +318,14 @@ internal static class World
     {
         c.enabledCalled = true;
         Call(c, static x => x.OnEnable());
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started) QueueStart(c);
+    }
+
+    static void QueueStart(Component c)
+    {
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
     }
 
     static void Disable(Component c)
@@ -285,7 +353,7 @@ internal static class World
             foreach (var c in n.components.ToArray())
                 TeardownComponent(c, disable: false);
         obj.transform.DetachForDestroy();
-        roots.Remove(obj);
+        RemoveRoot(obj);
     }
 
     static void Collect(SceneObject obj, List<SceneObject> into)
@@ -333,6 +401,7 @@ internal static class World
     static void ResetState()
     {
         roots.Clear();
+        rootHoles = 0;
         all.Clear();
         pendingStart.Clear();
         batchAwake.Clear();

@@ -41,6 +41,25 @@ public static class Resources
         return made as T;
     }
 
+    /// <summary>A sprite sheet: the sprites cut from one image, registered together under one path in sheet order.</summary>
+    public static void RegisterSheet(string path, IReadOnlyList<Drawing.Sprite> sprites) => registered[Normalise(path)] = sprites.ToArray();
+
+    /// <summary>
+    /// Every asset of the type at the path, in order: all sprites of a sheet, or the single asset registered there;
+    /// empty when there is none.
+    /// </summary>
+    public static T[] LoadAll<T>(string path) where T : class
+    {
+        if (!registered.TryGetValue(Normalise(path), out var asset)) return [];
+        return asset switch
+        {
+            T one => [one],
+            T[] many => many,
+            IEnumerable<object> items => items.OfType<T>().ToArray(),
+            _ => [],
+        };
+    }
+
     /// <summary>The text of "path" with any of the text extensions, or null when there is none.</summary>
     public static string? LoadText(string path)
     {

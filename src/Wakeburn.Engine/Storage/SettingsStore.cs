@@ -261,7 +261,7 @@ public sealed class SettingsStore : IDisposable
         using (var transaction = db.BeginTransaction())
         {
             // Rows that could not be read are copied, kind and bytes as they are, before anything replaces them.
-            if (!deleteAllPending)
+            if (!deleteAllPending && (unreadable.Count > 0 || misread.Count > 0))
             {
                 var taken = AllKeys().ToHashSet(StringComparer.Ordinal);
                 foreach (var key in pending.Keys)
@@ -284,7 +284,7 @@ public sealed class SettingsStore : IDisposable
                     keptAside.Add((key, side));
                 }
             }
-            else
+            else if (deleteAllPending)
             {
                 using var clear = db.CreateCommand();
                 clear.Transaction = transaction;
@@ -472,8 +472,10 @@ public sealed class SettingsStore : IDisposable
         }
         catch (SqliteException e) when (StoreFile.IsWriteBlocked(e))
         {
-            // A WAL store in a folder that takes no new files cannot be opened in place (SQLite needs its -shm
-            // file there): a copy elsewhere, journal included, reads the same committed state.
+            // A WAL store cannot be opened in place where its -shm file cannot be made or grown (a read-only
+            // folder, a full disk). With nothing committed in the journal the file alone is the whole state and
+            // is read as immutable, which writes nothing at all; otherwise a copy elsewhere, journal included,
+            // reads the same committed state.
             ClearLoaded();
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
@@ -481,6 +483,18 @@ public sealed class SettingsStore : IDisposable
             ClearLoaded();
             Debug.LogError(Tag + "Cannot read the settings store " + path + ": " + StoreFile.OneLine(e.Message) + "; it stays as it is.");
             return;
+        }
+        if (!File.Exists(path + "-wal") || new FileInfo(path + "-wal").Length == 0)
+        {
+            try
+            {
+                LoadFrom(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+                return;
+            }
+            catch (SqliteException)
+            {
+                ClearLoaded();
+            }
         }
 
         string copyFolder = Path.Combine(Path.GetTempPath(), "wakeburn-read-" + Guid.NewGuid().ToString("N"));

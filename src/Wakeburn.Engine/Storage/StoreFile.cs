@@ -30,6 +30,8 @@ internal static class StoreFile
     public static string Describe(SqliteException e) => e.SqliteErrorCode switch
     {
         SqliteFull => "the disk is full",
+        SqliteIoErr => "the disk cannot be written; it may be full (" + OneLine(e.Message) + ")",
+        SqliteCantOpen => "the store cannot be opened for writing (" + OneLine(e.Message) + ")",
         SqliteReadOnly => "the store is read-only (" + OneLine(e.Message) + ")",
         SqliteBusy => "another program holds the store (" + OneLine(e.Message) + ")",
         _ => OneLine(e.Message),

@@ -57,6 +57,13 @@ public sealed class AchievementManager : Component
     {
     }
 
+    /// <summary>Races won in a row this far; the streak achievements are not kept yet.</summary>
+    public int winStreak;
+
+    public void AddWonRace() => winStreak++;
+
+    public void ResetWonRaceStreak() => winStreak = 0;
+
     // The race manager reports here; like the calls above, nothing is unlocked yet.
     public void InfluenceRaceCompleted(int tier) => TierAchievement("InfluenceRaceCompleted", tier);
 

@@ -20,11 +20,11 @@ public sealed class TutorialManager : Component
     {
         if (instance != null && !instance.destroyed) return;
         instance = CreationHelper.SpawnScriptInstance<TutorialManager>(PersistentAnchor.Get());
+        instance.Load();
     }
 
-    public void Load()
-    {
-    }
+    // Until the tutorial's state machine is kept, its one step is the name: asked while the player has none.
+    public void Load() => Step = string.IsNullOrEmpty(PlayerData.Name) ? TutorialStep.ChooseName : TutorialStep.TutorialFinished;
 
     public void RefreshTut()
     {
@@ -37,7 +37,20 @@ public sealed class TutorialManager : Component
 
     public bool StepIsDone(TutorialStep step) => Step >= step;
 
-    public void TutorialEventCompleted(TutorialEvent tutorialEvent) => Debug.Log("[TutorialManager] Event: " + tutorialEvent);
+    public void TutorialEventCompleted(TutorialEvent tutorialEvent)
+    {
+        Debug.Log("[TutorialManager] Event: " + tutorialEvent);
+        if (tutorialEvent == TutorialEvent.NameChosen && Step == TutorialStep.ChooseName) Step = TutorialStep.TutorialFinished;
+    }
+
+    /// <summary>Nothing is restricted while the tutorial's steps set no lists of allowed actions.</summary>
+    public bool IsActionRestricted(string action) => false;
+
+    public PaneType currentPane = PaneType.Main;
+
+    public void ResetPane() => currentPane = PaneType.Main;
+
+    public void PaneLoaded(PaneType type) => currentPane = type;
 
     /// <summary>Non-perfect starts in the first opponent race (the race's tutorial counts them).</summary>
     public int timesFailedPerfectStart;

@@ -11,8 +11,7 @@ public static class GameBoot
     {
         GameContent.Register();
         SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
-        // Until the menu framework exists, the menu is the game's name and the wallet.
-        SceneManager.RegisterScene(Loader.MenuSceneName, MenuPlaceholder.BuildScene);
+        SceneManager.RegisterScene(Loader.MenuSceneName, MenuScene.Build);
         SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
         SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {

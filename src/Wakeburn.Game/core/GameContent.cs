@@ -6,6 +6,7 @@ public static class GameContent
         FontSwapperTemplates.Register();
         IconTemplates.Register();
         MenuSounds.Register();
+        PopupTemplates.Register();
         VesselArt.Register();
     }
 }

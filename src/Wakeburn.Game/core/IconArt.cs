@@ -50,7 +50,8 @@ public sealed class IconArt
         return texture;
     }
 
-    IconArt Paint(Color color, Func<Vector2, float> distance)
+    /// <summary>Any shape given by its signed distance (negative inside).</summary>
+    public IconArt Paint(Color color, Func<Vector2, float> distance)
     {
         int w = texture.width;
         for (int y = 0; y < texture.height; y++)

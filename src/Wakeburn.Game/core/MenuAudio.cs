@@ -71,6 +71,7 @@ public sealed class MenuAudio : Component
     public void PlayWoosh1() => woosh1Source?.Play();
     public void PlayWoosh2() => woosh2Source?.Play();
     public void PlayWinImpact() => winImpactSource?.Play();
+    public void PlayLevelUp() => levelUpSource?.Play();
 
     public void SwitchFromGarage()
     {

@@ -12,4 +12,8 @@ public static class RendererExtensions
         renderer.material ??= new Material(MeshRenderer.DefaultMaterial.color);
         renderer.material.SetAlpha(newAlpha);
     }
+
+    /// <summary>A canvas renderer's alpha: its colour is the 2D material's colour.</summary>
+    public static void SetMaterialAlpha(this Renderer2D renderer, float newAlpha) =>
+        renderer.color = renderer.color.WithAlpha(newAlpha);
 }

@@ -34,6 +34,19 @@ public sealed class PromotionManager : Component
     // Tier promotions are not kept yet; the race manager's reports are only logged.
     public void FirstBossRaced() => Debug.Log("[PromotionManager] First boss raced");
 
+    /// <summary>The beaten tier whose boss-vessel offer is still to be shown; none is kept yet.</summary>
+    public int? PendingBossCarTier => null;
+
+    /// <summary>The starter-pack prompt counter; no starter pack is offered yet, so it stays at 0.</summary>
+    public int starterPackCounter;
+
+    public void DecrementStarterPackCounter()
+    {
+        if (starterPackCounter <= 0) return;
+        starterPackCounter--;
+        Debug.Log("[PromotionManager] Decrementing counter to: " + starterPackCounter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public void MarkTierFinished(int tier) =>
         Debug.Log("[PromotionManager] Tier finished: " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

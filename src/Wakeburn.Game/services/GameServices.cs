@@ -38,6 +38,11 @@ public static class GameServices
     }
 
     // Leaderboards: nobody is signed in on this platform, so there is nowhere to report to.
+    /// <summary>The game-services screens; there is no game-services kit on the desktop, so the request is logged.</summary>
+    public static void ShowAchievements() => Wakeburn.Engine.Debug.Log("[GS] Achievements screen asked for; no game services on this platform");
+
+    public static void ShowLeaderboards() => Wakeburn.Engine.Debug.Log("[GS] Leaderboards screen asked for; no game services on this platform");
+
     public static void TryReportCollectedCars(int carsCount)
     {
     }

@@ -29,6 +29,35 @@ public sealed class TransformTests
         Near(new Vector3(0, 2, 0), child.localPosition);
     }
 
+    // World values are cached; every change above a transform, after it was read, must show in its next read.
+    [Fact]
+    public void World_values_follow_every_change_of_any_ancestor_after_they_were_read()
+    {
+        var top = new SceneObject("Top").transform;
+        var mid = new SceneObject("Mid", top).transform;
+        var leaf = new SceneObject("Leaf", mid).transform;
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.position);
+
+        top.localPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.position);
+        mid.localEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), leaf.position);
+        Near(new Vector3(1, 0, 0), leaf.forward);
+        top.localScale = new Vector3(3, 3, 3);
+        Near(new Vector3(8, 0, 0), leaf.position);
+        Near(new Vector3(3, 3, 3), leaf.lossyScale);
+
+        var other = new SceneObject("Other").transform;
+        other.localPosition = new Vector3(0, 10, 0);
+        mid.SetParent(other, worldPositionStays: false);
+        Near(new Vector3(1, 10, 0), leaf.position);
+        Near(new Vector3(1, 0, 0), leaf.forward);
+        other.Rotate(new Vector3(0, 0, 90));
+        // The quarter turn about z takes the leaf's offset (1, 0, 0) to (0, 1, 0).
+        Near(new Vector3(0, 11, 0), leaf.position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

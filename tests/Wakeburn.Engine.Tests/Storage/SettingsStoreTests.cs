@@ -276,6 +276,7 @@ public sealed class SettingsStoreTests : IDisposable
             }
             store.Save();
             Assert.True(store.IsDirty);
+            Assert.NotNull(store.WriteProblem);
             string error = Assert.Single(log.Errors);
             Assert.StartsWith("[Prefs] Cannot save " + DbPath, error);
             holder.Rollback();
@@ -283,6 +284,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.Save();
         Assert.False(store.IsDirty);
+        Assert.Null(store.WriteProblem);
         using var reopened = Reopen();
         Assert.Equal(42, reopened.GetInt("k"));
         Assert.False(reopened.HasKey("before"));

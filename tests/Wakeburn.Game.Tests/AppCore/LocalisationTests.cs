@@ -149,10 +149,10 @@ public sealed class LocalisationTests
     public void EveryTextIdTheStartUpScreensUseIsInTheEnglishTable()
     {
         using var game = BootOn(SystemLanguage.English);
-        foreach (var id in new[] { "menu_placeholder_caption", "name_choose_tap_to_enter", "name_choose_login_with", "logged_in_new" })
+        foreach (var id in new[] { "main_title", "main_race", "name_window_title", "name_window_accept", "name_choose_tap_to_enter", "name_choose_login_with", "logged_in_new" })
             Assert.True(StringManager.Has(id), id);
         game.RunFrames(2);
-        Assert.True(game.Host.DrawList.HasText("The harbour is getting ready"));
+        Assert.True(game.Host.DrawList.HasText("WAKEBURN"));
         Assert.DoesNotContain(game.Host.DrawList.AllTexts, t => t.Contains("#ARGH", StringComparison.Ordinal));
     }
 }

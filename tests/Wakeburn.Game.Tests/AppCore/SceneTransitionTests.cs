@@ -29,7 +29,7 @@ public sealed class SceneTransitionTests
     {
         using var game = TestGame.Boot("Menu");
         game.RunFrames(2);
-        var menuController = SceneObject.FindObjectOfType<MenuPlaceholder>();
+        var menuController = SceneObject.FindObjectOfType<MenuControl>();
         var garbage = Garbage();
 
         game.LoadScene(GameBoot.IntersceneSceneName);

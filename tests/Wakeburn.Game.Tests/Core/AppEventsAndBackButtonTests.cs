@@ -72,8 +72,9 @@ public sealed class AppEventsAndBackButtonTests
         Input.source = keys;
         FrameLoop.PollInput = () => Input.Update(HeadlessHost.FrameSeconds);
         var presses = new List<string>();
+        // On top of the menu's own receivers: the controller's and the name window's, shown once input opens.
+        game.RunFrames(30);
         EscapeButtonHandler.Register(new Receiver("menu", presses));
-        game.RunFrames(1);
 
         keys.Press(KeyCode.Escape);
         game.RunFrames(10);

@@ -87,9 +87,13 @@ public sealed class StoreRecoveryTests : IDisposable
     [Theory]
     [InlineData("read-only store file")]
     [InlineData("read-only data folder")]
+    [InlineData("read-only data folder, journal left by a crash")]
     public void StoreThatCannotBeWrittenIsReadAndTheMenuSaysSo(string place)
     {
-        Sql(Db, NormalTable + "INSERT INTO prefs VALUES ('Main', 'string', '" + GoodSave + "'), ('SessionCount', 'int', 7)");
+        const string seed = "INSERT INTO prefs VALUES ('Main', 'string', '" + GoodSave + "'), ('SessionCount', 'int', 7)";
+        if (place.EndsWith("crash", StringComparison.Ordinal)) WithCommittedJournal(Db, NormalTable, seed);
+        else Sql(Db, "PRAGMA journal_mode = WAL;" + NormalTable + seed);
+        var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         byte[] original = File.ReadAllBytes(Db);
         string locked = place == "read-only store file" ? Db : folder;
         ReadOnlyPath.Make(locked);
@@ -107,7 +111,7 @@ public sealed class StoreRecoveryTests : IDisposable
         SaveManager.Instance.SetString("x.new", "1");
         SaveManager.Instance.ForceSave();
         Assert.Equal(original, File.ReadAllBytes(Db));
-        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        if (locked == folder) Assert.Equal(files, Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         // Once the place can be written, the next save writes everything kept, and the notice goes.
         ReadOnlyPath.Lift(locked);
@@ -150,6 +154,34 @@ public sealed class StoreRecoveryTests : IDisposable
             game.RunFrames(1);
         }
         Assert.Single(RawStore.Rows(Db), r => r.Key.StartsWith(SaveManager.UnreadablePrefsKey, StringComparison.Ordinal));
+    }
+
+    // The files a killed game leaves: the table in the store file, the rows committed only in its WAL journal.
+    static void WithCommittedJournal(string path, string table, string rows)
+    {
+        string elsewhere = Path.Combine(Path.GetTempPath(), "wakeburn-journal-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            string db = Path.Combine(elsewhere, SettingsStore.FileName);
+            Sql(db, "PRAGMA journal_mode = WAL;" + table);
+            using var open = new SqliteConnection("Data Source=" + db + ";Pooling=False");
+            open.Open();
+            using (var command = open.CreateCommand())
+            {
+                command.CommandText = "PRAGMA wal_autocheckpoint = 0;" + rows;
+                command.ExecuteNonQuery();
+            }
+            // Copied while the writer still has them open, as a kill leaves them.
+            File.Copy(db, path);
+            File.Copy(db + "-wal", path + "-wal");
+            Assert.True(new FileInfo(path + "-wal").Length > 0);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     static void Sql(string path, string sql)

@@ -10,8 +10,9 @@ public sealed class BackKeyTests
         using var game = TestGame.Boot("Menu");
         var input = game.Host.Input;
         int presses = 0;
+        // On top of the menu's own receivers: the controller's and the name window's, shown once input opens.
+        game.RunFrames(30);
         EscapeButtonHandler.Register(new Receiver(() => presses++));
-        game.RunFrames(1);
 
         input.ConnectPad();
         input.TapPadButton(1, 1);

@@ -156,6 +156,30 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void AnUnpluggedPadKeepsItsSlotAndTheFocusAndTheWatchdogWarnsOnce()
+    {
+        var item = Add(0, 0);
+        using var log = new LogCapture();
+        Input.ConnectPad();
+        host.RunFrames(62);
+        Assert.Same(item, NavigationManager.CurrentItem);
+        Assert.True(NavigationManager.Visualizer!.IsShown);
+        Assert.Equal(1, log.Count("[ControlerWatchdog] Controler conected"));
+
+        Input.UnplugPad(1);
+        host.RunFrames(180);
+        Assert.Same(item, NavigationManager.CurrentItem);
+        Assert.True(NavigationManager.anyControllersConnected);
+        Assert.False(NavigationManager.Visualizer.IsShown);
+        Assert.Equal(1, log.Count("[ControlerWatchdog] Controler disconected"));
+
+        // Plugged back in, it takes its old slot.
+        Assert.Equal(1, Input.ConnectPad("Back again"));
+        host.RunFrames(1);
+        Assert.Equal(2, log.Count("[ControlerWatchdog] Controler conected"));
+    }
+
+    [Fact]
     public void DeregisteringTheFocusedItemDropsTheFocusAndUnknownItemsWarn()
     {
         var item = Add(0, 0);

@@ -473,6 +473,8 @@ public sealed class CarManager : Component
 
     public void ClearPreRaceUpgrades() => preRacePlayerUpgrades = null;
 
+    public bool HasPreRaceUpgrades => preRacePlayerUpgrades != null;
+
     public void RestorePreRaceUpgrades()
     {
         if (preRacePlayerUpgrades is { } snapshot) CurrentPlayerCar?.SetAllUpgrades(snapshot);

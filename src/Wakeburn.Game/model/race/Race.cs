@@ -22,6 +22,12 @@ public partial class Race
     public bool quitToShop;
     public bool isPlayerBoosted;
 
+    /// <summary>
+    /// The menu has booked this race's result. Kept in memory only: every new race object (a new race, a daily
+    /// race, a restart) starts unbooked, so a race that stays current is never booked twice.
+    /// </summary>
+    public bool booked;
+
     static Race() => Wakeburn.Engine.Reset.Register(() => current = null);
 
     public Race(RaceData raceData, CarParams playerCarParams)

@@ -1,0 +1,4 @@
+/// <summary>The ranking ladder of the tier.</summary>
+public sealed class RankingWindow : StandInWindow
+{
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Wakeburn.Engine;
+
+/// <summary>The hub: one button for every screen of the menu; the back key here asks whether to leave the game.</summary>
+public sealed class MainPane : AnimatedPane
+{
+    public static readonly (string labelId, string method)[] Entries =
+    [
+        ("main_race", nameof(ShowMap)),
+        ("main_daily", nameof(ShowDaily)),
+        ("main_dealer", nameof(ShowDealer)),
+        ("main_garage", nameof(ShowGarage)),
+        ("main_upgrades", nameof(ShowUpgrades)),
+        ("main_customize", nameof(ShowCustomize)),
+        ("main_mechanic", nameof(ShowMechanic)),
+        ("main_shop", nameof(ShowShop)),
+        ("main_profile", nameof(ShowProfile)),
+        ("main_options", nameof(ShowOptions)),
+        ("main_bosscar", nameof(ShowBossCar)),
+        ("main_results", nameof(ShowResults)),
+    ];
+
+    public override void Init()
+    {
+        base.Init();
+        hasBackOnTopBar = false;
+    }
+
+    public void ShowMap() => MenuControl.instance?.ShowPane(PaneType.Map, true);
+    public void ShowDaily() => MenuControl.instance?.ShowPane(PaneType.Daily, true);
+    public void ShowDealer() => MenuControl.instance?.ShowDealerFromMain();
+    public void ShowGarage() => MenuControl.instance?.ShowGarage();
+    public void ShowUpgrades() => MenuControl.instance?.ShowUpgrades();
+    public void ShowCustomize() => MenuControl.instance?.ShowCustomize();
+    public void ShowMechanic() => MenuControl.instance?.ShowMechanic();
+    public void ShowShop() => MenuControl.instance?.ShowShop();
+    public void ShowProfile() => MenuControl.instance?.ShowPane(PaneType.Profile, true);
+    public void ShowOptions() => MenuControl.instance?.ShowOptions();
+    public void ShowBossCar() => MenuControl.instance?.ShowPane(PaneType.BossCar, true);
+    public void ShowResults() => MenuControl.instance?.ShowPane(PaneType.Results, true);
+
+    public static MainPane Build(Transform parent)
+    {
+        var pane = PaneLayout.Build<MainPane>("MainPane", parent, "main_title", PaneType.Main);
+        pane.hasBackOnTopBar = false;
+        var content = pane.content!;
+        // The race button leads; the other screens sit in a grid of four columns below it.
+        var race = MenuLook.Button("Race", content, new Vector2(0f, 120f), new Vector2(420f, 88f), MenuLook.Orange, Entries[0].labelId, pane, Entries[0].method, takeScreenShoot: false, fontSize: 32f);
+        race.actionName = Entries[0].method;
+        for (int i = 1; i < Entries.Length; i++)
+        {
+            int k = i - 1, col = k % 4, row = k / 4;
+            var at = new Vector2(-450f + col * 300f, 0f - row * 96f);
+            MenuLook.Button(Entries[i].method, content, at, new Vector2(276f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
+        }
+        return pane;
+    }
+}

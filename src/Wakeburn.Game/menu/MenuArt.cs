@@ -1,0 +1,97 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+// Art of the menus painted from primitives once: the mechanic of the character popups, the rays of the level-up.
+public static class MenuArt
+{
+    static Sprite? mechanic, rays, glow, error;
+
+    static MenuArt() => Reset.Register(() => mechanic = rays = glow = error = null);
+
+    static readonly Color skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
+    static readonly Color overall = Color.FromBytes(0x2F, 0x6F, 0xB5);
+    static readonly Color cap = Color.FromBytes(0xF2, 0x8C, 0x28);
+    static readonly Color steel = Color.FromBytes(0xC9, 0xD0, 0xD9);
+    static readonly Color ink = Color.FromBytes(0x14, 0x1A, 0x22);
+
+    /// <summary>The harbour mechanic from the waist up: cap, overalls, a wrench on the shoulder.</summary>
+    public static Sprite Mechanic => mechanic ??= PaintMechanic();
+
+    /// <summary>Sixteen soft rays around a centre, white, for tinting.</summary>
+    public static Sprite Rays => rays ??= PaintRays();
+
+    /// <summary>A soft round glow, white, for tinting.</summary>
+    public static Sprite Glow => glow ??= PaintGlow();
+
+    /// <summary>The placeholder of a missing sprite: magenta with a cross, so a wrong id shows.</summary>
+    public static Sprite Error => error ??= PaintError();
+
+    static Sprite PaintMechanic()
+    {
+        const int w = 220, h = 280;
+        var art = new IconArt(w, h)
+            // Shoulders and overalls
+            .RoundedRect(new Vector2(110f, 230f), new Vector2(92f, 60f), 40f, Color.FromBytes(0x24, 0x56, 0x8E))
+            .RoundedRect(new Vector2(110f, 236f), new Vector2(84f, 56f), 36f, overall)
+            .RoundedRect(new Vector2(110f, 224f), new Vector2(36f, 40f), 8f, Color.FromBytes(0x3A, 0x82, 0xCC))
+            .Circle(new Vector2(80f, 200f), 6f, steel)
+            .Circle(new Vector2(140f, 200f), 6f, steel)
+            // Neck and head
+            .RoundedRect(new Vector2(110f, 160f), new Vector2(20f, 20f), 8f, Color.FromBytes(0xD4, 0xA0, 0x72))
+            .Circle(new Vector2(110f, 112f), 50f, skin)
+            .Circle(new Vector2(92f, 116f), 5f, ink)
+            .Circle(new Vector2(128f, 116f), 5f, ink)
+            .Segment(new Vector2(96f, 138f), new Vector2(124f, 138f), 5f, Color.FromBytes(0x9A, 0x55, 0x3A))
+            // Cap with its peak
+            .Clipped(p => (p - new Vector2(110f, 100f)).Length() - 54f, p => p.Y - 86f, cap)
+            .RoundedRect(new Vector2(130f, 90f), new Vector2(48f, 7f), 6f, Color.FromBytes(0xC8, 0x6A, 0x12))
+            // The wrench over the shoulder
+            .Segment(new Vector2(170f, 250f), new Vector2(200f, 150f), 12f, steel)
+            .Ring(new Vector2(203f, 140f), 14f, 9f, steel);
+        return Sprite.Create(art.Finish("Mechanic"), "Mechanic");
+    }
+
+    static Sprite PaintRays()
+    {
+        const int size = 512;
+        var c = new Vector2(size / 2f);
+        var art = new IconArt(size, size).Paint(Color.white, p =>
+        {
+            var d = p - c;
+            float r = d.Length();
+            float a = MathF.Atan2(d.Y, d.X);
+            // Sixteen wedges, each about a third of its slot wide, fading to the rim.
+            float slot = MathF.PI * 2f / 16f;
+            float off = MathF.Abs(((a % slot) + slot) % slot - slot / 2f) * r;
+            return MathF.Max(off - r * 0.1f, r - size * 0.48f);
+        });
+        return Sprite.Create(art.Finish("Rays"), "Rays");
+    }
+
+    static Sprite PaintGlow()
+    {
+        const int size = 256;
+        var t = new Texture(size, size) { name = "Glow" };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = (new Vector2(x + 0.5f, y + 0.5f) - new Vector2(size / 2f)).Length() / (size / 2f);
+                float a = MathF.Max(0f, 1f - d);
+                t.SetPixel(x, y, Color.white.WithAlpha(a * a));
+            }
+        }
+        t.Apply();
+        return Sprite.Create(t, "Glow");
+    }
+
+    static Sprite PaintError()
+    {
+        var art = new IconArt(64, 64)
+            .RoundedRect(new Vector2(32f), new Vector2(30f), 6f, Color.FromBytes(0xFF, 0x00, 0xFF))
+            .Segment(new Vector2(16f), new Vector2(48f), 6f, Color.white)
+            .Segment(new Vector2(48f, 16f), new Vector2(16f, 48f), 6f, Color.white);
+        return Sprite.Create(art.Finish("ErrorSprite"), "ErrorSprite");
+    }
+}

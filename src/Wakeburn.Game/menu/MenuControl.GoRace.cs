@@ -1,0 +1,137 @@
+using Wakeburn.Engine;
+
+// The go-race checks: every race started from the menu runs this chain, in this order: fuel, vessel, difficulty,
+// last fuel; then the fuel is spent, the race made current and the race scene loaded after a delay by tier.
+public sealed partial class MenuControl
+{
+    RaceData? currentRaceData;
+    RaceData? lastRaceData;
+    bool askedAboutImpossibleRace;
+    bool askedAboutLastFuelDaily;
+
+    public RaceData? CurrentRaceData => currentRaceData;
+
+    public void GoRace()
+    {
+        if (currentRaceData == null) return;
+        GoRace(currentRaceData);
+        MenuAudio.instance?.RaceSound();
+    }
+
+    public void GoRace(RaceData raceData)
+    {
+        currentRaceData = raceData;
+        if (raceData != lastRaceData)
+        {
+            lastRaceData = raceData;
+            askedAboutImpossibleRace = false;
+        }
+
+        if (!PlayerData.CanSpendFuel(raceData.fuelCost))
+        {
+            ShowMechanic(MechanicPane.Mode.Fuel);
+            return;
+        }
+
+        var playerCar = CarManager.Instance.CurrentPlayerCar;
+        if (playerCar == null)
+        {
+            // No vessel at all: nothing can race, the dealer is where one is found.
+            Debug.LogWarning(Tag + "No vessel to race " + raceData + "; opening the dealer");
+            ShowDealerFromMain();
+            return;
+        }
+        var carParams = playerCar.GetParams();
+        var carData = CarManager.Instance.GetCar(playerCar.carId);
+        if (!raceData.IsCarValid(carParams))
+        {
+            raceReqResolver.ResolveRequirements(raceData, carParams, carData);
+            return;
+        }
+
+        var grade = RaceManager.Instance.CalcRelativeDifficultyByTime(raceData.Tier, raceData.targetTime, carParams.GetSimTime(false, false));
+        if (grade == RaceDifficulty.Impossible && raceData.Variant is not (RaceVariant.Daily or RaceVariant.Master) && !askedAboutImpossibleRace)
+        {
+            PopupManager.CreateRaceImpossiblePopup(ShowUpgrades, IgnoreImpossibleRacePopup);
+            return;
+        }
+
+        if (raceData.Variant != RaceVariant.Daily && PlayerData.Fuel == raceData.fuelCost && DailyManager.CanRace() && !askedAboutLastFuelDaily)
+        {
+            askedAboutLastFuelDaily = true;
+            PopupManager.CreateLowFuelDailyPopup(GoRace, ForceRaceToDaily);
+            return;
+        }
+
+        MenuAudio.instance?.RaceSound();
+        switch (raceData.Variant)
+        {
+            case RaceVariant.Boss:
+                BossEmblem.Instance.ToGameplayAnimation(raceData.Tier - 1);
+                break;
+            case RaceVariant.Master:
+                BossEmblem.Instance.ToGameplayMasterAnimation(raceData.Tier - 1);
+                break;
+            default:
+                BossEmblem.Instance.canGo = true;
+                break;
+        }
+        ProceedWithRace(raceData, carParams);
+    }
+
+    public void IgnoreImpossibleRacePopup()
+    {
+        askedAboutImpossibleRace = true;
+        GoRace();
+    }
+
+    public void ForceRaceToDaily() => GoRace(DailyManager.GetCurrentRace());
+
+    public void AutoAdjustAndGoRace(int reqRating)
+    {
+        CarManager.Instance.RecordPreRaceUpgrades();
+        CarManager.Instance.AutoAdjustCurrentPlayerCar(reqRating);
+        Menu.PlayerInfo.InfoBar.instance?.ResetCar();
+        GoRace();
+    }
+
+    public void ProceedWithRace(RaceData raceData, CarParams carParams)
+    {
+        PlayerData.TrySpendingFuel(raceData.fuelCost, false);
+        ProfileData.FuelUsed(raceData.fuelCost);
+        if (raceData.Variant == RaceVariant.Daily)
+        {
+            Race.SetNewDailyRace(raceData);
+            DailyManager.RaceFinished(false);
+        }
+        else
+        {
+            Race.SetNew(raceData, carParams);
+            if (PlayerData.MechanicRaces > 0)
+            {
+                PlayerData.SpendMechanicRace();
+                ProfileData.AddPowerBoost();
+                Race.current!.isPlayerBoosted = true;
+            }
+        }
+        Debug.Log(Tag + "Staring game with:\n" + Race.current);
+        if (!PlayerData.UnlimitedFuel) Menu.PlayerInfo.InfoBar.instance?.AnimateFuelSpent();
+        RaceLoader.LoadMap(DelayTime(raceData.Tier));
+        if (TutorialManager.Instance.Step == TutorialStep.ZoneRaceExplained) MenuTutorialItems.SetForRaceWillStart();
+        InputSuppressed = true;
+    }
+
+    public float DelayTime(int tier)
+    {
+        if (Race.current?.RaceVariant == RaceVariant.Master) return 1f;
+        return tier switch
+        {
+            1 => 0.76f,
+            2 => 1f,
+            3 => 1.1f,
+            4 => 0.82f,
+            5 => 0.38f,
+            _ => 0f,
+        };
+    }
+}

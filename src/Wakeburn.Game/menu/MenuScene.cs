@@ -1,0 +1,98 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+// The scene "Menu": the slate backdrop, the panes, the top bar, the windows, the quit confirmation and the level-up
+// popup, each a layer of the centred space, with the controller, the touch dispatcher and the menu camera's blur.
+public static class MenuScene
+{
+    public const int PanesOrder = 0;
+    public const int BarOrder = 10;
+    public const int WindowsOrder = 40;
+    public const int QuitOrder = 65;
+    public const int LevelUpOrder = 70;
+    public const int NoticesOrder = 80;
+
+    public static void Build()
+    {
+        // The controller comes first: its creation runs the game's initialisation, which everything below reads.
+        var root = new SceneObject("MenuControl");
+        var control = root.AddComponent<MenuControl>();
+
+        var backdrop = new SceneObject("MenuBackdrop");
+        backdrop.AddComponent<Canvas>().sortingOrder = -10;
+        UiLook.Backdrop(backdrop.transform);
+
+        var camera = new SceneObject("MenuCamera");
+        camera.AddComponent<CameraBlendScript>();
+
+        var panes = MenuLook.Root("Panes", PanesOrder);
+        var bar = MenuLook.Root("Bar", BarOrder);
+        var infoBar = Menu.PlayerInfo.InfoBar.Build(bar.transform);
+        var windows = MenuLook.Root("Windows", WindowsOrder);
+
+        control.mainCam = camera;
+        control.mainPane = MainPane.Build(panes.transform);
+        control.dealerPane = DealerPane.Build(panes.transform);
+        control.optionsPane = OptionsPane.Build(panes.transform);
+        control.profilePane = ProfilePane.Build(panes.transform);
+        control.garagePane = GaragePane.Build(panes.transform);
+        control.mapPane = MapPane.Build(panes.transform);
+        control.mechanicPane = MechanicPane.Build(panes.transform);
+        control.shopPane = ShopPane.Build(panes.transform);
+        control.upgradePane = UpgradePane.Build(panes.transform);
+        control.carPane = CustomizeCarPane.Build(panes.transform);
+        control.resultsPane = ResultsPane.Build(panes.transform);
+        control.dailyPane = DailyPane.Build(panes.transform);
+        control.bossCarPane = BossCarPane.Build(panes.transform);
+
+        control.deliveryWindow = PaneLayout.Window<DeliveryWindow>("DeliveryWindow", windows.transform, "window_delivery_title", "pane_coming_soon");
+        control.quickUpgradesWindow = PaneLayout.Window<QuickUpgradesWindow>("QuickUpgradesWindow", windows.transform, "window_quick_upgrades_title", "pane_coming_soon");
+        control.rankingWindow = PaneLayout.Window<RankingWindow>("RankingWindow", windows.transform, "window_ranking_title", "pane_coming_soon");
+        control.starterPackWindow = PaneLayout.Window<StarterPackWindow>("StarterPackWindow", windows.transform, "window_starter_pack_title", "pane_coming_soon");
+        control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");
+        control.raterWindow = PaneLayout.Window<RaterWindow>("RaterWindow", windows.transform, "window_rater_title", "pane_coming_soon");
+        control.initialNameWindow = NameWindow(windows.transform);
+
+        control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
+        control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
+        control.quitConfirmPopup = QuitConfirmation(control);
+        control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
+
+        new SceneObject("TouchDispatcher").AddComponent<STouchSCamController>().cam = camera;
+        MenuAudio.Create(root.transform);
+        _ = infoBar;
+
+        // Notices are laid out on the canvas as it stands (y down), above everything of the menu.
+        var notices = new SceneObject("MenuNotices");
+        notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
+        SaveProblemNotice.Create(notices.transform);
+    }
+
+    static InitialNameWindow NameWindow(Transform parent)
+    {
+        var window = PaneLayout.Window<InitialNameWindow>("InitialNameWindow", parent, "name_window_title", "name_window_body");
+        // Its one button takes the name instead of just closing.
+        var button = window.gameObject.GetComponentInChildren<MenuButton>(true);
+        if (button != null)
+        {
+            button.methodToCall = nameof(InitialNameWindow.AcceptName);
+            button.GetComponentInChildren<TMPStringLabel>(true)?.SetId("name_window_accept");
+        }
+        return window;
+    }
+
+    // The question before leaving: on the desktop, confirming sends the window to the background.
+    static SceneObject QuitConfirmation(MenuControl control)
+    {
+        var root = MenuLook.Root("QuitConfirmation", QuitOrder);
+        MenuLook.BlurBackdrop(root.transform);
+        MenuLook.Panel("Panel", root.transform, Vector2.Zero, new Vector2(760f, 340f));
+        MenuLook.Label("Title", root.transform, new Vector2(0f, 110f), "quit_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 680f);
+        MenuLook.Label("Body", root.transform, new Vector2(0f, 30f), "quit_body", MenuLook.BodySize, UiLook.SecondaryText, UiLook.BodyFont, 680f);
+        MenuLook.Button("Cancel", root.transform, new Vector2(-150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Grey, "quit_cancel", control, nameof(MenuControl.QuitCancelledAction));
+        MenuLook.Button("Confirm", root.transform, new Vector2(150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Orange, "quit_confirm", control, nameof(MenuControl.QuitConfirmedAction));
+        root.SetActive(false);
+        return root;
+    }
+}

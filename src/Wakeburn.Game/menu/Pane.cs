@@ -1,0 +1,81 @@
+using Wakeburn.Engine;
+
+/// <summary>
+/// A full-screen menu screen. The menu controller shows one at a time: a pane is fully hidden before the next
+/// starts to show. Show and hide each end through a delayed call after <see cref="showTime"/> /
+/// <see cref="hideTime"/>, so even a zero time finishes in a later step, never inside <see cref="Show"/>.
+/// </summary>
+public class Pane : Component, IEscapeBackable
+{
+    public PaneType type;
+    public bool hasTopBar = true;
+    public bool hasBackOnTopBar = true;
+    protected bool isInitialized;
+    public float showTime;
+    public float hideTime;
+
+    public bool IsInitialized => isInitialized;
+
+    public virtual void EscapeButtonAction()
+    {
+        if (MenuControl.InputEnabled) Back();
+    }
+
+    public virtual void Init() => isInitialized = true;
+
+    public virtual void Refresh()
+    {
+    }
+
+    public virtual void WillShow()
+    {
+        if (!isInitialized) Init();
+        gameObject.SetActive(true);
+    }
+
+    public virtual void StartShow()
+    {
+    }
+
+    public virtual void ShowFinished() => MenuControl.instance?.PaneShown(this);
+
+    public virtual void WillHide() => MenuControl.instance?.PaneWillHide(this);
+
+    public virtual void StartHide()
+    {
+    }
+
+    public virtual void HideFinished()
+    {
+        gameObject.SetActive(false);
+        MenuControl.instance?.PaneHidden(this);
+    }
+
+    public virtual void Show()
+    {
+        WillShow();
+        StartShow();
+        this.Invoke(ShowFinished, showTime);
+    }
+
+    public virtual void Hide()
+    {
+        WillHide();
+        StartHide();
+        this.Invoke(HideFinished, hideTime);
+    }
+
+    public virtual bool CanHide() => true;
+
+    public virtual void PrepareToHide()
+    {
+    }
+
+    public virtual void Back() => MenuControl.instance?.GoBack();
+
+    public virtual void WillDestroy()
+    {
+    }
+
+    public virtual string GetTag() => "[" + GetType().Name + "] ";
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Wakeburn.Engine;
+
+/// <summary>
+/// A target of the menu's touch dispatcher (it needs a hit box on its own object) and of focus navigation. The
+/// base does nothing on a touch.
+/// </summary>
+public class Touchable : Component
+{
+    public int priority = 1;
+
+    public virtual void OnTouchDown()
+    {
+    }
+
+    public virtual void OnTouchDrag()
+    {
+    }
+
+    public virtual void OnTouchUp()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+    }
+
+    protected override void OnDisable()
+    {
+    }
+
+    public virtual void NaviSelect()
+    {
+    }
+
+    public virtual void NaviDeselect()
+    {
+    }
+
+    public virtual void NaviAccept()
+    {
+    }
+
+    public virtual bool IsNaviSelectable() => true;
+
+    public Vector2 GetNaviPosition()
+    {
+        var p = transform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    public int GetNaviPriority() => priority;
+}

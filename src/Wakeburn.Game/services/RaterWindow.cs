@@ -1,0 +1,4 @@
+/// <summary>The rating prompt.</summary>
+public sealed class RaterWindow : StandInWindow
+{
+}
