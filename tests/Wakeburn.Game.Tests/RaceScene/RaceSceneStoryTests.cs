@@ -14,7 +14,8 @@ public class RaceSceneStoryTests
     {
         using var game = BootRace();
         var control = SceneObject.FindObjectOfType<RaceControl>()!;
-        Assert.True(game.RunUntil(() => control.endIntroCameras, 300));
+        // The intro plays its cinematic to the last shot (about 8 s with the loading screen).
+        Assert.True(game.RunUntil(() => control.endIntroCameras, 700));
 
         game.Host.Input.Press(KeyCode.V);
         Assert.True(game.RunUntil(() => control.state == RaceControl.State.Started, 400));

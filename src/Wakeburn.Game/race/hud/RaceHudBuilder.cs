@@ -30,14 +30,12 @@ public static class RaceHudBuilder
         ui.clock = Tachometer(root.transform);
         ui.clock.shiftDisplay = Banners(root.transform);
         ui.countdown = Countdown(root.transform);
-        ui.controls = Controls(root.transform, ui, control, out var pause);
-        ui.pauseButton = pause;
+        ui.controls = RaceHudButtons.Build(root.transform, ui, control);
+        ui.pauseButton = ui.controls.pauseButton.gameObject;
         ui.nitroGauge = NitroGauge(root.transform);
         ui.tutorialElements = Tutorial(root.transform, ui);
 
-        var skip = new SceneObject("SkipIntro", root.transform);
-        skip.SetActive(false);
-        ui.skipIntroCollider = skip;
+        ui.skipIntroCollider = ui.controls.skipIntro.gameObject;
 
         ui.fadeOverlay = FullScreen(root.transform, "Fade", Color.black, 60);
         ui.fadeOverlay.gameObject.SetActive(false);
@@ -185,34 +183,6 @@ public static class RaceHudBuilder
         countdown.goClip = RaceSounds.CountdownGo;
         obj.SetActive(false);
         return countdown;
-    }
-
-    static RaceHudControls Controls(Transform parent, RaceUI ui, RaceControl control, out SceneObject pauseButton)
-    {
-        var obj = new SceneObject("Controls", parent);
-        var controls = obj.AddComponent<RaceHudControls>();
-        controls.ui = ui;
-        controls.control = control;
-
-        var throttle = new SceneObject("Throttle", obj.transform);
-        controls.throttleObject = throttle;
-        controls.throttlePanel = Panel(throttle.transform, "ThrottleButton", new Vector2(136f, 612f), new Vector2(208f, 152f));
-        Text(throttle.transform, "ThrottleLabel", new Vector2(136f, 596f), StringManager.Get("race_throttle").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
-        Text(throttle.transform, "ThrottleHint", new Vector2(136f, 642f), StringManager.Get("race_throttle_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
-
-        controls.shiftPanel = Panel(obj.transform, "ShiftButton", new Vector2(1144f, 620f), new Vector2(224f, 136f));
-        controls.shiftLabel = Text(obj.transform, "ShiftLabel", new Vector2(1144f, 606f), StringManager.Get("race_shift").ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text);
-        Text(obj.transform, "ShiftHint", new Vector2(1144f, 652f), StringManager.Get("race_shift_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
-
-        controls.nitroPanel = Panel(obj.transform, "NitroButton", new Vector2(1144f, 480f), new Vector2(224f, 88f));
-        controls.nitroLabel = Text(obj.transform, "NitroLabel", new Vector2(1156f, 470f), StringManager.Get("race_nitro").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
-        Text(obj.transform, "NitroHint", new Vector2(1156f, 504f), StringManager.Get("race_nitro_hint"), UiLook.BodyFont, 16f, UiLook.SecondaryText);
-
-        controls.pausePanel = Panel(obj.transform, "PauseButton", new Vector2(1224f, 48f), new Vector2(56f, 56f));
-        Rect(controls.pausePanel.transform, "BarL", new Vector2(-7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
-        Rect(controls.pausePanel.transform, "BarR", new Vector2(7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
-        pauseButton = controls.pausePanel.gameObject;
-        return controls;
     }
 
     static RaceNitro NitroGauge(Transform parent)

@@ -38,14 +38,14 @@ public class TribuneScript : Component
         people.material!.SetColor("_Color", shirtColors[index]);
     }
 
-    public void PublicOut() => StartRoutine(nameof(VolumOut));
+    public virtual void PublicOut() => StartRoutine(nameof(VolumOut));
 
-    public void SetVolumetoCloseCamera()
+    public virtual void SetVolumetoCloseCamera()
     {
         if (source != null) source.Volume = closeCameraVolume;
     }
 
-    public void SetVolumeToFarCamera()
+    public virtual void SetVolumeToFarCamera()
     {
         if (source != null) source.Volume = farCameraVolume;
     }
