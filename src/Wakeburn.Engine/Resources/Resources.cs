@@ -8,10 +8,16 @@ public static class Resources
     static readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
     static readonly string[] textExtensions = [".xml", ".txt", ".json", ".tsv", ".csv", ".bytes", ""];
 
-    static Resources() => Reset.Register(Clear);
+    static Resources() => Reset.Register(() =>
+    {
+        Clear();
+        ContentRoot = DefaultContentRoot;
+    });
+
+    public static readonly string DefaultContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The folder the game's content is read from; defaults to "content" beside the executable.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentRoot { get; set; } = DefaultContentRoot;
 
     public static void Register(string path, object asset) => registered[Normalise(path)] = asset;
 
