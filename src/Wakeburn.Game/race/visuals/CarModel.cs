@@ -162,7 +162,11 @@ public class CarModel : Component
     {
         var mats = AllBodyMaterials();
         if (!mats.Any(m => m.HasProperty("_MaskTex"))) return;
-        if (!TryDecalNumber(decalID, out int n)) return;
+        if (!TryDecalNumber(decalID, out int n))
+        {
+            Debug.LogWarning(ModelTag + "Decal id is not a number: " + decalID + "; the mask stays as it was");
+            return;
+        }
         string? sheet = MaskSheetFor(n);
         if (sheet == null) return;
         var tex = Resources.Load<Texture>(sheet);

@@ -61,6 +61,10 @@ public static class VesselArt
 
     public static void Register()
     {
+        // Found by name (the garage form by the menu set-up): registering is only text, no GPU work.
+        _ = VesselShaders.Paint;
+        _ = VesselShaders.Garage;
+        _ = VesselShaders.Glass;
         foreach (var id in ModelIds) RegisterModel(id);
         Templates.Register(CarModel.AnimDataPath, BuildAnimData);
         Templates.Register(CarModel.NitroFlamePath, BuildNitroFlame);
