@@ -70,6 +70,8 @@ public static class MenuScene
         var notices = new SceneObject("MenuNotices");
         notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
         SaveProblemNotice.Create(notices.transform);
+
+        Vorn.ExtendedInput.Example.InputBindingWindowTemplate.Build(null);
     }
 
     // The question before leaving: on the desktop, confirming sends the window to the background.
