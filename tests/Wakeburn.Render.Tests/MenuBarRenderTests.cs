@@ -103,6 +103,29 @@ public sealed class MenuBarRenderTests
         Assert.True(CountNear(px, amounts[1].rect, Premium, 50) > 30);
     }
 
+    [DisplayFact]
+    public void TheNameWindowShowsTheTypedNameAndTheCreditsStayInsideTheirViewport()
+    {
+        var (px, list) = ShootMenu("name-window.png", host =>
+        {
+            var window = MenuControl.instance!.initialNameWindow!;
+            window.Show();
+            host.RunFrames(2);
+            host.Input.Type("Skipper");
+        });
+        Assert.True(list.HasText("Skipper"));
+        var typed = list.Texts.Single(t => t.plainText == "Skipper").rect;
+        Assert.True(CountNear(px, typed, (255, 255, 255), 60) > 60);
+
+        var (_, credits) = ShootMenu("credits.png", host =>
+        {
+            MenuControl.instance!.creditsWindow!.Show();
+        });
+        var text = credits.Texts.First(t => t.source is Component c && c.name == "Text");
+        Assert.True(text.clipped);
+        Assert.True(text.clipRect.height <= 400.5f && text.clipRect.y > 100f);
+    }
+
     static int CountAll(Rect r) => (int)r.width * (int)r.height;
 
     static int CountNear(Pixels px, Rect r, (int r, int g, int b) color, int tolerance = 40)
