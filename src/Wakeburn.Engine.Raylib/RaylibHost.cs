@@ -118,8 +118,16 @@ public sealed class RaylibHost : IHost
             captureTarget = new RaylibOffscreen(renderer!, w, h);
         }
         frameTarget ??= new RaylibOffscreen(renderer!, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
-        frameTarget.Render(DrawSystem.Current);
-        renderer!.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
+        renderer!.skipCanvas = ScreenCapture.PendingWithoutCanvas;
+        try
+        {
+            frameTarget.Render(DrawSystem.Current);
+        }
+        finally
+        {
+            renderer.skipCanvas = false;
+        }
+        renderer.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
         RaylibCapture.ReadInto(captureTarget.Target, ScreenCapture.PendingTarget().pixels);
         ScreenCapture.Complete();
     }

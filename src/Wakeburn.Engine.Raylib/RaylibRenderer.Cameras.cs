@@ -33,6 +33,9 @@ public sealed partial class RaylibRenderer
     /// <summary>The framebuffer a render goes into: 0 for the window, else the render texture's (set by its owner).</summary>
     internal uint targetFramebuffer;
 
+    /// <summary>Leaves the canvas out of the next renders: a capture of what the cameras see, without the HUD.</summary>
+    internal bool skipCanvas;
+
     readonly List<CameraView> overCameras = [];
     int overNext;
     Raylib_cs.Shader gradeShader;

@@ -57,6 +57,7 @@ public sealed partial class RaylibRenderer : IDisposable
         shaderOn = false;
         foreach (var c in list.Commands)
         {
+            if (skipCanvas) break;
             if (HasOverCameraBelow(c.canvasOrder))
             {
                 // A camera over the canvas layers drawn so far (a fader over the HUD) goes in between.

@@ -68,8 +68,9 @@ public sealed class RaceCameraRenderTests
     }
 
     [DisplayFact]
-    public void A_full_fader_is_black_over_the_hud_and_under_higher_canvas_layers_and_grades_apply_per_camera()
+    public void A_full_fader_is_black_over_the_hud_grades_apply_per_camera_and_captures_can_leave_the_canvas_out()
     {
+        Pixels? noCanvas = null;
         var (covered, graded) = RenderThread.Shared.Invoke(() =>
         {
             Reset.All();
@@ -109,8 +110,24 @@ public sealed class RaceCameraRenderTests
             var plane = fader.faderPlane!.gameObject.GetComponent<MeshRenderer>()!.material!;
             plane.color = Color.black;
             DrawSystem.BuildFrame();
-            return (Render("fader-full.png"), ungradedFrame);
+            var faded = Render("fader-full.png");
+
+            // A capture for the pause backdrop leaves the canvas out: the HUD panel is not in it.
+            fader.faderCamera!.gameObject.SetActive(false);
+            DrawSystem.BuildFrame();
+            RenderThread.Shared.Renderer.skipCanvas = true;
+            try
+            {
+                noCanvas = Render("capture-without-canvas.png");
+            }
+            finally
+            {
+                RenderThread.Shared.Renderer.skipCanvas = false;
+            }
+            return (faded, ungradedFrame);
         });
+        Assert.True(noCanvas!.Near(200, 150, (102, 102, 102), 6), noCanvas.Describe(200, 150));
+        Assert.True(noCanvas.Near(960, 150, (204, 102, 102), 8), noCanvas.Describe(960, 150));
 
         // Full fader: black over the 3D and over the HUD panel (canvas order 10), the loader layer (900) above it.
         Assert.True(covered.Near(320, 600, (0, 0, 0), 6), covered.Describe(320, 600));

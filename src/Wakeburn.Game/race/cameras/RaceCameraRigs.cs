@@ -182,6 +182,13 @@ public static class RaceCameraRigs
         camObj.AddComponent<GameCamera>();
         var shake = camObj.AddComponent<SteadyCam>();
         shake.enabled = false;
+        if (main)
+        {
+            // The pause window's blurred backdrop: the HUD switches it on while paused; the capture leaves the HUD out.
+            var blend = camObj.AddComponent<CameraBlendScript>();
+            blend.withoutCanvas = true;
+            blend.enabled = false;
+        }
 
         var anim = rigObj.AddComponent<Anim>();
         anim.playAutomatically = false;

@@ -23,7 +23,7 @@ public static class RaceHudBuilder
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
 
-        ui.timeDisplay = Label(root.transform, "RaceTime", new Vector2(640f, 44f), "00.000", UiLook.TitleFont, 48f, UiLook.Text);
+        ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
         ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
 
@@ -72,6 +72,25 @@ public static class RaceHudBuilder
         var p = UiLook.PanelRect(name, parent, at, size);
         p.sortingOrder = order;
         return p;
+    }
+
+    static RaceTimeDisplay TimeDisplay(Transform parent)
+    {
+        var obj = new SceneObject("RaceTime", parent);
+        var display = obj.AddComponent<RaceTimeDisplay>();
+        // The point sits a little right of centre, so "00.000" as a whole is centred.
+        display.seconds = Text(obj.transform, "Seconds", new Vector2(572f, 44f), "00", UiLook.TitleFont, 48f, UiLook.Text);
+        display.seconds.alignment = TextAlignment.MiddleRight;
+        display.seconds.size = new Vector2(200f, 64f);
+        display.seconds.pivot = new Vector2(1f, 0.5f);
+        display.seconds.transform.localPosition = new Vector3(650f, 44f, 0f);
+        display.millis = Text(obj.transform, "Millis", new Vector2(650f, 44f), ".000", UiLook.TitleFont, 48f, UiLook.Text);
+        display.millis.alignment = TextAlignment.MiddleLeft;
+        display.millis.size = new Vector2(200f, 64f);
+        display.millis.pivot = new Vector2(0f, 0.5f);
+        display.seconds.richText = display.millis.richText = false;
+        display.SetTime(0);
+        return display;
     }
 
     static RaceProgressBar ProgressBar(Transform parent, string name, float y, string caption)
