@@ -8,5 +8,6 @@ public static class GameContent
         MenuSounds.Register();
         PopupTemplates.Register();
         ListTemplates.Register();
+        VesselArt.Register();
     }
 }
