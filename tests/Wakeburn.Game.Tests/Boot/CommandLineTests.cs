@@ -45,6 +45,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--race", "0:zone")]
+    [InlineData("--headless", "--frame-stats")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -52,6 +53,9 @@ public class CommandLineTests
         Assert.False(result.ShowHelp);
         Assert.False(string.IsNullOrEmpty(result.Error));
     }
+
+    [Fact]
+    public void FrameStatsMeasureTheWindow() => Assert.True(CommandLine.Parse(["--frame-stats", "--frames", "600"]).Options!.FrameStats);
 
     [Fact]
     public void UnknownFlagPrintsUsageAndExitsTwo()
