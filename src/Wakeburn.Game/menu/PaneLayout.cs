@@ -40,6 +40,7 @@ public static class PaneLayout
         var window = obj.AddComponent<T>();
         var close = MenuLook.Button("Close", obj.transform, new Vector2(0f, -110f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Green, "popup_ok", window, nameof(StandInWindow.CloseAction), sortingOrder: 22);
         close.actionName = "";
+        close.priority = MenuLook.WindowPriority;
         obj.SetActive(false);
         return window;
     }

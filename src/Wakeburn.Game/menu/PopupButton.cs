@@ -65,6 +65,8 @@ public sealed class PopupButton : Touchable
         caption.display.tmPro.fontSizeMin = 16f;
         var button = obj.AddComponent<PopupButton>();
         button.label = caption;
+        // Above everything under the popup: the focus moves onto a popup as it opens.
+        button.priority = MenuLook.PopupPriority;
         return obj;
     }
 }

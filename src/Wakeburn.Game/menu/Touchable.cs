@@ -1,11 +1,12 @@
 using System.Numerics;
+using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
 
 /// <summary>
 /// A target of the menu's touch dispatcher (it needs a hit box on its own object) and of focus navigation. The
 /// base does nothing on a touch.
 /// </summary>
-public class Touchable : Component
+public class Touchable : Component, INavigatable
 {
     public int priority = 1;
 
@@ -21,13 +22,9 @@ public class Touchable : Component
     {
     }
 
-    protected override void OnEnable()
-    {
-    }
+    protected override void OnEnable() => NavigationManager.RegisterItem(this);
 
-    protected override void OnDisable()
-    {
-    }
+    protected override void OnDisable() => NavigationManager.DeregisterItem(this);
 
     public virtual void NaviSelect()
     {
