@@ -7,5 +7,6 @@ public static class GameContent
         IconTemplates.Register();
         MenuSounds.Register();
         PopupTemplates.Register();
+        MenuSpriteArt.Register();
     }
 }

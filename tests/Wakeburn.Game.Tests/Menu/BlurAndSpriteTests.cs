@@ -54,6 +54,8 @@ public sealed class BlurAndSpriteTests
         Assert.Same(sprites.GetDifficultySprite(RaceDifficulty.Easy), sprites.GetDifficultySprite((RaceDifficulty)7));
         Assert.Same(sprites.goldSprite, sprites.GetIAPSprite("shop_Cash_big"));
         Assert.Same(sprites.cashSprite, sprites.GetIAPSprite("shop_cash_big"));
+        Assert.NotNull(sprites.goldSprite);
+        Assert.NotSame(sprites.cashSprite, sprites.goldSprite);
 
         var tex = new Texture(3, 1);
         Resources.RegisterSheet("Sprites/spritesheet_name_boss", [Sprite.Create(tex, new Rect(0, 0, 1, 1), "boss_2b"), Sprite.Create(tex, new Rect(1, 0, 1, 1), "boss_2a")]);

@@ -69,7 +69,12 @@ public sealed class InfoBar : NamespacedComponent
 
     public void Toggle(bool enable) => Toggle(enable, false);
 
-    public void Toggle(bool enable, bool animated) => gameObject.SetActive(enable);
+    public void Toggle(bool enable, bool animated)
+    {
+        gameObject.SetActive(enable);
+        // Each screen opens on the vessel as it is now (one may have been bought or changed meanwhile).
+        if (enable && shownCar == null) ShowCar(null);
+    }
 
     public void ToggleBackButton(bool enable) => backButton?.SetActive(enable);
 
