@@ -35,7 +35,7 @@ public static class Program
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
 
-        // The design data's serializer compiles while the window opens.
+        // The design data's serializer compiles while the window opens; the loader waits for it (and logs a failure).
         _ = GameData.PrepareSerializer();
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.

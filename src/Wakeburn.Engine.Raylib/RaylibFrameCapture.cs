@@ -22,7 +22,16 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
             small = new RaylibOffscreen(renderer, w, h);
         }
         frame ??= new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
-        frame.Render(list);
+        // A capture may leave the canvas out (the race's pause backdrop shows the water without the HUD).
+        renderer.skipCanvas = ScreenCapture.PendingWithoutCanvas;
+        try
+        {
+            frame.Render(list);
+        }
+        finally
+        {
+            renderer.skipCanvas = false;
+        }
         renderer.Blit(frame.Target, small.Target, ScreenCapture.PendingMaterial);
         RaylibCapture.ReadInto(small.Target, ScreenCapture.PendingTarget().pixels);
         ScreenCapture.Complete();

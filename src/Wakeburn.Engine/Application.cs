@@ -15,14 +15,17 @@ public static class Application
         pendingUrls.Clear();
         MinimiseRequests = 0;
         minimisePending = false;
+        persistentDataPath = DefaultPersistentDataPath;
     });
 
     static readonly List<string> openedUrls = [];
     static readonly Queue<string> pendingUrls = new();
     static bool minimisePending;
 
+    public static readonly string DefaultPersistentDataPath = Path.Combine(Path.GetTempPath(), "wakeburn");
+
     /// <summary>The folder of the player's data (settings store, written files); set by the host at start-up.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "wakeburn");
+    public static string persistentDataPath { get; set; } = DefaultPersistentDataPath;
 
     public static bool isFocused { get; internal set; } = true;
 

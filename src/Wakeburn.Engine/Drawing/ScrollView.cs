@@ -203,6 +203,6 @@ public class ScrollView : Component
         onValueChanged?.Invoke(normalizedPosition);
     }
 
-    // Up is toward smaller y on the plain canvas.
-    float UpSign => -1f;
+    // Up is toward smaller y on the plain canvas and toward larger y in the centred space.
+    float UpSign => CanvasSpace.Contains(transform) ? 1f : -1f;
 }

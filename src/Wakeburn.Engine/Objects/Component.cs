@@ -44,6 +44,8 @@ public abstract class Component
     internal bool torndown;
     internal bool startQueued;
     internal bool batchQueued;
+    internal bool heldForBuild;
+    List<IDisposable>? lifetime;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -77,6 +79,54 @@ public abstract class Component
     public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);
     public void StopRoutine(Routine? routine) => Routines.Stop(routine);
     public void StopAllRoutines() => Routines.StopAll(this);
+
+    /// <summary>
+    /// Subscribes a handler to an event (static ones of the model, say) until this component is destroyed: the
+    /// handler is removed after its OnDestroy, so a screen that comes and goes with every menu visit leaves
+    /// nothing behind. <c>SubscribeUntilDestroyed(h => Options.SoundVolumeChangedEvent += h, h => Options.SoundVolumeChangedEvent -= h, Refresh)</c>.
+    /// Dispose the result to end it sooner.
+    /// </summary>
+    public IDisposable SubscribeUntilDestroyed(Action<Action> add, Action<Action> remove, Action handler) =>
+        SubscribeUntilDestroyed<Action>(add, remove, handler);
+
+    /// <summary>The same for events of any delegate type (<c>Action&lt;bool&gt;</c>, custom delegates).</summary>
+    public IDisposable SubscribeUntilDestroyed<T>(Action<T> add, Action<T> remove, T handler) where T : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(add);
+        ArgumentNullException.ThrowIfNull(remove);
+        ArgumentNullException.ThrowIfNull(handler);
+        var subscription = new Subscription<T>(this, remove, handler);
+        if (torndown) return subscription;
+        add(handler);
+        (lifetime ??= []).Add(subscription);
+        return subscription;
+    }
+
+    // Ends every subscription of this component's lifetime; the world calls it after OnDestroy.
+    internal void EndLifetime()
+    {
+        if (lifetime == null) return;
+        var ending = lifetime.ToArray();
+        lifetime = null;
+        foreach (var s in ending)
+        {
+            try { s.Dispose(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    sealed class Subscription<T>(Component owner, Action<T> remove, T handler) : IDisposable where T : Delegate
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            owner.lifetime?.Remove(this);
+            remove(handler);
+        }
+    }
 
     public override string ToString() => (gameObject?.name ?? "?") + " (" + GetType().Name + ")";
 }

@@ -16,6 +16,8 @@ internal static class World
     static readonly List<SceneObject> pendingDestroyObjects = [];
     static readonly List<Component> pendingDestroyComponents = [];
     static int batchDepth;
+    static int holdDepth;
+    static readonly List<Component> heldStarts = [];
     static int nextOrder;
     static bool removedSinceCompaction;
 
@@ -49,6 +51,20 @@ internal static class World
             c.batchQueued = false;
             if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
         }
+    }
+
+    // While a scene is built across frames, the components its steps make wait for its last step to start.
+    public static void BeginHoldingStarts() => holdDepth++;
+
+    public static void EndHoldingStarts()
+    {
+        if (holdDepth > 0) holdDepth--;
+    }
+
+    public static void ReleaseHeldStarts()
+    {
+        foreach (var c in heldStarts) c.heldForBuild = false;
+        heldStarts.Clear();
     }
 
     public static void AddRoot(SceneObject obj)
@@ -97,6 +113,11 @@ internal static class World
     {
         c.order = nextOrder++;
         all.Add(c);
+        if (holdDepth > 0)
+        {
+            c.heldForBuild = true;
+            heldStarts.Add(c);
+        }
         if (batchDepth > 0)
         {
             c.batchQueued = true;
@@ -150,16 +171,23 @@ internal static class World
     // the queue: its next OnEnable queues it again.
     public static void RunStarts()
     {
+        int keep = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
+            // Held back by a scene still being built: stays queued. (keep never passes i: nothing unread is overwritten.)
+            if (c.heldForBuild && !c.destroyed)
+            {
+                pendingStart[keep++] = c;
+                continue;
+            }
             c.startQueued = false;
             if (c.destroyed || c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
             Call(c, static x => x.Start());
         }
         // Everything read has been handled; what Start calls queued was read as well.
-        pendingStart.Clear();
+        pendingStart.RemoveRange(keep, pendingStart.Count - keep);
     }
 
     public static void RunUpdates()
@@ -372,6 +400,7 @@ internal static class World
             Call(c, static x => x.OnDestroy());
         }
         c.torndown = true;
+        c.EndLifetime();
         Scheduler.DropFor(c);
         Routines.StopAll(c);
         removedSinceCompaction = true;
@@ -408,6 +437,8 @@ internal static class World
         pendingDestroyObjects.Clear();
         pendingDestroyComponents.Clear();
         batchDepth = 0;
+        holdDepth = 0;
+        heldStarts.Clear();
         nextOrder = 0;
         removedSinceCompaction = false;
     }

@@ -372,6 +372,9 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
+        // Gone since the values were read (deleted by hand): the new file must get all of them, not the changes.
+        bool rewriteAll = !initial && values.Count > 0 && !File.Exists(path);
+
         // A file that is plainly not a database is set aside before SQLite touches it or its journal files.
         string? unreadableFile = StoreFile.HeaderProblem(path);
         bool unusableTable = false;
@@ -384,6 +387,11 @@ public sealed class SettingsStore : IDisposable
                 {
                     connection = db;
                     writeProblem = null;
+                    if (rewriteAll)
+                    {
+                        unreadable.Clear();
+                        foreach (var (key, value) in values) pending.TryAdd(key, value);
+                    }
                     return;
                 }
             }

@@ -10,6 +10,15 @@ public static class FontRegistry
 
     static readonly Dictionary<string, FontInfo> fonts = new(StringComparer.OrdinalIgnoreCase);
     static IFontMetrics currentMetrics = EstimatedFontMetrics.Instance;
+    static string? defaultsFolder;
+
+    // Back to the shipped fonts (when a host loaded them) and nothing else. The metrics belong to the window's
+    // GPU fonts, which outlive a reset, so they stay.
+    static FontRegistry() => Reset.Register(() =>
+    {
+        fonts.Clear();
+        if (defaultsFolder != null) RegisterFolder(defaultsFolder);
+    });
 
     /// <summary>Changes whenever <see cref="metrics"/> is replaced, so cached layouts know to measure again.</summary>
     public static int metricsVersion { get; private set; }
@@ -71,5 +80,9 @@ public static class FontRegistry
     }
 
     /// <summary>Registers the fonts shipped in the content folder.</summary>
-    public static int RegisterDefaults() => RegisterFolder(Path.Combine(Resources.ContentRoot, "fonts"));
+    public static int RegisterDefaults()
+    {
+        defaultsFolder = Path.Combine(Resources.ContentRoot, "fonts");
+        return RegisterFolder(defaultsFolder);
+    }
 }

@@ -8,5 +8,7 @@ public static class GameContent
         MenuSounds.Register();
         PopupTemplates.Register();
         MenuSpriteArt.Register();
+        ListTemplates.Register();
+        VesselArt.Register();
     }
 }

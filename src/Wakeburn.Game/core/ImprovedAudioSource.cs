@@ -12,9 +12,10 @@ public sealed class ImprovedAudioSource : Component
     public bool initialized;
     public AudioSource? source;
 
-    protected override void Awake() => Init();
+    // Follows the setting's change event while this source lives; menu screens make and drop these every visit.
+    IDisposable? settingSubscription;
 
-    protected override void OnDestroy() => Cleanup();
+    protected override void Awake() => Init();
 
     public void Init()
     {
@@ -24,12 +25,12 @@ public sealed class ImprovedAudioSource : Component
         if (type == AudioType.Sound)
         {
             optionsVolume = Options.SoundVolume;
-            Options.SoundVolumeChangedEvent += VolumeChanged;
+            settingSubscription = SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => Options.SoundVolumeChangedEvent += h, static h => Options.SoundVolumeChangedEvent -= h, VolumeChanged);
         }
         else
         {
             optionsVolume = Options.MusicVolume;
-            Options.MusicVolumeChangedEvent += VolumeChanged;
+            settingSubscription = SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => Options.MusicVolumeChangedEvent += h, static h => Options.MusicVolumeChangedEvent -= h, VolumeChanged);
         }
         RefreshVolume();
         initialized = true;
@@ -95,7 +96,7 @@ public sealed class ImprovedAudioSource : Component
 
     public void Cleanup()
     {
-        if (type == AudioType.Sound) Options.SoundVolumeChangedEvent -= VolumeChanged;
-        else Options.MusicVolumeChangedEvent -= VolumeChanged;
+        settingSubscription?.Dispose();
+        settingSubscription = null;
     }
 }

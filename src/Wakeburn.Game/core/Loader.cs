@@ -154,6 +154,9 @@ public sealed class Loader : Component, IEscapeBackable
     {
         SetProgress(0.1f, 0);
         yield return null;
+        // The design data's serializer compiles on a worker while the window opens; waiting here keeps the
+        // frames running instead of blocking one inside the design data's load.
+        if (!Global.initialized && GameData.SerializerReady is { } serializer) yield return serializer;
         Global.Init();
         SaveManager.Instance.SuppressSaves = true;
         SetProgress(0.2f, 1);
@@ -230,7 +233,8 @@ public sealed class Loader : Component, IEscapeBackable
             {
                 waitForAdsClose = true;
                 Debug.LogError("[AdManager] ShowEntry");
-                AdManagerBase<AdManager>.InterstitialDismissedEvent += Ads_InterstitialClosedEvent;
+                SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialDismissedEvent += h,
+                    static h => AdManagerBase<AdManager>.InterstitialDismissedEvent -= h, Ads_InterstitialClosedEvent);
             }
             else waitForAdsClose = false;
             do yield return null;

@@ -32,7 +32,8 @@ public sealed class MenuAudio : Component
 
     protected override void Start() => StartMusic();
 
-    // The music loop is made on a worker thread at start-up; it starts the first frame it is ready.
+    // The music loop is made on a worker thread at start-up; it starts the first frame it is ready. When it
+    // could not be made (logged once by the sounds), the menu stops asking.
     protected override void Update()
     {
         if (!musicStarted) StartMusic();
@@ -95,7 +96,11 @@ public sealed class MenuAudio : Component
     {
         if (musicSource == null) return;
         music ??= MenuSounds.Music;
-        if (music == null) return;
+        if (music == null)
+        {
+            if (MenuSounds.MusicFailed) musicStarted = true;
+            return;
+        }
         musicStarted = true;
         musicSource.Clip = music;
         musicSource.Play();

@@ -1,6 +1,7 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
 using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
 
 // The menu's music and effects, synthesised in code. Effects are short and made on first use; the music loop
 // takes longer, so it is made on a worker thread at start-up and the menu starts it once it is there.
@@ -15,7 +16,10 @@ public static class MenuSounds
     const float Bar = 4f * Beat;
     const int Bars = 8;
 
-    static readonly Lazy<Task<AudioClip>> music = new(() => Task.Run(MakeMusic));
+    const string Tag = "[MenuSounds] ";
+
+    // Made once per process, on a worker thread; tests may hand in another task.
+    static Task<AudioClip>? music;
     static readonly Dictionary<string, AudioClip> effects = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
@@ -28,16 +32,25 @@ public static class MenuSounds
     /// <summary>Registers the ambient and announcer templates and starts making the music.</summary>
     public static void Register()
     {
-        _ = music.Value;
+        // A synthesis that fails is logged once; the menu then plays on without music.
+        MainThread.Watch(MusicTask, Tag);
         Templates.Register(AmbientTemplate, BuildAmbient);
         Templates.Register(LectorTemplate, BuildLector);
     }
 
     /// <summary>The menu music once it is made, else null.</summary>
-    public static AudioClip? Music => music.Value.IsCompletedSuccessfully ? music.Value.Result : null;
+    public static AudioClip? Music => MusicTask.IsCompletedSuccessfully ? MusicTask.Result : null;
+
+    /// <summary>The music could not be made (logged once); nothing need wait for it.</summary>
+    public static bool MusicFailed => MusicTask.IsFaulted || MusicTask.IsCanceled;
 
     /// <summary>Waits for the music; for tests and tools, never the game's main loop.</summary>
-    public static AudioClip MusicBlocking() => music.Value.GetAwaiter().GetResult();
+    public static AudioClip MusicBlocking() => MusicTask.GetAwaiter().GetResult();
+
+    static Task<AudioClip> MusicTask => LazyInitializer.EnsureInitialized(ref music, static () => Task.Run(MakeMusic));
+
+    /// <summary>Puts another music task in place (tests); gives the one it replaced.</summary>
+    internal static Task<AudioClip>? SwapMusicTask(Task<AudioClip>? task) => Interlocked.Exchange(ref music, task);
 
     public static AudioClip Effect(string name)
     {

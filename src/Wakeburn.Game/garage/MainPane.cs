@@ -18,6 +18,7 @@ public sealed class MainPane : AnimatedPane
         ("main_options", nameof(ShowOptions)),
         ("main_bosscar", nameof(ShowBossCar)),
         ("main_results", nameof(ShowResults)),
+        ("main_controls", nameof(ShowControls)),
     ];
 
     public override void Init()
@@ -38,6 +39,7 @@ public sealed class MainPane : AnimatedPane
     public void ShowOptions() => MenuControl.instance?.ShowOptions();
     public void ShowBossCar() => MenuControl.instance?.ShowPane(PaneType.BossCar, true);
     public void ShowResults() => MenuControl.instance?.ShowPane(PaneType.Results, true);
+    public void ShowControls() => Vorn.ExtendedInput.Example.InputBindingWindow.instance?.Show();
 
     public static MainPane Build(Transform parent)
     {

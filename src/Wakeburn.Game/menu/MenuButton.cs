@@ -46,7 +46,7 @@ public class MenuButton : Button
             return;
         }
         var pointer = InputPort.mousePosition;
-        roller?.Pressed(pointer);
+        roller?.Pressed(Roller.ScreenPoint(pointer));
         initialInput = pointer;
         wasPressed = true;
         hasLeftDeadzone = false;
@@ -62,7 +62,7 @@ public class MenuButton : Button
             var n = new Vector2(d.X / CanvasWidth, d.Y / CanvasHeight);
             if (n.LengthSquared() > deadzoneLength) hasLeftDeadzone = true;
         }
-        roller?.Dragged(pointer);
+        roller?.Dragged(Roller.ScreenPoint(pointer));
     }
 
     public override void OnTouchUp()

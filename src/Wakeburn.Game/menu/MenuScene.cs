@@ -52,14 +52,17 @@ public static class MenuScene
         control.starterPackWindow = PaneLayout.Window<StarterPackWindow>("StarterPackWindow", windows.transform, "window_starter_pack_title", "pane_coming_soon");
         control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");
         control.raterWindow = PaneLayout.Window<RaterWindow>("RaterWindow", windows.transform, "window_rater_title", "pane_coming_soon");
-        control.initialNameWindow = NameWindow(windows.transform);
+        control.initialNameWindow = InitialNameWindow.Build(windows.transform);
+        control.creditsWindow = CreditsWindow.Build(windows.transform);
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
         control.quitConfirmPopup = QuitConfirmation(control);
         control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
 
-        new SceneObject("TouchDispatcher").AddComponent<STouchSCamController>().cam = camera;
+        var dispatcher = new SceneObject("TouchDispatcher");
+        dispatcher.AddComponent<STouchSCamController>().cam = camera;
+        dispatcher.AddComponent<WheelRouter>();
         MenuAudio.Create(root.transform);
         _ = infoBar;
 
@@ -67,19 +70,8 @@ public static class MenuScene
         var notices = new SceneObject("MenuNotices");
         notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
         SaveProblemNotice.Create(notices.transform);
-    }
 
-    static InitialNameWindow NameWindow(Transform parent)
-    {
-        var window = PaneLayout.Window<InitialNameWindow>("InitialNameWindow", parent, "name_window_title", "name_window_body");
-        // Its one button takes the name instead of just closing.
-        var button = window.gameObject.GetComponentInChildren<MenuButton>(true);
-        if (button != null)
-        {
-            button.methodToCall = nameof(InitialNameWindow.AcceptName);
-            button.GetComponentInChildren<TMPStringLabel>(true)?.SetId("name_window_accept");
-        }
-        return window;
+        Vorn.ExtendedInput.Example.InputBindingWindowTemplate.Build(null);
     }
 
     // The question before leaving: on the desktop, confirming sends the window to the background.

@@ -58,6 +58,7 @@ public sealed class MenuSprites : Component
         var obj = CreationHelper.SpawnLocal(TemplatePath, PersistentAnchor.Get(), System.Numerics.Vector3.Zero);
         instance = obj?.GetComponent<MenuSprites>() ?? CreationHelper.SpawnScriptInstance<MenuSprites>(PersistentAnchor.Get());
         instance.errorSprite ??= MenuArt.Error;
+        if (instance.tierIcons.Length == 0) instance.tierIcons = Menu.PlayerInfo.BarIcons.TierIcons();
     }
 
     public static void CleanUp()

@@ -3,8 +3,8 @@ using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
 
 /// <summary>
-/// A target of the menu's touch dispatcher (it needs a hit box on its own object) and of focus navigation. The
-/// base does nothing on a touch.
+/// A target of the menu's touch dispatcher (it needs a hit box on its own object) and of focus navigation, with
+/// which it registers while it is switched on. The base does nothing on a touch.
 /// </summary>
 public class Touchable : Component, INavigatable
 {
@@ -40,11 +40,7 @@ public class Touchable : Component, INavigatable
 
     public virtual bool IsNaviSelectable() => true;
 
-    public Vector2 GetNaviPosition()
-    {
-        var p = transform.position;
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 GetNaviPosition() => NaviPoint.Of(transform);
 
     public int GetNaviPriority() => priority;
 }

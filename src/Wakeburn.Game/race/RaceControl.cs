@@ -250,11 +250,10 @@ public partial class RaceControl : Component
     {
         var copy = new Racer(opponent);
         var car = copy.car;
-        float estimated = 0f;
-        while (car != null && !copy.finished && estimated < EstimateLimitSeconds)
+        int maxSteps = (int)MathF.Round(EstimateLimitSeconds / EstimateStep);
+        for (int step = 0; car != null && !copy.finished && step < maxSteps; step++)
         {
             raceTime += EstimateStep;
-            estimated += EstimateStep;
             car.Tick(EstimateStep);
             ProcessRacer(copy, EstimateStep);
             lastFrameRaceTime = raceTime;

@@ -8,7 +8,17 @@ public static class GameServices
     public static bool firstSnapshotProcessed;
     public static string snapProgress = "";
 
+    public const string UnsignedPlayerName = "Player";
+
     static bool initialized;
+
+    /// <summary>Raised after a sign-in succeeded; there is no account service on this platform, so never.</summary>
+    public static event EventExtensions.EventDelegate? PlayerAuthdEvent;
+
+    /// <summary>Raised after a sign-in finally failed: on this platform every sign-in does, one frame later.</summary>
+    public static event EventExtensions.EventDelegate? PlayerAuthFailedEvent;
+
+    static bool signingIn;
 
     static GameServices() => Reset.Register(() =>
     {
@@ -16,6 +26,9 @@ public static class GameServices
         firstSnapshotProcessed = false;
         snapProgress = "";
         initialized = false;
+        signingIn = false;
+        PlayerAuthdEvent = null;
+        PlayerAuthFailedEvent = null;
     });
 
     // With saved games off there is no snapshot to wait for: the first one counts as processed at once, which is
@@ -26,6 +39,32 @@ public static class GameServices
         initialized = true;
         firstSnapshotProcessed = true;
         Loader.instance?.LoadManualStart();
+    }
+
+    public static bool IsPlayerAuthenticated() => false;
+
+    // The account service would call this after a sign-in went through.
+    static void SignedIn() => PlayerAuthdEvent.Fire();
+
+    public static string GetPlayerName() => UnsignedPlayerName;
+
+    /// <summary>Starts a sign-in unless one runs; with no account service it fails, reported on the next frame.</summary>
+    public static bool AuthenticatePlayer(bool silent)
+    {
+        if (signingIn) return false;
+        if (IsPlayerAuthenticated())
+        {
+            SignedIn();
+            return false;
+        }
+        signingIn = true;
+        Debug.Log("[GS] Sign-in requested (" + (silent ? "silent" : "interactive") + "); no account service on this platform");
+        Wakeburn.Engine.Scheduling.MainThread.Post(() =>
+        {
+            signingIn = false;
+            PlayerAuthFailedEvent.Fire();
+        });
+        return true;
     }
 
     public static void SaveSnapshot(string key, byte[] bytes)

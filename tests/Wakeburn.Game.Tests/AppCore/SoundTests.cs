@@ -134,6 +134,25 @@ public sealed class SoundTests
         Assert.True(audio.musicSource.Source!.loop);
     }
 
+    [Fact]
+    public void AMusicSynthesisThatFailsIsLoggedOnceAndTheMenuStopsWaitingForIt()
+    {
+        var real = MenuSounds.SwapMusicTask(Task.FromException<Wakeburn.Engine.Audio.AudioClip>(new InvalidDataException("no samples")));
+        try
+        {
+            using var log = new LogCapture();
+            using var game = TestGame.Boot("Menu");
+            var audio = MenuAudioOf(game);
+            game.RunFrames(120);
+            Assert.Equal(1, log.Count("[MenuSounds] Background work failed: System.IO.InvalidDataException: no samples"));
+            Assert.False(audio.musicSource!.IsPlaying);
+        }
+        finally
+        {
+            MenuSounds.SwapMusicTask(real);
+        }
+    }
+
     public static TheoryData<string> Clips()
     {
         var data = new TheoryData<string>();

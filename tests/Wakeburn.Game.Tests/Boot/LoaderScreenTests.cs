@@ -36,6 +36,27 @@ public class LoaderScreenTests
         Assert.Null(Wakeburn.Engine.SceneObject.Find("LoaderFade"));
     }
 
+    [Fact]
+    public void TheLoaderKeepsFramesRunningWhileTheDesignDataSerializerIsBuiltThenInitialises()
+    {
+        var building = new TaskCompletionSource();
+        var before = GameData.SwapSerializerTask(building.Task);
+        try
+        {
+            using var game = TestGame.BootLoaderFromStart();
+            game.Host.RunFrames(30);
+            Assert.False(Global.initialized);
+            Assert.Equal(30, game.Host.Frame);
+
+            building.SetResult();
+            Assert.True(game.RunUntil(() => Global.initialized, 10));
+        }
+        finally
+        {
+            GameData.SwapSerializerTask(before);
+        }
+    }
+
     static float FillWidth(DrawList list) =>
         list.Commands.Single(c => c.source is RectRenderer r && r.name == "Fill").rect.width;
 }

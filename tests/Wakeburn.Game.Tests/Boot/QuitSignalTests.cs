@@ -38,4 +38,31 @@ public sealed class QuitSignalTests : IDisposable
         // The log file was flushed to its last line.
         Assert.Contains("[Wakeburn] Quit, exit code " + (128 + number), File.ReadAllText(game.LogFile));
     }
+
+    [Fact]
+    public void SecondSignalWhileTheQuitSaveRunsEndsAtOnceAndTearsNothing()
+    {
+        // A large save makes the quit's write take long enough to be interrupted.
+        string big = new('w', 30 * 1024 * 1024);
+        using (var seed = new SettingsStore(folder))
+        {
+            seed.SetString(SaveManager.PrefsKey, "{\"big\":\"" + big + "\",\"version\":\"1\"}");
+            seed.Save();
+        }
+        using var game = new GameProcess(folder, "--headless", "--realtime");
+        Assert.True(game.WaitForLine("[Menu] First frame", TimeSpan.FromSeconds(60)), "the menu did not open:\n" + game.Log);
+        game.Signal(15);
+        Assert.True(game.WaitForLine("[SaveManager] Saving", TimeSpan.FromSeconds(30)), game.Log);
+        game.Signal(15);
+
+        Assert.Equal(143, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.True(game.IndexOf("[Signals] SIGTERM while quitting: ending now") >= 0, game.Log);
+        Assert.True(game.IndexOf("[Wakeburn] Quit, exit code") < 0, "the quit ran to its end:\n" + game.Log);
+        using var store = new SettingsStore(folder);
+        Assert.True(store.IsPersistent);
+        var save = SaveManager.Parse(store.GetString(SaveManager.PrefsKey), out string? error);
+        Assert.True(save != null, error);
+        Assert.Equal(big, save["big"]);
+        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+    }
 }

@@ -106,11 +106,12 @@ public sealed class RebindingWindowTests : IDisposable
     [Fact]
     public void TheButtonThatPressedTheRowCountsOnlyOnceLetGo()
     {
-        // Accept on the pad presses the row and is still held when listening starts.
+        // The pad's Accept presses the focused row and is still held when listening starts.
+        NavigationManager.SelectItem(window.camChangeBind!.GetComponent<MenuButton>()!);
         Input.PressPadButton(1, 0);
-        host.RunFrames(1);
-        Listen(window.camChangeBind!);
-        host.RunFrames(20);
+        host.RunFrames(3 + InputBindingWindow.DetectDelayFrames + 20);
+        Assert.True(window.IsRebinding());
+        Assert.Equal(GameKey.ChangeCam, window.waitingForGameKey);
         Assert.Equal(KeyCode.JoystickButton2, Pad(GameKey.ChangeCam));
 
         Input.ReleasePadButton(1, 0);
@@ -118,6 +119,7 @@ public sealed class RebindingWindowTests : IDisposable
         Input.PressPadButton(1, 8);
         host.RunFrames(1);
         Assert.Equal(KeyCode.JoystickButton8, Pad(GameKey.ChangeCam));
+        Assert.False(window.IsRebinding());
     }
 
     [Fact]
@@ -153,6 +155,21 @@ public sealed class RebindingWindowTests : IDisposable
         Assert.True(NavigationManager.SuppressedByRebind);
         host.RunFrames(2);
         Assert.False(NavigationManager.SuppressedByRebind);
+    }
+
+    [Fact]
+    public void ClosingTheWindowWhileItListensGivesTheNavigationBack()
+    {
+        Listen(window.throttleBind!);
+        window.Hide();
+        Assert.False(window.IsRebinding());
+        host.RunFrames(7);
+        Assert.False(NavigationManager.SuppressedByRebind);
+
+        // Shown again, the back key closes it.
+        window.Show();
+        EscapeButtonHandler.EscapePressed();
+        Assert.False(window.IsActive());
     }
 
     [Fact]

@@ -61,7 +61,5 @@ public sealed class FuelDisplay : NamespacedComponent
         ShowMechanicForFuel();
     }
 
-    static void ShowMechanicForFuel()
-    {
-    }
+    static void ShowMechanicForFuel() => MenuControl.instance?.ShowMechanic(MechanicPane.Mode.Fuel);
 }

@@ -17,18 +17,12 @@ public sealed class InfoBar : NamespacedComponent
 
     public static InfoBar? instance;
 
+    public CarInfoDisplay? carDisplay;
+    public FundsDisplay? fundsDisplay;
+    public LevelDisplay? levelDisplay;
+    public FuelDisplay? fuelDisplay;
     public SceneObject? backButton;
     public bool canBack = true;
-
-    public SpritableTextMeshPro? carNameText;
-    public SpritableTextMeshPro? ratingText;
-    public SpritableTextMeshPro? levelText;
-    public SpritableTextMeshPro? cashText;
-    public SpritableTextMeshPro? premiumText;
-    public SpritableTextMeshPro? fuelText;
-
-    /// <summary>The catalogue vessel shown while browsing; none shows the current vessel.</summary>
-    public CarData? shownCar;
 
     static InfoBar() => Reset.Register(() => instance = null);
 
@@ -57,24 +51,23 @@ public sealed class InfoBar : NamespacedComponent
     public void Refresh()
     {
         canBack = true;
-        RefreshWallet();
+        fundsDisplay?.Refresh();
+        levelDisplay?.SetLevel(PlayerData.Level, PlayerData.LevelProgress);
+        RefreshFuel();
     }
 
     public void RefreshImmediate()
     {
         canBack = true;
-        ShowCar(null);
-        RefreshWallet();
+        carDisplay?.SetCurrentPlayerCar();
+        fundsDisplay?.RefreshImmediate();
+        levelDisplay?.SetLevelImmediate(PlayerData.Level, PlayerData.LevelProgress);
+        RefreshFuel();
     }
 
     public void Toggle(bool enable) => Toggle(enable, false);
 
-    public void Toggle(bool enable, bool animated)
-    {
-        gameObject.SetActive(enable);
-        // Each screen opens on the vessel as it is now (one may have been bought or changed meanwhile).
-        if (enable && shownCar == null) ShowCar(null);
-    }
+    public void Toggle(bool enable, bool animated) => gameObject.SetActive(enable);
 
     public void ToggleBackButton(bool enable) => backButton?.SetActive(enable);
 
@@ -84,9 +77,9 @@ public sealed class InfoBar : NamespacedComponent
         if (button != null) button.actionName = name;
     }
 
-    public void SetCar(CarData car) => ShowCar(car);
+    public void SetCar(CarData car) => carDisplay?.SetCar(car);
 
-    public void ResetCar() => ShowCar(null);
+    public void ResetCar() => carDisplay?.SetCurrentPlayerCar();
 
     public void BackAction()
     {
@@ -107,91 +100,60 @@ public sealed class InfoBar : NamespacedComponent
     /// <summary>The race start has spent fuel: the bar refreshes, a chime plays.</summary>
     public void AnimateFuelSpent()
     {
-        PlayerData.Refresh();
-        MenuAudio.instance?.PlayGratification();
+        if (fuelDisplay != null) fuelDisplay.AnimateForFuelLoss();
+        else PlayerData.Refresh();
     }
 
-    void RefreshWallet()
+    void RefreshFuel()
     {
-        cashText?.SetText("[cash] " + FormatHelper.FormatNumber(PlayerData.Cash));
-        premiumText?.SetText("[gold] " + FormatHelper.FormatNumber(PlayerData.PremiumCurrency));
-        levelText?.SetText(PlayerData.Level.ToString(CultureInfo.InvariantCulture));
-        if (fuelText != null)
-        {
-            fuelText.SetText(PlayerData.UnlimitedFuel ? "\u221E" : PlayerData.Fuel.ToString(CultureInfo.InvariantCulture) + "/" + PlayerData.MaxFuel.ToString(CultureInfo.InvariantCulture));
-            if (fuelText.tmPro != null) fuelText.tmPro.color = !PlayerData.UnlimitedFuel && PlayerData.Fuel < 4 ? MenuLook.Danger : MenuLook.Fuel;
-        }
-    }
-
-    void ShowCar(CarData? car)
-    {
-        shownCar = car;
-        if (car != null)
-        {
-            carNameText?.SetText(CarName(car));
-            ratingText?.SetText(car.ratingBase.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        var current = CarManager.Instance.CurrentPlayerCar;
-        var data = current != null ? CarManager.Instance.GetCar(current.carId) : null;
-        if (current == null || data == null)
-        {
-            carNameText?.SetText("");
-            ratingText?.SetText("");
-            Debug.LogWarning("[CarDisplay] Player has no car");
-            return;
-        }
-        carNameText?.SetText(CarName(data));
-        ratingText?.SetText(current.GetRating().ToString(CultureInfo.InvariantCulture));
+        if (fuelDisplay == null) return;
+        if (PlayerData.UnlimitedFuel) fuelDisplay.SetUnlimited();
+        else fuelDisplay.SetFuel(PlayerData.Fuel, PlayerData.MaxFuel);
     }
 
     /// <summary>A vessel's name as the player reads it: its text when the name is a text id, else the name itself.</summary>
     public static string CarName(CarData car) => StringManager.Has(car.displayName) ? StringManager.Get(car.displayName) : car.displayName;
 
-    /// <summary>The strip along the top of the canvas, in the centred space of its parent.</summary>
+    /// <summary>
+    /// The strip along the top of the canvas, in the centred space of its parent: back, the vessel, the level
+    /// badge over the experience bar, fuel, cash and premium, and "+" to the shop.
+    /// </summary>
     public static InfoBar Build(Transform parent)
     {
-        var root = MenuLook.Node("InfoBar", parent, new Vector2(0f, 360f - 44f));
-        var strip = MenuLook.Panel("Strip", root.transform, Vector2.Zero, new Vector2(1232f, 64f));
+        const float height = InfoBarDisplays.StripHeight;
+        var root = MenuLook.Node("InfoBar", parent, new Vector2(0f, 360f - 8f - height / 2f));
+        var strip = MenuLook.Panel("Strip", root.transform, Vector2.Zero, new Vector2(1232f, height));
         strip.sortingOrder = 0;
 
-        var back = MenuLook.Button("Back", root.transform, new Vector2(-580f, 0f), new Vector2(64f, 48f), MenuLook.Grey, "", null, nameof(BackAction));
-        MenuLook.Text("Arrow", back.transform, new Vector2(-2f, 2f), "<", 28f, UiLook.Text, MenuLook.BoldFont, width: 40f, sortingOrder: 3);
+        var back = MenuLook.Button("Back", root.transform, new Vector2(-576f, 0f), new Vector2(56f, 48f), MenuLook.Grey, "", null, nameof(BackAction));
+        MenuLook.Text("Arrow", back.transform, new Vector2(-2f, 2f), "<", 28f, UiLook.Text, MenuLook.BoldFont, TextAlignment.MiddleCenter, 40f, 3);
 
-        var car = Value(root.transform, "CarName", new Vector2(-380f, 10f), UiLook.Text, 22f, 300f, UiLook.SemiBoldFont);
-        var rating = Value(root.transform, "Rating", new Vector2(-380f, -14f), UiLook.SecondaryText, 16f, 300f, UiLook.BodyFont);
-        var levelBadge = MenuLook.Node("LevelBadge", root.transform, new Vector2(-150f, 0f)).AddComponent<RectRenderer>();
-        levelBadge.size = new Vector2(48f, 48f);
-        levelBadge.cornerRadius = 24f;
-        levelBadge.color = UiLook.Experience.WithAlpha(0.25f);
-        levelBadge.outlineWidth = 2f;
-        levelBadge.outlineColor = UiLook.Experience;
-        levelBadge.sortingOrder = 1;
-        var level = Value(root.transform, "Level", new Vector2(-150f, 0f), UiLook.Text, 22f, 48f, MenuLook.BoldFont);
-        var cash = Value(root.transform, "Cash", new Vector2(40f, 0f), UiLook.Cash, 24f, 220f, UiLook.SemiBoldFont);
-        var premium = Value(root.transform, "Premium", new Vector2(230f, 0f), UiLook.Premium, 24f, 180f, UiLook.SemiBoldFont);
-        var fuel = Value(root.transform, "Fuel", new Vector2(390f, 0f), MenuLook.Fuel, 24f, 120f, UiLook.SemiBoldFont);
-        MenuLook.Text("FuelCaption", root.transform, new Vector2(330f, 0f), "FUEL", 16f, UiLook.SecondaryText, UiLook.SemiBoldFont, width: 60f, sortingOrder: 2);
-        var shop = MenuLook.Button("Shop", root.transform, new Vector2(540f, 0f), new Vector2(120f, 48f), MenuLook.Orange, "menu_shop", null, nameof(ShopAction), fontSize: 20f);
+        var parts = InfoBarDisplays.Build(root.transform);
+        Pressable(parts.car.gameObject, new Vector2(-24f + 130f, 0f), new Vector2(300f, 56f), parts.car, nameof(CarInfoDisplay.PressedAction));
+        Pressable(parts.fuel.gameObject, new Vector2(84f, 0f), new Vector2(200f, 56f), parts.fuel, nameof(FuelDisplay.PressedAction));
+
+        var shop = MenuLook.Button("Shop", root.transform, new Vector2(576f, 0f), new Vector2(56f, 48f), MenuLook.Orange, "", null, nameof(ShopAction));
+        MenuLook.Text("Plus", shop.transform, new Vector2(0f, 2f), "+", 32f, UiLook.Text, MenuLook.BoldFont, TextAlignment.MiddleCenter, 40f, 3);
 
         var bar = root.AddComponent<InfoBar>();
         back.control = bar;
         shop.control = bar;
         bar.backButton = back.gameObject;
-        bar.carNameText = car;
-        bar.ratingText = rating;
-        bar.levelText = level;
-        bar.cashText = cash;
-        bar.premiumText = premium;
-        bar.fuelText = fuel;
+        bar.carDisplay = parts.car;
+        bar.fundsDisplay = parts.funds;
+        bar.levelDisplay = parts.level;
+        bar.fuelDisplay = parts.fuel;
         return bar;
     }
 
-    static SpritableTextMeshPro Value(Transform parent, string name, Vector2 at, Color color, float size, float width, string font)
+    // A press area over a display that calls its action by name, as the bar's vessel and fuel gauge do.
+    static void Pressable(SceneObject display, Vector2 centre, Vector2 size, Component control, string method)
     {
-        var text = MenuLook.Text(name, parent, at, "", size, color, font, TextAlignment.MiddleCenter, width, 2);
-        var icons = text.gameObject.AddComponent<SpritableTextMeshPro>();
-        icons.tmPro = text;
-        return icons;
+        var area = MenuLook.Node(display.name + "Press", display.transform, centre);
+        HitBox.Add(area, size, 1);
+        var button = area.AddComponent<MenuButton>();
+        button.control = control;
+        button.methodToCall = method;
+        button.actionName = method;
     }
 }

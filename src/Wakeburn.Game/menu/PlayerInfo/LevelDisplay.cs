@@ -16,7 +16,7 @@ public sealed class LevelDisplay : NamespacedComponent
         display?.SetAnimated(level);
         if (bar == null) return;
         float target = Math.Max(0, level - from) + xpProgress;
-        if (target == bar.val && !bar.isRunning) return;
+        if (MathF.Abs(target - bar.val) < 1e-4f && !bar.isRunning) return;
         bar.SetAnimated(target);
     }
 

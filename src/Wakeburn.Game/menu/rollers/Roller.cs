@@ -23,6 +23,12 @@ public abstract class Roller : Component
     public float normalizeFactor = 1f;
     public bool initialized;
 
+    /// <summary>
+    /// A canvas pointer (pixels, y down) as the rollers take touches: screen pixels from the bottom-left corner,
+    /// y up, so a drag up moves a vertical roller up.
+    /// </summary>
+    public static Vector2 ScreenPoint(Vector2 canvasPointer) => new(canvasPointer.X, Screen.height - canvasPointer.Y);
+
     protected override void Awake() => Init();
 
     protected override void Update() => Step();

@@ -119,7 +119,7 @@ public sealed class OnScreenKeyboardField : Component
         if (at > 0 && chars.Count > 0)
         {
             var r = chars[Math.Min(at, chars.Count) - 1].rect;
-            x = r.x + r.width + 1f;
+            x = r.x + r.width + 2f;
         }
         else if (chars.Count > 0) x = chars[0].rect.x - 1f;
         else x = TextLeft(label);

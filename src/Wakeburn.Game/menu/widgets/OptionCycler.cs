@@ -23,11 +23,6 @@ public sealed class OptionCycler : Component
     public Transform? endPoint;
     public Action<int>? onChangeAction;
 
-    /// <summary>Finds a decal icon by name; the sprite catalogue sets it.</summary>
-    public static Func<string, Sprite?>? decalIcons;
-
-    static OptionCycler() => Reset.Register(() => decalIcons = null);
-
     protected override void OnEnable()
     {
         if (startPoint == null || endPoint == null || logos.Length == 0) return;
@@ -74,7 +69,7 @@ public sealed class OptionCycler : Component
     public void SetLogoIcon(int num, string iconName)
     {
         if ((uint)num >= (uint)logos.Length) return;
-        logos[num].sprite = decalIcons?.Invoke(iconName);
+        logos[num].sprite = MenuSprites.GetDecalIcon(iconName);
     }
 
     public void SetSpriteColor(int num, Color color)
@@ -84,7 +79,7 @@ public sealed class OptionCycler : Component
 
     public void SetDecalIconUnderlay()
     {
-        var current = string.IsNullOrEmpty(currentDecalId) ? null : decalIcons?.Invoke(currentDecalId);
+        var current = string.IsNullOrEmpty(currentDecalId) ? null : MenuSprites.GetDecalIcon(currentDecalId);
         foreach (var logo in logos)
         {
             if (decals) logo.color = iconColor;

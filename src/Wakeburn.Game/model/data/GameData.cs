@@ -17,8 +17,23 @@ public partial class GameData
     // A level of an upgrade list may be a gearbox level with its thresholds.
     static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 
+    // The serializer being built on a worker thread, once started; process-wide like the serializer cache.
+    static Task? serializerTask;
+
     /// <summary>Builds the design data's serializer on a worker thread, ahead of <see cref="Init"/>.</summary>
-    public static Task PrepareSerializer() => FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes);
+    public static Task PrepareSerializer() =>
+        LazyInitializer.EnsureInitialized(ref serializerTask, static () => FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes));
+
+    /// <summary>
+    /// Something the loader's routine yields so <see cref="Init"/> never blocks a frame on the serializer's
+    /// compilation: done once the worker has built it (a failure is logged; Init then reports it as it loads).
+    /// Null when no worker was started.
+    /// </summary>
+    /// <summary>Puts another serializer task in place (tests); gives the one it replaced.</summary>
+    internal static Task? SwapSerializerTask(Task? task) => Interlocked.Exchange(ref serializerTask, task);
+
+    public static Wakeburn.Engine.Scheduling.TaskOperation? SerializerReady =>
+        serializerTask == null ? null : Wakeburn.Engine.Scheduling.MainThread.Await(serializerTask, Tag);
 
     /// <summary>The loaded tree; null until <see cref="Init"/>.</summary>
     public static GameData? instance;

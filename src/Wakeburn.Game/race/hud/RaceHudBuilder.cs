@@ -23,21 +23,19 @@ public static class RaceHudBuilder
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
 
-        ui.timeDisplay = Label(root.transform, "RaceTime", new Vector2(640f, 44f), "00.000", UiLook.TitleFont, 48f, UiLook.Text);
+        ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
         ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
 
         ui.clock = Tachometer(root.transform);
         ui.clock.shiftDisplay = Banners(root.transform);
         ui.countdown = Countdown(root.transform);
-        ui.controls = Controls(root.transform, ui, control, out var pause);
-        ui.pauseButton = pause;
+        ui.controls = RaceHudButtons.Build(root.transform, ui, control);
+        ui.pauseButton = ui.controls.pauseButton.gameObject;
         ui.nitroGauge = NitroGauge(root.transform);
         ui.tutorialElements = Tutorial(root.transform, ui);
 
-        var skip = new SceneObject("SkipIntro", root.transform);
-        skip.SetActive(false);
-        ui.skipIntroCollider = skip;
+        ui.skipIntroCollider = ui.controls.skipIntro.gameObject;
 
         ui.fadeOverlay = FullScreen(root.transform, "Fade", Color.black, 60);
         ui.fadeOverlay.gameObject.SetActive(false);
@@ -74,6 +72,25 @@ public static class RaceHudBuilder
         var p = UiLook.PanelRect(name, parent, at, size);
         p.sortingOrder = order;
         return p;
+    }
+
+    static RaceTimeDisplay TimeDisplay(Transform parent)
+    {
+        var obj = new SceneObject("RaceTime", parent);
+        var display = obj.AddComponent<RaceTimeDisplay>();
+        // The point sits a little right of centre, so "00.000" as a whole is centred.
+        display.seconds = Text(obj.transform, "Seconds", new Vector2(572f, 44f), "00", UiLook.TitleFont, 48f, UiLook.Text);
+        display.seconds.alignment = TextAlignment.MiddleRight;
+        display.seconds.size = new Vector2(200f, 64f);
+        display.seconds.pivot = new Vector2(1f, 0.5f);
+        display.seconds.transform.localPosition = new Vector3(650f, 44f, 0f);
+        display.millis = Text(obj.transform, "Millis", new Vector2(650f, 44f), ".000", UiLook.TitleFont, 48f, UiLook.Text);
+        display.millis.alignment = TextAlignment.MiddleLeft;
+        display.millis.size = new Vector2(200f, 64f);
+        display.millis.pivot = new Vector2(0f, 0.5f);
+        display.seconds.richText = display.millis.richText = false;
+        display.SetTime(0);
+        return display;
     }
 
     static RaceProgressBar ProgressBar(Transform parent, string name, float y, string caption)
@@ -185,34 +202,6 @@ public static class RaceHudBuilder
         countdown.goClip = RaceSounds.CountdownGo;
         obj.SetActive(false);
         return countdown;
-    }
-
-    static RaceHudControls Controls(Transform parent, RaceUI ui, RaceControl control, out SceneObject pauseButton)
-    {
-        var obj = new SceneObject("Controls", parent);
-        var controls = obj.AddComponent<RaceHudControls>();
-        controls.ui = ui;
-        controls.control = control;
-
-        var throttle = new SceneObject("Throttle", obj.transform);
-        controls.throttleObject = throttle;
-        controls.throttlePanel = Panel(throttle.transform, "ThrottleButton", new Vector2(136f, 612f), new Vector2(208f, 152f));
-        Text(throttle.transform, "ThrottleLabel", new Vector2(136f, 596f), StringManager.Get("race_throttle").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
-        Text(throttle.transform, "ThrottleHint", new Vector2(136f, 642f), StringManager.Get("race_throttle_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
-
-        controls.shiftPanel = Panel(obj.transform, "ShiftButton", new Vector2(1144f, 620f), new Vector2(224f, 136f));
-        controls.shiftLabel = Text(obj.transform, "ShiftLabel", new Vector2(1144f, 606f), StringManager.Get("race_shift").ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text);
-        Text(obj.transform, "ShiftHint", new Vector2(1144f, 652f), StringManager.Get("race_shift_hint"), UiLook.BodyFont, 18f, UiLook.SecondaryText);
-
-        controls.nitroPanel = Panel(obj.transform, "NitroButton", new Vector2(1144f, 480f), new Vector2(224f, 88f));
-        controls.nitroLabel = Text(obj.transform, "NitroLabel", new Vector2(1156f, 470f), StringManager.Get("race_nitro").ToUpperInvariant(), UiLook.TitleFont, 40f, UiLook.Text);
-        Text(obj.transform, "NitroHint", new Vector2(1156f, 504f), StringManager.Get("race_nitro_hint"), UiLook.BodyFont, 16f, UiLook.SecondaryText);
-
-        controls.pausePanel = Panel(obj.transform, "PauseButton", new Vector2(1224f, 48f), new Vector2(56f, 56f));
-        Rect(controls.pausePanel.transform, "BarL", new Vector2(-7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
-        Rect(controls.pausePanel.transform, "BarR", new Vector2(7f, 0f), new Vector2(6f, 22f), UiLook.Text, 3, 2f);
-        pauseButton = controls.pausePanel.gameObject;
-        return controls;
     }
 
     static RaceNitro NitroGauge(Transform parent)

@@ -4,8 +4,8 @@ using Wakeburn.Engine;
 // tutorial popup's button, and the pause backdrop.
 public partial class RaceUI
 {
-    /// <summary>The race's buttons and keys as the HUD reads them.</summary>
-    public RaceHudControls? controls;
+    /// <summary>The race's touch buttons with their dispatcher.</summary>
+    public RaceHudButtons? controls;
     public RaceNitro? nitroGauge;
     /// <summary>What the tutorial popup's button calls on this HUD.</summary>
     public string tutorialPopupAction = nameof(TutorialRestartAction);
@@ -15,47 +15,49 @@ public partial class RaceUI
     /// <summary>The blurred capture behind the pause window, once one was made.</summary>
     public Wakeburn.Engine.Drawing.Texture? backdrop;
 
-    bool ThrottlePressed => controls != null && controls.throttlePressed;
+    bool ThrottlePressed => controls != null && controls.throttle.isPressed;
 
     void SetControlsLayout(bool nitroPressable, bool throttleShown, bool shiftPressable)
     {
         if (controls == null) return;
-        controls.nitroPressable = nitroPressable;
-        controls.shiftPressable = shiftPressable;
-        controls.SetThrottleShown(throttleShown);
+        controls.nitroButton.pressable = nitroPressable;
+        controls.gearUp.pressable = shiftPressable;
+        controls.throttle.SetActive(throttleShown);
     }
 
-    void SetShiftGlow(Car.ShiftType type) => controls?.SetShift(type);
+    void SetShiftGlow(Car.ShiftType type) => controls?.gearUp.SetShift(type);
 
     void SetNitroCar(Car car)
     {
         nitroGauge?.SetCar(car);
-        controls?.SetNitroCar(car);
-        controls?.SetNitroState(car.HasNitro ? RaceHudControls.NitroState.Ready : RaceHudControls.NitroState.None);
+        if (controls == null) return;
+        controls.nitroButton.SetCar(car);
+        if (car.HasNitro) controls.nitroButton.SetState(0);
+        else controls.nitroButton.NoNitro();
     }
 
     void SetNitroPressable(bool pressable)
     {
-        if (controls != null) controls.nitroPressable = pressable;
+        if (controls != null) controls.nitroButton.pressable = pressable;
     }
 
     void SetShiftPressable(bool pressable)
     {
-        if (controls != null) controls.shiftPressable = pressable;
+        if (controls != null) controls.gearUp.pressable = pressable;
     }
 
-    void ToggleTouchInput(bool active) => controls?.Toggle(active);
+    void ToggleTouchInput(bool active) => controls?.input.Toggle(active);
 
     void NitroStarted()
     {
-        controls?.SetNitroState(RaceHudControls.NitroState.Burning);
+        controls?.nitroButton.SetState(1);
         SetNitroPressable(false);
         nitroGauge?.NitroStarted();
     }
 
     void NitroUsedUp()
     {
-        controls?.SetNitroState(RaceHudControls.NitroState.Spent);
+        controls?.nitroButton.SetDisabled();
         nitroGauge?.NitroStopped();
     }
 

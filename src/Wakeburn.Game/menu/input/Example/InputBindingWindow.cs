@@ -12,7 +12,7 @@ namespace Vorn.ExtendedInput.Example;
 /// button, which becomes the key's (or trades places with the key that had it). Navigation is off while it
 /// listens and for 0.1 s of real time after, so the button that was bound does not also move or press the focus.
 /// </summary>
-public sealed class InputBindingWindow : Component
+public sealed class InputBindingWindow : Component, IEscapeBackable
 {
     public const int DetectDelayFrames = 15;
     public const float InvalidNoticeSeconds = 1f;
@@ -38,16 +38,36 @@ public sealed class InputBindingWindow : Component
     public SceneObject? closeButton;
     public SceneObject? cancelButton;
 
-    /// <summary>Raised when a pressed button was taken (bound or traded): the window clicks.</summary>
-    public event Action? KeyAccepted;
+    /// <summary>The window of the menu scene, when one is built.</summary>
+    public static InputBindingWindow? instance;
 
     // Buttons already held when listening began (the Accept that pressed the row) count once let go.
     readonly List<KeyCode> heldAtStart = [];
     static int suppressionToken;
 
-    static InputBindingWindow() => Reset.Register(() => suppressionToken = 0);
+    static InputBindingWindow() => Reset.Register(() =>
+    {
+        suppressionToken = 0;
+        instance = null;
+    });
 
     IEnumerable<InputBindingItem?> Rows => [throttleBind, brakeBind, nitroBind, camChangeBind, pauseBind];
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => EscapeButtonHandler.Register(this);
+
+    // Closed while listening, it stops listening, so the navigation comes back.
+    protected override void OnDisable()
+    {
+        EscapeButtonHandler.Deregister(this);
+        if (isDetectingKey) CancelDetect();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     protected override void Update()
     {
@@ -127,6 +147,13 @@ public sealed class InputBindingWindow : Component
 
     public void CancelInputAction() => CancelDetect();
 
+    /// <summary>The back key closes the window (while it listens, the bound button is no back press).</summary>
+    public void EscapeButtonAction()
+    {
+        if (isDetectingKey) CancelDetect();
+        else Hide();
+    }
+
     public void ResetBindingsButtonAction()
     {
         Debug.Log(Tag + "Resetting bindings");
@@ -149,7 +176,7 @@ public sealed class InputBindingWindow : Component
         var device = waitingForKeyboard ? InputDeviceCode.Keyboard : InputDeviceCode.GamePad;
         if (holder is { } other) GameInput.SwapKeys(other, waitingForGameKey, device);
         else GameInput.SetKey(waitingForGameKey, code, device, true);
-        KeyAccepted?.Invoke();
+        MenuAudio.instance?.PlayButtonSound();
         FinishDetect();
     }
 

@@ -12,8 +12,11 @@ namespace Vorn.ExtendedInput.Example;
 /// </summary>
 public static class InputBindingWindowTemplate
 {
-    public const string Path = "Prefabs/Menu/InputBindingWindow";
-    public const int SortingOrder = 400;
+    /// <summary>Above the menu's windows, below its popups (a pad unplugged while it is open warns over it).</summary>
+    public const int SortingOrder = 45;
+
+    /// <summary>Its buttons' focus priority: far above the panes behind it, as a popup's.</summary>
+    public const int ButtonPriority = 40;
 
     static readonly Vector2 panelSize = new(640f, 464f);
     const float RowHeight = 56f;
@@ -42,8 +45,9 @@ public static class InputBindingWindowTemplate
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var window = root.AddComponent<InputBindingWindow>();
 
-        // A veil over the menu behind, then the panel.
-        Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
+        // A veil over the menu behind, which also catches its clicks, then the panel.
+        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
+        HitBox.Add(veil.gameObject, new Vector2(1280f, 720f), -1);
         UiLook.PanelRect("Panel", root.transform, Vector2.Zero, panelSize);
         Label("Title", root.transform, new Vector2(0f, -190f), "input_title", UiLook.TitleFont, 48f, UiLook.Text);
         Label("Subtitle", root.transform, new Vector2(0f, -150f), "input_subtitle", UiLook.BodyFont, 18f, UiLook.SecondaryText);
@@ -63,8 +67,8 @@ public static class InputBindingWindowTemplate
         window.pauseBind!.transform.localPosition = window.camChangeBind!.transform.localPosition + new Vector3(0f, RowHeight, 0f);
 
         var footerY = panelSize.Y / 2f - 48f;
-        window.resetButton = FooterButton(root.transform, "Reset", new Vector2(-120f, footerY), "input_reset", Color.FromBytes(0x5A, 0x64, 0x72));
-        window.closeButton = FooterButton(root.transform, "Close", new Vector2(120f, footerY), "input_close", Color.FromBytes(0x2E, 0xB8, 0x72));
+        window.resetButton = FooterButton(root.transform, "Reset", new Vector2(-120f, footerY), "input_reset", MenuLook.Grey, window, nameof(InputBindingWindow.ResetBindingsButtonAction));
+        window.closeButton = FooterButton(root.transform, "Close", new Vector2(120f, footerY), "input_close", MenuLook.Green, window, nameof(InputBindingWindow.Hide));
 
         // The notice for a button that cannot be bound: colour and a word.
         var invalid = new SceneObject("Invalid", root.transform);
@@ -75,11 +79,14 @@ public static class InputBindingWindowTemplate
         window.invalidGroup = invalid;
 
         var overlay = new SceneObject("Listening", root.transform);
-        Rect("Dim", overlay.transform, Vector2.Zero, panelSize, overlayDim, UiLook.PanelRadius);
-        Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText);
+        var dim = Rect("Dim", overlay.transform, Vector2.Zero, panelSize, overlayDim, UiLook.PanelRadius);
+        dim.sortingOrder = 10;
+        HitBox.Add(dim.gameObject, panelSize, 10);
+        Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText).text.sortingOrder = 11;
         window.bindingKeyLabel = Label("Key", overlay.transform, new Vector2(0f, 0f), "", UiLook.TitleFont, 48f, UiLook.Experience).text;
-        Label("Hint", overlay.transform, new Vector2(0f, 56f), "input_listening_hint", UiLook.BodyFont, 18f, UiLook.SecondaryText);
-        window.cancelButton = FooterButton(overlay.transform, "Cancel", new Vector2(0f, footerY), "input_cancel", Color.FromBytes(0x5A, 0x64, 0x72));
+        window.bindingKeyLabel.sortingOrder = 11;
+        Label("Hint", overlay.transform, new Vector2(0f, 56f), "input_listening_hint", UiLook.BodyFont, 18f, UiLook.SecondaryText).text.sortingOrder = 11;
+        window.cancelButton = FooterButton(overlay.transform, "Cancel", new Vector2(0f, footerY), "input_cancel", MenuLook.Grey, window, nameof(InputBindingWindow.CancelInputAction), 11);
         overlay.SetActive(false);
         window.bindingKeyOverlay = overlay;
 
@@ -95,7 +102,13 @@ public static class InputBindingWindowTemplate
         back.size = new Vector2(RowWidth, RowHeight - 8f);
         back.cornerRadius = 8f;
         back.color = rowFill;
+        HitBox.Add(obj, back.size);
+        obj.AddComponent<MenuButtonFlash>().sprites = [back];
         var item = obj.AddComponent<InputBindingItem>();
+        var button = obj.AddComponent<MenuButton>();
+        button.control = item;
+        button.methodToCall = nameof(InputBindingItem.PressAction);
+        button.priority = ButtonPriority;
         item.parent = window;
         item.key = key;
         item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 360f).text;
@@ -104,15 +117,25 @@ public static class InputBindingWindowTemplate
         return item;
     }
 
-    static SceneObject FooterButton(Transform parent, string name, Vector2 at, string textId, Color color)
+    static SceneObject FooterButton(Transform parent, string name, Vector2 at, string textId, Color color, Component control, string method, int order = 0)
     {
         var obj = new SceneObject(name, parent);
         obj.transform.localPosition = new Vector3(at, 0f);
+        var size = new Vector2(200f, 48f);
+        var edge = Rect("Edge", obj.transform, new Vector2(0f, 4f), size, MenuLook.Darker(color, 0.62f), 10f);
+        edge.sortingOrder = order;
         var face = obj.AddComponent<RectRenderer>();
-        face.size = new Vector2(200f, 48f);
+        face.size = size;
         face.cornerRadius = 10f;
         face.color = color;
-        Label("Text", obj.transform, Vector2.Zero, textId, UiLook.SemiBoldFont, 24f, UiLook.Text);
+        face.sortingOrder = order;
+        Label("Text", obj.transform, Vector2.Zero, textId, UiLook.SemiBoldFont, 24f, UiLook.Text).text.sortingOrder = order + 1;
+        HitBox.Add(obj, size + new Vector2(0f, 4f), order);
+        obj.AddComponent<MenuButtonFlash>().sprites = [face, edge];
+        var button = obj.AddComponent<MenuButton>();
+        button.control = control;
+        button.methodToCall = method;
+        button.priority = ButtonPriority;
         return obj;
     }
 

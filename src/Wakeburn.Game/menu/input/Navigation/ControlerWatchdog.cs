@@ -11,6 +11,8 @@ public sealed class ControlerWatchdog : Component
 {
     public const string ObjectName = "ControlerWatchdog";
     const string Tag = "[ControlerWatchdog] ";
+    public const string PopupText = "controller_disconnected";
+    public const string PopupPicture = "controller_disconnected";
 
     public static ControlerWatchdog? instance;
 
@@ -57,7 +59,16 @@ public sealed class ControlerWatchdog : Component
         }
     }
 
-    void OpenDisconnectedPopup()
+    // A clean character popup with one green button that only closes it; the back key may close it too.
+    static void OpenDisconnectedPopup()
     {
+        var popup = PopupManager.GetCleanCharPopup();
+        if (popup == null) return;
+        popup.Init(null);
+        popup.SetButtons([new PopupButtonParams(PopupButton.Variant.Green, null, true, "popup_okay")]);
+        popup.SetPic(MenuSprites.GetBigCharacterSprite(PopupPicture));
+        popup.HideLabel();
+        popup.SetBody(PopupText);
+        popup.transform.localPosition = popup.transform.localPosition with { Z = -150f };
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 namespace Vorn.ExtendedInput.Navigation;
 
@@ -9,6 +10,7 @@ public static class NaviPoint
     public static Vector2 Of(Transform transform)
     {
         var p = transform.position;
-        return new Vector2(p.X - 640f, 360f - p.Y);
+        var point = new Vector2(p.X, p.Y);
+        return CanvasSpace.Contains(transform) ? point : CanvasSpace.FromCanvas(point);
     }
 }

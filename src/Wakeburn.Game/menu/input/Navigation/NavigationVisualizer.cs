@@ -131,11 +131,10 @@ public sealed class NavigationVisualizer : Component
     {
         if (item is Component { destroyed: false } component)
         {
-            var renderer = component.GetComponent<Renderer2D>();
+            var renderer = (Renderer2D?)component.GetComponent<HitBox>() ?? component.GetComponent<Renderer2D>();
             if (renderer != null) return renderer.canvasRect;
         }
-        var p = item.GetNaviPosition();
-        var centre = new Vector2(p.X + 640f, 360f - p.Y);
+        var centre = CanvasSpace.ToCanvas(item.GetNaviPosition());
         return new Rect(centre.X - plainItemSize.X / 2f, centre.Y - plainItemSize.Y / 2f, plainItemSize.X, plainItemSize.Y);
     }
 

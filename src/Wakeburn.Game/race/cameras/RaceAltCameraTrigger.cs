@@ -1,0 +1,19 @@
+using Wakeburn.Engine;
+
+/// <summary>A close-camera zone: the player's vessel inside it is filmed by the close race camera.</summary>
+public class RaceAltCameraTrigger : Component
+{
+    public RaceCameraControl? control;
+    public string playerColliderName = "";
+
+    /// <summary>A collider came in; only the player's (by exact name) switches the camera.</summary>
+    public void OnTriggerEnter(string otherName)
+    {
+        if (control != null && otherName == playerColliderName) control.SwitchToStandardCloseCam();
+    }
+
+    public void OnTriggerExit(string otherName)
+    {
+        if (control != null && otherName == playerColliderName) control.SwitchToStandardCam();
+    }
+}

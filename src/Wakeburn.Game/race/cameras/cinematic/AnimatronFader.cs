@@ -1,0 +1,85 @@
+using System.Collections;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+namespace Vorn.Helpers;
+
+/// <summary>
+/// The full-screen fader of a cinematic: a plane in front of its own camera, which draws over the HUD. Fading out
+/// covers the screen and leaves it covered; fading in uncovers it and switches the camera off.
+/// </summary>
+public class AnimatronFader : Component
+{
+    const string Tag = "[AnimatronFader] : ";
+
+    /// <summary>A fade is running somewhere; one flag for the whole program.</summary>
+    public static bool isRunnig;
+
+    static AnimatronFader() => Reset.Register(() => isRunnig = false);
+
+    public Transform? faderPlane;
+    public Transform? faderCamera;
+
+    /// <summary>Uncovers the screen over <paramref name="time"/> seconds after <paramref name="waitTime"/>.</summary>
+    public IEnumerator FadeIn(Action? onEnd, float time, float waitTime)
+    {
+        yield return Wait(waitTime);
+        faderCamera?.gameObject.SetActive(true);
+        isRunnig = true;
+        float full = time, left = time;
+        var material = PlaneMaterial();
+        while (left > 0f)
+        {
+            SetAlpha(material, left / full);
+            left -= Time.deltaTime;
+            yield return null;
+        }
+        SetAlpha(material, 0f);
+        faderCamera?.gameObject.SetActive(false);
+        isRunnig = false;
+        onEnd?.Invoke();
+    }
+
+    /// <summary>Covers the screen; dropped with a warning while another fade runs.</summary>
+    public IEnumerator FadeOut(Action? onEnd, float time, float waitTime)
+    {
+        yield return Wait(waitTime);
+        Debug.Log(Tag + "FadeOut");
+        if (isRunnig)
+        {
+            Debug.LogWarning(Tag + "Aborting FadeOut. Previous operation in progress.");
+            yield break;
+        }
+        faderCamera?.gameObject.SetActive(true);
+        isRunnig = true;
+        float full = time, left = time;
+        var material = PlaneMaterial();
+        while (left > 0f)
+        {
+            SetAlpha(material, 1f - left / full);
+            left -= Time.deltaTime;
+            yield return null;
+        }
+        SetAlpha(material, 1f);
+        isRunnig = false;
+        Debug.Log("is running : False");
+        onEnd?.Invoke();
+    }
+
+    /// <summary>The alpha the plane shows now (0 clear, 1 covered).</summary>
+    public float CurrentAlpha => PlaneMaterial()?.color.a ?? 0f;
+
+    Material? PlaneMaterial() => faderPlane?.gameObject.GetComponent<MeshRenderer>()?.material;
+
+    static void SetAlpha(Material? material, float alpha)
+    {
+        if (material == null) return;
+        material.color = material.color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
+    }
+
+    static IEnumerator Wait(float seconds)
+    {
+        if (seconds > 0f) yield return new Wakeburn.Engine.Scheduling.WaitForSeconds(seconds);
+        else yield return null;
+    }
+}
