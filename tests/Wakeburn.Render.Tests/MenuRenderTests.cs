@@ -95,7 +95,7 @@ public sealed class MenuRenderTests
             host.RunFrames(100);
         });
 
-        var reward = shot.list.Texts.Single(t => t.plainText.StartsWith('+'));
+        var reward = shot.list.Texts.Single(t => t.source is TextRenderer { name: "Reward" });
         Assert.True(shot.after.CountDifferent((int)reward.rect.x, (int)reward.rect.y, (int)reward.rect.xMax, (int)reward.rect.yMax, (0, 0, 0), 120) > 100);
         Assert.True(shot.after.Near((int)reward.rect.x + 12, (int)reward.rect.center.Y, Gold, 90) || shot.after.CountDifferent((int)reward.rect.x, (int)reward.rect.y, (int)reward.rect.xMax, (int)reward.rect.yMax, Gold, 60) < reward.rect.width * reward.rect.height);
         var collect = shot.list.Hits.Single(h => h.box.GetComponent<MenuButton>()?.methodToCall == nameof(PopupLevel.CollectRewardAction)).rect;

@@ -57,7 +57,7 @@ public static class LevelUpPopup
         var popup = root.AddComponent<PopupLevel>();
         var collect = MenuLook.Button("Collect", buttons.transform, Vector2.Zero, new Vector2(300f, 72f), MenuLook.Green, "levelup_collect", popup, nameof(PopupLevel.CollectRewardAction), fontSize: 28f);
         collect.actionName = "";
-        collect.priority = MenuLook.PopupPriority;
+        collect.priority = PopupButton.PopupPriority;
 
         popup.glow = glow.transform;
         popup.levelLabel = caption.transform;

@@ -19,10 +19,6 @@ public static class MenuLook
     public const float BodySize = 24f;
     public const float CaptionSize = 18f;
     public const float ButtonHeight = 64f;
-
-    /// <summary>Focus priorities: a window's or popup's buttons take the focus from the screen beneath when they appear.</summary>
-    public const int WindowPriority = 40;
-    public const int PopupPriority = 50;
     const float EdgeDepth = 5f;
 
     public static Color Darker(Color c, float k = 0.7f) => new(c.r * k, c.g * k, c.b * k, c.a);

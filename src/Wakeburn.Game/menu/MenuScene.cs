@@ -84,7 +84,8 @@ public static class MenuScene
         MenuLook.Label("Body", root.transform, new Vector2(0f, 30f), "quit_body", MenuLook.BodySize, UiLook.SecondaryText, UiLook.BodyFont, 680f);
         var cancel = MenuLook.Button("Cancel", root.transform, new Vector2(-150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Grey, "quit_cancel", control, nameof(MenuControl.QuitCancelledAction));
         var confirm = MenuLook.Button("Confirm", root.transform, new Vector2(150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Orange, "quit_confirm", control, nameof(MenuControl.QuitConfirmedAction));
-        cancel.priority = confirm.priority = MenuLook.PopupPriority;
+        // The question takes a key or pad player's focus from the hub behind it.
+        cancel.priority = confirm.priority = PopupButton.PopupPriority;
         root.SetActive(false);
         return root;
     }
