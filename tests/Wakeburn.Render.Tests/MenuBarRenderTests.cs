@@ -48,6 +48,9 @@ public sealed class MenuBarRenderTests
             PlayerData.PremiumCurrency = 340;
             PlayerData.Fuel = 2;
             PlayerData.Xp = (int)(PlayerData.NextLevelXP * 0.6f);
+            var car = GameData.Instance.cars.First(c => c.buyable && c.tier == 2);
+            CarManager.Instance.BuyCar(car.id, true, 0, true);
+            CarManager.Instance.CurrentPlayerCarId = car.id;
             InfoBar.instance!.RefreshImmediate();
         });
 
@@ -76,6 +79,12 @@ public sealed class MenuBarRenderTests
         Assert.Contains(list.Commands, c => c.source is Component s && s.name == "NoFuelMark");
         Assert.Equal("2", list.Texts.Single(t => t.source is Component c && c.name == "FuelCount").plainText);
         Assert.DoesNotContain(list.Texts, t => t.plainText.Contains("#ARGH", StringComparison.Ordinal));
+
+        // The vessel: its tier badge (tier 2's green) left of its name and rating.
+        var tier = Of(list, "TierIcon");
+        var name = list.Texts.Single(t => t.source is Component c && c.name == "CarName");
+        Assert.True(CountNear(px, tier, (0x5C, 0xB8, 0x5C), 30) > 200);
+        Assert.True(tier.xMax < name.rect.x && name.plainText.Length > 0);
     }
 
     [DisplayFact]

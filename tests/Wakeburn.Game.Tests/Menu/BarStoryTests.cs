@@ -99,6 +99,13 @@ public sealed class BarStoryTests
         Assert.True(end > 0f, "the credits fit their window");
         Assert.False(string.IsNullOrEmpty(credits.label.text));
 
+        // The down arrow held scrolls toward the last line, smoothly.
+        game.Host.Input.Press(Wakeburn.Engine.Input.KeyCode.DownArrow);
+        game.RunFrames(10);
+        game.Host.Input.Release(Wakeburn.Engine.Input.KeyCode.DownArrow);
+        game.RunFrames(1);
+        Assert.InRange(credits.roller.currentCoord, 50f, 100f);
+
         for (int i = 0; i < 200; i++) credits.roller.Wheel(1);
         game.RunFrames(30);
         Assert.Equal(end, credits.roller.currentCoord, 1);

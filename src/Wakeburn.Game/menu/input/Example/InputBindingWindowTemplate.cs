@@ -16,10 +16,11 @@ public static class InputBindingWindowTemplate
     public const int SortingOrder = 45;
 
     /// <summary>Its buttons' focus priority: far above the panes behind it, as a popup's.</summary>
-    public const int ButtonPriority = 40;
+    public const int ButtonPriority = PopupButton.WindowPriority;
 
     static readonly Vector2 panelSize = new(640f, 464f);
     const float RowHeight = 56f;
+    static readonly Vector2 KeyCapSize = new(136f, 40f);
     const float RowWidth = 560f;
     const float FirstRowY = -112f;
     static readonly Color danger = Color.FromBytes(0xE5, 0x39, 0x35);
@@ -44,6 +45,8 @@ public static class InputBindingWindowTemplate
         root.transform.localPosition = new Vector3(640f, 360f, 0f);
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var window = root.AddComponent<InputBindingWindow>();
+        // Built hidden, it may never wake before the hub opens it.
+        InputBindingWindow.instance = window;
 
         // A veil over the menu behind, which also catches its clicks, then the panel.
         var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
@@ -82,7 +85,9 @@ public static class InputBindingWindowTemplate
         var dim = Rect("Dim", overlay.transform, Vector2.Zero, panelSize, overlayDim, UiLook.PanelRadius);
         dim.sortingOrder = 10;
         HitBox.Add(dim.gameObject, panelSize, 10);
-        Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText).text.sortingOrder = 11;
+        var prompt = Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText);
+        prompt.text.sortingOrder = 11;
+        window.bindingPromptLabel = prompt.label;
         window.bindingKeyLabel = Label("Key", overlay.transform, new Vector2(0f, 0f), "", UiLook.TitleFont, 48f, UiLook.Experience).text;
         window.bindingKeyLabel.sortingOrder = 11;
         Label("Hint", overlay.transform, new Vector2(0f, 56f), "input_listening_hint", UiLook.BodyFont, 18f, UiLook.SecondaryText).text.sortingOrder = 11;
@@ -94,6 +99,7 @@ public static class InputBindingWindowTemplate
         return window;
     }
 
+    // A row: the key's caption, then the keyboard key and the pad button, each a key cap to press.
     static InputBindingItem Row(Transform parent, InputBindingWindow window, string textId, GameKey key, Vector2 at)
     {
         var obj = new SceneObject("Row" + key, parent);
@@ -102,19 +108,32 @@ public static class InputBindingWindowTemplate
         back.size = new Vector2(RowWidth, RowHeight - 8f);
         back.cornerRadius = 8f;
         back.color = rowFill;
-        HitBox.Add(obj, back.size);
-        obj.AddComponent<MenuButtonFlash>().sprites = [back];
         var item = obj.AddComponent<InputBindingItem>();
-        var button = obj.AddComponent<MenuButton>();
-        button.control = item;
-        button.methodToCall = nameof(InputBindingItem.PressAction);
-        button.priority = ButtonPriority;
         item.parent = window;
         item.key = key;
-        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 360f).text;
-        Rect("Cap", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), new Vector2(128f, 36f), keyCap, 8f);
-        item.keyNameDisplay = UiLook.Label("Name", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), "", UiLook.SemiBoldFont, 24f, UiLook.Premium, TextAlignment.MiddleCenter, 128f);
+        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 240f).text;
+        item.keyboardNameDisplay = KeyCap(obj.transform, "Key", new Vector2(RowWidth / 2f - 236f, 0f), item, nameof(InputBindingItem.PressKeyboardAction), UiLook.Text);
+        item.keyNameDisplay = KeyCap(obj.transform, "Pad", new Vector2(RowWidth / 2f - 84f, 0f), item, nameof(InputBindingItem.PressAction), UiLook.Premium);
         return item;
+    }
+
+    static TextRenderer KeyCap(Transform parent, string name, Vector2 at, InputBindingItem item, string method, Color textColor)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localPosition = new Vector3(at, 0f);
+        var face = obj.AddComponent<RectRenderer>();
+        face.size = KeyCapSize;
+        face.cornerRadius = 8f;
+        face.color = keyCap;
+        face.outlineWidth = 1f;
+        face.outlineColor = UiLook.PanelEdge;
+        HitBox.Add(obj, KeyCapSize);
+        obj.AddComponent<MenuButtonFlash>().sprites = [face];
+        var button = obj.AddComponent<MenuButton>();
+        button.control = item;
+        button.methodToCall = method;
+        button.priority = ButtonPriority;
+        return UiLook.Label("Name", obj.transform, Vector2.Zero, "", UiLook.SemiBoldFont, 20f, textColor, TextAlignment.MiddleCenter, KeyCapSize.X - 8f);
     }
 
     static SceneObject FooterButton(Transform parent, string name, Vector2 at, string textId, Color color, Component control, string method, int order = 0)
