@@ -54,6 +54,8 @@ public partial class RaceControl : Component
     public bool pausable;
     public SceneObject? startLine;
     public SceneObject? finishLine;
+    /// <summary>Swaps the track surface once the race is under way; the scenery sets it, may be absent.</summary>
+    public RoadTextureSwapper? roadTextureSwapper;
     public bool fixedStep = true;
     public int mapTier = 1;
     public EndCameraController? endCamController;
@@ -222,6 +224,7 @@ public partial class RaceControl : Component
         var track = currentTrackVariant ?? quarterVariant;
         TickRacer(player, track, deltaTime);
         if (!isSoloRace) TickRacer(opponent, track, deltaTime);
+        CheckForMapBlur();
         CheckForFinish();
         lastFrameRaceTime = raceTime;
     }
@@ -238,6 +241,11 @@ public partial class RaceControl : Component
     /// <summary>The racer's bookkeeping after its vessel's step, at the current race time.</summary>
     public void ProcessRacer(Racer racer, float deltaTime) =>
         racer.Advance((currentTrackVariant ?? quarterVariant).distance, deltaTime, lastFrameRaceTime, raceTime);
+
+    void CheckForMapBlur()
+    {
+        if (roadTextureSwapper != null && !roadTextureSwapper.swapped && player.car != null && player.car.Speed > 20f) roadTextureSwapper.SwapTexture();
+    }
 
     void CheckForFinish()
     {
