@@ -47,6 +47,8 @@ public sealed class TextKeyboard
         caretPosition = buffer.Length;
         textCache = buffer.ToString();
         lastEditTime = Time.unscaledTime;
+        // A key already held when it opens waits out the delay before it repeats.
+        Array.Fill(nextRepeat, lastEditTime + RepeatDelay);
         // The keys that opened it (a click, Enter on a focused field, the first letter) are this frame's, not its.
         lastTickFrame = Time.frameCount;
     }
