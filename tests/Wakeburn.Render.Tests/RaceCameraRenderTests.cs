@@ -68,6 +68,34 @@ public sealed class RaceCameraRenderTests
     }
 
     [DisplayFact]
+    public void After_the_start_the_chase_hands_over_to_the_race_camera_on_the_players_boat()
+    {
+        var (player, opponent, fromRaceCamera) = RenderThread.Shared.Invoke(() =>
+        {
+            using var host = new HeadlessHost(null, () =>
+            {
+                GameBoot.RegisterScenes();
+                SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+            });
+            host.RunFrames(2);
+            var control = SceneObject.FindObjectOfType<RaceControl>()!;
+            host.RunUntil(() => control.canSkipIntro, 600);
+            host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Space);
+            host.RunUntil(() => control.endIntroCameras, 60);
+            host.Input.Press(Wakeburn.Engine.Input.KeyCode.V);
+            host.RunUntil(() => control.state == RaceControl.State.Started, 600);
+            host.RunFrames(180);
+            Render("race-camera.png");
+            var cam = DrawSystem.Current.Cameras.Single(c => c.source is CameraComponent { name: "Cam" });
+            var scene = RaceSceneBuilder.Last!;
+            bool race = cam.source == SceneObject.FindObjectOfType<RaceCamera>()!.cam;
+            return (cam.WorldToCanvas(scene.player.transform.position), cam.WorldToCanvas(scene.opponent.transform.position), race);
+        });
+        Assert.True(fromRaceCamera);
+        Assert.True(player.Z > 0f && player.X is > 0f and < 1280f && player.Y is > 0f and < 720f, "the player's boat is out of frame: " + player);
+    }
+
+    [DisplayFact]
     public void A_full_fader_is_black_over_the_hud_grades_apply_per_camera_and_captures_can_leave_the_canvas_out()
     {
         Pixels? noCanvas = null;
