@@ -86,7 +86,7 @@ public sealed class RaceCameraRenderTests
             host.RunUntil(() => control.state == RaceControl.State.Started, 600);
             host.RunFrames(180);
             Render("race-camera.png");
-            var cam = DrawSystem.Current.Cameras.Single(c => c.source is CameraComponent { name: "Cam" });
+            var cam = DrawSystem.Current.Cameras.Single(c => c.source is CameraComponent { name: "Lens" } lens && lens.transform.parent!.parent!.gameObject.name == "Slide");
             var scene = RaceSceneBuilder.Last!;
             bool race = cam.source == SceneObject.FindObjectOfType<RaceCamera>()!.cam;
             return (cam.WorldToCanvas(scene.player.transform.position), cam.WorldToCanvas(scene.opponent.transform.position), race);

@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless", "--frame-stats")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -34,6 +35,9 @@ public class CommandLineTests
         Assert.False(result.ShowHelp);
         Assert.False(string.IsNullOrEmpty(result.Error));
     }
+
+    [Fact]
+    public void FrameStatsMeasureTheWindow() => Assert.True(CommandLine.Parse(["--frame-stats", "--frames", "600"]).Options!.FrameStats);
 
     [Fact]
     public void UnknownFlagPrintsUsageAndExitsTwo()
