@@ -119,6 +119,15 @@ public sealed class TextKeyboard
     /// <summary>Reads this frame's keys; the first call in a frame acts, later ones do nothing.</summary>
     public static void TickCurrent() => current_?.Tick();
 
+    /// <summary>Puts the caret before the character at <paramref name="position"/> (a click into the text).</summary>
+    public void MoveCaret(int position)
+    {
+        if (!active) return;
+        caretPosition = Math.Clamp(position, 0, buffer.Length);
+        if (caretPosition > 0 && caretPosition < buffer.Length && char.IsLowSurrogate(buffer[caretPosition])) caretPosition--;
+        Edited();
+    }
+
     /// <summary>Inserts text at the caret as if typed (control characters dropped, the limit kept).</summary>
     public void Type(string typed)
     {
