@@ -81,6 +81,17 @@ public partial class RaceControl
 
         SetupPlayer();
         SetupOpponent();
+        if (!daily)
+        {
+            // Both boats move by the player's tier: the opponent's boat takes the player's controller too.
+            int t = player.car?.tier ?? 1;
+            var controller = t >= 0 && t < animators.Length ? animators[t] : null;
+            if (controller != null)
+            {
+                if (playerAnimator != null) playerAnimator.runtimeAnimatorController = controller;
+                if (opponentAnimator != null) opponentAnimator.runtimeAnimatorController = controller;
+            }
+        }
 
         if (waterMaterial != null)
         {

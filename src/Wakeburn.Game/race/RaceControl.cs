@@ -58,6 +58,10 @@ public partial class RaceControl : Component
     public int mapTier = 1;
     public EndCameraController? endCamController;
     public SceneObject? fireworks;
+    /// <summary>The boats' animators and their controllers by vessel tier; the vessel rigs set them.</summary>
+    public Wakeburn.Engine.Animations.Animator? playerAnimator;
+    public Wakeburn.Engine.Animations.Animator? opponentAnimator;
+    public Wakeburn.Engine.Animations.AnimatorController?[] animators = [];
     /// <summary>The water's material, when the scenery has one: the race sets its swell.</summary>
     public Wakeburn.Engine.Drawing.Material? waterMaterial;
     public TribuneScript? tribune;

@@ -127,6 +127,20 @@ public class RaceAudioTests
     }
 
     [Fact]
+    public void AnEngineVoiceStreamsBuffersOf1024FramesAtThePaceTheyAreHeard()
+    {
+        using var game = RaceHarness.Boot();
+        var audio = Vessel("V");
+        audio.RaceWillStart(1f);
+        var stream = audio.Voice!.Stream;
+        Assert.Equal(1024, stream.bufferFrames);
+        int before = stream.buffersGenerated;
+        game.RunFrames(120);
+        // 2 s of sound is 86.1 buffers of 1024 frames at 44.1 kHz; at most one a frame.
+        Assert.InRange(stream.buffersGenerated - before, 85, 87);
+    }
+
+    [Fact]
     public void TheEngineLevelFollowsTheSoundSetting()
     {
         using var game = RaceHarness.Boot();

@@ -186,6 +186,38 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void APauseWithoutACameraBlendGoesOnAfterHalfASecondWithoutTheBackdrop()
+    {
+        using var log = new LogCapture();
+        using var game = RaceHarness.Boot(() => Influence());
+        var c = RaceHarness.Control;
+        Assert.True(game.RunUntil(() => c.pausable, 900));
+        RaceHarness.Hud.camBlend = null;
+        // Frames of 0.05 s: half a second is 10 of them, well before the backdrop's own 30-frame limit.
+        game.Host.FrameLength = _ => 0.05f;
+        RaceHarness.Hud.PauseAction();
+        int frames = 0;
+        Assert.True(game.RunUntil(() => ++frames > 0 && c.isPaused, 25));
+        Assert.InRange(frames, 10, 13);
+        Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "pausing without it"));
+        Assert.True(RaceHarness.Hud.pauseWindow!.IsActive());
+    }
+
+    [Fact]
+    public void APauseWaitsForTheBlurredCaptureOfTheCameraBlend()
+    {
+        using var game = RaceHarness.Boot(() => Influence());
+        var c = RaceHarness.Control;
+        Assert.True(game.RunUntil(() => c.pausable, 900));
+        int before = BlurTexture.Instance.captures;
+        RaceHarness.Hud.PauseAction();
+        Assert.True(game.RunUntil(() => c.isPaused, 20));
+        Assert.Equal(before + 1, BlurTexture.Instance.captures);
+        RaceHarness.Hud.ResumeAction();
+        Assert.False(RaceHarness.Hud.camBlend!.enabled);
+    }
+
+    [Fact]
     public void TheClockShowsZerosThenTheRunningTimeThenThePlayersTime()
     {
         using var game = RaceHarness.Boot(() => Influence());

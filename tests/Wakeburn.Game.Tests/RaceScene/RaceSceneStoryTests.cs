@@ -68,6 +68,27 @@ public class RaceSceneStoryTests
         Assert.Empty(CarManager.Instance.playerCars);
     }
 
+    [Theory]
+    [InlineData("1:ranking", RaceVariant.Influence, 1, false)]
+    [InlineData("2:zone", RaceVariant.Zone, 2, false)]
+    [InlineData("3:boss", RaceVariant.Boss, 3, false)]
+    [InlineData("1:daily", RaceVariant.Daily, 1, false)]
+    [InlineData("2:modified", RaceVariant.Modified, 2, false)]
+    [InlineData("3:limited", RaceVariant.Limited, 3, false)]
+    [InlineData("5:master", RaceVariant.Master, 5, false)]
+    [InlineData("1:tutorial", RaceVariant.Tutorial, 1, true)]
+    [InlineData("1:tutorial2", RaceVariant.Tutorial, 1, false)]
+    public void TheCommandLineStartsTheRaceOfTheKindAndTier(string spec, RaceVariant variant, int tier, bool solo)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        game.RunFrames(1);
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.Equal(variant, control.race!.RaceVariant);
+        Assert.Equal(tier, control.race.raceData.Tier);
+        Assert.Equal(solo, control.isSoloRace);
+        Assert.NotNull(control.player.carId);
+    }
+
     // Shift and nitro by the device's own control: the mouse clicks them, keys B and N, the pad's Y and LB.
     static void Tap(TestGame game, string device, int pad, KeyCode key, int padButton)
     {

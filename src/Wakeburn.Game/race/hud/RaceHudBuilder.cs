@@ -22,7 +22,11 @@ public static class RaceHudBuilder
         root.AddComponent<Canvas>().sortingOrder = 10;
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
+        ui.camBlend = root.AddComponent<CameraBlendScript>();
 
+        // One slate strip behind the clock and the bars keeps them readable over a bright sky or a busy stand.
+        var strip = Panel(root.transform, "TopStrip", new Vector2(640f, 76f), new Vector2(760f, 120f), 0);
+        strip.color = UiLook.Panel.WithAlpha(0.72f);
         ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
         ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
@@ -102,7 +106,7 @@ public static class RaceHudBuilder
         var bar = Rect(obj.transform, "Bar", new Vector2(ProgressLeft, 0f), new Vector2(width, 8f), Color.white, 3, 4f);
         bar.pivot = new Vector2(0f, 0.5f);
         var marker = Rect(obj.transform, "Marker", new Vector2(ProgressLeft, 0f), new Vector2(16f, 16f), Color.white, 4, 8f);
-        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText);
+        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.Text);
         var p = obj.AddComponent<RaceProgressBar>();
         p.indicator = marker.transform;
         p.bar = bar.transform;
@@ -204,23 +208,24 @@ public static class RaceHudBuilder
         return countdown;
     }
 
+    // The gauge hugs the nitro button's left side: an arc whose full length stands for 6 s of nitro.
     static RaceNitro NitroGauge(Transform parent)
     {
         var obj = new SceneObject("NitroGauge", parent);
-        obj.transform.localPosition = new Vector3(1066f, 484f, 0f);
-        var bar = Arc(obj.transform, "NitroBar", 26f, 6f, -90f, 180f, new Color(1f, 1f, 1f, 0.10f));
+        obj.transform.localPosition = new Vector3(RaceHudButtons.NitroAt, 0f);
+        var bar = Arc(obj.transform, "NitroBar", 86f, 8f, -160f, 140f, new Color(1f, 1f, 1f, 0.12f));
         bar.SetColors(RaceHudLook.Nitro, Color.clear, Color.clear);
-        var needleObj = new SceneObject("NitroNeedle", obj.transform);
-        var needle = needleObj.AddComponent<RectRenderer>();
-        needle.size = new Vector2(3f, 24f);
-        needle.pivot = new Vector2(0.5f, 1f);
-        needle.color = UiLook.Text;
-        needle.sortingOrder = 5;
-        var glow = Rect(obj.transform, "NitroGlow", Vector2.Zero, new Vector2(70f, 70f), RaceHudLook.Nitro.WithAlpha(0.25f), 1, 35f);
+        var glowObj = new SceneObject("NitroGlow", obj.transform);
+        glowObj.transform.localEulerAngles = new Vector3(0f, 0f, -160f);
+        var glow = glowObj.AddComponent<RingRenderer>();
+        glow.size = new Vector2(190f, 190f);
+        glow.thickness = 18f;
+        glow.sortingOrder = 0;
+        glow.material.SetVector(RingRenderer.ThresholdsProperty, new Vector4(0f, 140f / 360f, 1f, 1f));
+        glow.material.SetColor(RingRenderer.Color1Property, RaceHudLook.Nitro.WithAlpha(0.3f));
         var gauge = obj.AddComponent<RaceNitro>();
-        gauge.arrow = needleObj.transform;
         gauge.nitroBar = bar;
-        gauge.nitroGlow = glow.gameObject;
+        gauge.nitroGlow = glowObj;
         return gauge;
     }
 

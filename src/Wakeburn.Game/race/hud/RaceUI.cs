@@ -94,6 +94,7 @@ public partial class RaceUI : Component, IEscapeBackable
         if (!Device.IsHardwareDecent())
             foreach (var obj in townReflectionObjects) obj?.SetActive(false);
         HideFlashOverlay();
+        SetCameraBlend(false);
     }
 
     protected override void Update()

@@ -49,7 +49,7 @@ public static class InputBindingWindowTemplate
         InputBindingWindow.instance = window;
 
         // A veil over the menu behind, which also catches its clicks, then the panel.
-        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
+        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0xCC), 0f);
         HitBox.Add(veil.gameObject, new Vector2(1280f, 720f), -1);
         UiLook.PanelRect("Panel", root.transform, Vector2.Zero, panelSize);
         Label("Title", root.transform, new Vector2(0f, -190f), "input_title", UiLook.TitleFont, 48f, UiLook.Text);
@@ -76,8 +76,9 @@ public static class InputBindingWindowTemplate
         // The notice for a button that cannot be bound: colour and a word.
         var invalid = new SceneObject("Invalid", root.transform);
         invalid.transform.localPosition = new Vector3(0f, footerY - 52f, 0f);
-        Rect("Back", invalid.transform, Vector2.Zero, new Vector2(RowWidth, 36f), danger.WithAlpha(0.18f), 8f);
-        Label("Text", invalid.transform, Vector2.Zero, "input_invalid", UiLook.SemiBoldFont, 18f, danger);
+        // Over the listening overlay, which is up whenever it shows.
+        Rect("Back", invalid.transform, Vector2.Zero, new Vector2(RowWidth, 36f), danger.WithAlpha(0.22f), 8f).sortingOrder = 12;
+        Label("Text", invalid.transform, Vector2.Zero, "input_invalid", UiLook.SemiBoldFont, 18f, danger).text.sortingOrder = 13;
         invalid.SetActive(false);
         window.invalidGroup = invalid;
 
@@ -111,7 +112,8 @@ public static class InputBindingWindowTemplate
         var item = obj.AddComponent<InputBindingItem>();
         item.parent = window;
         item.key = key;
-        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 240f).text;
+        // A left-aligned caption box of 240 starting 24 in from the row's edge.
+        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f + 120f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 240f).text;
         item.keyboardNameDisplay = KeyCap(obj.transform, "Key", new Vector2(RowWidth / 2f - 236f, 0f), item, nameof(InputBindingItem.PressKeyboardAction), UiLook.Text);
         item.keyNameDisplay = KeyCap(obj.transform, "Pad", new Vector2(RowWidth / 2f - 84f, 0f), item, nameof(InputBindingItem.PressAction), UiLook.Premium);
         return item;
@@ -141,12 +143,10 @@ public static class InputBindingWindowTemplate
         var obj = new SceneObject(name, parent);
         obj.transform.localPosition = new Vector3(at, 0f);
         var size = new Vector2(200f, 48f);
+        // The darker edge first, the face over it.
         var edge = Rect("Edge", obj.transform, new Vector2(0f, 4f), size, MenuLook.Darker(color, 0.62f), 10f);
         edge.sortingOrder = order;
-        var face = obj.AddComponent<RectRenderer>();
-        face.size = size;
-        face.cornerRadius = 10f;
-        face.color = color;
+        var face = Rect("Face", obj.transform, Vector2.Zero, size, color, 10f);
         face.sortingOrder = order;
         Label("Text", obj.transform, Vector2.Zero, textId, UiLook.SemiBoldFont, 24f, UiLook.Text).text.sortingOrder = order + 1;
         HitBox.Add(obj, size + new Vector2(0f, 4f), order);
