@@ -14,6 +14,12 @@ public static class Program
             RaceWindowBench.Run(args);
             return 0;
         }
+        // "blur-capture": the menu's blurred capture in a window (mean and worst time, allocation after the first).
+        if (args.Length >= 1 && args[0] == "blur-capture")
+        {
+            BlurCaptureBench.Run(plain: args.Length > 1 && args[1] == "plain");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -113,7 +113,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             shader = shaders.For2D(through.shader);
             RL.BeginShaderMode(shader);
-            foreach (var (name, value) in through.uniforms)
+            foreach (var (name, value) in new UniformWalk(through))
             {
                 switch (value.kind)
                 {
@@ -155,7 +155,7 @@ public sealed partial class RaylibRenderer : IDisposable
             shaders.Set(shader, "u_band", Band(mat, c.centred));
             return;
         }
-        foreach (var (name, value) in mat.uniforms)
+        foreach (var (name, value) in new UniformWalk(mat))
         {
             switch (value.kind)
             {

@@ -60,7 +60,6 @@ public sealed class SpritableTextMeshPro : Component
         foreach (var (sourceIndex, group) in placements)
         {
             int c = chars.FindIndex(ch => ch.sourceIndex == sourceIndex);
-            Debug.Log(c + " " + chars.Count);
             if (c < 0 || c + 2 >= chars.Count)
             {
                 Debug.LogWarning(Tag + "No room for " + group.pattern + " in: " + s);
