@@ -7,5 +7,7 @@ public static class GameContent
         IconTemplates.Register();
         MenuSounds.Register();
         PopupTemplates.Register();
+        EmblemArt.Register();
+        RaceLoaderArt.Register();
     }
 }
