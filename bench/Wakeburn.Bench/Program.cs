@@ -4,5 +4,17 @@ namespace Wakeburn.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // "export-menu FILE": the menu's picture for the bare Raylib program (see bench/window-compare.sh).
+        if (args.Length == 2 && args[0] == "export-menu") return MenuPicture.Export(args[1]);
+        // "race-window bare|layer [TIER]": the race frame in a window, one process per side, compared as a ratio.
+        if (args.Length > 0 && args[0] == "race-window")
+        {
+            RaceWindowBench.Run(args);
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

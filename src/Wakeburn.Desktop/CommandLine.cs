@@ -15,6 +15,7 @@ public static class CommandLine
         "  --screenshot FILE     with --frames: save a PNG of the last frame\n" +
         "  --data-dir DIR        keep saves in DIR (default: $XDG_DATA_HOME/wakeburn)\n" +
         "  --no-audio            run without sound\n" +
+        "  --frame-stats         run the window uncapped; at exit log frame times, start-up times, peak memory\n" +
         "  --race [TIER:KIND]    start in a race: the debug race, or the current race of KIND in TIER 1-5\n" +
         "                        (KIND: ranking, zone, boss, daily, modified, limited, master, tutorial, tutorial2)\n" +
         "  --help                show this text\n";
@@ -43,6 +44,9 @@ public static class CommandLine
                 case "--no-audio":
                     options = options with { NoAudio = true };
                     break;
+                case "--frame-stats":
+                    options = options with { FrameStats = true };
+                    break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return new Result(null, false, "--frames needs a whole number of frames, 1 or more");
@@ -70,6 +74,8 @@ public static class CommandLine
                     return new Result(null, false, "Unknown option: " + arg);
             }
         }
+        if (options.FrameStats && options.Headless)
+            return new Result(null, false, "--frame-stats measures the window; drop --headless");
         if (options.ScreenshotPath != null && options.Headless)
             return new Result(null, false, "--screenshot needs a window; drop --headless");
         if (options.ScreenshotPath != null && options.Frames < 0)

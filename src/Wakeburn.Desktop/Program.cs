@@ -35,8 +35,10 @@ public static class Program
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
 
-        // The design data's serializer compiles while the window opens; the loader waits for it (and logs a failure).
-        _ = GameData.PrepareSerializer();
+        // The design data's serializer compiles and the design data is read while the window opens; the loader
+        // waits for them (and logs a failure). Headless frames do not follow the clock, so a headless run loads
+        // them in its own frame and stays the same from run to run.
+        if (!options.Headless) _ = GameData.PrepareSerializer();
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.
         using var signals = QuitSignals.Install();

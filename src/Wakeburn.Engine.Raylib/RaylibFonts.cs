@@ -42,9 +42,21 @@ public sealed class RaylibFonts : IDisposable
             RL.GenTextureMipmaps(ref tex);
             font.Texture = tex;
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            DropGlyphImages(font);
         }
         loaded[name] = font;
         return font;
+    }
+
+    // The window library keeps every glyph's bitmap in memory beside the atlas; drawing and measuring use only
+    // the atlas and the glyph boxes, so the copies (a megabyte or two a font) go.
+    static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

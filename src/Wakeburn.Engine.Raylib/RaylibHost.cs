@@ -2,6 +2,7 @@ using Raylib_cs;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Hosting;
 using Wakeburn.Engine.Input;
+using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Storage;
 using Wakeburn.Engine.Text;
 using RL = Raylib_cs.Raylib;
@@ -35,7 +36,11 @@ public sealed class RaylibHost : IHost
     {
         int frameLimit = maxFrames >= 0 ? maxFrames : options.Frames;
         if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
-        RL.SetTargetFPS(TargetFps);
+        // Measuring the window means running it as fast as it goes.
+        appliedFps = options.FrameStats ? 0 : TargetFps;
+        RL.SetTargetFPS(appliedFps);
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var frameClock = new System.Diagnostics.Stopwatch();
 
         if (options.DataDirectory != null)
         {
@@ -58,6 +63,7 @@ public sealed class RaylibHost : IHost
         while (!Application.QuitRequested && (frameLimit < 0 || frames < frameLimit))
         {
             if (RL.WindowShouldClose()) break;
+            frameClock.Restart();
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             windowEvents.Observe(RL.IsWindowMinimized(), RL.IsWindowFocused());
             if (windowEvents.Minimised)
@@ -84,9 +90,14 @@ public sealed class RaylibHost : IHost
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
             if (ScreenCapture.Pending) Capture();
+            stats?.Frame(SceneManager.GetActiveScene().name ?? "", frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
             if (last) break;
         }
         FrameLoop.SendQuit();
+        if (stats != null)
+        {
+            foreach (var line in stats.Report(FrameStats.PeakMemory())) Debug.Log(line);
+        }
         return Application.ExitCode;
     }
 
@@ -95,7 +106,7 @@ public sealed class RaylibHost : IHost
     // What the game asked of the window this frame: a frame rate, the background, a browser.
     void ApplyHostRequests()
     {
-        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : TargetFps;
+        int fps = options.FrameStats ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : TargetFps;
         if (fps != appliedFps)
         {
             appliedFps = fps;
@@ -118,8 +129,16 @@ public sealed class RaylibHost : IHost
             captureTarget = new RaylibOffscreen(renderer!, w, h);
         }
         frameTarget ??= new RaylibOffscreen(renderer!, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
-        frameTarget.Render(DrawSystem.Current);
-        renderer!.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
+        renderer!.skipCanvas = ScreenCapture.PendingWithoutCanvas;
+        try
+        {
+            frameTarget.Render(DrawSystem.Current);
+        }
+        finally
+        {
+            renderer.skipCanvas = false;
+        }
+        renderer.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
         RaylibCapture.ReadInto(captureTarget.Target, ScreenCapture.PendingTarget().pixels);
         ScreenCapture.Complete();
     }

@@ -25,7 +25,15 @@ public sealed class RaylibOffscreen : IDisposable
     public void Render(DrawList list)
     {
         RL.BeginTextureMode(Target);
-        renderer.Render(list, Width, Height);
+        renderer.targetFramebuffer = Target.Id;
+        try
+        {
+            renderer.Render(list, Width, Height);
+        }
+        finally
+        {
+            renderer.targetFramebuffer = 0;
+        }
         RL.EndTextureMode();
     }
 

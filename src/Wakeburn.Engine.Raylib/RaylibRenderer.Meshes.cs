@@ -19,6 +19,14 @@ public sealed partial class RaylibRenderer
     readonly List<MeshDraw> transparent = [];
     readonly List<float> transparentDistance = [];
     Vector3 sortFrom;
+    Drawing.Texture? clearTexture;
+
+    static Drawing.Texture MakeClear()
+    {
+        var t = new Drawing.Texture(1, 1) { name = "clear" };
+        t.Fill(Wakeburn.Engine.Color.clear);
+        return t;
+    }
 
     /// <summary>Draws that the last pass left out because they lay outside the view (for tests and read-outs).</summary>
     public int culledLastFrame { get; private set; }
@@ -119,7 +127,8 @@ public sealed partial class RaylibRenderer
             if (loc < 0) continue;
             int map = FirstNamedSlot + slot;
             shader.Locs[ShaderLocMapAlbedo + map] = loc;
-            rm.Maps[map].Texture = tex != null ? textures.Get(tex) : DefaultTexture();
+            // An unset sampler reads as transparent black: no decal, an empty mask.
+            rm.Maps[map].Texture = textures.Get(tex ?? (clearTexture ??= MakeClear()));
             shaders.Set(shader, name + "_ST", mat.GetTextureST(name));
             slot++;
         }

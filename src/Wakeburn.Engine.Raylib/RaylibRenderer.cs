@@ -45,7 +45,9 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.ClearBackground(RColor.Black);
         RL.DrawRectangleRec(new Rectangle(fit.offsetX, fit.offsetY, CanvasFit.CanvasWidth * fit.scale, CanvasFit.CanvasHeight * fit.scale), ToRl(list.background));
 
-        foreach (var camera in list.Cameras) DrawCamera(list, camera, fit);
+        BeginCameraPass(list);
+        foreach (var camera in list.Cameras)
+            if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
 
         var cam2d = new Camera2D { Offset = new Vector2(fit.offsetX, fit.offsetY), Target = Vector2.Zero, Rotation = 0f, Zoom = fit.scale };
         RL.BeginMode2D(cam2d);
@@ -55,6 +57,17 @@ public sealed partial class RaylibRenderer : IDisposable
         shaderOn = false;
         foreach (var c in list.Commands)
         {
+            if (skipCanvas) break;
+            if (HasOverCameraBelow(c.canvasOrder))
+            {
+                // A camera over the canvas layers drawn so far (a fader over the HUD) goes in between.
+                if (shaderOn) EndMaterial();
+                if (clipping) RL.EndScissorMode();
+                clipping = false;
+                RL.EndMode2D();
+                DrawOverCameras(list, c.canvasOrder, fit);
+                RL.BeginMode2D(cam2d);
+            }
             if (c.clipped != clipping || (c.clipped && c.clipRect != clip))
             {
                 if (clipping) RL.EndScissorMode();
@@ -73,6 +86,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (shaderOn) EndMaterial();
         if (clipping) RL.EndScissorMode();
         RL.EndMode2D();
+        DrawOverCameras(list, int.MaxValue, fit);
 
         if (++framesSinceSweep >= 600)
         {
@@ -313,6 +327,7 @@ public sealed partial class RaylibRenderer : IDisposable
         textures.Dispose();
         meshes.Dispose();
         shaders.Dispose();
+        DisposeGrading();
         if (ownsFonts) Fonts.Dispose();
     }
 

@@ -48,6 +48,9 @@ public sealed class MenuBarRenderTests
             PlayerData.PremiumCurrency = 340;
             PlayerData.Fuel = 2;
             PlayerData.Xp = (int)(PlayerData.NextLevelXP * 0.6f);
+            var car = GameData.Instance.cars.First(c => c.buyable && c.tier == 2);
+            CarManager.Instance.BuyCar(car.id, true, 0, true);
+            CarManager.Instance.CurrentPlayerCarId = car.id;
             InfoBar.instance!.RefreshImmediate();
         });
 
@@ -76,6 +79,12 @@ public sealed class MenuBarRenderTests
         Assert.Contains(list.Commands, c => c.source is Component s && s.name == "NoFuelMark");
         Assert.Equal("2", list.Texts.Single(t => t.source is Component c && c.name == "FuelCount").plainText);
         Assert.DoesNotContain(list.Texts, t => t.plainText.Contains("#ARGH", StringComparison.Ordinal));
+
+        // The vessel: its tier badge (tier 2's green) left of its name and rating.
+        var tier = Of(list, "TierIcon");
+        var name = list.Texts.Single(t => t.source is Component c && c.name == "CarName");
+        Assert.True(CountNear(px, tier, (0x5C, 0xB8, 0x5C), 30) > 200);
+        Assert.True(tier.xMax < name.rect.x && name.plainText.Length > 0);
     }
 
     [DisplayFact]
@@ -101,6 +110,29 @@ public sealed class MenuBarRenderTests
         Assert.True(icons[0].rect.xMax < amounts[0].rect.x && icons[1].rect.xMax < amounts[1].rect.x);
         Assert.True(CountNear(px, amounts[0].rect, (255, 255, 255), 60) > 30);
         Assert.True(CountNear(px, amounts[1].rect, Premium, 50) > 30);
+    }
+
+    [DisplayFact]
+    public void TheNameWindowShowsTheTypedNameAndTheCreditsStayInsideTheirViewport()
+    {
+        var (px, list) = ShootMenu("name-window.png", host =>
+        {
+            var window = MenuControl.instance!.initialNameWindow!;
+            window.Show();
+            host.RunFrames(2);
+            host.Input.Type("Skipper");
+        });
+        Assert.True(list.HasText("Skipper"));
+        var typed = list.Texts.Single(t => t.plainText == "Skipper").rect;
+        Assert.True(CountNear(px, typed, (255, 255, 255), 60) > 60);
+
+        var (_, credits) = ShootMenu("credits.png", host =>
+        {
+            MenuControl.instance!.creditsWindow!.Show();
+        });
+        var text = credits.Texts.First(t => t.source is Component c && c.name == "Text");
+        Assert.True(text.clipped);
+        Assert.True(text.clipRect.height <= 400.5f && text.clipRect.y > 100f);
     }
 
     static int CountAll(Rect r) => (int)r.width * (int)r.height;

@@ -111,7 +111,12 @@ public sealed class Material
     public void SetVector(string name, Vector2 value) => values[name] = new UniformValue(UniformKind.Vector2, new Vector4(value, 0, 0));
     public void SetVector(string name, Vector3 value) => values[name] = new UniformValue(UniformKind.Vector3, new Vector4(value, 0));
     public void SetVector(string name, Vector4 value) => values[name] = new UniformValue(UniformKind.Vector4, value);
-    public void SetColor(string name, Color value) => values[name] = new UniformValue(UniformKind.Vector4, new Vector4(value.r, value.g, value.b, value.a));
+    /// <summary>Sets a colour value; "_Color" is the main colour.</summary>
+    public void SetColor(string name, Color value)
+    {
+        if (name == "_Color") color = value;
+        else values[name] = new UniformValue(UniformKind.Vector4, new Vector4(value.r, value.g, value.b, value.a));
+    }
     public void SetMatrix(string name, Matrix4x4 value) => values[name] = new UniformValue(UniformKind.Matrix, Vector4.Zero, value);
 
     /// <summary>Sets a named texture; "_MainTex" is the main texture.</summary>

@@ -35,9 +35,9 @@ public static class ParticleShaders
         void main()
         {
             vec2 corner = vertexTexCoord * 2.0 - 1.0;
-            float half = vertexTexCoord2.x * 0.5;
+            float hs = vertexTexCoord2.x * 0.5;
             float c = cos(vertexTexCoord2.y), s = sin(vertexTexCoord2.y);
-            vec2 r = vec2(c * corner.x - s * corner.y, s * corner.x + c * corner.y) * half;
+            vec2 r = vec2(c * corner.x - s * corner.y, s * corner.x + c * corner.y) * hs;
             vec3 p = vertexPosition;
             if (u_particleMode < 0.5)
                 p += u_camRight * r.x + u_camUp * r.y;
@@ -47,7 +47,7 @@ public static class ParticleShaders
                 vec3 dir = speed > 1e-4 ? vertexNormal / speed : u_camUp;
                 vec3 side = cross(dir, normalize(u_cameraPos - p));
                 side = length(side) > 1e-4 ? normalize(side) : u_camRight;
-                p += side * corner.x * half + dir * corner.y * (half + speed * u_lengthScale * 0.5);
+                p += side * corner.x * hs + dir * corner.y * (hs + speed * u_lengthScale * 0.5);
             }
             else
                 p += vec3(r.x, 0.0, r.y);

@@ -20,6 +20,7 @@ public static class ScreenCapture
         serving.Clear();
         textures.Clear();
         PendingMaterial = null;
+        PendingWithoutCanvas = false;
     });
 
     public static bool Pending => waiting.Count > 0;
@@ -30,11 +31,15 @@ public static class ScreenCapture
     /// <summary>The material the pending capture is drawn through (the last request's wins); none copies plainly.</summary>
     public static Material? PendingMaterial { get; private set; }
 
-    public static void Request(int captureWidth, int captureHeight, Action<Texture> onReady, Material? through = null)
+    /// <summary>The pending capture leaves the canvas out: the cameras' view alone (the last request's wins).</summary>
+    public static bool PendingWithoutCanvas { get; private set; }
+
+    public static void Request(int captureWidth, int captureHeight, Action<Texture> onReady, Material? through = null, bool withoutCanvas = false)
     {
         width = Math.Max(1, captureWidth);
         height = Math.Max(1, captureHeight);
         PendingMaterial = through;
+        PendingWithoutCanvas = withoutCanvas;
         waiting.Add(onReady);
     }
 
@@ -57,6 +62,7 @@ public static class ScreenCapture
         tex.Apply();
         (waiting, serving) = (serving, waiting);
         PendingMaterial = null;
+        PendingWithoutCanvas = false;
         for (int i = 0; i < serving.Count; i++)
         {
             try

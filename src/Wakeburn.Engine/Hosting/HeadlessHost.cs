@@ -50,6 +50,15 @@ public sealed class HeadlessHost : IHost
 
     public int Frame { get; private set; }
 
+    /// <summary>
+    /// Seconds of game and device time each frame lasts (1/60 s unless a test sets it); a function of the frame
+    /// number gives uneven frames, as a window's would be.
+    /// </summary>
+    public Func<int, float> FrameLength { get; set; } = static _ => FrameSeconds;
+
+    /// <summary>Runs one frame of the given length, whatever <see cref="FrameLength"/> says.</summary>
+    public void StepFrame(float seconds) => Step(seconds);
+
     /// <summary>When set, Run keeps its frames to the wall clock, 60 a second as the window does, instead of
     /// running them as fast as it can.</summary>
     public bool PaceToWallClock { get; set; }
@@ -108,10 +117,13 @@ public sealed class HeadlessHost : IHost
         if (DataDirectory != null) Prefs.Close();
     }
 
-    void StepFrame()
+    void StepFrame() => Step(FrameLength(Frame));
+
+    void Step(float seconds)
     {
-        clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        FrameLoop.Step(FrameSeconds);
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+        FrameLoop.Step(seconds);
         // No pixels headless: a requested capture (the blurred popup backdrop) gets a plain image.
         if (ScreenCapture.Pending) ScreenCapture.FulfilBlank(DrawSystem.background);
         Frame++;

@@ -15,6 +15,9 @@ public sealed record HostOptions
 
     public bool NoAudio { get; init; }
 
+    /// <summary>The window runs uncapped and logs frame times, start-up times and peak memory at exit.</summary>
+    public bool FrameStats { get; init; }
+
     /// <summary>Headless frames follow the wall clock, 60 a second, as the window's do.</summary>
     public bool RealTime { get; init; }
 }

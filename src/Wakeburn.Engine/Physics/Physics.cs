@@ -17,12 +17,24 @@ public static class Physics
     static readonly List<(Collider, Collider)> changes = [];
     static readonly List<ITriggerHandler> handlers = [];
 
-    static Physics() => Reset.Register(ResetState);
+    static Physics()
+    {
+        Reset.Register(ResetState);
+        // The fixed-step loop outlives resets, so the step is hooked once per process.
+        Hosting.FrameLoop.FixedStep += () => Simulate(Time.fixedDeltaTime);
+    }
+
+    /// <summary>Makes sure the physics step is hooked into the frame loop's fixed steps.</summary>
+    internal static void EnsureHooked() { }
 
     public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Length of one physics step in scaled seconds.</summary>
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of one physics step in scaled seconds (the frame loop's fixed step).</summary>
+    public static float fixedDeltaTime
+    {
+        get => Time.fixedDeltaTime;
+        set => Time.fixedDeltaTime = value;
+    }
 
     /// <summary>Whether rays hit trigger colliders.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
@@ -169,7 +181,6 @@ public static class Physics
         nextOverlaps.Clear();
         changes.Clear();
         gravity = new Vector3(0f, -9.81f, 0f);
-        fixedDeltaTime = 0.02f;
         queriesHitTriggers = true;
         stepCount = 0;
     }

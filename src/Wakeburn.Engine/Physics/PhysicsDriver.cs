@@ -4,50 +4,27 @@ using Wakeburn.Engine.Drawing;
 namespace Wakeburn.Engine;
 
 /// <summary>
-/// A hidden object kept across scene loads, made when the first collider or rigid body appears: it runs the
-/// physics steps that the frame's scaled time owes, and turns pointer presses into collider press and drag calls.
+/// A hidden object kept across scene loads, made when the first collider or rigid body appears: it makes sure the
+/// physics step is hooked into the fixed steps, and turns pointer presses into collider press and drag calls.
 /// </summary>
 public sealed class PhysicsDriver : Component
 {
     static PhysicsDriver? instance;
 
-    float owed;
     Collider? pressed;
 
     static PhysicsDriver() => Reset.Register(() => instance = null);
 
-    /// <summary>When false, something else (a fixed-step loop) calls <see cref="Physics.Simulate"/>.</summary>
-    public static bool stepsPhysics { get; set; } = true;
-
     internal static void Ensure()
     {
+        Physics.EnsureHooked();
         if (instance != null && !instance.destroyed) return;
         var obj = new SceneObject("PhysicsDriver");
         SceneObject.DontDestroyOnLoad(obj);
         instance = obj.AddComponent<PhysicsDriver>();
     }
 
-    protected internal override void Update()
-    {
-        if (stepsPhysics)
-        {
-            float step = Physics.fixedDeltaTime;
-            if (step > 0f)
-            {
-                owed += Time.deltaTime;
-                // A long stall runs at most a handful of steps, as engines do, rather than freezing to catch up.
-                int n = 0;
-                while (owed >= step && n < 8)
-                {
-                    Physics.Simulate(step);
-                    owed -= step;
-                    n++;
-                }
-                if (n == 8) owed = 0f;
-            }
-        }
-        UpdatePointer();
-    }
+    protected internal override void Update() => UpdatePointer();
 
     void UpdatePointer()
     {

@@ -5,6 +5,7 @@ namespace Wakeburn.Engine;
 public static class Resources
 {
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
     static readonly string[] textExtensions = [".xml", ".txt", ".json", ".tsv", ".csv", ".bytes", ""];
 
     static Resources() => Reset.Register(() =>
@@ -20,10 +21,31 @@ public static class Resources
 
     public static void Register(string path, object asset) => registered[Normalise(path)] = asset;
 
-    public static bool Unregister(string path) => registered.Remove(Normalise(path));
+    /// <summary>Registers an object that is made the first time it is loaded (art built on demand), then kept.</summary>
+    public static void RegisterLazy(string path, Func<object?> make) => factories[Normalise(path)] = make;
 
-    public static T? Load<T>(string path) where T : class =>
-        registered.TryGetValue(Normalise(path), out var asset) ? asset as T : null;
+    public static bool Unregister(string path)
+    {
+        string key = Normalise(path);
+        return registered.Remove(key) | factories.Remove(key);
+    }
+
+    public static bool Exists(string path)
+    {
+        string key = Normalise(path);
+        return registered.ContainsKey(key) || factories.ContainsKey(key);
+    }
+
+    public static T? Load<T>(string path) where T : class
+    {
+        string key = Normalise(path);
+        if (registered.TryGetValue(key, out var asset)) return asset as T;
+        if (!factories.TryGetValue(key, out var make)) return null;
+        factories.Remove(key);
+        var made = make();
+        if (made != null) registered[key] = made;
+        return made as T;
+    }
 
     /// <summary>A sprite sheet: the sprites cut from one image, registered together under one path in sheet order.</summary>
     public static void RegisterSheet(string path, IReadOnlyList<Drawing.Sprite> sprites) => registered[Normalise(path)] = sprites.ToArray();
@@ -78,5 +100,9 @@ public static class Resources
 
     static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 
-    static void Clear() => registered.Clear();
+    static void Clear()
+    {
+        registered.Clear();
+        factories.Clear();
+    }
 }

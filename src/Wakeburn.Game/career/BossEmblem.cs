@@ -31,8 +31,11 @@ public sealed class BossEmblem
     /// <summary>The menu was entered from the boss progress scene.</summary>
     public bool fromBossRace;
 
-    /// <summary>The emblem exit that must precede a race start has finished.</summary>
-    public bool canGo;
+    /// <summary>
+    /// The emblem exit that must precede a race start has finished. A run that has shown no emblem yet (a race
+    /// opened from the command line) has nothing to wait for.
+    /// </summary>
+    public bool canGo = true;
 
     public static string PathFor(string tier, bool staticEmblem) => PathStart + tier + (staticEmblem ? PathEndStatic : PathEnd);
 

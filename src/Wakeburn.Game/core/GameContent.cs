@@ -7,6 +7,8 @@ public static class GameContent
         IconTemplates.Register();
         MenuSounds.Register();
         PopupTemplates.Register();
+        ListTemplates.Register();
+        VesselArt.Register();
         EmblemArt.Register();
         RaceLoaderArt.Register();
     }

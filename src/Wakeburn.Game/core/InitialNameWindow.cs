@@ -256,6 +256,8 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         MenuLook.Button("Confirm", obj.transform, new Vector2(135f, -128f), new Vector2(250f, MenuLook.ButtonHeight), MenuLook.Green, "name_choose_confirm", window, nameof(ConfirmAction), sortingOrder: 22);
         var policy = MenuLook.Button("PrivacyPolicy", obj.transform, new Vector2(0f, -198f), new Vector2(300f, 36f), Color.FromBytes(0x26, 0x30, 0x3C), "name_choose_privacy", window, nameof(PrivacyPolicy), sortingOrder: 22, fontSize: 18f);
         _ = policy;
+        // Over the hub, the window's buttons take a key or pad player's focus as a popup's do.
+        foreach (var button in obj.GetComponentsInChildren<MenuButton>(true)) button.priority = PopupButton.WindowPriority;
         obj.SetActive(false);
         return window;
     }

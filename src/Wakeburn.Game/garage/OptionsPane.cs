@@ -15,6 +15,8 @@ public sealed class OptionsPane : AnimatedPane
         ReloadMenu();
     }
 
+    public void CreditsAction() => MenuControl.instance?.creditsWindow?.Show();
+
     public override void WillShow()
     {
         base.WillShow();
@@ -38,6 +40,7 @@ public sealed class OptionsPane : AnimatedPane
     {
         var pane = PaneLayout.Build<OptionsPane>("OptionsPane", parent, "pane_options_title", PaneType.Options);
         PaneLayout.Note(pane.content!, 60f, "pane_coming_soon");
+        MenuLook.Button("Credits", pane.content!, new System.Numerics.Vector2(0f, -60f), new System.Numerics.Vector2(276f, MenuLook.ButtonHeight), MenuLook.Grey, "options_credits", pane, nameof(CreditsAction));
         return pane;
     }
 }

@@ -66,13 +66,13 @@ public sealed class BlurTexture
     /// The capture step the menu camera's effect runs every frame: when a capture is wanted, the frame is drawn
     /// through the blur material into a quarter-size target after it has been rendered.
     /// </summary>
-    public void SetTexture(Material mat)
+    public void SetTexture(Material mat, bool withoutCanvas = false)
     {
         if (!takeScreenShot || requestInFlight) return;
         const int w = (int)(CanvasSpace.HalfWidth * 2f) / 4, h = (int)(CanvasSpace.HalfHeight * 2f) / 4;
         mat.SetVector("paramiters", new System.Numerics.Vector4(1f / w, 1f / h, 7f, 0f));
         requestInFlight = true;
-        ScreenCapture.Request(w, h, captured, mat);
+        ScreenCapture.Request(w, h, captured, mat, withoutCanvas);
     }
 
     void Captured(Texture texture)

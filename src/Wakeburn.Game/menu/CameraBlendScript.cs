@@ -10,10 +10,13 @@ public sealed class CameraBlendScript : Component
     /// <summary>The blur: a GLSL 330 shader reading "paramiters" (one target pixel in texture units, and the radius).</summary>
     public Material? mat;
 
+    /// <summary>Capture what the camera sees without the canvas over it (the race's pause backdrop without the HUD).</summary>
+    public bool withoutCanvas;
+
     protected override void Awake() => mat ??= BlurShader.CreateMaterial();
 
     protected override void LateUpdate()
     {
-        if (mat != null) BlurTexture.Instance.SetTexture(mat);
+        if (mat != null) BlurTexture.Instance.SetTexture(mat, withoutCanvas);
     }
 }

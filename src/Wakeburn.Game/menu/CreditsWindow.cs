@@ -11,6 +11,7 @@ using InputPort = Wakeburn.Engine.Input.Input;
 public sealed class CreditsWindow : Window, IEscapeBackable
 {
     const float LayoutDelay = 0.1f;
+    const float KeyScrollPixels = 9f;
 
     public TextRenderer? label;
     public VerticalRoller? roller;
@@ -22,13 +23,20 @@ public sealed class CreditsWindow : Window, IEscapeBackable
 
     protected override void Update()
     {
-        if (roller == null || !MenuControl.InputEnabled) return;
+        if (roller == null || !MenuControl.InputEnabled || roller.isHeld) return;
         int notches = 0;
-        if (InputPort.GetKeyDown(Wakeburn.Engine.Input.KeyCode.DownArrow)) notches++;
-        if (InputPort.GetKeyDown(Wakeburn.Engine.Input.KeyCode.UpArrow)) notches--;
         if (InputPort.GetKeyDown(Wakeburn.Engine.Input.KeyCode.PageDown)) notches += 5;
         if (InputPort.GetKeyDown(Wakeburn.Engine.Input.KeyCode.PageUp)) notches -= 5;
         if (notches != 0) roller.Wheel(notches);
+        // The arrows and a stick or d-pad scroll smoothly while held (up shows earlier lines).
+        float axis = InputPort.GetAxisRaw("Vertical");
+        if (MathF.Abs(axis) > 0.3f)
+        {
+            roller.Init();
+            roller.currentCoord = Math.Clamp(roller.currentCoord - axis * KeyScrollPixels, roller.start, roller.end);
+            roller.speed = 0f;
+            roller.ApplyMove();
+        }
     }
 
     protected override void OnDestroy() => Deregister();

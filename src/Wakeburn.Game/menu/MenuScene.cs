@@ -82,8 +82,10 @@ public static class MenuScene
         MenuLook.Panel("Panel", root.transform, Vector2.Zero, new Vector2(760f, 340f));
         MenuLook.Label("Title", root.transform, new Vector2(0f, 110f), "quit_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 680f);
         MenuLook.Label("Body", root.transform, new Vector2(0f, 30f), "quit_body", MenuLook.BodySize, UiLook.SecondaryText, UiLook.BodyFont, 680f);
-        MenuLook.Button("Cancel", root.transform, new Vector2(-150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Grey, "quit_cancel", control, nameof(MenuControl.QuitCancelledAction));
-        MenuLook.Button("Confirm", root.transform, new Vector2(150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Orange, "quit_confirm", control, nameof(MenuControl.QuitConfirmedAction));
+        var cancel = MenuLook.Button("Cancel", root.transform, new Vector2(-150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Grey, "quit_cancel", control, nameof(MenuControl.QuitCancelledAction));
+        var confirm = MenuLook.Button("Confirm", root.transform, new Vector2(150f, -100f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Orange, "quit_confirm", control, nameof(MenuControl.QuitConfirmedAction));
+        // The question takes a key or pad player's focus from the hub behind it.
+        cancel.priority = confirm.priority = PopupButton.PopupPriority;
         root.SetActive(false);
         return root;
     }

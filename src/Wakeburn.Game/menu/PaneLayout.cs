@@ -40,6 +40,8 @@ public static class PaneLayout
         var window = obj.AddComponent<T>();
         var close = MenuLook.Button("Close", obj.transform, new Vector2(0f, -110f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Green, "popup_ok", window, nameof(StandInWindow.CloseAction), sortingOrder: 22);
         close.actionName = "";
+        // Over the pane behind it, the window takes a key or pad player's focus as a popup does.
+        close.priority = PopupButton.WindowPriority;
         obj.SetActive(false);
         return window;
     }

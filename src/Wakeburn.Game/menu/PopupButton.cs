@@ -15,9 +15,12 @@ public sealed class PopupButton : Touchable
     public const string GreenPath = "Prefabs/Popups/Buttons/PopupButtonGreen";
     public const string OrangePath = "Prefabs/Popups/Buttons/PopupButtonOrange";
 
-    /// <summary>Far above the panes' buttons: an opened popup takes a key or pad player's focus, and what lies
-    /// behind it is out of the focus's reach.</summary>
-    public const int PopupPriority = 40;
+    /// <summary>Far above the windows' and panes' buttons: an opened popup takes a key or pad player's focus, and
+    /// what lies behind it is out of the focus's reach (more than 30 apart).</summary>
+    public const int PopupPriority = 80;
+
+    /// <summary>A window's buttons over the panes, below the popups.</summary>
+    public const int WindowPriority = 40;
 
     public PopupButton() => priority = PopupPriority;
 

@@ -81,6 +81,17 @@ public partial class RaceControl
 
         SetupPlayer();
         SetupOpponent();
+        if (!daily)
+        {
+            // Both boats move by the player's tier: the opponent's boat takes the player's controller too.
+            int t = player.car?.tier ?? 1;
+            var controller = t >= 0 && t < animators.Length ? animators[t] : null;
+            if (controller != null)
+            {
+                if (playerAnimator != null) playerAnimator.runtimeAnimatorController = controller;
+                if (opponentAnimator != null) opponentAnimator.runtimeAnimatorController = controller;
+            }
+        }
 
         if (waterMaterial != null)
         {
@@ -144,13 +155,11 @@ public partial class RaceControl
         if (!daily)
         {
             car.SetupModel(color, CheckedDecal(carParams.id, carParams.decalId), mapTier, data.tier, carParams.GetDecalColor());
-            if (data.HasPartGroups())
-            {
-                string? group = string.IsNullOrEmpty(carParams.partGroupId) ? data.GetDefaultPartGroupId() : carParams.partGroupId;
-                SetupPartGroup(car, data, group);
-            }
+            string? group = string.IsNullOrEmpty(carParams.partGroupId) ? data.GetDefaultPartGroupId() : carParams.partGroupId;
+            SetupPartGroup(car, data, group);
         }
         car.SetupEngine(data.GetEngineProfile(carParams.upgradeLevels.engine));
+        if (car.carAudio != null) car.carAudio.cylinders = CarAudio.CylindersForModel(data.modelId);
         car.SetupAudio(carParams.upgradeLevels.nitro);
 
         player.carId = carParams.id;
@@ -223,14 +232,12 @@ public partial class RaceControl
         car.Setup(opp.GetStats(), data.modelId, pm, scale);
         car.SetupEngine(data.GetEngineProfile(carParams.upgradeLevels.engine));
         car.SetupModel(color, CheckedDecal(carParams.id, opp.currentDecal ?? carParams.decalId), mapTier, data.tier, carParams.GetDecalColor());
+        if (car.carAudio != null) car.carAudio.cylinders = CarAudio.CylindersForModel(data.modelId);
         car.SetupAudio(carParams.upgradeLevels.nitro);
         car.SetupForAI();
-        if (data.HasPartGroups())
-        {
-            string? group = carParams.partGroupId;
-            if (string.IsNullOrEmpty(group)) group = data.partGroups[random.Next(data.partGroups.Length)].id;
-            SetupPartGroup(car, data, group);
-        }
+        string? opponentGroup = carParams.partGroupId;
+        if (string.IsNullOrEmpty(opponentGroup) && data.HasPartGroups()) opponentGroup = data.partGroups[random.Next(data.partGroups.Length)].id;
+        SetupPartGroup(car, data, opponentGroup);
 
         opponent.carId = carParams.id;
         opponent.stats = opp.GetStats();

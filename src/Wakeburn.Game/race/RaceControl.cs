@@ -58,6 +58,10 @@ public partial class RaceControl : Component
     public int mapTier = 1;
     public EndCameraController? endCamController;
     public SceneObject? fireworks;
+    /// <summary>The boats' animators and their controllers by vessel tier; the vessel rigs set them.</summary>
+    public Wakeburn.Engine.Animations.Animator? playerAnimator;
+    public Wakeburn.Engine.Animations.Animator? opponentAnimator;
+    public Wakeburn.Engine.Animations.AnimatorController?[] animators = [];
     /// <summary>The water's material, when the scenery has one: the race sets its swell.</summary>
     public Wakeburn.Engine.Drawing.Material? waterMaterial;
     public TribuneScript? tribune;
@@ -250,11 +254,10 @@ public partial class RaceControl : Component
     {
         var copy = new Racer(opponent);
         var car = copy.car;
-        float estimated = 0f;
-        while (car != null && !copy.finished && estimated < EstimateLimitSeconds)
+        int maxSteps = (int)MathF.Round(EstimateLimitSeconds / EstimateStep);
+        for (int step = 0; car != null && !copy.finished && step < maxSteps; step++)
         {
             raceTime += EstimateStep;
-            estimated += EstimateStep;
             car.Tick(EstimateStep);
             ProcessRacer(copy, EstimateStep);
             lastFrameRaceTime = raceTime;

@@ -39,6 +39,8 @@ public class RaceFinishedOverlay : Component
     public bool isDaily;
     public RectRenderer? badgeFace;
     public TextRenderer? badgeText;
+    /// <summary>A win, loss or quit has been asked to play.</summary>
+    public bool playing;
     /// <summary>The overlay has gone on to the next scene's life (tests read it).</summary>
     public bool wentNext;
     Sequence? sequence;
@@ -103,6 +105,7 @@ public class RaceFinishedOverlay : Component
 
     void Prepare(BadgeLook look, float delay)
     {
+        playing = true;
         onComplete = Load;
         if (badgeFace != null) badgeFace.color = look.color;
         if (badgeText != null) badgeText.text = StringManager.Get(look.textId);
@@ -254,6 +257,8 @@ public class RaceFinishedOverlay : Component
         overlay.badgeText.sortingOrder = 7;
         badge.SetActive(false);
         overlay.resultPic = badge;
+        // Hidden until played: only a played overlay outlives the race scene.
+        root.SetActive(false);
         return root;
     }
 

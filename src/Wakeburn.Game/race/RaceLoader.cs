@@ -61,6 +61,7 @@ public class RaceLoader : Component
     /// <summary>Creates the loading screen for <see cref="Race.current"/>; the new screen then runs on its own.</summary>
     public static RaceLoader LoadMap()
     {
+        requestCount++;
         bool boss = Race.current?.RaceVariant == RaceVariant.Boss;
         string path = boss ? BossPath : NormalPath;
         var obj = Templates.Instantiate(path);
@@ -78,7 +79,6 @@ public class RaceLoader : Component
     /// <summary>The same after <paramref name="delay"/> seconds (the menu waits a little by tier).</summary>
     public static void LoadMap(float delay)
     {
-        requestCount++;
         lastRequestedDelay = delay;
         Tweens.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(static () => LoadMap());
     }

@@ -102,8 +102,19 @@ public static partial class RaceSceneBuilder
         car.parent = holder.transform;
         car.jetSki = new SceneObject("JetSki", offset.transform);
         car.jetSki.SetActive(false);
+        // The start sequences the race switches on by tier; their particles come with the vessel rigs.
+        car.particlesForTier = new StartParticleSequence[5];
+        for (int t = 0; t < 5; t++) car.particlesForTier[t] = InactiveChild<StartParticleSequence>(offset.transform, "StartParticlesT" + (t + 1));
+        car.jetSkiParticles = InactiveChild<StartParticleSequence>(offset.transform, "JetSkiParticles");
         car.carAudio = RaceAudioBuilder.Build(obj.transform, isPlayer);
         return car;
+    }
+
+    static T InactiveChild<T>(Transform parent, string name) where T : Component, new()
+    {
+        var obj = new SceneObject(name, parent);
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
     }
 
     static void RigPlaceholderVessel(RaceSceneContext scene, Car car)
@@ -147,16 +158,21 @@ public static partial class RaceSceneBuilder
         // Lane buoys every 25 m and a line across the course at the start and at each finish: motion reads at a glance.
         var buoy = new Material(Color.FromBytes(0xF2, 0x8C, 0x28)) { cullBackFaces = false };
         var white = new Material(Color.FromBytes(0xF5, 0xF7, 0xFA)) { cullBackFaces = false };
+        var orange = new List<Vector3>();
+        var centre = new List<Vector3>();
         for (float x = -50f; x <= end + 150f; x += 25f)
         {
-            foreach (float z in new[] { 0f, -8f, 8f })
-            {
-                var b = new SceneObject("Buoy", scene.world);
-                b.transform.localPosition = new Vector3(x, 0.25f, z);
-                var r = b.AddComponent<MeshRenderer>();
-                r.mesh = PlaceholderMeshes.Box(new Vector3(0.6f, 0.5f, 0.6f));
-                r.material = z == 0f ? white : buoy;
-            }
+            centre.Add(new Vector3(x, 0.25f, 0f));
+            orange.Add(new Vector3(x, 0.25f, -8f));
+            orange.Add(new Vector3(x, 0.25f, 8f));
+        }
+        var buoyMesh = PlaceholderMeshes.Box(new Vector3(0.6f, 0.5f, 0.6f));
+        foreach (var (name, list, material) in new[] { ("LaneBuoys", orange, buoy), ("CentreBuoys", centre, white) })
+        {
+            var row = new SceneObject(name, scene.world);
+            var r = row.AddComponent<MeshRenderer>();
+            r.mesh = PlaceholderMeshes.Repeat(buoyMesh, list);
+            r.material = material;
         }
         foreach (var (name, x) in new[] { ("StartLine", 0f), ("QuarterLine", scene.control.quarterVariant.worldCoordEnd), ("HalfLine", end) })
         {

@@ -24,6 +24,22 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void Frames_take_the_length_the_test_gives_them_even_uneven_ones()
+    {
+        using var host = new HeadlessHost(null, startUtc: Start);
+        // 1/30 s, then 1/120 s, alternating: 10 frames are 5/30 + 5/120 = 0.2083 s.
+        host.FrameLength = frame => frame % 2 == 0 ? 1f / 30f : 1f / 120f;
+        host.RunFrames(10);
+        Assert.Equal(0.20833f, Time.time, 4);
+        Assert.Equal(1f / 120f, Time.deltaTime, 6);
+        Assert.InRange((Clock.UtcNow - Start).TotalSeconds, 0.2082, 0.2085);
+
+        host.StepFrame(0.05f);
+        Assert.Equal(0.05f, Time.unscaledDeltaTime, 6);
+        Assert.Equal(11, host.Frame);
+    }
+
+    [Fact]
     public void The_time_scale_slows_scaled_time_only()
     {
         using var host = new HeadlessHost(null, startUtc: Start);

@@ -20,6 +20,23 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--race" }, "")]
+    [InlineData(new[] { "--race", "--no-audio" }, "")]
+    [InlineData(new[] { "--race", "3:boss" }, "3:boss")]
+    [InlineData(new[] { "--race", "1:Street" }, "1:Street")]
+    [InlineData(new[] { "--no-audio" }, null)]
+    public void ParsesTheRaceToStartIn(string[] args, string? race)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.NotNull(result.Options);
+        Assert.Equal(race, result.Race);
+    }
+
+    [Theory]
+    [InlineData("--race", "9:boss")]
+    [InlineData("--race", "2:sprint")]
+    [InlineData("--race", "boss")]
+    [InlineData("--race", "x:zone")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "many")]
@@ -27,6 +44,8 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--race", "0:zone")]
+    [InlineData("--headless", "--frame-stats")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -34,6 +53,9 @@ public class CommandLineTests
         Assert.False(result.ShowHelp);
         Assert.False(string.IsNullOrEmpty(result.Error));
     }
+
+    [Fact]
+    public void FrameStatsMeasureTheWindow() => Assert.True(CommandLine.Parse(["--frame-stats", "--frames", "600"]).Options!.FrameStats);
 
     [Fact]
     public void UnknownFlagPrintsUsageAndExitsTwo()

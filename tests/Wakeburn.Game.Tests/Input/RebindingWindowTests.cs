@@ -74,6 +74,24 @@ public sealed class RebindingWindowTests : IDisposable
         if (name.StartsWith("its own", StringComparison.Ordinal)) Assert.Equal(1, log.Count("[InputBindingWindow] Same key"));
     }
 
+    [Theory]
+    // Throttle's keyboard cap: a free key binds, Shift's key trades, Escape only cancels, a pad button is refused.
+    [InlineData(KeyCode.X, KeyCode.X, KeyCode.DownArrow, false)]
+    [InlineData(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.UpArrow, false)]
+    [InlineData(KeyCode.Escape, KeyCode.UpArrow, KeyCode.DownArrow, false)]
+    [InlineData(KeyCode.Joystick1Button3, KeyCode.UpArrow, KeyCode.DownArrow, true)]
+    public void TheKeyboardCapBindsAKey(KeyCode pressed, KeyCode throttle, KeyCode shift, bool invalid)
+    {
+        window.throttleBind!.PressKeyboardAction();
+        host.RunFrames(InputBindingWindow.DetectDelayFrames);
+        Input.Press(pressed);
+        host.RunFrames(1);
+        Assert.Equal((throttle, shift), (GameInput.GetKey(GameKey.Throttle, InputDeviceCode.Keyboard), GameInput.GetKey(GameKey.Shift, InputDeviceCode.Keyboard)));
+        Assert.Equal(invalid, window.invalidGroup!.activeSelf);
+        Assert.Equal(invalid, window.IsRebinding());
+        Assert.Equal(GameInputUtils.GetName(throttle), window.throttleBind.keyboardNameDisplay!.text);
+    }
+
     [Fact]
     public void APadSpecificButtonBindsAsItselfWhenSpecificButtonsAreTaken()
     {
@@ -107,7 +125,7 @@ public sealed class RebindingWindowTests : IDisposable
     public void TheButtonThatPressedTheRowCountsOnlyOnceLetGo()
     {
         // The pad's Accept presses the focused row and is still held when listening starts.
-        NavigationManager.SelectItem(window.camChangeBind!.GetComponent<MenuButton>()!);
+        NavigationManager.SelectItem(window.camChangeBind!.keyNameDisplay!.transform.parent!.gameObject.GetComponent<MenuButton>()!);
         Input.PressPadButton(1, 0);
         host.RunFrames(3 + InputBindingWindow.DetectDelayFrames + 20);
         Assert.True(window.IsRebinding());

@@ -137,6 +137,22 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheUnlockCaptionsFadeOutOverTheSecondWithoutAClip()
+    {
+        var obj = new SceneObject("Unlock");
+        var script = obj.AddComponent<UnlockAnimScript>();
+        script.locked = new SceneObject("Locked").AddComponent<TextRenderer>();
+        script.nextOpponent = new SceneObject("Next").AddComponent<TextRenderer>();
+        script.StartFade();
+        // Each frame eases from the alpha already reached, so the fade speeds up as it goes.
+        host.RunFrames(5);
+        Assert.InRange(script.locked.color.a, 0.5f, 0.99f);
+        host.RunFrames(60);
+        Assert.True(script.locked.color.a < 0.01f && script.nextOpponent.color.a < 0.01f);
+        Assert.Equal(1f, script.locked.color.r);
+    }
+
+    [Fact]
     public void AnIndicatorPulsesToOneAndAHalfTimesItsSizeEveryThreeSeconds()
     {
         var mark = new SceneObject("Mark");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Animations;
 using Wakeburn.Engine.Drawing;
 
 // Fades the unlock captions out over what is left of the unlock animation (1 s when there is none).
@@ -8,15 +9,17 @@ public sealed class UnlockAnimScript : Component
     public TextRenderer? locked;
     public TextRenderer? nextOpponent;
 
-    /// <summary>Seconds of the unlock clip still to play; 0 while no clip player is attached.</summary>
-    public Func<float>? remainingClipTime;
+    public Animation? anim;
 
     public void StartFade() => StartRoutine(nameof(Fade));
 
     IEnumerator Fade()
     {
         float duration = 1f;
-        if (remainingClipTime != null) duration = MathF.Max(remainingClipTime(), 1e-3f);
+        // What is left of the clip, as its last state has it.
+        if (anim != null && anim.clip != null)
+            foreach (var state in anim.States) duration = anim.clip.length - state.time;
+        duration = MathF.Max(duration, 1e-3f);
         float t = 0f;
         while (t < 1f)
         {

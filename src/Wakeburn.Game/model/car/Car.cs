@@ -76,7 +76,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     public VesselModel? jet;
     public CarAudio? carAudio;
     internal AI? ai;
-    public ParticleEffect? nitroParticles;
+    public Wakeburn.Engine.Drawing.ParticleSystem? nitroParticles;
     public bool loggingEnabled = true;
     internal bool revPowerCompressionEnabled = true;
     // The vessel's own copy: the design data's object is refreshed at set-up, but never held or changed here.
@@ -624,8 +624,8 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         model?.NitroDisabled();
         if (!weakHardwareMode && nitroParticles != null)
         {
-            var c = nitroParticles.startColor;
-            nitroParticles.startColor = new Color(c.r, c.g, c.b, 0.12f);
+            var c = nitroParticles.startColor.color;
+            nitroParticles.SetStartColor(new Color(c.r, c.g, c.b, 0.12f));
         }
     }
 

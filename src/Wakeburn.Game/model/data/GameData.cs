@@ -17,18 +17,36 @@ public partial class GameData
     // A level of an upgrade list may be a gearbox level with its thresholds.
     static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 
-    // The serializer being built on a worker thread, once started; process-wide like the serializer cache.
+    // The serializer being built on a worker thread, once started, and the tree it read there; process-wide.
     static Task? serializerTask;
+    static Preparsed? preparsed;
 
-    /// <summary>Builds the design data's serializer on a worker thread, ahead of <see cref="Init"/>.</summary>
-    public static Task PrepareSerializer() =>
-        LazyInitializer.EnsureInitialized(ref serializerTask, static () => FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes));
+    sealed record Preparsed(string contentRoot, GameData data);
 
     /// <summary>
-    /// Something the loader's routine yields so <see cref="Init"/> never blocks a frame on the serializer's
-    /// compilation: done once the worker has built it (a failure is logged; Init then reports it as it loads).
-    /// Null when no worker was started.
+    /// Builds the design data's serializer on a worker thread, ahead of <see cref="Init"/>, and reads the tree
+    /// there too, so neither the serializer's compilation nor the parse of the big file holds a frame. Init takes
+    /// the tree read there (once) when it is ready; any problem is left for Init to meet and report.
     /// </summary>
+    public static Task PrepareSerializer() => LazyInitializer.EnsureInitialized(ref serializerTask, static () =>
+    {
+        string root = Resources.ContentRoot;
+        return Task.Run(() =>
+        {
+            FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes).GetAwaiter().GetResult();
+            string? text = Resources.LoadText(InternalResourceDataFilePath);
+            if (text == null) return;
+            try
+            {
+                Volatile.Write(ref preparsed, new Preparsed(root, FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes)));
+            }
+            catch (InvalidOperationException)
+            {
+                // Init parses again on the main thread and reports why it cannot.
+            }
+        });
+    });
+
     /// <summary>Puts another serializer task in place (tests); gives the one it replaced.</summary>
     internal static Task? SwapSerializerTask(Task? task) => Interlocked.Exchange(ref serializerTask, task);
 
@@ -127,22 +145,23 @@ public partial class GameData
     public static void LoadFromXML()
     {
         Debug.Log(Tag + "XML load start");
-        string? text = Resources.LoadText(InternalResourceDataFilePath);
-        GameData? loaded = null;
+        var early = Interlocked.Exchange(ref preparsed, null);
+        GameData? loaded = early != null && early.contentRoot == Resources.ContentRoot ? early.data : null;
         string? failure = null;
-        if (text == null)
+        if (loaded == null)
         {
-            failure = "the resource is missing or unreadable under " + Resources.ContentRoot;
-        }
-        else
-        {
-            try
+            string? text = Resources.LoadText(InternalResourceDataFilePath);
+            if (text == null) failure = "the resource is missing or unreadable under " + Resources.ContentRoot;
+            else
             {
-                loaded = FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes);
-            }
-            catch (InvalidOperationException e)
-            {
-                failure = e.InnerException == null ? e.Message : e.Message + " " + e.InnerException.Message;
+                try
+                {
+                    loaded = FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes);
+                }
+                catch (InvalidOperationException e)
+                {
+                    failure = e.InnerException == null ? e.Message : e.Message + " " + e.InnerException.Message;
+                }
             }
         }
 

@@ -85,6 +85,23 @@ public class CarAudio : Component
         (baseRPM, multRPM) = engineVariant == 1 ? (200f, 0.8f) : (1900f, 0.6f);
     }
 
+    /// <summary>Cylinders by hull type (the model id's prefix): a V6 runabout up to a V12 hydroplane, a triple on the jet ski.</summary>
+    public static int CylindersForModel(string? modelId)
+    {
+        string id = modelId ?? "";
+        int cut = id.IndexOf('_');
+        return (cut > 0 ? id[..cut] : id) switch
+        {
+            "speedboat" => 6,
+            "cigarette" => 8,
+            "offshore" => 8,
+            "catamaran" => 10,
+            "hydroplane" => 12,
+            "jetski" => 3,
+            _ => 8,
+        };
+    }
+
     public void SetRPM(float rpm) => targetRpm = rpm;
 
     public void StartNitro() => nitroSource?.Play();

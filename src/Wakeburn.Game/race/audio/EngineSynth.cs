@@ -79,7 +79,7 @@ public sealed class EngineSynth
 
             // A falling pulse each firing: a saw, low-passed by the load into a warmer or brighter note.
             float pulse = 1f - 2f * phase;
-            float body = tone.Process(pulse) * 1.6f + 0.35f * MathF.Sin(2f * MathF.PI * halfPhase);
+            float body = tone.Process(pulse) * 1.6f + 0.35f * FastSine(halfPhase);
             float n = hiss.Process(noise.Next());
             float burst = (1f - phase) * (1f - phase);
             float s = body + n * noiseAmount * (0.4f + burst);
@@ -88,10 +88,26 @@ public sealed class EngineSynth
                 s += n * 3f * popLevel;
                 popLevel *= 0.994f;
             }
-            s = MathF.Tanh(drive * dc.Process(s)) * OutputGain * l;
+            s = SoftClip(drive * dc.Process(s)) * OutputGain * l;
             for (int c = 0; c < channels; c++) buffer[i * channels + c] = s;
         }
         frequency = f1;
         level = l1;
+    }
+
+    // sin(2 pi p) for p in [0, 1) by a parabola: close enough for a rumble, and cheap per sample.
+    static float FastSine(float p)
+    {
+        float x = 1f - 2f * p;
+        return 4f * x * (1f - MathF.Abs(x));
+    }
+
+    // A tanh-shaped clip (a rational fit, exact at 0 and reaching 1 at |x| = 3): never above 1.
+    static float SoftClip(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 }

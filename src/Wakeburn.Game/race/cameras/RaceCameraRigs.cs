@@ -173,7 +173,9 @@ public static class RaceCameraRigs
         // Pivots at local zero: the tween channels read their base from z and write x.
         var yaw = new SceneObject("Yaw", rigObj.transform);
         var slide = new SceneObject("Slide", yaw.transform);
-        var camObj = new SceneObject("Cam", slide.transform);
+        var mount = new SceneObject("Cam", slide.transform);
+        // The clip poses the mount; the nitro shake moves the lens below it, so the clip does not undo it.
+        var camObj = new SceneObject("Lens", mount.transform);
         if (main) camObj.tag = "MainCamera";
         var cam = camObj.AddComponent<CameraComponent>();
         cam.farClipPlane = 1500f;
@@ -182,6 +184,13 @@ public static class RaceCameraRigs
         camObj.AddComponent<GameCamera>();
         var shake = camObj.AddComponent<SteadyCam>();
         shake.enabled = false;
+        if (main)
+        {
+            // The pause window's blurred backdrop: the HUD switches it on while paused; the capture leaves the HUD out.
+            var blend = camObj.AddComponent<CameraBlendScript>();
+            blend.withoutCanvas = true;
+            blend.enabled = false;
+        }
 
         var anim = rigObj.AddComponent<Anim>();
         anim.playAutomatically = false;

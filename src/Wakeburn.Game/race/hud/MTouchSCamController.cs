@@ -38,6 +38,12 @@ public sealed class MTouchSCamController : Component
     {
         // While the race runs its keys drive the vessel; frozen (paused, a prompt) they move the focus again.
         NavigationManager.KeyboardTaken = Time.timeScale > 0f;
+        Dispatch();
+    }
+
+    /// <summary>Routes this frame's fingers to the buttons.</summary>
+    public void Dispatch()
+    {
         var touches = EngineInput.touches;
         for (int i = 0; i < touches.Count; i++)
         {

@@ -165,7 +165,8 @@ public sealed class RaceClock : Component
         var flash = grade == Car.ShiftType.Perfect ? activeColors[1] : grade == Car.ShiftType.Late ? activeColors[2] : activeColors[0];
         currentNonPerfectColor = flash;
         colorTween?.Kill();
-        colorTween = Tweens.Float(0f, 1f, 2f, k => currentNonPerfectColor = Color.Lerp(flash, new Color(0f, 0f, 0f, 0f), k)).SetTarget(this);
+        colorTween = Tweens.Float(0f, 1f, 2f, k => currentNonPerfectColor = Color.Lerp(flash, new Color(0f, 0f, 0f, 0f), k))
+            .SetEase(Ease.Linear).SetTarget(this);
     }
 
     public void TutorialShiftedTooFast()

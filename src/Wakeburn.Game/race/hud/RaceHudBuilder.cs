@@ -22,8 +22,9 @@ public static class RaceHudBuilder
         root.AddComponent<Canvas>().sortingOrder = 10;
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
+        ui.camBlend = root.AddComponent<CameraBlendScript>();
 
-        ui.timeDisplay = Label(root.transform, "RaceTime", new Vector2(640f, 44f), "00.000", UiLook.TitleFont, 48f, UiLook.Text);
+        ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
         ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
 
@@ -72,6 +73,25 @@ public static class RaceHudBuilder
         var p = UiLook.PanelRect(name, parent, at, size);
         p.sortingOrder = order;
         return p;
+    }
+
+    static RaceTimeDisplay TimeDisplay(Transform parent)
+    {
+        var obj = new SceneObject("RaceTime", parent);
+        var display = obj.AddComponent<RaceTimeDisplay>();
+        // The point sits a little right of centre, so "00.000" as a whole is centred.
+        display.seconds = Text(obj.transform, "Seconds", new Vector2(572f, 44f), "00", UiLook.TitleFont, 48f, UiLook.Text);
+        display.seconds.alignment = TextAlignment.MiddleRight;
+        display.seconds.size = new Vector2(200f, 64f);
+        display.seconds.pivot = new Vector2(1f, 0.5f);
+        display.seconds.transform.localPosition = new Vector3(650f, 44f, 0f);
+        display.millis = Text(obj.transform, "Millis", new Vector2(650f, 44f), ".000", UiLook.TitleFont, 48f, UiLook.Text);
+        display.millis.alignment = TextAlignment.MiddleLeft;
+        display.millis.size = new Vector2(200f, 64f);
+        display.millis.pivot = new Vector2(0f, 0.5f);
+        display.seconds.richText = display.millis.richText = false;
+        display.SetTime(0);
+        return display;
     }
 
     static RaceProgressBar ProgressBar(Transform parent, string name, float y, string caption)
@@ -185,23 +205,24 @@ public static class RaceHudBuilder
         return countdown;
     }
 
+    // The gauge hugs the nitro button's left side: an arc whose full length stands for 6 s of nitro.
     static RaceNitro NitroGauge(Transform parent)
     {
         var obj = new SceneObject("NitroGauge", parent);
-        obj.transform.localPosition = new Vector3(1066f, 484f, 0f);
-        var bar = Arc(obj.transform, "NitroBar", 26f, 6f, -90f, 180f, new Color(1f, 1f, 1f, 0.10f));
+        obj.transform.localPosition = new Vector3(RaceHudButtons.NitroAt, 0f);
+        var bar = Arc(obj.transform, "NitroBar", 86f, 8f, -160f, 140f, new Color(1f, 1f, 1f, 0.12f));
         bar.SetColors(RaceHudLook.Nitro, Color.clear, Color.clear);
-        var needleObj = new SceneObject("NitroNeedle", obj.transform);
-        var needle = needleObj.AddComponent<RectRenderer>();
-        needle.size = new Vector2(3f, 24f);
-        needle.pivot = new Vector2(0.5f, 1f);
-        needle.color = UiLook.Text;
-        needle.sortingOrder = 5;
-        var glow = Rect(obj.transform, "NitroGlow", Vector2.Zero, new Vector2(70f, 70f), RaceHudLook.Nitro.WithAlpha(0.25f), 1, 35f);
+        var glowObj = new SceneObject("NitroGlow", obj.transform);
+        glowObj.transform.localEulerAngles = new Vector3(0f, 0f, -160f);
+        var glow = glowObj.AddComponent<RingRenderer>();
+        glow.size = new Vector2(190f, 190f);
+        glow.thickness = 18f;
+        glow.sortingOrder = 0;
+        glow.material.SetVector(RingRenderer.ThresholdsProperty, new Vector4(0f, 140f / 360f, 1f, 1f));
+        glow.material.SetColor(RingRenderer.Color1Property, RaceHudLook.Nitro.WithAlpha(0.3f));
         var gauge = obj.AddComponent<RaceNitro>();
-        gauge.arrow = needleObj.transform;
         gauge.nitroBar = bar;
-        gauge.nitroGlow = glow.gameObject;
+        gauge.nitroGlow = glowObj;
         return gauge;
     }
 

@@ -10,10 +10,8 @@ public partial class RaceUI
     /// <summary>What the tutorial popup's button calls on this HUD.</summary>
     public string tutorialPopupAction = nameof(TutorialRestartAction);
 
-    bool backdropReady;
-
-    /// <summary>The blurred capture behind the pause window, once one was made.</summary>
-    public Wakeburn.Engine.Drawing.Texture? backdrop;
+    /// <summary>The camera effect that makes the blurred capture behind the pause window; may be absent.</summary>
+    public CameraBlendScript? camBlend;
 
     bool ThrottlePressed => controls != null && controls.throttle.isPressed;
 
@@ -66,18 +64,13 @@ public partial class RaceUI
     /// <summary>What the tutorial popup's button does: the action last set, called by name.</summary>
     public void TutorialPopupPressed() => Invoke(tutorialPopupAction, 0f);
 
-    // The camera blend makes the blurred capture; without it the pause goes on after its wait.
-    void SetCameraBlend(bool on) { }
-
-    void RequestBlurredBackdrop()
+    // The camera blend makes the blurred capture; it runs only while a pause asks for one.
+    void SetCameraBlend(bool on)
     {
-        backdropReady = false;
-        Wakeburn.Engine.Drawing.ScreenCapture.Request(Screen.width / 4, Screen.height / 4, texture =>
-        {
-            backdrop = texture;
-            backdropReady = true;
-        });
+        if (camBlend != null) camBlend.enabled = on;
     }
 
-    bool BlurredBackdropReady() => backdropReady;
+    static void RequestBlurredBackdrop() => BlurTexture.Instance.TakeScreenShot();
+
+    static bool BlurredBackdropReady() => BlurTexture.Instance.canGo;
 }

@@ -35,7 +35,7 @@ public partial class RaceUI : Component, IEscapeBackable
     public RaceProgressBar? playerProgressBar;
     public RaceProgressBar? opponentProgressBar;
     public Color[] progressBarColors = (Color[])DefaultProgressBarColors.Clone();
-    public SpritableTextMeshPro? timeDisplay;
+    public RaceTimeDisplay? timeDisplay;
     public bool tutorialActive;
     public TutorialStep tutorialStep;
     public int tutorialFails;
@@ -94,6 +94,7 @@ public partial class RaceUI : Component, IEscapeBackable
         if (!Device.IsHardwareDecent())
             foreach (var obj in townReflectionObjects) obj?.SetActive(false);
         HideFlashOverlay();
+        SetCameraBlend(false);
     }
 
     protected override void Update()
@@ -175,7 +176,7 @@ public partial class RaceUI : Component, IEscapeBackable
 
     public void SetSkipColliderActive(bool active) => skipIntroCollider?.SetActive(active);
 
-    public void SetTime(int timeMillis) => timeDisplay?.SetText(FormatHelper.FormatTimeMillis(timeMillis, true));
+    public void SetTime(int timeMillis) => timeDisplay?.SetTime(timeMillis);
 
     public void FadeFromBlack()
     {

@@ -39,6 +39,8 @@ public sealed class ShiftDisplay : Component
         public void Setup(TweenParams parameters)
         {
             tweenParams = parameters;
+            // The shine runs as the banner material's "_Progress", readable where the banner is drawn.
+            if (normalSprite != null) normalSprite.material = normalMaterial;
             if (group != null) initialScale = group.localScale;
             Reset();
         }

@@ -59,6 +59,27 @@ public static class PlaceholderMeshes
         return mesh;
     }
 
+    /// <summary>Copies of a mesh at each offset, as one mesh: many small props drawn in one go.</summary>
+    public static Mesh Repeat(Mesh part, IReadOnlyList<Vector3> offsets)
+    {
+        int n = part.vertexCount;
+        var vertices = new Vector3[n * offsets.Count];
+        var normals = new Vector3[n * offsets.Count];
+        var triangles = new int[part.triangles.Length * offsets.Count];
+        for (int k = 0; k < offsets.Count; k++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                vertices[k * n + i] = part.vertices[i] + offsets[k];
+                normals[k * n + i] = part.normals.Length == n ? part.normals[i] : Vector3.UnitY;
+            }
+            for (int t = 0; t < part.triangles.Length; t++) triangles[k * part.triangles.Length + t] = part.triangles[t] + k * n;
+        }
+        var mesh = new Mesh(part.name + "x" + offsets.Count) { vertices = vertices, normals = normals, triangles = triangles };
+        mesh.MarkChanged();
+        return mesh;
+    }
+
     // Each quad gets its own vertices, so edges stay sharp; a quad whose last two corners repeat is a triangle.
     static Mesh Faceted(string name, Vector3[] corners, int[][] quads)
     {

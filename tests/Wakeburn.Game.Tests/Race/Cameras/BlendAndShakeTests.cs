@@ -139,3 +139,29 @@ public sealed class BlendAndShakeTests
         Assert.Equal(facing, eye.transform.rotation);
     }
 }
+
+[Collection("Game")]
+public sealed class GameCameraTests
+{
+    [Fact]
+    public void The_current_camera_is_the_last_enabled_one_to_render()
+    {
+        using var f = new CameraFixture();
+        CameraComponent Cam(string name, float depth)
+        {
+            var obj = new SceneObject(name, f.Root.transform);
+            var c = obj.AddComponent<CameraComponent>();
+            c.depth = depth;
+            obj.AddComponent<GameCamera>();
+            return c;
+        }
+        Cam("Back", -1f);
+        var front = Cam("Front", 5f);
+        var middle = Cam("Middle", 2f);
+        f.Frames(1);
+        Assert.Same(front, GameCamera.current);
+        front.enabled = false;
+        f.Frames(1);
+        Assert.Same(middle, GameCamera.current);
+    }
+}

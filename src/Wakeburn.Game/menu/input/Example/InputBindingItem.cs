@@ -12,12 +12,20 @@ public sealed class InputBindingItem : Component
     public GameKey key;
     public TextRenderer? keyNameDisplay;
 
+    /// <summary>The bound keyboard key's name; the desktop's rows rebind keys too.</summary>
+    public TextRenderer? keyboardNameDisplay;
+
     public void SetKey(KeyCode? code)
     {
         if (keyNameDisplay != null) keyNameDisplay.text = code is { } c ? GetCleanedUpName(GameInputUtils.GetName(c)) : "N/A";
     }
 
     public void SetKey(KeyCode code) => SetKey((KeyCode?)code);
+
+    public void SetKeyboardKey(KeyCode? code)
+    {
+        if (keyboardNameDisplay != null) keyboardNameDisplay.text = code is { } c ? GetCleanedUpName(GameInputUtils.GetName(c)) : "N/A";
+    }
 
     /// <summary>"JoystickButton3" reads PadB3 and "Joystick2Button0" Pad2B0; other names stay.</summary>
     public static string GetCleanedUpName(string name) =>
@@ -29,4 +37,7 @@ public sealed class InputBindingItem : Component
 
     /// <summary>Called by the row's button by name.</summary>
     public void PressAction() => parent?.ItemPressed(this);
+
+    /// <summary>Called by the row's keyboard cap by name: the next key becomes the game key's.</summary>
+    public void PressKeyboardAction() => parent?.ItemPressed(this, keyboard: true);
 }

@@ -32,6 +32,7 @@ public sealed class InputBindingWindow : Component, IEscapeBackable
     public InputBindingItem? pauseBind;
     public SceneObject? bindingKeyOverlay;
     public TextRenderer? bindingKeyLabel;
+    public StringLabel? bindingPromptLabel;
     public SceneObject? invalidGroup;
     public List<KeyCode> nonBindableKeys = [];
     public SceneObject? resetButton;
@@ -88,9 +89,9 @@ public sealed class InputBindingWindow : Component, IEscapeBackable
             Debug.Log(Tag + "Same key");
             CancelDetect();
         }
-        else if (!waitingForKeyboard && code == KeyCode.Escape)
+        else if (code == KeyCode.Escape)
         {
-            // The keyboard's way out while a pad button is awaited; every other key is refused below.
+            // The keyboard's way out; Escape is never bound from here.
             Debug.Log(Tag + "Cancelled");
             CancelDetect();
         }
@@ -118,6 +119,7 @@ public sealed class InputBindingWindow : Component, IEscapeBackable
 
     public void Refresh()
     {
+        foreach (var row in Rows) row?.SetKeyboardKey(row == null ? null : GameInput.GetKey(row.key, InputDeviceCode.Keyboard));
         throttleBind?.SetKey(GameInput.GetKey(GameKey.Throttle, InputDeviceCode.GamePad));
         brakeBind?.SetKey(GameInput.GetKey(GameKey.Shift, InputDeviceCode.GamePad));
         nitroBind?.SetKey(GameInput.GetKey(GameKey.Nitro, InputDeviceCode.GamePad));
@@ -126,10 +128,14 @@ public sealed class InputBindingWindow : Component, IEscapeBackable
         pauseBind?.SetActive(isPauseRebindable);
     }
 
-    public void ItemPressed(InputBindingItem item)
+    public void ItemPressed(InputBindingItem item) => ItemPressed(item, keyboard: false);
+
+    /// <summary>A row's pad button (or, on the desktop, its keyboard key) waits for its new button.</summary>
+    public void ItemPressed(InputBindingItem item, bool keyboard)
     {
         if (bindingKeyLabel != null && item.label != null) bindingKeyLabel.text = item.label.text;
-        StartKeyDetect(false, item.key);
+        bindingPromptLabel?.RefreshWithId(keyboard ? "input_listening_key" : "input_listening");
+        StartKeyDetect(keyboard, item.key);
     }
 
     public void StartKeyDetect(bool keyboard, GameKey gameKey)

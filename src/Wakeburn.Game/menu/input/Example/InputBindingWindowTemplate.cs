@@ -16,10 +16,11 @@ public static class InputBindingWindowTemplate
     public const int SortingOrder = 45;
 
     /// <summary>Its buttons' focus priority: far above the panes behind it, as a popup's.</summary>
-    public const int ButtonPriority = 40;
+    public const int ButtonPriority = PopupButton.WindowPriority;
 
     static readonly Vector2 panelSize = new(640f, 464f);
     const float RowHeight = 56f;
+    static readonly Vector2 KeyCapSize = new(136f, 40f);
     const float RowWidth = 560f;
     const float FirstRowY = -112f;
     static readonly Color danger = Color.FromBytes(0xE5, 0x39, 0x35);
@@ -44,9 +45,11 @@ public static class InputBindingWindowTemplate
         root.transform.localPosition = new Vector3(640f, 360f, 0f);
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var window = root.AddComponent<InputBindingWindow>();
+        // Built hidden, it may never wake before the hub opens it.
+        InputBindingWindow.instance = window;
 
         // A veil over the menu behind, which also catches its clicks, then the panel.
-        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0x99), 0f);
+        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0xCC), 0f);
         HitBox.Add(veil.gameObject, new Vector2(1280f, 720f), -1);
         UiLook.PanelRect("Panel", root.transform, Vector2.Zero, panelSize);
         Label("Title", root.transform, new Vector2(0f, -190f), "input_title", UiLook.TitleFont, 48f, UiLook.Text);
@@ -73,8 +76,9 @@ public static class InputBindingWindowTemplate
         // The notice for a button that cannot be bound: colour and a word.
         var invalid = new SceneObject("Invalid", root.transform);
         invalid.transform.localPosition = new Vector3(0f, footerY - 52f, 0f);
-        Rect("Back", invalid.transform, Vector2.Zero, new Vector2(RowWidth, 36f), danger.WithAlpha(0.18f), 8f);
-        Label("Text", invalid.transform, Vector2.Zero, "input_invalid", UiLook.SemiBoldFont, 18f, danger);
+        // Over the listening overlay, which is up whenever it shows.
+        Rect("Back", invalid.transform, Vector2.Zero, new Vector2(RowWidth, 36f), danger.WithAlpha(0.22f), 8f).sortingOrder = 12;
+        Label("Text", invalid.transform, Vector2.Zero, "input_invalid", UiLook.SemiBoldFont, 18f, danger).text.sortingOrder = 13;
         invalid.SetActive(false);
         window.invalidGroup = invalid;
 
@@ -82,7 +86,9 @@ public static class InputBindingWindowTemplate
         var dim = Rect("Dim", overlay.transform, Vector2.Zero, panelSize, overlayDim, UiLook.PanelRadius);
         dim.sortingOrder = 10;
         HitBox.Add(dim.gameObject, panelSize, 10);
-        Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText).text.sortingOrder = 11;
+        var prompt = Label("Prompt", overlay.transform, new Vector2(0f, -56f), "input_listening", UiLook.BodyFont, 24f, UiLook.SecondaryText);
+        prompt.text.sortingOrder = 11;
+        window.bindingPromptLabel = prompt.label;
         window.bindingKeyLabel = Label("Key", overlay.transform, new Vector2(0f, 0f), "", UiLook.TitleFont, 48f, UiLook.Experience).text;
         window.bindingKeyLabel.sortingOrder = 11;
         Label("Hint", overlay.transform, new Vector2(0f, 56f), "input_listening_hint", UiLook.BodyFont, 18f, UiLook.SecondaryText).text.sortingOrder = 11;
@@ -94,6 +100,7 @@ public static class InputBindingWindowTemplate
         return window;
     }
 
+    // A row: the key's caption, then the keyboard key and the pad button, each a key cap to press.
     static InputBindingItem Row(Transform parent, InputBindingWindow window, string textId, GameKey key, Vector2 at)
     {
         var obj = new SceneObject("Row" + key, parent);
@@ -102,19 +109,33 @@ public static class InputBindingWindowTemplate
         back.size = new Vector2(RowWidth, RowHeight - 8f);
         back.cornerRadius = 8f;
         back.color = rowFill;
-        HitBox.Add(obj, back.size);
-        obj.AddComponent<MenuButtonFlash>().sprites = [back];
         var item = obj.AddComponent<InputBindingItem>();
-        var button = obj.AddComponent<MenuButton>();
-        button.control = item;
-        button.methodToCall = nameof(InputBindingItem.PressAction);
-        button.priority = ButtonPriority;
         item.parent = window;
         item.key = key;
-        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 360f).text;
-        Rect("Cap", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), new Vector2(128f, 36f), keyCap, 8f);
-        item.keyNameDisplay = UiLook.Label("Name", obj.transform, new Vector2(RowWidth / 2f - 88f, 0f), "", UiLook.SemiBoldFont, 24f, UiLook.Premium, TextAlignment.MiddleCenter, 128f);
+        // A left-aligned caption box of 240 starting 24 in from the row's edge.
+        item.label = Label("Caption", obj.transform, new Vector2(-RowWidth / 2f + 24f + 120f, 0f), textId, UiLook.BodyFont, 24f, UiLook.Text, TextAlignment.MiddleLeft, 240f).text;
+        item.keyboardNameDisplay = KeyCap(obj.transform, "Key", new Vector2(RowWidth / 2f - 236f, 0f), item, nameof(InputBindingItem.PressKeyboardAction), UiLook.Text);
+        item.keyNameDisplay = KeyCap(obj.transform, "Pad", new Vector2(RowWidth / 2f - 84f, 0f), item, nameof(InputBindingItem.PressAction), UiLook.Premium);
         return item;
+    }
+
+    static TextRenderer KeyCap(Transform parent, string name, Vector2 at, InputBindingItem item, string method, Color textColor)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.localPosition = new Vector3(at, 0f);
+        var face = obj.AddComponent<RectRenderer>();
+        face.size = KeyCapSize;
+        face.cornerRadius = 8f;
+        face.color = keyCap;
+        face.outlineWidth = 1f;
+        face.outlineColor = UiLook.PanelEdge;
+        HitBox.Add(obj, KeyCapSize);
+        obj.AddComponent<MenuButtonFlash>().sprites = [face];
+        var button = obj.AddComponent<MenuButton>();
+        button.control = item;
+        button.methodToCall = method;
+        button.priority = ButtonPriority;
+        return UiLook.Label("Name", obj.transform, Vector2.Zero, "", UiLook.SemiBoldFont, 20f, textColor, TextAlignment.MiddleCenter, KeyCapSize.X - 8f);
     }
 
     static SceneObject FooterButton(Transform parent, string name, Vector2 at, string textId, Color color, Component control, string method, int order = 0)
@@ -122,12 +143,10 @@ public static class InputBindingWindowTemplate
         var obj = new SceneObject(name, parent);
         obj.transform.localPosition = new Vector3(at, 0f);
         var size = new Vector2(200f, 48f);
+        // The darker edge first, the face over it.
         var edge = Rect("Edge", obj.transform, new Vector2(0f, 4f), size, MenuLook.Darker(color, 0.62f), 10f);
         edge.sortingOrder = order;
-        var face = obj.AddComponent<RectRenderer>();
-        face.size = size;
-        face.cornerRadius = 10f;
-        face.color = color;
+        var face = Rect("Face", obj.transform, Vector2.Zero, size, color, 10f);
         face.sortingOrder = order;
         Label("Text", obj.transform, Vector2.Zero, textId, UiLook.SemiBoldFont, 24f, UiLook.Text).text.sortingOrder = order + 1;
         HitBox.Add(obj, size + new Vector2(0f, 4f), order);

@@ -81,6 +81,8 @@ public sealed class NavigationVisualizer : Component
         mouseKnown = true;
 
         if (currentItem != null) Place(BoundsOf(currentItem), Time.unscaledDeltaTime);
+        // While the rebinding window listens the focus rests; its outline would point at a press that waits.
+        if (outline != null) outline.enabled = !NavigationManager.SuppressedByRebind;
         if (debugEnabled) FillDebugFields();
     }
 

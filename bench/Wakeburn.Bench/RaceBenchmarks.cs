@@ -1,0 +1,96 @@
+using BenchmarkDotNet.Attributes;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Input;
+using Wakeburn.Engine.Logging;
+using Wakeburn.Engine.Scenes;
+
+namespace Wakeburn.Bench;
+
+// The race scene headless: one steady race frame (both vessels, the HUD, the engine voices and the silent back
+// end's synthesis), a whole race from the scene's load to the menu, and one buffer of an engine voice.
+[MemoryDiagnoser]
+public class RaceBenchmarks
+{
+    HeadlessHost? host;
+    string folder = "";
+    readonly EngineSynth synth = new(8) { targetRpm = 6200f, load = 0.8f, targetLevel = 0.9f };
+    readonly float[] buffer = new float[EngineSynth.BufferFrames];
+
+    static void Quiet()
+    {
+        Logger.WriteToStderr = false;
+        Logger.MinimumLevel = LogLevel.Warning;
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    static string NewFolder() => Path.Combine(Path.GetTempPath(), "wakeburn-bench-" + Guid.NewGuid().ToString("N"));
+
+    [GlobalSetup(Target = nameof(RaceFrame))]
+    public void SetupRaceFrame()
+    {
+        Quiet();
+        folder = NewFolder();
+        host = new HeadlessHost(folder, () => GameBoot.BootRace(""));
+        var control = WaitForRace(host);
+        // A course without end: the race stays in its steady part, top gear, no shifts, banners or countdown.
+        control.currentTrackVariant = new RaceControl.TrackVariant { worldCoordStart = 0f, worldCoordEnd = 1e6f, distance = 1e5f };
+        host.RunFrames(60 * 40);
+        if (control.state != RaceControl.State.Started) throw new InvalidOperationException("The race is not running: " + control.state);
+    }
+
+    [GlobalCleanup(Target = nameof(RaceFrame))]
+    public void CleanupRaceFrame()
+    {
+        host?.Dispose();
+        Reset.All();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void RaceFrame() => host!.RunFrames(1);
+
+    [GlobalSetup(Target = nameof(WholeRace))]
+    public void SetupWholeRace()
+    {
+        Quiet();
+        folder = NewFolder();
+        // Started once, as the game is: the race scene is then loaded again and again from the menu.
+        host = new HeadlessHost(folder, () => GameBoot.BootRace(""));
+        WholeRace();
+    }
+
+    [GlobalCleanup(Target = nameof(WholeRace))]
+    public void CleanupWholeRace() => CleanupRaceFrame();
+
+    /// <summary>The race scene's load to the menu; returns the game seconds it took (compare with the time measured).</summary>
+    [Benchmark]
+    public float WholeRace()
+    {
+        var h = host!;
+        float start = Time.unscaledTime;
+        if (SceneManager.GetActiveScene().name != RaceSceneBuilder.SceneName)
+        {
+            Race.current = null;
+            SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+        }
+        WaitForRace(h);
+        if (!h.RunUntil(static () => SceneManager.GetActiveScene().name == "Menu", 60 * 120)) throw new InvalidOperationException("The race never reached the menu");
+        return Time.unscaledTime - start;
+    }
+
+    [Benchmark]
+    public void EngineBuffer() => synth.Generate(buffer, 1, 44100);
+
+    // The debug race with the opponent driver on the player's vessel, to the start.
+    static RaceControl WaitForRace(HeadlessHost h)
+    {
+        h.RunFrames(1);
+        var control = SceneObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("No race scene");
+        control.player.car!.SetupForAI(new Random(1));
+        if (!h.RunUntil(() => control.endIntroCameras, 1200)) throw new InvalidOperationException("The intro never ended");
+        h.Input.Press(KeyCode.V);
+        if (!h.RunUntil(() => control.state == RaceControl.State.Started, 600)) throw new InvalidOperationException("The race never started");
+        return control;
+    }
+}

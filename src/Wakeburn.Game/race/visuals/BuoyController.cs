@@ -1,0 +1,61 @@
+using System.Numerics;
+using Wakeburn.Engine;
+
+/// <summary>A row of buoys that rise and fall on the swell and sway.</summary>
+public class BuoyController : Component
+{
+    public float _ShakeWindspeed = 1f;
+    public float _Amplitude = 0.05f;
+
+    /// <summary>The water's material: at start its amplitude and wind speed are taken, so floats ride the drawn swell.</summary>
+    public Wakeburn.Engine.Drawing.Material? swellSource;
+    public float xWave, zWave;
+    public SceneObject[] buoys = [];
+    public List<float> yPositions = [];
+    public Vector4 _waveXSize = Swell.Default.waveXSize;
+    public Vector4 _waveYSize = Swell.Default.waveYSize;
+    public Vector4 _waveZSize = Swell.Default.waveZSize;
+    public Vector4 waveSpeed = Swell.Default.waveSpeed;
+    public Vector4 scale1 = Swell.Default.scale1;
+    public Vector4 piVec = Swell.Default.piVec;
+    public Vector4 sin7 = Swell.Default.sin7;
+    public Vector4 cos8 = Swell.Default.cos8;
+
+    Swell Params => new()
+    {
+        waveXSize = _waveXSize, waveYSize = _waveYSize, waveZSize = _waveZSize, scale1 = scale1, piVec = piVec,
+        sin7 = sin7, cos8 = cos8, waveSpeed = waveSpeed,
+    };
+
+    protected override void Start()
+    {
+        TakeSwell();
+        yPositions.Clear();
+        foreach (var b in buoys) yPositions.Add(b != null ? b.transform.position.Y : 0f);
+    }
+
+    protected override void Update()
+    {
+        float t = Time.time;
+        var swell = Params;
+        for (int i = 0; i < buoys.Length && i < yPositions.Count; i++)
+        {
+            var b = buoys[i];
+            if (b == null) continue;
+            var p = swell.PosUnder(b.transform, yPositions[i], _ShakeWindspeed, _Amplitude);
+            b.transform.position = p;
+            b.transform.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);
+        }
+    }
+
+    protected void TakeSwell()
+    {
+        if (swellSource == null) return;
+        _Amplitude = swellSource.GetFloat("_Amplitude");
+        _ShakeWindspeed = swellSource.GetFloat("_ShakeWindspeed");
+    }
+
+    public Vector3 WavePosY(float originalY, SceneObject obj) => Params.PosUnder(obj.transform, originalY, _ShakeWindspeed, _Amplitude);
+
+    public void FastSinCos(Vector4 v, out Vector4 s, out Vector4 c) => Params.FastSinCos(v, out s, out c);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// The model class of every boat: no plate, no interior, propellers that spin about their own axes, a caustics
+/// speed on the hull, and menu materials of their own.
+/// </summary>
+public class VesselModel : CarModel
+{
+    public const string MenuMaterialFormat = "Materials/{0}{1}";
+    public const string MenuMaterialSuffix = "_menu";
+
+    /// <summary>The vessel physics this model belongs to; the model does not read it.</summary>
+    public Car? parent;
+
+    public MeshRenderer? glassMaterial;
+    public Material? envMaterialGlass;
+
+    public override void Setup() => SetupAnims();
+
+    public override void Setup(CarColorPreset colorPreset, string decalId, bool withAnims)
+    {
+        SetColor(colorPreset);
+        SetDecal(decalId);
+        if (withAnims) SetupAnims();
+    }
+
+    public override void SetForRace(int tier)
+    {
+        EnableDriver();
+        DisableExtraFlares();
+        CreateNitroFlames(nitroEffectSlots);
+        isRace = true;
+        if (colorableRenderers.Length > 0 && colorableRenderers[0] != null) envMaterial = colorableRenderers[0].material;
+        if (glassMaterial != null) envMaterialGlass = glassMaterial.material;
+    }
+
+    public override void SetForMenu()
+    {
+        ChangeMaterials();
+        driver?.gameObject.SetActive(false);
+        isRace = false;
+    }
+
+    public override void SetPlate(int tier) { }
+
+    public override void RotateWheels(float rotationSpeed, bool wheelspin)
+    {
+        frontWheelL?.Rotate(new Vector3(0f, rotationSpeed, 0f));
+        frontWheelR?.Rotate(new Vector3(0f, rotationSpeed, 0f));
+        backWheels?.Rotate(new Vector3(rotationSpeed, 0f, 0f));
+    }
+
+    protected override void UpdateReflection()
+    {
+        envTimer -= Time.deltaTime * envSpeed;
+        var matrix = ReflectionMatrix(envTimer);
+        float side = envSpeed / 25f;
+        if (envMaterial != null)
+        {
+            SetReflection(envMaterial, matrix, side);
+            envMaterialGlass?.SetFloat("_EnvTimer", envTimer / -10f);
+            envMaterial.SetFloat("_causSpeed", side < 20f ? side : 20f);
+        }
+        SetReflection(envCarWindowMaterial, matrix, side);
+        foreach (var r in colorableRenderers)
+        {
+            if (r == null) continue;
+            foreach (var m in r.materials) m.SetFloat("_EnvTimer", envTimer / -10f);
+        }
+    }
+
+    /// <summary>Swaps each direct child's materials for their "_menu" versions where those exist.</summary>
+    public void ChangeMaterials()
+    {
+        foreach (var child in transform.Children)
+        {
+            var r = child.gameObject.GetComponent<MeshRenderer>();
+            if (r == null) continue;
+            var present = r.materials;
+            var next = new Material[present.Length];
+            for (int i = 0; i < present.Length; i++)
+            {
+                string first = present[i].name.Split(' ')[0];
+                var menu = Resources.Load<Material>(string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuMaterialFormat, first, MenuMaterialSuffix));
+                next[i] = menu != null ? new Material(menu) : present[i];
+            }
+            r.materials = next;
+        }
+    }
+}

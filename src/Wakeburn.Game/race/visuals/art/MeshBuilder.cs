@@ -1,0 +1,191 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+/// <summary>
+/// Collects triangles for the art made in code: lofts through cross-sections, boxes, ellipsoids and cylinders,
+/// each with vertex colours and texture coordinates. Front faces wind clockwise seen from outside (the layer's
+/// convention).
+/// </summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> v = [];
+    readonly List<Vector3> n = [];
+    readonly List<Color> c = [];
+    readonly List<Vector2> uv = [];
+    readonly List<int> t = [];
+
+    public int VertexCount => v.Count;
+
+    public int Add(Vector3 position, Vector3 normal, Color color, Vector2 texcoord)
+    {
+        v.Add(position);
+        n.Add(normal);
+        c.Add(color);
+        uv.Add(texcoord);
+        return v.Count - 1;
+    }
+
+    /// <summary>A triangle a, b, c clockwise as seen from the side the normal points to.</summary>
+    public void Tri(int a, int b, int d)
+    {
+        t.Add(a);
+        t.Add(b);
+        t.Add(d);
+    }
+
+    public void Quad(int a, int b, int d, int e)
+    {
+        Tri(a, b, d);
+        Tri(a, d, e);
+    }
+
+    /// <summary>
+    /// A skin through rings of points (each ring ordered the same way round); rings run along the length. With
+    /// outward set the faces look away from the ring centres. Texture u runs along the rings, v around.
+    /// </summary>
+    public void Loft(IReadOnlyList<Vector3[]> rings, Color color, bool closeRings, Func<int, int, Color>? colorAt = null, Func<int, int, Vector2>? uvAt = null)
+    {
+        int start = v.Count;
+        int count = rings[0].Length;
+        for (int r = 0; r < rings.Count; r++)
+            for (int i = 0; i < count; i++)
+                Add(rings[r][i], Vector3.UnitY, colorAt?.Invoke(r, i) ?? color,
+                    uvAt?.Invoke(r, i) ?? new Vector2(rings.Count > 1 ? r / (float)(rings.Count - 1) : 0f, count > 1 ? i / (float)(count - 1) : 0f));
+        int segs = closeRings ? count : count - 1;
+        for (int r = 0; r + 1 < rings.Count; r++)
+        {
+            var centre = (Centroid(rings[r]) + Centroid(rings[r + 1])) * 0.5f;
+            for (int i = 0; i < segs; i++)
+            {
+                int i2 = (i + 1) % count;
+                int a = start + r * count + i, b = start + (r + 1) * count + i;
+                int d = start + (r + 1) * count + i2, e = start + r * count + i2;
+                var outward = (v[a] + v[d]) * 0.5f - centre;
+                FacingTri(a, b, d, outward);
+                FacingTri(a, d, e, outward);
+            }
+        }
+    }
+
+    static Vector3 Centroid(Vector3[] ring)
+    {
+        var c = Vector3.Zero;
+        foreach (var p in ring) c += p;
+        return c / ring.Length;
+    }
+
+    /// <summary>Closes a ring with a fan around its centre, facing along <paramref name="facing"/>.</summary>
+    public void Cap(Vector3[] ring, Color color, Vector3 facing)
+    {
+        var centre = Vector3.Zero;
+        foreach (var p in ring) centre += p;
+        centre /= ring.Length;
+        int ci = Add(centre, facing, color, new Vector2(0.5f, 0.5f));
+        int first = v.Count;
+        foreach (var p in ring) Add(p, facing, color, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i + 1 < ring.Length; i++) FacingTri(ci, first + i, first + i + 1, facing);
+    }
+
+    public void Box(Vector3 centre, Vector3 size, Color color)
+    {
+        var h = size * 0.5f;
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var nrm in axes)
+        {
+            var u = MathF.Abs(nrm.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(nrm, u);
+            var f = centre + nrm * Vector3.Dot(h, Vector3.Abs(nrm));
+            var du = u * Vector3.Dot(h, Vector3.Abs(u));
+            var dw = w * Vector3.Dot(h, Vector3.Abs(w));
+            int a = Add(f - du - dw, nrm, color, new Vector2(0, 0));
+            int b = Add(f + du - dw, nrm, color, new Vector2(1, 0));
+            int d = Add(f + du + dw, nrm, color, new Vector2(1, 1));
+            int e = Add(f - du + dw, nrm, color, new Vector2(0, 1));
+            FacingTri(a, b, d, nrm);
+            FacingTri(a, d, e, nrm);
+        }
+    }
+
+    /// <summary>An ellipsoid with the given radii (a sphere when equal), in rings and segments.</summary>
+    public void Ellipsoid(Vector3 centre, Vector3 radii, Color color, int rings = 8, int segments = 12)
+    {
+        int start = v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.Tau * s / segments;
+                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                var nrm = Vector3.Normalize(dir / Vector3.Max(radii, new Vector3(1e-4f)));
+                Add(centre + dir * radii, nrm, color, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * (segments + 1) + s, b = a + segments + 1;
+                var mid = (v[a] + v[b + 1]) * 0.5f - centre;
+                FacingTri(a, b, b + 1, mid);
+                FacingTri(a, b + 1, a + 1, mid);
+            }
+    }
+
+    /// <summary>A closed cylinder from a to b.</summary>
+    public void Cylinder(Vector3 a, Vector3 b, float radius, Color color, int segments = 10)
+    {
+        var axis = Vector3.Normalize(b - a);
+        var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var w = Vector3.Cross(axis, u);
+        var ra = new Vector3[segments + 1];
+        var rb = new Vector3[segments + 1];
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = MathF.Tau * s / segments;
+            var d = (u * MathF.Cos(th) + w * MathF.Sin(th)) * radius;
+            ra[s] = a + d;
+            rb[s] = b + d;
+        }
+        int start = v.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            var nrm = Vector3.Normalize(ra[s] - a);
+            Add(ra[s], nrm, color, new Vector2(s / (float)segments, 0));
+            Add(rb[s], nrm, color, new Vector2(s / (float)segments, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i0 = start + s * 2;
+            var outward = (v[i0] + v[i0 + 3]) * 0.5f - (a + b) * 0.5f;
+            FacingTri(i0, i0 + 1, i0 + 3, outward);
+            FacingTri(i0, i0 + 3, i0 + 2, outward);
+        }
+        Cap(ra, color, -axis);
+        Cap(rb, color, axis);
+    }
+
+    /// <summary>Adds a triangle wound so that it faces along <paramref name="facing"/>.</summary>
+    public void FacingTri(int a, int b, int d, Vector3 facing)
+    {
+        // Clockwise front faces in a left-handed space: the face normal is (b - a) x (d - a).
+        var nrm = Vector3.Cross(v[b] - v[a], v[d] - v[a]);
+        if (Vector3.Dot(nrm, facing) < 0f) Tri(a, d, b);
+        else Tri(a, b, d);
+    }
+
+    /// <summary>The mesh; smooth normals are computed unless the parts set their own (boxes, ellipsoids).</summary>
+    public Mesh ToMesh(string name, bool smoothNormals)
+    {
+        var mesh = new Mesh(name)
+        {
+            vertices = v.ToArray(),
+            normals = n.ToArray(),
+            colors = c.ToArray(),
+            uv = uv.ToArray(),
+            triangles = t.ToArray(),
+        };
+        if (smoothNormals) mesh.RecalculateNormals();
+        return mesh;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Vorn.ExtendedInput;
+using Vorn.ExtendedInput.Example;
+using Vorn.ExtendedInput.Navigation;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Input;
+
+// A player without a mouse: from a fresh save through the name window to every screen of the hub and back, the
+// quit question, and a key rebound in the controls window; once with the keyboard alone, once with a pad alone.
+[Collection("Game")]
+public sealed class KeysAndPadOnlyTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryScreenOfTheHubIsReachedAndAKeyReboundWithoutTheMouse(bool pad)
+    {
+        using var game = TestGame.Boot();
+        var player = new Player(game, pad);
+        if (pad) game.Host.Input.ConnectPad();
+        var menu = () => MenuControl.instance!;
+        Assert.True(game.RunUntil(() => menu()?.initialNameWindow?.gameObject.activeInHierarchy == true && MenuControl.InputEnabled, 1500));
+        game.RunFrames(30);
+
+        // The name window: its button takes the focus from the hub behind it.
+        var nameButton = menu().initialNameWindow!.gameObject.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(InitialNameWindow.ConfirmAction));
+        Assert.True(player.FocusOn(nameButton), "name window button: focus on " + NavigationManager.CurrentItem);
+        Assert.True(NavigationManager.Visualizer!.IsShown);
+        player.Accept();
+        Assert.True(game.RunUntil(() => !menu().initialNameWindow!.gameObject.activeInHierarchy && menu().GetCurrentPaneType() == PaneType.Main, 120));
+
+        // The dealer keeps a player without a vessel until they buy one; its stock is not on sale yet, so the
+        // first vessel is bought here.
+        CarManager.Instance.BuyCar("12", true, 0, true);
+        var hub = menu().mainPane!;
+        var reached = new List<string>();
+        foreach (var (_, method) in MainPane.Entries)
+        {
+            var button = hub.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == method);
+            Assert.True(player.FocusOn(button), method + ": focus stayed on " + NavigationManager.CurrentItem);
+            player.Accept();
+            bool opened = game.RunUntil(() => menu().GetCurrentPaneType() != PaneType.Main || PopupManager.stack.Count > 0
+                                              || InputBindingWindow.instance!.IsActive(), 120);
+            Assert.True(opened, method + " opened nothing");
+            reached.Add(method);
+            if (method == nameof(MainPane.ShowControls)) Rebind(game, player, pad);
+            game.RunFrames(20);
+            player.Back();
+            Assert.True(game.RunUntil(() => menu().GetCurrentPaneType() == PaneType.Main && PopupManager.stack.Count == 0
+                                           && !InputBindingWindow.instance!.IsActive(), 120), method + ": back did not return to the hub");
+            game.RunFrames(20);
+        }
+        Assert.Equal(MainPane.Entries.Length, reached.Count);
+
+        // Back on the hub asks whether to leave; its Stay button is focused and keeps the game.
+        player.Back();
+        Assert.True(game.RunUntil(() => menu().quitConfirmPopup!.activeSelf, 120));
+        var stay = menu().quitConfirmPopup!.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(MenuControl.QuitCancelledAction));
+        Assert.True(player.FocusOn(stay));
+        player.Accept();
+        Assert.True(game.RunUntil(() => !menu().quitConfirmPopup!.activeSelf, 120));
+        Assert.False(Application.QuitRequested);
+    }
+
+    static void Rebind(TestGame game, Player player, bool pad)
+    {
+        var window = InputBindingWindow.instance!;
+        var row = window.throttleBind!;
+        var cap = (pad ? row.keyNameDisplay! : row.keyboardNameDisplay!).transform.parent!.gameObject.GetComponent<MenuButton>()!;
+        game.RunFrames(20);
+        Assert.True(player.FocusOn(cap), "throttle cap: focus on " + NavigationManager.CurrentItem);
+        player.Accept();
+        Assert.True(game.RunUntil(window.IsRebinding, 30));
+        game.RunFrames(InputBindingWindow.DetectDelayFrames + 2);
+        if (pad) game.Host.Input.TapPadButton(1, 3);
+        else game.Host.Input.Tap(KeyCode.X);
+        Assert.True(game.RunUntil(() => !window.IsRebinding(), 10));
+        if (pad) Assert.Equal((KeyCode.JoystickButton3, KeyCode.JoystickButton9), (GameInput.GetKey(GameKey.Throttle, InputDeviceCode.GamePad), GameInput.GetKey(GameKey.Shift, InputDeviceCode.GamePad)));
+        else Assert.Equal(KeyCode.X, GameInput.GetKey(GameKey.Throttle, InputDeviceCode.Keyboard));
+        Assert.Contains(GameInput.inputKeys.GetSaveString(), game.Store.GetString(GameInput.InputPrefsKey, "") ?? "");
+    }
+
+    sealed class Player(TestGame game, bool pad)
+    {
+        ScriptedInput Input => game.Host.Input;
+
+        public void Accept()
+        {
+            if (pad) Input.TapPadButton(1, 0);
+            else Input.Tap(KeyCode.Return);
+            game.RunFrames(2);
+        }
+
+        public void Back()
+        {
+            if (pad) Input.TapPadButton(1, 1);
+            else Input.Tap(KeyCode.Escape);
+            game.RunFrames(2);
+        }
+
+        void Push(int dx, int dy)
+        {
+            if (pad)
+            {
+                Input.SetAxis("Horizontal", dx);
+                Input.SetAxis("Vertical", dy);
+                game.RunFrames(1);
+                Input.SetAxis("Horizontal", 0f);
+                Input.SetAxis("Vertical", 0f);
+                game.RunFrames(1);
+                return;
+            }
+            Input.Tap(dx > 0 ? KeyCode.RightArrow : dx < 0 ? KeyCode.LeftArrow : dy > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
+            game.RunFrames(2);
+        }
+
+        static readonly (int x, int y)[] directions = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+        /// <summary>
+        /// Pushes toward the item as a player watching the highlight would: each time the direction whose next
+        /// focus lies nearest the item, never back to an item already passed.
+        /// </summary>
+        public bool FocusOn(INavigatable target)
+        {
+            var passed = new HashSet<INavigatable>();
+            for (int i = 0; i < 40; i++)
+            {
+                var current = NavigationManager.CurrentItem;
+                if (ReferenceEquals(current, target)) return true;
+                if (current != null) passed.Add(current);
+                var best = directions[2];
+                float bestDistance = float.PositiveInfinity;
+                foreach (var d in directions)
+                {
+                    var next = NavigationManager.FindItemInDirection(new Vector2(d.x, d.y));
+                    if (next == null || passed.Contains(next)) continue;
+                    float distance = Vector2.Distance(next.GetNaviPosition(), target.GetNaviPosition());
+                    if (distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        best = d;
+                    }
+                }
+                Push(best.x, best.y);
+            }
+            return ReferenceEquals(NavigationManager.CurrentItem, target);
+        }
+    }
+}

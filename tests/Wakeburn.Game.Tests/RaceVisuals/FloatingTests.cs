@@ -1,0 +1,154 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Hosting;
+
+[Collection("Game")]
+public sealed class FloatingTests
+{
+    public FloatingTests() => Reset.All();
+
+    // Golden heights from the formula by hand: phase p, v = frac(p) x 6.41 - 3.14, height = y0 - A (s + c).
+    public static TheoryData<float, float, float, float, float, float, float> SwellPoints => new()
+    {
+        // p = 0.494, v = 0.02654, s + c = 1.026185
+        { 10f, 0f, 0f, 1f, 1f, 0f, -1.026185f },
+        // p = 0.014, v = -3.05026, s + c = -1.125343
+        { 0f, 0f, 0f, 1f, 1f, 0f, 1.125343f },
+        // p = 0.144 + 0.214 - 0.12 + 4.5 = 4.738, v = 1.59058, s + c = 0.997881, height = 0.2 - 0.05 x 0.997881
+        { 3f, -5f, 0.2f, 6f, 0.05f, 12.5f, 0.150106f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwellPoints))]
+    public void Swell_height_follows_the_closed_formula(float x, float z, float y0, float wind, float amplitude, float t, float expected)
+    {
+        Assert.Equal(expected, Swell.Default.Height(x, z, y0, wind, amplitude, t), 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f)]
+    [InlineData(1f, 1f, 45f)]
+    [InlineData(-0.5f, 2f, -14.036243f)]
+    public void Probe_pairs_give_their_tilt_and_a_rise_of_zero_gives_exactly_zero(float rise, float run, float degrees)
+    {
+        float tilt = BoatScripts.TiltAngle(rise, run);
+        if (rise == 0f) Assert.Equal(0f, tilt);
+        else Assert.Equal(degrees, tilt, 3);
+    }
+
+    [Fact]
+    public void A_boat_rides_the_swell_under_it_with_roll_and_pitch_from_its_probes()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var boat = new SceneObject("Boat");
+        boat.transform.position = new Vector3(10f, 0f, 0f);
+        boat.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        var s = boat.AddComponent<BoatScripts>();
+        s._ShakeWindspeed = 1f;
+        s._Amplitude = 1f;
+        SceneObject Probe(Vector3 at)
+        {
+            var p = new SceneObject("probe", boat.transform);
+            p.transform.localPosition = at;
+            return p;
+        }
+        s.posFront = Probe(new Vector3(0, 0, 4));
+        s.posBack = Probe(new Vector3(0, 0, -4));
+        s.posRight = Probe(new Vector3(1.5f, 0, 0));
+        s.posLeft = Probe(new Vector3(-1.5f, 0, 0));
+        host.RunFrames(1);
+
+        float t = Time.time;
+        Assert.Equal(Swell.Default.Height(10f, 0f, 0f, 1f, 1f, t), boat.transform.position.Y, 4);
+        Assert.Equal(90f, boat.transform.eulerAngles.Y, 2); // the yaw is kept
+        Assert.NotEqual(0f, s.xRotation);
+    }
+
+    [Theory]
+    [InlineData(-0.42f, 5000f)]
+    [InlineData(-3f, 5000f)]
+    [InlineData(0.22f, 3000f)]
+    [InlineData(5f, 1000f)]
+    public void Buoyancy_falls_from_5000_to_1000_over_the_band(float y, float force)
+    {
+        Assert.Equal(force, VesselController.BuoyancyForce(y), 2);
+    }
+
+    [Fact]
+    public void Buoyancy_pushes_only_below_the_height_above_water()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var hull = new SceneObject("Hull");
+        var body = hull.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var c = hull.AddComponent<VesselController>();
+        c.rigidbody = body;
+        c.heightAboveWater = 10f;
+        hull.transform.position = new Vector3(0, 0.22f, 0);
+        host.RunFrames(2);
+        Assert.Equal(390f, body.mass);
+        Assert.InRange(body.lastForce.Y, 2980f, 3000.01f); // 3000 at 0.22, a touch less once it has risen
+
+        body.isKinematic = true; // hold it at the line
+        hull.transform.position = new Vector3(0, 10f, 0);
+        host.RunFrames(3);
+        Assert.Equal(0f, body.lastForce.Y);
+    }
+
+    [Fact]
+    public void Boat_pitch_is_capped_at_ten_then_nods_and_no_acceleration_means_no_roll()
+    {
+        // asin(1 / 390) x 57.29578 x 100 = 14.69 degrees: over the cap.
+        var (pitch, roll) = BoatController.TargetAngles(1f, 390f, 1f, 0.3f);
+        Assert.Equal(10f, pitch);
+        Assert.Equal(25f * MathF.Sin(2.4f) + 10f * MathF.Cos(3.6f), roll, 4);
+
+        (pitch, _) = BoatController.TargetAngles(1f, 390f, 2.5f, 0.3f);
+        Assert.Equal(4f * MathF.Sin(2.4f) + 4f, pitch, 4);
+
+        (pitch, roll) = BoatController.TargetAngles(0f, 390f, 0f, 0.3f);
+        Assert.Equal((0f, 0f), (pitch, roll));
+
+        var obj = new SceneObject("b");
+        var boat = obj.AddComponent<BoatController>();
+        boat.timeFromStart = 3f;
+        boat.acceleration = 0f;
+        boat.Run();
+        Assert.Equal(0f, boat.timeFromStart);
+    }
+
+    [Fact]
+    public void Buoys_rest_upright_without_sway_and_ride_the_swell()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var buoy = new SceneObject("Buoy");
+        buoy.transform.position = new Vector3(10f, 0f, 0f);
+        var c = new SceneObject("Buoys").AddComponent<BuoyController>();
+        c._Amplitude = 1f;
+        c._ShakeWindspeed = 1f;
+        c.buoys = [buoy];
+        host.RunFrames(1);
+        var e = buoy.transform.localEulerAngles;
+        // -90 about x exactly; reading Euler angles back at a right-angle pitch costs a few hundredths.
+        Assert.InRange(e.X, 269.9f, 270.1f);
+        Assert.InRange(Math.Min(e.Z, 360f - e.Z), 0f, 0.1f);
+        Assert.Equal(Swell.Default.Height(10f, 0f, 0f, 1f, 1f, Time.time), buoy.transform.position.Y, 4);
+    }
+
+    [Fact]
+    public void Water_tiles_are_on_only_closer_than_150_units()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var target = new SceneObject("Boat");
+        var near = new SceneObject("Near");
+        near.transform.position = new Vector3(149.9f, 0, 0);
+        var edge = new SceneObject("Edge");
+        edge.transform.position = new Vector3(150f, 0, 0);
+        var c = new SceneObject("Water").AddComponent<WaterControler>();
+        c.target = target.transform;
+        c.waterPlanes = [near, edge];
+        host.RunFrames(1);
+        Assert.True(near.activeSelf);
+        Assert.False(edge.activeSelf);
+    }
+}
