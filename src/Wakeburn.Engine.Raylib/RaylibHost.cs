@@ -22,7 +22,7 @@ public sealed class RaylibHost : IHost
     readonly Action? boot;
     RaylibFonts? fonts;
     RaylibRenderer? renderer;
-    RaylibOffscreen? captureTarget;
+    RaylibFrameCapture? capture;
     readonly RaylibInput input = new();
     bool disposed;
 
@@ -89,7 +89,7 @@ public sealed class RaylibHost : IHost
             renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
-            if (ScreenCapture.Pending) Capture();
+            if (ScreenCapture.Pending) (capture ??= new RaylibFrameCapture(renderer)).Serve(DrawSystem.Current);
             stats?.Frame(SceneManager.GetActiveScene().name ?? "", frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
             if (last) break;
         }
@@ -114,33 +114,6 @@ public sealed class RaylibHost : IHost
         }
         if (Application.TakeMinimiseRequest()) RL.MinimizeWindow();
         for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
-    }
-
-    RaylibOffscreen? frameTarget;
-
-    // The frame at canvas size, then down into the capture's size through its material (the blur), then back into
-    // the texture the game keeps. Both targets are kept, so a capture allocates nothing after the first.
-    void Capture()
-    {
-        var (w, h) = ScreenCapture.PendingSize;
-        if (captureTarget == null || captureTarget.Width != w || captureTarget.Height != h)
-        {
-            captureTarget?.Dispose();
-            captureTarget = new RaylibOffscreen(renderer!, w, h);
-        }
-        frameTarget ??= new RaylibOffscreen(renderer!, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
-        renderer!.skipCanvas = ScreenCapture.PendingWithoutCanvas;
-        try
-        {
-            frameTarget.Render(DrawSystem.Current);
-        }
-        finally
-        {
-            renderer.skipCanvas = false;
-        }
-        renderer.Blit(frameTarget.Target, captureTarget.Target, ScreenCapture.PendingMaterial);
-        RaylibCapture.ReadInto(captureTarget.Target, ScreenCapture.PendingTarget().pixels);
-        ScreenCapture.Complete();
     }
 
     // The screenshot is the canvas at its reference size, whatever the window's size.
@@ -171,8 +144,7 @@ public sealed class RaylibHost : IHost
     {
         if (disposed) return;
         disposed = true;
-        captureTarget?.Dispose();
-        frameTarget?.Dispose();
+        capture?.Dispose();
         input.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();

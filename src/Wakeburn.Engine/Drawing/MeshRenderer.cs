@@ -82,6 +82,9 @@ public sealed class MeshRenderer : Component, IDrawable
 
     public int materialCount => shared.Length;
 
+    /// <summary>This renderer's own copy of material i, without building a list (for per-frame writes).</summary>
+    public Material GetMaterial(int index) => Own(index);
+
     Material Own(int i)
     {
         if (!owned[i])

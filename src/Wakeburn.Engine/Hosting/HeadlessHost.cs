@@ -48,6 +48,12 @@ public sealed class HeadlessHost : IHost
 
     public ManualClock DeviceClock => clock;
 
+    /// <summary>
+    /// Serves a requested capture (the blurred popup backdrop) from the frame's draw list; by default a plain
+    /// image of the background. Render tests put a real renderer here.
+    /// </summary>
+    public Action<DrawList>? ServeCapture { get; set; }
+
     public int Frame { get; private set; }
 
     /// <summary>
@@ -125,7 +131,11 @@ public sealed class HeadlessHost : IHost
         clock.Advance(TimeSpan.FromSeconds(seconds));
         FrameLoop.Step(seconds);
         // No pixels headless: a requested capture (the blurred popup backdrop) gets a plain image.
-        if (ScreenCapture.Pending) ScreenCapture.FulfilBlank(DrawSystem.background);
+        if (ScreenCapture.Pending)
+        {
+            if (ServeCapture != null) ServeCapture(DrawSystem.Current);
+            else ScreenCapture.FulfilBlank(DrawSystem.background);
+        }
         Frame++;
     }
 }

@@ -47,6 +47,8 @@ public sealed class TextKeyboard
         caretPosition = buffer.Length;
         textCache = buffer.ToString();
         lastEditTime = Time.unscaledTime;
+        // A key already held when it opens waits out the delay before it repeats.
+        Array.Fill(nextRepeat, lastEditTime + RepeatDelay);
         // The keys that opened it (a click, Enter on a focused field, the first letter) are this frame's, not its.
         lastTickFrame = Time.frameCount;
     }
@@ -116,6 +118,15 @@ public sealed class TextKeyboard
 
     /// <summary>Reads this frame's keys; the first call in a frame acts, later ones do nothing.</summary>
     public static void TickCurrent() => current_?.Tick();
+
+    /// <summary>Puts the caret before the character at <paramref name="position"/> (a click into the text).</summary>
+    public void MoveCaret(int position)
+    {
+        if (!active) return;
+        caretPosition = Math.Clamp(position, 0, buffer.Length);
+        if (caretPosition > 0 && caretPosition < buffer.Length && char.IsLowSurrogate(buffer[caretPosition])) caretPosition--;
+        Edited();
+    }
 
     /// <summary>Inserts text at the caret as if typed (control characters dropped, the limit kept).</summary>
     public void Type(string typed)

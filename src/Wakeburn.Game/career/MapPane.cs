@@ -93,15 +93,18 @@ public sealed class MapPane : AnimatedPane
         bg.cornerRadius = 10f;
         bg.color = Color.white.WithAlpha(index % 2 == 0 ? 0.05f : 0.025f);
         string name = StringManager.Has(race.NameId) ? StringManager.Get(race.NameId) : race.Variant.ToString();
-        Cell(row, "Name", -390f, 300f, name, UiLook.Text, UiLook.SemiBoldFont);
-        Cell(row, "Distance", -160f, 140f, StringManager.Get(race.distance == RaceDistance.Quarter ? "map_quarter_mile" : "map_half_mile"), UiLook.SecondaryText);
-        Cell(row, "Fuel", -20f, 120f, StringManager.Get("map_fuel", race.fuelCost.ToString(CultureInfo.InvariantCulture)), MenuLook.Fuel);
-        Cell(row, "Target", 120f, 140f, FormatHelper.FormatTimeMillis(race.targetTime, false) + " s", UiLook.Text);
+        Cell(row, "Name", -520f, 320f, name, UiLook.Text, UiLook.SemiBoldFont);
+        Cell(row, "Distance", -190f, 150f, StringManager.Get(race.distance == RaceDistance.Quarter ? "map_quarter_mile" : "map_half_mile"), UiLook.SecondaryText);
+        Cell(row, "Fuel", -20f, 130f, StringManager.Get("map_fuel", race.fuelCost.ToString(CultureInfo.InvariantCulture)), MenuLook.Fuel);
+        // A daily race is run in a vessel the race gives: neither its target nor the player's chances apply.
+        bool own = race.Variant != RaceVariant.Daily && race.targetTime > 0;
+        Cell(row, "Target", 130f, 140f, own ? FormatHelper.FormatTimeMillis(race.targetTime, false) + " s" : "\u2014", UiLook.Text);
         var grade = RaceManager.Instance.CalcRelativeDifficultyByTime(race.Tier, race.targetTime, playerTime);
-        Cell(row, "Grade", 270f, 150f, StringManager.Get("map_grade_" + grade.ToString().ToLowerInvariant()), GradeColor(grade), UiLook.SemiBoldFont);
+        Cell(row, "Grade", 280f, 150f, own ? StringManager.Get("map_grade_" + grade.ToString().ToLowerInvariant()) : StringManager.Get("map_grade_given_boat"), own ? GradeColor(grade) : UiLook.SecondaryText, UiLook.SemiBoldFont);
         var item = row.AddComponent<MapRaceItem>();
         item.race = race;
-        var go = MenuLook.Button("Go", row.transform, new Vector2(470f, 0f), new Vector2(150f, 44f), MenuLook.Orange, "map_race", item, nameof(MapRaceItem.Go), fontSize: 20f);
+        // The checks may open a popup: its backdrop needs a fresh blurred screen first.
+        var go = MenuLook.Button("Go", row.transform, new Vector2(470f, 0f), new Vector2(150f, 44f), MenuLook.Orange, "map_race", item, nameof(MapRaceItem.Go), takeScreenShoot: true, fontSize: 20f);
         go.actionName = "GoRace";
         return item;
     }
@@ -122,11 +125,11 @@ public sealed class MapPane : AnimatedPane
         var pane = PaneLayout.Build<MapPane>("MapPane", parent, "pane_map_title", PaneType.Map);
         var content = pane.content!;
         var header = MenuLook.Node("Header", content, new Vector2(0f, PaneLayout.PanelTop - 100f));
-        HeaderCell(header, -390f, 300f, "map_head_race");
-        HeaderCell(header, -160f, 140f, "map_head_distance");
-        HeaderCell(header, -20f, 120f, "map_head_fuel");
-        HeaderCell(header, 120f, 140f, "map_head_target");
-        HeaderCell(header, 270f, 150f, "map_head_grade");
+        HeaderCell(header, -520f, 320f, "map_head_race");
+        HeaderCell(header, -190f, 150f, "map_head_distance");
+        HeaderCell(header, -20f, 130f, "map_head_fuel");
+        HeaderCell(header, 130f, 140f, "map_head_target");
+        HeaderCell(header, 280f, 150f, "map_head_grade");
         pane.list = MenuLook.Node("List", content, new Vector2(0f, PaneLayout.PanelTop - 150f)).transform;
         var offer = MenuLook.Node("Offer", content, new Vector2(0f, 20f));
         pane.offerLabel = MenuLook.Label("OfferText", offer.transform, new Vector2(0f, 60f), "map_offer_car", MenuLook.BodySize, UiLook.Text, UiLook.BodyFont, 900f);

@@ -7,6 +7,7 @@ public static class GameContent
         IconTemplates.Register();
         MenuSounds.Register();
         PopupTemplates.Register();
+        MenuSpriteArt.Register();
         ListTemplates.Register();
         VesselArt.Register();
         EmblemArt.Register();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
 
 // A rich text label that shows currency icons in place of the tokens "[cash]", "[gold]", "[gowh]", "[cabl]" and
 // "[gobl]". Each token becomes three transparent letters that keep the icon's room in the line, and an icon
@@ -59,7 +60,6 @@ public sealed class SpritableTextMeshPro : Component
         foreach (var (sourceIndex, group) in placements)
         {
             int c = chars.FindIndex(ch => ch.sourceIndex == sourceIndex);
-            Debug.Log(c + " " + chars.Count);
             if (c < 0 || c + 2 >= chars.Count)
             {
                 Debug.LogWarning(Tag + "No room for " + group.pattern + " in: " + s);
@@ -77,6 +77,9 @@ public sealed class SpritableTextMeshPro : Component
 
     public void RefreshFont()
     {
+        // The interface's own typefaces (titles, bold figures) cover the main-font languages; only a language
+        // with a font of its own replaces them.
+        if (StringManager.usesMainFont) return;
         string? font = StringManager.CurrentTMPFont;
         if (tmPro != null && font != null && tmPro.font != font) tmPro.font = font;
     }

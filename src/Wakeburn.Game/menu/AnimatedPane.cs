@@ -17,11 +17,9 @@ public class AnimatedPane : Pane
     Vector3 contentRest;
     bool restKnown;
 
-    protected override void Awake()
-    {
-        showTime = hideTime = TransitionSeconds;
-        group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
-    }
+    public AnimatedPane() => showTime = hideTime = TransitionSeconds;
+
+    protected override void Awake() => group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
 
     public override void StartShow()
     {

@@ -15,8 +15,8 @@ public static class LevelUpPopup
         var rays = MenuLook.Node("Rays", body.transform, new Vector2(0f, 60f));
         var raysSprite = rays.AddComponent<SpriteRenderer>();
         raysSprite.sprite = MenuArt.Rays;
-        raysSprite.size = new Vector2(620f, 620f);
-        raysSprite.color = UiLook.Premium.WithAlpha(0.28f);
+        raysSprite.size = new Vector2(760f, 760f);
+        raysSprite.color = UiLook.Premium.WithAlpha(0.5f);
         var glowRing = MenuLook.Node("GlowRing", body.transform, new Vector2(0f, 60f));
         var glowSprite = glowRing.AddComponent<SpriteRenderer>();
         glowSprite.sprite = MenuArt.Glow;
@@ -57,6 +57,7 @@ public static class LevelUpPopup
         var popup = root.AddComponent<PopupLevel>();
         var collect = MenuLook.Button("Collect", buttons.transform, Vector2.Zero, new Vector2(300f, 72f), MenuLook.Green, "levelup_collect", popup, nameof(PopupLevel.CollectRewardAction), fontSize: 28f);
         collect.actionName = "";
+        collect.priority = PopupButton.PopupPriority;
 
         popup.glow = glow.transform;
         popup.levelLabel = caption.transform;

@@ -52,21 +52,28 @@ public static class MenuArt
         return Sprite.Create(art.Finish("Mechanic"), "Mechanic");
     }
 
+    // Soft wedges: each ray brightest along its middle and fading toward its sides and the rim.
     static Sprite PaintRays()
     {
         const int size = 512;
+        const int rays = 16;
+        var t = new Texture(size, size) { name = "Rays" };
         var c = new Vector2(size / 2f);
-        var art = new IconArt(size, size).Paint(Color.white, p =>
+        for (int y = 0; y < size; y++)
         {
-            var d = p - c;
-            float r = d.Length();
-            float a = MathF.Atan2(d.Y, d.X);
-            // Sixteen wedges, each about a third of its slot wide, fading to the rim.
-            float slot = MathF.PI * 2f / 16f;
-            float off = MathF.Abs(((a % slot) + slot) % slot - slot / 2f) * r;
-            return MathF.Max(off - r * 0.1f, r - size * 0.48f);
-        });
-        return Sprite.Create(art.Finish("Rays"), "Rays");
+            for (int x = 0; x < size; x++)
+            {
+                var d = new Vector2(x + 0.5f, y + 0.5f) - c;
+                float r = d.Length() / (size / 2f);
+                float a = MathF.Atan2(d.Y, d.X) * rays / (2f * MathF.PI);
+                float across = MathF.Abs(a - MathF.Round(a)) * 2f;
+                float ray = Math.Clamp(1f - across / 0.9f, 0f, 1f);
+                float fade = Math.Clamp(1f - r, 0f, 1f) * Math.Clamp(r * 4f, 0f, 1f);
+                t.SetPixel(x, y, Color.white.WithAlpha(ray * ray * fade));
+            }
+        }
+        t.Apply();
+        return Sprite.Create(t, "Rays");
     }
 
     static Sprite PaintGlow()

@@ -78,6 +78,9 @@ public sealed partial class MenuControl : Component, IEscapeBackable
         instance = this;
         Global.Init();
         InputSuppressed = false;
+        // Back from a race no loader covers the first moments: a tap or key still held from the race must not act
+        // on the new menu (the delayed call at start opens input again).
+        if (Loader.instance == null && Race.current != null) InputSuppressedByLoader = true;
         Register(PaneType.Main, mainPane);
         Register(PaneType.CarShop, dealerPane);
         Register(PaneType.Options, optionsPane);

@@ -22,12 +22,27 @@ public sealed class ScaleToScreenScript : Component
         if (focused) Refresh();
     }
 
+    Texture? own;
+
+    // The backdrop keeps its own copy of the capture: a later capture (a press inside this popup, the next popup)
+    // must not turn the screen behind it into a picture of the popup itself.
     public void Refresh()
     {
         target ??= GetComponent<SpriteRenderer>();
-        var blur = BlurTexture.Instance.sprite;
-        if (target != null && blur != null) target.sprite = blur;
-        else if (target != null && target.sprite == null) target.sprite = PlainBackdrop;
+        if (target == null) return;
+        var blur = BlurTexture.Instance.mrt;
+        if (blur == null)
+        {
+            target.sprite ??= PlainBackdrop;
+            return;
+        }
+        if (own == null || own.width != blur.width || own.height != blur.height)
+        {
+            own = new Texture(blur.width, blur.height) { name = "Backdrop" };
+            target.sprite = Sprite.Create(own, "Backdrop");
+        }
+        Buffer.BlockCopy(blur.pixels, 0, own.pixels, 0, blur.pixels.Length);
+        own.Apply();
     }
 
     static Sprite? plain;

@@ -66,6 +66,14 @@ public sealed class BarStoryTests
         game.RunFrames(3);
         Assert.Equal(1, target.taps);
 
+        // Held half a second or more, a press is no tap.
+        game.Host.Input.MoveMouse(new Vector2(640f, 360f));
+        game.Host.Input.PressMouse();
+        game.RunFrames(31);
+        game.Host.Input.ReleaseMouse();
+        game.RunFrames(3);
+        Assert.Equal(1, target.taps);
+
         MenuControl.InputSuppressed = true;
         game.Host.Input.Click(new Vector2(640f, 360f));
         game.RunFrames(3);

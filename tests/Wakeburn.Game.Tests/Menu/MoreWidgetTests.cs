@@ -52,6 +52,24 @@ public sealed class MoreWidgetTests
     }
 
     [Fact]
+    public void SigningInFromTheNameWindowFailsOnTheNextFrameAndOffersItAgain()
+    {
+        using var game = TestGame.Boot("Menu");
+        game.RunFrames(2);
+        SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        var window = MenuControl.instance!.initialNameWindow!;
+        window.Show();
+        game.RunFrames(1);
+        int failures = 0;
+        GameServices.PlayerAuthFailedEvent += () => failures++;
+        window.LoginGPlusAction();
+        Assert.Equal("logged_in_new", window.gpgsButtonLabel!.id);
+        game.RunFrames(2);
+        Assert.Equal((1, "name_choose_login_with"), (failures, window.gpgsButtonLabel.id));
+        Assert.False(GameServices.IsPlayerAuthenticated());
+    }
+
+    [Fact]
     public void AStoppedDragEndsAtItsNextMotionAndTheNextDragScrollsNormally()
     {
         using var game = TestGame.Boot("Menu");

@@ -134,6 +134,19 @@ public sealed class WidgetTests : IDisposable
         Assert.False(field.caret.enabled);
         host.RunFrames(30);
         Assert.True(field.caret.enabled);
+
+        // A click into the text puts the caret between the letters nearest to it; one outside closes the field.
+        var origin = field.display.tmPro.transform.position;
+        host.Input.Click(new Vector2(origin.X + chars[1].rect.x + chars[1].rect.width * 0.9f, origin.Y));
+        host.RunFrames(1);
+        Assert.Equal(2, field.tsk!.caretPosition);
+        host.Input.Click(new Vector2(origin.X + chars[0].rect.x + 1f, origin.Y));
+        host.RunFrames(1);
+        Assert.Equal(0, field.tsk!.caretPosition);
+        host.Input.Click(new Vector2(20f, 20f));
+        host.RunFrames(2);
+        Assert.False(field.isOpen);
+        Assert.Equal("AB", field.text);
     }
 
     [Fact]

@@ -229,6 +229,30 @@ public sealed class RaceButtonTests : IDisposable
     }
 
     [Fact]
+    public void DuringTheIntroATapAnywhereOrAcceptSkipsItOnce()
+    {
+        control.endIntroCameras = false;
+        hud.skipIntro.gameObject.SetActive(true);
+        Step();
+        Input.TouchDown(1, RaceHudButtons.ThrottleAt);
+        Step(2);
+        Assert.False(Throttle);
+        Assert.Equal(1, actions.skips);
+        Input.TouchUp(1);
+        Input.Tap(KeyCode.Return);
+        Step(2);
+        Assert.Equal(2, actions.skips);
+
+        // With a pad the skip area holds the focus, and Accept skips once, not twice.
+        Input.ConnectPad();
+        Step(62);
+        Assert.Same(hud.skipIntro, NavigationManager.CurrentItem);
+        Input.TapPadButton(1, 0);
+        Step(2);
+        Assert.Equal(3, actions.skips);
+    }
+
+    [Fact]
     public void ShiftGlowFollowsTheShiftGrade()
     {
         hud.gearUp.SetShift(Car.ShiftType.Perfect);
@@ -245,7 +269,9 @@ public sealed class RaceButtonTests : IDisposable
 
     public sealed class Actions : Component
     {
-        public int shifts, nitros, pauses;
+        public int shifts, nitros, pauses, skips;
+
+        public void SkipIntroAction() => skips++;
 
         public void GearUpAction() => shifts++;
         public void NitroAction() => nitros++;

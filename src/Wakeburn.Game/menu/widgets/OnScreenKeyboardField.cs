@@ -2,6 +2,7 @@ using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Input;
+using Input = Wakeburn.Engine.Input.Input;
 using Wakeburn.Engine.Text;
 
 // A one-line text field edited with the text keyboard. The value shows literally (no tags, no icons), cut to
@@ -33,6 +34,7 @@ public sealed class OnScreenKeyboardField : Component
     {
         TrimInputAndDisplay();
         if (tsk == null) return;
+        if (tsk.active && Input.GetMouseButtonDown(0)) PlaceCaretAtPointer();
         if (!tsk.active || tsk.wasCanceled) ToggleKeyboard(false);
         else if (tsk.done) InputDone();
     }
@@ -106,6 +108,24 @@ public sealed class OnScreenKeyboardField : Component
             if (label.text != shown) label.text = shown;
         }
         PlaceCaret(label);
+    }
+
+    // A click inside the field puts the caret between the letters nearest to it.
+    void PlaceCaretAtPointer()
+    {
+        var label = display?.tmPro;
+        if (label == null || tsk == null || box == null) return;
+        var pointer = Input.mousePosition;
+        if (!box.canvasRect.Contains(pointer)) return;
+        var p = label.transform.position;
+        var origin = CanvasSpace.Contains(label.transform) ? CanvasSpace.ToCanvas(new Vector2(p.X, p.Y)) : new Vector2(p.X, p.Y);
+        float scale = label.transform.lossyScale.X;
+        var chars = label.textInfo.characters;
+        int at = 0;
+        for (int i = 0; i < chars.Count; i++)
+            if (origin.X + (chars[i].rect.x + chars[i].rect.width / 2f) * scale < pointer.X) at = i + 1;
+        tsk.MoveCaret(at);
+        Show();
     }
 
     void PlaceCaret(TextRenderer? label)

@@ -305,7 +305,8 @@ public static class PlayerData
             xp = 0;
             premiumMode = false;
             mechanicRaces = 0;
-            name = "";
+            // The name is a key of its own: a save that holds it without a wallet record keeps it.
+            name = SaveManager.Instance.GetString(NameKey) ?? "";
             return;
         }
 

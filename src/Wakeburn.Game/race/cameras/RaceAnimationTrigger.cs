@@ -1,28 +1,18 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 using Anim = Wakeburn.Engine.Animations.Animation;
 
 /// <summary>A zone along the course that plays one scenery animation and its particles when anything passes.</summary>
-public class RaceAnimationTrigger : Component
+public class RaceAnimationTrigger : Component, ITriggerHandler
 {
     public Anim[] animations = [];
-    public Component[] particleSystems = [];
+    public ParticleSystem[] particleSystems = [];
 
-    /// <summary>How many times something came in (for effects without a particle system yet).</summary>
-    public int fired;
-
-    public void OnTriggerEnter(string otherName)
+    public void OnTriggerEnter(Collider other)
     {
-        fired++;
         if (animations.Length > 0) animations.GetRandom()?.Play();
-        foreach (var ps in particleSystems) PlayParticles(ps);
+        foreach (var ps in particleSystems) ps?.Play();
     }
 
-    public void OnTriggerExit(string otherName) { }
-
-    static void PlayParticles(Component system)
-    {
-        // Particle systems arrive with the effects; any component with a Play method plays.
-        var play = system.GetType().GetMethod("Play", Type.EmptyTypes);
-        play?.Invoke(system, null);
-    }
+    public void OnTriggerExit(Collider other) { }
 }

@@ -32,7 +32,7 @@ public static class RaceCameraRigs
         public AnimatronFader? fader;
         public Animator? cinematic;
         public RaceCameraData? data;
-        public readonly List<CourseZone> zones = [];
+        public readonly List<BoxCollider> zones = [];
     }
 
     /// <summary>
@@ -130,21 +130,30 @@ public static class RaceCameraRigs
         rigs.director = director;
         dirObj.SetActive(true);
 
+        // The vessels' hulls as the zones see them, by name: only the player's switches the camera.
+        HullCollider(player, PlayerColliderName);
+        HullCollider(opponent, OpponentColliderName);
         foreach (var zone in data.closeZones)
         {
             if (!zone.tiers.Contains(mapTier)) continue;
             var z = new SceneObject("CloseZone_" + zone.name, parent);
-            var course = z.AddComponent<CourseZone>();
-            course.from = zone.from;
-            course.to = zone.to;
-            course.Watch(player.transform, PlayerColliderName);
-            course.Watch(opponent.transform, OpponentColliderName);
+            z.transform.position = new Vector3((zone.from + zone.to) / 2f, 0f, 0f);
+            var box = z.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(zone.to - zone.from, 30f, 60f);
             var trigger = z.AddComponent<RaceAltCameraTrigger>();
             trigger.control = director;
             trigger.playerColliderName = PlayerColliderName;
-            rigs.zones.Add(course);
+            rigs.zones.Add(box);
         }
         return rigs;
+    }
+
+    static void HullCollider(Car car, string colliderName)
+    {
+        if (car.transform.Find(colliderName) != null) return;
+        var hull = new SceneObject(colliderName, car.transform);
+        hull.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 2.5f);
     }
 
     static Transform EnsureFollowPoint(Car player, RaceCameraData? data)

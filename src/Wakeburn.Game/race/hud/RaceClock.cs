@@ -42,6 +42,7 @@ public sealed class RaceClock : Component
     public Vector3 initialGearDisplayPos;
     /// <summary>Canvas degrees added to the needle while the solo tutorial holds the race on its shift prompt.</summary>
     public float needleNudge;
+    int shownSpeed = -1;
 
     protected override void Awake()
     {
@@ -130,6 +131,9 @@ public sealed class RaceClock : Component
     public void SetSpeed(int speed)
     {
         speed = Math.Max(0, speed);
+        // Labels are set only when a digit changes: the same text again still costs a label its refresh.
+        if (speed == shownSpeed) return;
+        shownSpeed = speed;
         SetDigit(0, speed / 100 % 10);
         SetDigit(1, speed % 100 / 10);
         SetDigit(2, speed % 10);

@@ -24,6 +24,9 @@ public static class RaceHudBuilder
         ui.control = control;
         ui.camBlend = root.AddComponent<CameraBlendScript>();
 
+        // One slate strip behind the clock and the bars keeps them readable over a bright sky or a busy stand.
+        var strip = Panel(root.transform, "TopStrip", new Vector2(640f, 76f), new Vector2(760f, 120f), 0);
+        strip.color = UiLook.Panel.WithAlpha(0.72f);
         ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
         ui.opponentProgressBar = ProgressBar(root.transform, "OpponentProgress", 120f, Race.current?.opponent?.Name ?? StringManager.Get("race_rival"));
@@ -103,7 +106,7 @@ public static class RaceHudBuilder
         var bar = Rect(obj.transform, "Bar", new Vector2(ProgressLeft, 0f), new Vector2(width, 8f), Color.white, 3, 4f);
         bar.pivot = new Vector2(0f, 0.5f);
         var marker = Rect(obj.transform, "Marker", new Vector2(ProgressLeft, 0f), new Vector2(16f, 16f), Color.white, 4, 8f);
-        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.SecondaryText);
+        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.Text);
         var p = obj.AddComponent<RaceProgressBar>();
         p.indicator = marker.transform;
         p.bar = bar.transform;

@@ -54,8 +54,8 @@ public sealed class RaceHudButtons : Component
         holder.actions = actions;
         holder.control = control;
 
-        // The skip area lies under every button: the hit test takes the topmost box.
-        var skipObj = ButtonObject("SkipIntro", root.transform, new Vector2(640f, 360f), new Vector2(1280f, 720f), -10);
+        // While the intro runs, a tap anywhere skips it, on a button too (the race has not begun): its box is on top.
+        var skipObj = ButtonObject("SkipIntro", root.transform, new Vector2(640f, 360f), new Vector2(1280f, 720f), 100);
         var skip = skipObj.AddComponent<SkipIntroButton>();
         skip.control = actions;
         skip.methodToCall = "SkipIntroAction";

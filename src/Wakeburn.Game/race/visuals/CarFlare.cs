@@ -19,6 +19,9 @@ public class CarFlare : Component
     public float targetAlpha = 1f;
     public float fadeSpeed = 3f;
 
+    // The wait carries no state, so one instance serves every flare and step without garbage.
+    static readonly WaitForFixedUpdate nextStep = new();
+
     bool tested;
 
     protected override void Start()
@@ -33,11 +36,11 @@ public class CarFlare : Component
 
     IEnumerator Occlusion()
     {
-        yield return new WaitForFixedUpdate();
+        yield return nextStep;
         while (true)
         {
             TestOcclusion();
-            yield return new WaitForFixedUpdate();
+            yield return nextStep;
         }
     }
 

@@ -63,7 +63,9 @@ public class DropletSpawner : Component
 
         // The earliest expired droplet is reused at any list length; new ones are made only while the list
         // holds at most maxDroplets, so the pool never stops once full.
-        var reuse = droplets.FirstOrDefault(d => d.liveTime > maxLiveTime);
+        Droplet? reuse = null;
+        for (int i = 0; i < droplets.Count && reuse == null; i++)
+            if (droplets[i].liveTime > maxLiveTime) reuse = droplets[i];
         if (reuse == null && droplets.Count > maxDroplets) return;
         if (reuse != null)
         {

@@ -67,7 +67,7 @@ public class VesselModel : CarModel
         foreach (var r in colorableRenderers)
         {
             if (r == null) continue;
-            foreach (var m in r.materials) m.SetFloat("_EnvTimer", envTimer / -10f);
+            for (int i = 0; i < r.materialCount; i++) r.GetMaterial(i).SetFloat("_EnvTimer", envTimer / -10f);
         }
     }
 

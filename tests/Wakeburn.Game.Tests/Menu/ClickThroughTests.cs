@@ -1,0 +1,78 @@
+using Wakeburn.Engine;
+
+[Collection("Game")]
+public sealed class ClickThroughTests
+{
+    [Fact]
+    public void APlayerClicksFromTheLoaderThroughEveryScreenIntoARace()
+    {
+        using var game = TestGame.Boot();
+        var menu = new MenuDriver(game);
+
+        // The loader gives way to the menu, which asks the first player's name.
+        Assert.True(game.RunUntil(() => Loader.instance == null && MenuControl.instance != null
+            && MenuControl.instance.initialNameWindow!.IsActive(), 900));
+        Assert.True(MenuControl.instance!.GetCurrentPaneType() == PaneType.Main);
+        menu.Click(menu.Button(nameof(InitialNameWindow.ConfirmAction)));
+        Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);
+        Assert.True(TutorialManager.Instance.IsDone());
+        Assert.False(MenuControl.instance.initialNameWindow!.IsActive());
+        Assert.True(menu.WaitForPane(PaneType.Main));
+
+        // No vessel yet: the race list offers the dealer's first one.
+        menu.Click(menu.Button(nameof(MainPane.ShowMap)));
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
+        Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
+        Assert.NotEmpty(MenuControl.instance.mapPane!.items);
+        menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
+        Assert.True(menu.WaitForPane(PaneType.Main));
+
+        // Every screen of the hub, and back: by the bar's back button and by the back key in turn.
+        var targets = new Dictionary<string, PaneType>
+        {
+            [nameof(MainPane.ShowDaily)] = PaneType.Daily, [nameof(MainPane.ShowDealer)] = PaneType.CarShop,
+            [nameof(MainPane.ShowGarage)] = PaneType.Garage, [nameof(MainPane.ShowUpgrades)] = PaneType.Upgrades,
+            [nameof(MainPane.ShowCustomize)] = PaneType.Customize, [nameof(MainPane.ShowMechanic)] = PaneType.Mechanic,
+            [nameof(MainPane.ShowShop)] = PaneType.Shop, [nameof(MainPane.ShowProfile)] = PaneType.Profile,
+            [nameof(MainPane.ShowOptions)] = PaneType.Options, [nameof(MainPane.ShowBossCar)] = PaneType.BossCar,
+            [nameof(MainPane.ShowResults)] = PaneType.Results,
+        };
+        bool byKey = false;
+        foreach (var (method, pane) in targets)
+        {
+            menu.Click(menu.Button(method));
+            Assert.True(menu.WaitForPane(pane), method);
+            if (byKey) menu.Escape();
+            else menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
+            Assert.True(menu.WaitForPane(PaneType.Main), "back from " + pane);
+            Assert.Single(MenuControl.instance.PaneStack);
+            byKey = !byKey;
+        }
+
+        // The back key on the hub asks whether to leave; again, it closes the question; confirming minimises.
+        var quit = MenuControl.instance.quitConfirmPopup!;
+        menu.Escape();
+        Assert.True(quit.activeSelf);
+        menu.Escape();
+        Assert.False(quit.activeSelf);
+        menu.Escape();
+        menu.Click(menu.Button(nameof(MenuControl.QuitConfirmedAction)));
+        Assert.Equal(1, Application.MinimiseRequests);
+        Assert.False(quit.activeSelf);
+
+        // A race from the list: fuel spent, input shut, the loader asked with tier 1's delay.
+        menu.Click(menu.Button(nameof(MainPane.ShowMap)));
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        int fuel = PlayerData.Fuel;
+        var item = MenuControl.instance.mapPane!.items[0];
+        menu.Click(item.GetComponentInChildren<MenuButton>()!);
+        // A race the vessel cannot win yet is asked about once; racing anyway goes on.
+        if (PopupManager.HasActivePopups()) menu.Click(menu.PopupButton("popup_race_impossible_race_anyway"));
+        Assert.Equal(1, RaceLoader.requestCount);
+        Assert.Equal(0.76f, RaceLoader.lastRequestedDelay);
+        Assert.Equal(fuel - item.race!.fuelCost, PlayerData.Fuel);
+        Assert.Same(item.race, Race.current!.raceData);
+        Assert.False(MenuControl.InputEnabled);
+    }
+}

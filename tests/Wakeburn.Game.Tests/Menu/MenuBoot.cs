@@ -1,0 +1,44 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Storage;
+
+/// <summary>The menu scene of a player who has a name (no name window), with a first vessel unless asked not to.</summary>
+static class MenuBoot
+{
+    public static TestGame Start(bool withCar = true, Action? beforeBoot = null)
+    {
+        var game = TestGame.Boot("Menu", () =>
+        {
+            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\"}");
+            beforeBoot?.Invoke();
+        });
+        if (!Settle(game)) throw new InvalidOperationException("The menu did not open");
+        if (withCar)
+        {
+            var car = MapPane.FirstDealerCar()!;
+            CarManager.Instance.BuyCar(car.id, true, 0, true);
+        }
+        return game;
+    }
+
+    /// <summary>Steps until the top pane is shown and the menu takes input.</summary>
+    public static bool Settle(TestGame game, int maxFrames = 120) => game.RunUntil(() =>
+        MenuControl.instance is { } m && MenuControl.InputEnabled && m.GetCurrentPane() is { } p && p.gameObject.activeSelf
+        && !Wakeburn.Engine.Tweening.Tweens.IsTweening(p) && !p.IsInvoking(nameof(Pane.ShowFinished)), maxFrames);
+
+
+    /// <summary>A race of tier 1 with its own target time (a short target makes it look impossible).</summary>
+    public static T Race<T>(int targetTime = 60000, int fuelCost = 1, int tier = 1) where T : RaceData, new() =>
+        new() { Tier = tier, targetTime = targetTime, fuelCost = fuelCost };
+}
+
+/// <summary>Every log line written while it lives.</summary>
+sealed class LogLines : List<string>, IDisposable
+{
+    public LogLines() => Wakeburn.Engine.Logging.Logger.Sink += Add;
+
+    void Add(Wakeburn.Engine.Logging.LogLevel level, string line) => Add(line);
+
+    public int CountOf(string text) => this.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose() => Wakeburn.Engine.Logging.Logger.Sink -= Add;
+}

@@ -1,0 +1,130 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Raylib;
+using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Storage;
+
+namespace Wakeburn.Render.Tests;
+
+// The menu in a hidden window with the window host's capture: popups over the really blurred hub.
+[Collection(RenderCollection.Name)]
+public sealed class MenuRenderTests
+{
+    static readonly (int r, int g, int b) Orange = (0xF2, 0x8C, 0x28);
+    static readonly (int r, int g, int b) Green = (0x2E, 0xB8, 0x72);
+    static readonly (int r, int g, int b) Gold = (0xFF, 0xC8, 0x3D);
+
+    sealed record Shot(Pixels hub, Pixels after, DrawList list);
+
+    // A named player's hub (no name window), then the scenario, rendered when it has settled.
+    static Shot Render(string file, Action<HeadlessHost> scenario) => RenderThread.Shared.Invoke(() =>
+    {
+        var renderer = RenderThread.Shared.Renderer;
+        using var capture = new RaylibFrameCapture(renderer);
+        using var host = new HeadlessHost(null, () =>
+        {
+            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\"}");
+            GameBoot.RegisterScenes();
+            SceneManager.LoadScene(Loader.MenuSceneName);
+        });
+        host.ServeCapture = capture.Serve;
+        host.RunFrames(60);
+        using var target = new RaylibOffscreen(renderer, 1280, 720);
+        target.Render(DrawSystem.Current);
+        var hub = new Pixels(target.ReadPixels(), 1280, 720);
+        Directory.CreateDirectory(FrameTests.OutputDirectory);
+        target.SavePng(Path.Combine(FrameTests.OutputDirectory, "hub.png"));
+        scenario(host);
+        target.Render(DrawSystem.Current);
+        Directory.CreateDirectory(FrameTests.OutputDirectory);
+        target.SavePng(Path.Combine(FrameTests.OutputDirectory, file));
+        return new Shot(hub, new Pixels(target.ReadPixels(), 1280, 720), DrawSystem.Current);
+    });
+
+    // The largest step between neighbouring pixels along a row, in any channel.
+    static int Sharpest(Pixels px, int y, int x0, int x1)
+    {
+        int max = 0;
+        for (int x = x0; x < x1; x++)
+        {
+            var a = px.At(x, y);
+            var b = px.At(x + 1, y);
+            max = Math.Max(max, Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))));
+        }
+        return max;
+    }
+
+    static bool Inside(Rect r, Pixels px, (int, int, int) colour, int tolerance) =>
+        px.Near((int)(r.x + 8), (int)r.center.Y, colour, tolerance) && px.Near((int)(r.xMax - 8), (int)r.center.Y, colour, tolerance);
+
+    [DisplayFact]
+    public void A_popup_sits_over_the_blurred_hub_with_its_panel_title_and_orange_button_in_place()
+    {
+        var shot = Render("popup-over-hub.png", host =>
+        {
+            BlurTexture.Instance.TakeScreenShot();
+            host.RunFrames(1);
+            PopupManager.CreateNoFuelPopup(null);
+            host.RunFrames(20);
+        });
+
+        // The shop button of the bar has hard edges on the hub; behind the popup the same row is soft.
+        int y = 44;
+        Assert.True(Sharpest(shot.hub, y, 1080, 1270) > 60, "hub edge " + Sharpest(shot.hub, y, 1080, 1270));
+        Assert.True(Sharpest(shot.after, y, 1080, 1270) < 16, "blurred edge " + Sharpest(shot.after, y, 1080, 1270));
+
+        var title = shot.list.Texts.Single(t => t.plainText == "Out of fuel");
+        Assert.InRange(title.rect.center.X, 630f, 650f);
+        Assert.True(shot.after.CountDifferent((int)title.rect.x, (int)title.rect.y, (int)title.rect.xMax, (int)title.rect.yMax, shot.after.At((int)title.rect.x - 4, (int)title.rect.y) is var p ? (p.r, p.g, p.b) : default) > 200);
+        var orange = shot.list.Hits.Single(h => h.box.GetComponent<PopupButton>() is { } b && b.label!.id == "popup_get_fuel").rect;
+        Assert.True(orange.center.X > 640f, orange.ToString());
+        Assert.True(Inside(orange, shot.after, Orange, 20), shot.after.Describe((int)(orange.x + 8), (int)orange.center.Y));
+        // The panel's slate between the title and the buttons, over the dimmed backdrop.
+        var panelPixel = shot.after.At(300, 360);
+        Assert.InRange(panelPixel.r, 10, 40);
+    }
+
+    [DisplayFact]
+    public void The_level_up_popup_shows_rays_the_gold_reward_and_its_collect_button_risen_into_place()
+    {
+        var shot = Render("level-up.png", host =>
+        {
+            PlayerData.AddExp(PlayerData.NextLevelXP);
+            MenuControl.instance!.AwardPendingLevels();
+            host.RunFrames(100);
+        });
+
+        var reward = shot.list.Texts.Single(t => t.source is TextRenderer { name: "Reward" });
+        Assert.True(shot.after.CountDifferent((int)reward.rect.x, (int)reward.rect.y, (int)reward.rect.xMax, (int)reward.rect.yMax, (0, 0, 0), 120) > 100);
+        Assert.True(shot.after.Near((int)reward.rect.x + 12, (int)reward.rect.center.Y, Gold, 90) || shot.after.CountDifferent((int)reward.rect.x, (int)reward.rect.y, (int)reward.rect.xMax, (int)reward.rect.yMax, Gold, 60) < reward.rect.width * reward.rect.height);
+        var collect = shot.list.Hits.Single(h => h.box.GetComponent<MenuButton>()?.methodToCall == nameof(PopupLevel.CollectRewardAction)).rect;
+        // Risen: its resting place is 220 below the centre, not 200 further down.
+        Assert.InRange(collect.center.Y, 360f + 220f - 6f, 360f + 220f + 6f);
+        Assert.True(Inside(collect, shot.after, Green, 30), shot.after.Describe((int)(collect.x + 8), (int)collect.center.Y));
+        // The rays tint the screen gold around the badge, unevenly.
+        var samples = Enumerable.Range(0, 36).Select(i => shot.after.At(640 + (int)(250 * MathF.Cos(i * MathF.PI / 18f)), 300 + (int)(250 * MathF.Sin(i * MathF.PI / 18f)))).ToList();
+        Assert.True(samples.Max(p => p.r) - samples.Min(p => p.r) > 20);
+    }
+
+    [DisplayFact]
+    public void The_race_list_keeps_every_row_and_column_inside_its_panel()
+    {
+        var shot = Render("race-list.png", host =>
+        {
+            CarManager.Instance.BuyCar(MapPane.FirstDealerCar()!.id, true, 0, true);
+            MenuControl.instance!.ShowPane(PaneType.Map, true);
+            host.RunFrames(40);
+        });
+        var rows = MenuControl.instance is null ? [] : shot.list.Texts.Where(t => t.source is TextRenderer r && r.transform.parent?.gameObject.name.StartsWith("Race", StringComparison.Ordinal) == true).ToList();
+        Assert.NotEmpty(rows);
+        var panel = Rect.FromMinMax(24f, 104f, 1256f, 696f);
+        Assert.All(rows, t => Assert.True(panel.Contains(t.rect.position) && panel.Contains(new System.Numerics.Vector2(t.rect.xMax, t.rect.yMax)), t.plainText + " " + t.rect));
+        // Within a row, the columns do not run into each other.
+        foreach (var row in rows.GroupBy(t => ((TextRenderer)t.source!).transform.parent))
+        {
+            var cells = row.OrderBy(t => t.rect.x).ToList();
+            for (int i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].rect.xMax <= cells[i].rect.x + 1f, cells[i - 1].plainText + " / " + cells[i].plainText);
+        }
+    }
+}
