@@ -14,6 +14,8 @@ public static class Program
             RaceWindowBench.Run(args);
             return 0;
         }
+        // "round-trips [N]": N race round trips, the managed heap after each.
+        if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

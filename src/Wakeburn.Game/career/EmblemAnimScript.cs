@@ -141,6 +141,16 @@ public class EmblemAnimScript : Component
     }
 
     // Animation events of the clips.
+    public void PlayInImpact()
+    {
+        if (!Options.SoundEnabled || !(Race.current?.HasPlayerWon() ?? false)) return;
+        var obj = new SceneObject("EmblemChord");
+        var s = obj.AddComponent<AudioSource>();
+        s.clip = MenuSounds.Effect("winImpact");
+        obj.AddComponent<AudioAutokiller>().source = s;
+        s.Play();
+    }
+
     public void ActiveBackground() => background?.SetActive(true);
 
     public void DeactivateBackground()

@@ -43,6 +43,17 @@ public static class EmblemArt
 
     public static Color FaceColor(int tier) => palette[Math.Clamp(tier, 1, 6) - 1].face;
 
+    /// <summary>Face, rim and numeral colours of tier 1 to 5, or 6 for the master emblem.</summary>
+    public static (Color face, Color rim, Color mark) Colors(int tier) => palette[Math.Clamp(tier, 1, 6) - 1];
+
+    /// <summary>Forgets the meshes and clips made so far (they are made again on next use).</summary>
+    public static void ClearCache()
+    {
+        meshes.Clear();
+        clipData = null;
+        clipsFailed = false;
+    }
+
     public static void Register()
     {
         for (int tier = 1; tier <= 5; tier++)
@@ -50,11 +61,19 @@ public static class EmblemArt
             int t = tier;
             string id = t.ToString(CultureInfo.InvariantCulture);
             Templates.Register(BossEmblem.PathFor(id, false), () => Build(t, animated: true));
-            Templates.Register(BossEmblem.PathFor(id, true), () => Build(t, animated: false));
+            // The menus' lists bring their own flat still emblems; the 3D one stands in where they do not.
+            if (!Templates.Exists(BossEmblem.PathFor(id, true))) Templates.Register(BossEmblem.PathFor(id, true), () => Build(t, animated: false));
         }
         Templates.Register(BossEmblem.MasterPath, () => Build(6, animated: true));
         Templates.Register(EmblemAnimScript.InSound, () => Sound(EmblemAnimScript.InSound, "woosh2"));
         Templates.Register(EmblemAnimScript.OutSound, () => Sound(EmblemAnimScript.OutSound, "woosh1"));
+        // The announcer's lines are a short fanfare until voices are recorded.
+        for (int t = 1; t <= 5; t++)
+            for (int boss = 1; boss <= 4; boss++)
+                for (int race = 1; race <= 3; race++)
+                    Resources.RegisterLazy(string.Format(CultureInfo.InvariantCulture, "Lector/voiceboss_0{0}_0{1}_0{2}", t, boss, race), static () => MenuSounds.Effect("buyBoat"));
+        for (int n = 1; n <= 2; n++)
+            Resources.RegisterLazy("Lector/voiceboss_tutorial_" + n.ToString(CultureInfo.InvariantCulture), static () => MenuSounds.Effect("gratif"));
     }
 
     /// <summary>An emblem of tier 1 to 5, or the master emblem for 6.</summary>

@@ -15,7 +15,7 @@ public class BossRaceLoader : RaceLoader
     public SceneObject? raceButton;
     public TierBossProgressIndicator? tierProgress;
     public OponentLoader[] opponents = [];
-    public RectRenderer? emblem;
+    public SpriteRenderer? emblem;
     public TextRenderer? seasonText;
     public TextRenderer? loadtext;
     public string lector = MenuSounds.LectorTemplate;
@@ -38,7 +38,7 @@ public class BossRaceLoader : RaceLoader
             opponents[i].Init(slotRace, boss, completion);
             if (slotRace != null) opponents[i].bossSprite?.Set(tier, i, slotRace.GetOpponent()?.Name);
         }
-        if (emblem != null) emblem.color = EmblemArt.FaceColor(tier);
+        if (emblem != null) emblem.sprite = MenuSprites.Instance.emblemSprites.ElementAtOrDefault(tier - 1);
         if (seasonText != null) seasonText.text = string.Format(CultureInfo.InvariantCulture, "SEASON 0{0}", tier);
         raceButton?.SetActive(false);
         if (tierProgress != null)
@@ -82,9 +82,11 @@ public class BossRaceLoader : RaceLoader
         root.AddComponent<Canvas>().sortingOrder = RaceLoaderArt.LoaderCanvasOrder;
         RaceLoaderArt.Backdrop(root.transform);
         var loader = root.AddComponent<BossRaceLoader>();
-        loader.emblem = RaceLoaderArt.Rect(root.transform, "Emblem", new Vector2(96f, 80f), new Vector2(72f, 88f), UiLook.Premium, 2, 16f);
-        loader.seasonText = UiLook.Label("Season", root.transform, new Vector2(250f, 64f), "", UiLook.TitleFont, 40f, UiLook.Text, Wakeburn.Engine.Text.TextAlignment.MiddleLeft, 300f);
-        UiLook.Label("BossTitle", root.transform, new Vector2(250f, 100f), StringManager.Get("race_loading_boss").ToUpperInvariant(), UiLook.SemiBoldFont, 18f, UiLook.SecondaryText, Wakeburn.Engine.Text.TextAlignment.MiddleLeft, 300f);
+        loader.emblem = UiLook.Node("Emblem", root.transform, new Vector2(96f, 84f)).AddComponent<SpriteRenderer>();
+        loader.emblem.size = new Vector2(104f, 104f);
+        loader.emblem.sortingOrder = 2;
+        loader.seasonText = UiLook.Label("Season", root.transform, new Vector2(320f, 64f), "", UiLook.TitleFont, 40f, UiLook.Text, Wakeburn.Engine.Text.TextAlignment.MiddleLeft, 300f);
+        UiLook.Label("BossTitle", root.transform, new Vector2(320f, 100f), StringManager.Get("race_loading_boss").ToUpperInvariant(), UiLook.SemiBoldFont, 18f, UiLook.SecondaryText, Wakeburn.Engine.Text.TextAlignment.MiddleLeft, 300f);
         loader.tierProgress = BossLadderArt.Strip(root.transform, new Vector2(940f, 84f), 2);
         loader.opponents = BossLadderArt.Slots(root.transform, 330f, 2);
         loader.infoDisplayGroup = RaceInfoDisplayGroup.Build(root.transform, new Vector2(640f, 520f), 2);

@@ -22,6 +22,31 @@ public sealed class EndBanners : Component
         return banners;
     }
 
+    /// <summary>A chequered flag that the finish display grows and fades behind the verdict.</summary>
+    public static SceneObject FinishFlag()
+    {
+        var obj = new SceneObject("FinishFlag");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.sprite = flag ??= PaintFlag();
+        sprite.size = new Vector2(320f, 200f);
+        sprite.sortingOrder = -1;
+        sprite.color = Color.white.WithAlpha(0.9f);
+        return obj;
+    }
+
+    static Sprite? flag;
+
+    static EndBanners() => Reset.Register(static () => flag = null);
+
+    static Sprite PaintFlag()
+    {
+        var art = new IconArt(64, 40);
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 8; x++)
+                art.RoundedRect(new Vector2(x * 8f + 4f, y * 8f + 4f), new Vector2(4f, 4f), 0f, (x + y) % 2 == 0 ? UiLook.Text : Color.FromBytes(0x05, 0x08, 0x0C));
+        return Sprite.Create(art.Finish("finish-flag"));
+    }
+
     static SceneObject Banner(Transform parent, string name, string textId, Color accent)
     {
         var obj = UiLook.Node(name, parent, new Vector2(640f, 150f));

@@ -16,6 +16,8 @@ public class EndCameraController : Component
     const string Tag = "[EndCameraController] ";
     /// <summary>The layer the emblem and its camera keep to themselves.</summary>
     public const int EmblemLayer = 9;
+    /// <summary>The race HUD's canvas order: the emblem camera draws over it.</summary>
+    public const int HudCanvasOrder = 10;
     /// <summary>Far below the water, where no race camera looks.</summary>
     public static readonly Vector3 EmblemStage = new(0f, -5000f, 0f);
 
@@ -32,6 +34,8 @@ public class EndCameraController : Component
     public SceneObject? mainCamera;
     public int levelNumber = GameBoot.RaceSceneIndex;
     public SceneObject? activeEmblem;
+    public FinishDisplay? finishDisplay;
+    public FireworksController? fireworks;
     /// <summary>The exit has begun (once per controller).</summary>
     public bool leaving;
 
@@ -88,7 +92,12 @@ public class EndCameraController : Component
         BossEmblem.Instance.fromBossRace = false;
         cam?.gameObject.SetActive(true);
         anim?.Play();
-        if (win) winAnim?.SetActive(true);
+        if (win)
+        {
+            winAnim?.SetActive(true);
+            finishDisplay?.Play();
+            fireworks?.StartFireworks();
+        }
         else loseAnimation?.SetActive(true);
         yield return new WaitForSeconds(timeShowingVideoScreen);
         emblemCam?.gameObject.SetActive(true);
@@ -154,29 +163,32 @@ public class EndCameraController : Component
         controller.cam = cam;
 
         var emblemCamObj = new SceneObject("EmblemCamera", root.transform);
-        emblemCamObj.transform.position = EmblemStage + new Vector3(0f, 0f, -420f);
+        // The emblem is posed at a scale of 100 under a parent of a tenth, so it stands 42 m from its camera,
+        // well inside the fog's start.
+        emblemCamObj.transform.position = EmblemStage + new Vector3(0f, 0f, -42f);
         var emblemCam = emblemCamObj.AddComponent<CameraComponent>();
         emblemCam.fieldOfView = 40f;
-        emblemCam.nearClipPlane = 10f;
-        emblemCam.farClipPlane = 1200f;
+        emblemCam.nearClipPlane = 1f;
+        emblemCam.farClipPlane = 120f;
         emblemCam.clearFlags = CameraClearFlags.Depth;
         emblemCam.depth = 50f;
         emblemCam.cullingMask = 1 << EmblemLayer;
-        // Over the HUD (canvas order 10) and its banners, under the loading screens and the finished overlay.
-        emblemCam.drawOverCanvasUpTo = EndBanners.CanvasOrder;
+        // Over the HUD, under its banners, the loading screens and the finished overlay.
+        emblemCam.drawOverCanvasUpTo = HudCanvasOrder;
         emblemCamObj.SetActive(false);
         controller.emblemCam = emblemCam;
 
         var parent = new SceneObject("EmblemParent", emblemCamObj.transform);
         parent.transform.position = EmblemStage;
+        parent.transform.localScale = new Vector3(0.1f);
         parent.layer = EmblemLayer;
         controller.emblemParent = parent.transform;
 
         var back = new SceneObject("EmblemBackdrop", emblemCamObj.transform);
-        back.transform.position = EmblemStage + new Vector3(0f, 0f, 260f);
+        back.transform.position = EmblemStage + new Vector3(0f, 0f, 26f);
         back.layer = EmblemLayer;
         var backRenderer = back.AddComponent<MeshRenderer>();
-        backRenderer.mesh = PlaceholderMeshes.Box(new Vector3(1400f, 800f, 1f));
+        backRenderer.mesh = PlaceholderMeshes.Box(new Vector3(140f, 80f, 0.1f));
         backRenderer.sharedMaterial = new Material(Color.FromBytes(0x0E, 0x14, 0x1C, 0xB0))
         {
             name = "EmblemBackdrop", unlit = true, renderQueue = Material.TransparentQueue, cullBackFaces = false,
@@ -187,6 +199,12 @@ public class EndCameraController : Component
         var banners = EndBanners.Build(root.transform);
         controller.winAnim = banners.win;
         controller.loseAnimation = banners.lose;
+        var finish = UiLook.Node("FinishDisplay", banners.transform, new Vector2(640f, 150f)).AddComponent<FinishDisplay>();
+        finish.finishDisplay = EndBanners.FinishFlag;
+        finish.gameObject.SetActive(false);
+        controller.finishDisplay = finish;
+        controller.fireworks = root.AddComponent<FireworksController>();
+        controller.fireworks.control = control;
         return controller;
     }
 }

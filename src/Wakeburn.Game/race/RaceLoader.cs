@@ -62,6 +62,11 @@ public class RaceLoader : Component
     public static RaceLoader LoadMap()
     {
         requestCount++;
+        return Create();
+    }
+
+    static RaceLoader Create()
+    {
         bool boss = Race.current?.RaceVariant == RaceVariant.Boss;
         string path = boss ? BossPath : NormalPath;
         var obj = Templates.Instantiate(path);
@@ -79,8 +84,9 @@ public class RaceLoader : Component
     /// <summary>The same after <paramref name="delay"/> seconds (the menu waits a little by tier).</summary>
     public static void LoadMap(float delay)
     {
+        requestCount++;
         lastRequestedDelay = delay;
-        Tweens.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(static () => LoadMap());
+        Tweens.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(static () => Create());
     }
 
     protected override void Awake()

@@ -13,7 +13,7 @@ public class RacePauseWindow : Component
 {
     const string Tag = "[RacePauseWindow] ";
     public const string ExtendItemId = "ext_fuel";
-    public const int Order = 100;
+    public const int Order = 300;
 
     public RaceUI? control;
     public SceneObject? mainGroup;
