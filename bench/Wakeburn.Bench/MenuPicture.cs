@@ -41,7 +41,7 @@ public static class MenuPicture
         }
     }
 
-    static string Write(DrawList list)
+    internal static string Write(DrawList list)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();

@@ -16,6 +16,12 @@ public static class Program
         }
         // "round-trips [N]": N race round trips, the managed heap after each.
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
+        // "blur-capture": the menu's blurred capture in a window (mean and worst time, allocation after the first).
+        if (args.Length >= 1 && args[0] == "blur-capture")
+        {
+            BlurCaptureBench.Run(plain: args.Length > 1 && args[1] == "plain");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

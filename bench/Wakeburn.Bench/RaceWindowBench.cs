@@ -28,12 +28,13 @@ public static class RaceWindowBench
     {
         string mode = args.Length > 1 ? args[1] : "layer";
         int tier = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
-        double ms = mode == "bare" ? Bare() : Layer(tier);
+        double ms = mode == "bare" ? Bare() : Layer(tier, intro: mode == "intro");
         Console.WriteLine(mode + (mode == "bare" ? "" : " tier " + tier) + ": " + ms.ToString("F2", CultureInfo.InvariantCulture)
             + " ms a frame; peak memory " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)).ToString(CultureInfo.InvariantCulture) + " MB");
     }
 
-    static double Layer(int tier)
+    // "intro": the same shot as the intro films it: graded for the tier, with the fader half over it.
+    static double Layer(int tier, bool intro = false)
     {
         Reset.All();
         VesselArt.Register();
@@ -50,6 +51,14 @@ public static class RaceWindowBench
         var camera = cam.AddComponent<CameraComponent>();
         camera.farClipPlane = 800f;
         camera.clearFlags = CameraClearFlags.SolidColor;
+        if (intro)
+        {
+            Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+            camera.colorGrade = RaceCameraData.Load()?.GradeFor(tier) ?? ColorGrade.None;
+            var fader = RaceCameraRigs.BuildFader(new SceneObject("IntroCinematic").transform);
+            fader.faderCamera!.gameObject.SetActive(true);
+            fader.faderPlane!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!.color = Color.black.WithAlpha(0.5f);
+        }
         var water = new SceneObject("water").AddComponent<MeshRenderer>();
         water.transform.position = new Vector3(40f, 0f, 0f);
         water.mesh = WaterArt.Grid(150f, WaterSide);

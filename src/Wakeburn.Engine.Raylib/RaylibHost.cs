@@ -86,10 +86,13 @@ public sealed class RaylibHost : IHost
 
             RL.BeginDrawing();
             renderer.time = Time.time;
-            renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
+            capture ??= new RaylibFrameCapture(renderer);
+            // A frame with a capture waiting is drawn once, into the capture's canvas target, and shown from there.
+            if (!capture.DrawFrame(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight()))
+                renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
-            if (ScreenCapture.Pending) (capture ??= new RaylibFrameCapture(renderer)).Serve(DrawSystem.Current);
+            if (ScreenCapture.Pending) capture.Serve(DrawSystem.Current);
             stats?.Frame(SceneManager.GetActiveScene().name ?? "", frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
             if (last) break;
         }

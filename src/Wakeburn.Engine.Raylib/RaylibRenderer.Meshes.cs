@@ -87,7 +87,7 @@ public sealed partial class RaylibRenderer
             shaders.Set(shader, "u_particleMode", (float)(int)m.particleMode);
             shaders.Set(shader, "u_lengthScale", m.particleLengthScale);
         }
-        foreach (var (name, value) in mat.uniforms) SetUniform(shader, name, value);
+        foreach (var (name, value) in new UniformWalk(mat)) SetUniform(shader, name, value);
 
         var rm = material;
         rm.Shader = shader;

@@ -132,10 +132,9 @@ public sealed class RaceCameraRenderTests
 
             var cine = new SceneObject("IntroCinematic");
             var faderHolder = new SceneObject("Holder", cine.transform);
-            var build = typeof(RaceCameraRigs).GetMethod("BuildFader", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-            var fader = (AnimatronFader)build.Invoke(null, [faderHolder.transform])!;
+            var fader = RaceCameraRigs.BuildFader(faderHolder.transform);
             fader.faderCamera!.gameObject.SetActive(true);
-            var plane = fader.faderPlane!.gameObject.GetComponent<MeshRenderer>()!.material!;
+            var plane = fader.faderPlane!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!;
             plane.color = Color.black;
             DrawSystem.BuildFrame();
             var faded = Render("fader-full.png");

@@ -103,6 +103,9 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, UniformValue> uniforms => values;
 
+    /// <summary>The values one by one without an allocation (the back end walks them every draw).</summary>
+    public Dictionary<string, UniformValue>.Enumerator EnumerateUniforms() => values.GetEnumerator();
+
     /// <summary>Named textures (samplers other than the main texture); a declared but unset one is null.</summary>
     public IReadOnlyDictionary<string, Texture?> namedTextures => textures;
 

@@ -105,6 +105,9 @@ public static class Input
     /// <summary>The names of the connected controllers, in slot order (a fresh array).</summary>
     public static string[] GetJoystickNames() => (string[])joystickNames.Clone();
 
+    /// <summary>The same names without a copy, for checks made every frame.</summary>
+    public static IReadOnlyList<string> joystickNameList => joystickNames;
+
     /// <summary>A named axis with keyboard input eased; stick input is used as read.</summary>
     public static float GetAxis(string axisName)
     {

@@ -1,6 +1,6 @@
 using Wakeburn.Engine.Drawing;
 
-// The menu's blur: a Gaussian over 9 x 9 taps spread across "paramiters".z target pixels, read from the frame at
+// The menu's blur: a Gaussian over 7 x 7 taps spread across "paramiters".z target pixels, read from the frame at
 // canvas size while it is drawn down to a quarter of it.
 public static class BlurShader
 {
@@ -18,11 +18,11 @@ public static class BlurShader
             float sigma = radius * 0.5;
             vec3 sum = vec3(0.0);
             float weight = 0.0;
-            for (int j = -4; j <= 4; j++)
+            for (int j = -3; j <= 3; j++)
             {
-                for (int i = -4; i <= 4; i++)
+                for (int i = -3; i <= 3; i++)
                 {
-                    vec2 offset = vec2(float(i), float(j)) * (radius / 4.0);
+                    vec2 offset = vec2(float(i), float(j)) * (radius / 3.0);
                     float w = exp(-dot(offset, offset) / (2.0 * sigma * sigma));
                     sum += texture(texture0, fragTexCoord + offset * texel).rgb * w;
                     weight += w;

@@ -52,16 +52,26 @@ public sealed class MainThreadTests
     {
         using var host = new HeadlessHost(null);
         using var log = new LogCapture(Tag);
-        MainThread.Watch(Task.Run(() => throw new InvalidDataException("no samples")), Tag);
+        var failing = new TaskCompletionSource<int>();
+        var good = new TaskCompletionSource<int>();
+        MainThread.Watch(failing.Task, Tag);
         int? result = null;
         bool onMain = false;
-        MainThread.WhenDone(Task.Run(() => 42), Tag, r =>
+        MainThread.WhenDone(good.Task, Tag, r =>
         {
             result = r;
             onMain = MainThread.IsMainThread;
         });
 
-        Assert.True(host.RunUntil(() => result != null && log.Errors.Any(), 300));
+        // Both end on another thread; their ends are handed back to the frames.
+        var worker = new Thread(() =>
+        {
+            failing.SetException(new InvalidDataException("no samples"));
+            good.SetResult(42);
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Null(result);
         host.RunFrames(30);
         var error = Assert.Single(log.Errors);
         Assert.Contains("Background work failed: System.IO.InvalidDataException: no samples", error);

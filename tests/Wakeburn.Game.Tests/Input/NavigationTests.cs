@@ -125,6 +125,27 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void WhileATextFieldTakesTypingTheKeyboardNeitherMovesNorPressesTheFocus()
+    {
+        var a = Add(0, 0);
+        var b = Add(0, 100);
+        NavigationManager.SelectItem(a);
+        var field = TextKeyboard.Open("");
+        Input.Press(KeyCode.W);
+        Input.Tap(KeyCode.Return);
+        host.RunFrames(3);
+        Assert.Same(a, NavigationManager.CurrentItem);
+        Assert.Equal(0, a.accepted);
+
+        // A pad still moves it.
+        Input.Release(KeyCode.W);
+        Input.SetAxis("Vertical", 1f);
+        host.RunFrames(1);
+        Assert.Same(b, NavigationManager.CurrentItem);
+        field.Close();
+    }
+
+    [Fact]
     public void AcceptPressesTheFocusedItemOnceAndWarnsWithoutFocus()
     {
         var item = Add(0, 0);

@@ -40,6 +40,19 @@ public sealed class ListAndLayoutTests
         Assert.Equal(["FilterTier:HT3", "FilterTier:T3"], heard);
         Assert.True(list.enabled);
         Assert.False(list.isHeld);
+
+        // Focus moved onto another item by keys or a pad: it becomes the list's current item.
+        list.slots = [new SceneObject("Slot", list.transform).transform];
+        list.Init();
+        list.elementLength = 200f;
+        var items = Enumerable.Range(0, 4).Select(_ => ButtonListItem.Create()!).ToList();
+        foreach (var i in items)
+        {
+            i.SetRoller(list);
+            list.AddElement(i.transform);
+        }
+        items[2].button!.NaviSelect();
+        Assert.Equal(2, list.currentElementIndex);
     }
 
     [Fact]

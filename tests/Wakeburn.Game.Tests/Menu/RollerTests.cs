@@ -205,6 +205,8 @@ public sealed class RollerTests : IDisposable
         // Wheel down brings later items: a drag 60 px to the left, 2 x 60 / 1280.
         Assert.Equal(-0.09375f, plain.currentCoord, 5);
         Assert.False(plain.isHeld);
+        host.RunFrames(10);
+        Assert.Equal(-0.09375f, plain.currentCoord, 5);
 
         var vertical = new SceneObject("Vertical").AddComponent<VerticalScrollList>();
         vertical.slots = [new SceneObject("Slot", vertical.transform).transform];

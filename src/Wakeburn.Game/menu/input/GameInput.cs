@@ -165,7 +165,7 @@ public static class GameInput
     public static bool IsKeyDown(KeyCode code) => EngineInput.GetKeyDown(code);
 
     /// <summary>Entries with an empty name (an unplugged pad keeping its slot) count too.</summary>
-    public static int ConnectedControllerCount => EngineInput.GetJoystickNames().Length;
+    public static int ConnectedControllerCount => EngineInput.joystickNameList.Count;
 
     public static void ResetInputToDefaults()
     {

@@ -89,6 +89,8 @@ public class ButtonListItem : Component
         onPressAction?.Invoke(type, "H" + itemId);
         var roller = button?.roller;
         if (roller == null) return;
+        // The focused item becomes the list's current one, so the glide brings it to the middle.
+        if (roller is HorizontalScrollList list && list.items.Contains(transform)) list.ForceCurrentElement(transform);
         roller.Pressed(Vector2.Zero);
         roller.Released();
     }

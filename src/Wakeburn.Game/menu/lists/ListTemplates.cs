@@ -27,8 +27,9 @@ public static class ListTemplates
     {
         var obj = MenuLook.ButtonFace(name, null, Vector2.Zero, CardSize, Color.FromBytes(0x26, 0x30, 0x3C));
         var caption = MenuLook.Label("Caption", obj.transform, new Vector2(0f, -CardSize.Y / 2f + 24f), "", MenuLook.CaptionSize, UiLook.Text, UiLook.SemiBoldFont, CardSize.X - 16f, 3);
-        var button = obj.AddComponent<MenuButton>();
+        var button = obj.AddComponent<ListItemButton>();
         var item = obj.AddComponent<ButtonListItem>();
+        button.item = item;
         button.control = item;
         button.methodToCall = nameof(ButtonListItem.PressedAction);
         button.actionName = nameof(ButtonListItem.PressedAction);

@@ -93,6 +93,8 @@ public abstract class Roller : Component
         Pressed(Vector2.Zero);
         Dragged(WheelDragPixels * notches * LaterDirection);
         Released();
+        // A notch moves by its drag and stops there: no fling to coast on.
+        speed = 0f;
     }
 
     /// <summary>The pointer direction (y up) of a drag that brings later items into view.</summary>

@@ -241,6 +241,8 @@ public class RaceCamera : Component
         var endCam = obj.AddComponent<CameraComponent>();
         endCam.CopyFrom(cam);
         cam.enabled = false;
+        // Switched on complete, so the HUD flashes once as the cut happens.
+        obj.AddComponent<FlashOnEnable>().time = endFlashTime;
         obj.AddComponent<AudioListener>();
         obj.AddComponent<GameCamera>();
         obj.SetActive(true);

@@ -281,7 +281,8 @@ public static class RaceCameraRigs
         return clip;
     }
 
-    static AnimatronFader BuildFader(Transform parent)
+    /// <summary>A cinematic's full-screen fader under <paramref name="parent"/>: its camera off, its plane black and clear.</summary>
+    public static AnimatronFader BuildFader(Transform parent)
     {
         var faderObj = new SceneObject("Fader", parent);
         var fader = faderObj.AddComponent<AnimatronFader>();
@@ -303,7 +304,7 @@ public static class RaceCameraRigs
         plane.transform.localPosition = new Vector3(0f, 0f, 1f);
         var r = plane.AddComponent<MeshRenderer>();
         r.mesh = Quad(8f, 4f);
-        r.material = new Material(Color.black) { name = "Fader", unlit = true, cullBackFaces = false, renderQueue = Material.TransparentQueue };
+        r.material = new Material(Color.black.WithAlpha(0f)) { name = "Fader", unlit = true, cullBackFaces = false, renderQueue = Material.TransparentQueue };
         camObj.SetActive(false);
         fader.faderCamera = camObj.transform;
         fader.faderPlane = plane.transform;

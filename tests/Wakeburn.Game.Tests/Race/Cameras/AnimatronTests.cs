@@ -45,7 +45,7 @@ public sealed class AnimatronTests
         animatron.animator = animator;
         animatron.cameras = [new SceneObject("Shot0", obj.transform).transform];
         obj.SetActive(true);
-        return new Cinematic { animator = animator, animatron = animatron, fader = fader, plane = plane.material, faderCamera = cam };
+        return new Cinematic { animator = animator, animatron = animatron, fader = fader, plane = plane.sharedMaterial!, faderCamera = cam };
     }
 
     [Fact]

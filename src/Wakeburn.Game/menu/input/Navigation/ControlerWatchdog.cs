@@ -40,8 +40,8 @@ public sealed class ControlerWatchdog : Component
             firstFrame = false;
             NavigationManager.HideVisualizer();
         }
-        var names = EngineInput.GetJoystickNames();
-        if (names.Length == 0) return;
+        var names = EngineInput.joystickNameList;
+        if (names.Count == 0) return;
         if (controlerDisconnected && names[0].Length > 0)
         {
             Debug.Log(Tag + "Controler conected");

@@ -69,7 +69,8 @@ public class AnimatronFader : Component
     /// <summary>The alpha the plane shows now (0 clear, 1 covered).</summary>
     public float CurrentAlpha => PlaneMaterial()?.color.a ?? 0f;
 
-    Material? PlaneMaterial() => faderPlane?.gameObject.GetComponent<MeshRenderer>()?.material;
+    // The authored material itself, so every user of it fades alike.
+    Material? PlaneMaterial() => faderPlane?.gameObject.GetComponent<MeshRenderer>()?.sharedMaterial;
 
     static void SetAlpha(Material? material, float alpha)
     {
