@@ -82,7 +82,7 @@ public sealed class RaylibFonts : IDisposable
     {
         public GlyphInfo* glyphs;
         public Rectangle* recs;
-        public byte* pixels; // grey and alpha, every mip level
+        public byte* pixels; // coverage, every mip level
         public int width, height, mipmaps;
 
         public void Free()
@@ -134,24 +134,29 @@ public sealed class RaylibFonts : IDisposable
             glyphs[i].Image = default;
         }
         CoverageMips.Build(new Span<byte>(coverage, chain), width, height);
-
-        // Grey and alpha, as the library's text drawing expects: white everywhere, the coverage as alpha.
-        var pixels = (byte*)RL.MemAlloc((uint)(chain * 2));
-        for (int p = 0; p < chain; p++)
-        {
-            pixels[2 * p] = 255;
-            pixels[2 * p + 1] = coverage[p];
-        }
-        RL.MemFree(coverage);
         int mipmaps = CoverageMips.Levels(width, height).Length;
-        return new Rasterised { glyphs = glyphs, recs = recs, pixels = pixels, width = width, height = height, mipmaps = mipmaps };
+        return new Rasterised { glyphs = glyphs, recs = recs, pixels = coverage, width = width, height = height, mipmaps = mipmaps };
     }
 
-    // On the GPU with every mip level as made, so no mipmap pass runs on the main thread.
+    // On the GPU with every mip level as made, so no mipmap pass runs on the main thread: one channel sampled as
+    // white with the coverage as alpha where GL lets us say so, else grey and alpha, as the library's text
+    // drawing expects.
     static unsafe Font Upload(Rasterised r)
     {
-        var atlas = new Image { Data = r.pixels, Width = r.width, Height = r.height, Mipmaps = r.mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = RL.LoadTextureFromImage(atlas);
+        var texture = Load(r.pixels, r, PixelFormat.UncompressedGrayscale);
+        if (texture.Id != 0 && !GlTextureSwizzle.CoverageAsAlpha(texture.Id))
+        {
+            RL.UnloadTexture(texture);
+            int chain = CoverageMips.ChainLength(r.width, r.height);
+            var greyAlpha = (byte*)RL.MemAlloc((uint)(chain * 2));
+            for (int p = 0; p < chain; p++)
+            {
+                greyAlpha[2 * p] = 255;
+                greyAlpha[2 * p + 1] = r.pixels[p];
+            }
+            texture = Load(greyAlpha, r, PixelFormat.UncompressedGrayAlpha);
+            RL.MemFree(greyAlpha);
+        }
         RL.MemFree(r.pixels);
         r.pixels = null;
         if (texture.Id == 0)
@@ -174,6 +179,9 @@ public sealed class RaylibFonts : IDisposable
         r.glyphs = null;
         return font;
     }
+
+    static unsafe Texture2D Load(byte* data, Rasterised r, PixelFormat format) =>
+        RL.LoadTextureFromImage(new Image { Data = data, Width = r.width, Height = r.height, Mipmaps = r.mipmaps, Format = format });
 
     static int[] BuildCodepoints()
     {
