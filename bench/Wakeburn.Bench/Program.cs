@@ -14,6 +14,8 @@ public static class Program
             RaceWindowBench.Run(args);
             return 0;
         }
+        // "round-trips [N]": N race round trips, the managed heap after each.
+        if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         // "blur-capture": the menu's blurred capture in a window (mean and worst time, allocation after the first).
         if (args.Length >= 1 && args[0] == "blur-capture")
         {

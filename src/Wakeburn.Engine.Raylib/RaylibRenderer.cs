@@ -257,16 +257,15 @@ public sealed partial class RaylibRenderer : IDisposable
         var env = list.environment;
 
         RL.BeginScissorMode(vx, vy, vw, vh);
-        switch (camera.clearFlags)
+        if (camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
-            case CameraClearFlags.SolidColor:
-                RL.DrawRectangle(vx, vy, vw, vh, ToRl(camera.backgroundColor.WithAlpha(1f)));
-                break;
-            case CameraClearFlags.Skybox:
-                DrawSky(camera, env, vx, vy, glY, vw, vh);
-                break;
+            // Colour and depth in one clear of the scissored viewport (a masked clear is a slow path on
+            // software GL); the sky then paints over the colour without touching depth.
+            Rlgl.DrawRenderBatchActive();
+            RL.ClearBackground(ToRl(camera.backgroundColor.WithAlpha(1f)));
+            if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, env, vx, vy, glY, vw, vh);
         }
-        if (camera.clearFlags != CameraClearFlags.Nothing)
+        else if (camera.clearFlags != CameraClearFlags.Nothing)
         {
             // Depth only: colour writes are masked off while the buffers clear.
             Rlgl.DrawRenderBatchActive();

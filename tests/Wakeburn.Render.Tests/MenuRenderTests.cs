@@ -127,4 +127,26 @@ public sealed class MenuRenderTests
             for (int i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].rect.xMax <= cells[i].rect.x + 1f, cells[i - 1].plainText + " / " + cells[i].plainText);
         }
     }
+
+    [DisplayFact]
+    public void The_mechanic_stands_beside_the_text_of_a_character_popup_inside_its_panel()
+    {
+        var shot = Render("character-popup.png", host =>
+        {
+            BlurTexture.Instance.TakeScreenShot();
+            host.RunFrames(1);
+            PopupManager.CreateRaceImpossiblePopup(null, null);
+            host.RunFrames(20);
+        });
+        var mechanic = shot.list.Sprites.Single(c => c.sprite?.name == "Mechanic").rect;
+        var panel = shot.list.Rects.Last(c => c.source is RectRenderer { name: "Panel" }).rect;
+        var title = shot.list.Texts.Single(t => t.plainText == "Hold on!").rect;
+        Assert.True(panel.Contains(mechanic.position) && panel.Contains(new System.Numerics.Vector2(mechanic.xMax, mechanic.yMax - 1f)), mechanic + " in " + panel);
+        Assert.True(mechanic.xMax < title.x, mechanic + " / " + title);
+        var buttons = shot.list.Hits.Where(h => h.box.GetComponent<PopupButton>() != null).Select(h => h.rect).ToList();
+        Assert.Equal(3, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.x > mechanic.xMax - 1f && panel.Contains(b.position) && b.xMax <= panel.xMax, b + " in " + panel));
+        // The mechanic is drawn: skin and overalls, not the slate of the panel.
+        Assert.True(shot.after.CountDifferent((int)mechanic.x, (int)mechanic.y, (int)mechanic.xMax, (int)mechanic.yMax, (0x14, 0x1A, 0x22), 40) > 5000);
+    }
 }

@@ -1,7 +1,7 @@
 using Vorn.Ads;
 
 // Holds only what start-up needs for now.
-public sealed class AdManager : AdManagerBase<AdManager>
+public sealed partial class AdManager : AdManagerBase<AdManager>
 {
     bool initialized;
 

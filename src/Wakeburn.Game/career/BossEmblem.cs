@@ -1,16 +1,18 @@
-using System.Globalization;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Scenes;
 
 /// <summary>
-/// The tier emblems' helper: spawns an emblem template by tier and plays an emblem's way out of the menu, after
-/// which <see cref="canGo"/> lets the race loader load the race.
+/// The tier and master emblems' helper: spawns emblem templates by tier, keeps the map's emblems in ten slots and
+/// holds the two flags that cross screens: <see cref="canGo"/> lets the race loader load the race once an emblem's
+/// way out has ended, and <see cref="fromBossRace"/> tells the results screen the boss progress scene came first.
 /// </summary>
 public sealed class BossEmblem
 {
+    const string Tag = "[BossEmblem] ";
     public const string PathStart = "Prefabs/s0";
     public const string PathEnd = "_emblem";
     public const string PathEndStatic = "_emblemStatic";
+    public const string MasterPath = PathStart + "6" + PathEnd;
 
     static BossEmblem? instance;
 
@@ -18,34 +20,68 @@ public sealed class BossEmblem
 
     public static BossEmblem Instance => instance ??= new BossEmblem();
 
-    /// <summary>The race loader may load the race scene.</summary>
+    public readonly string direction = PathStart;
+    public readonly string emblem = PathEnd;
+    public readonly string emblemStatic = PathEndStatic;
+
+    /// <summary>The map's tier emblems and master emblems, slot = tier - 1.</summary>
+    public readonly SceneObject?[] emblems = new SceneObject?[5];
+    public readonly SceneObject?[] masterEmblems = new SceneObject?[5];
+
+    /// <summary>The menu was entered from the boss progress scene.</summary>
+    public bool fromBossRace;
+
+    /// <summary>
+    /// The emblem exit that must precede a race start has finished. A run that has shown no emblem yet (a race
+    /// opened from the command line) has nothing to wait for.
+    /// </summary>
     public bool canGo = true;
 
-    public readonly Dictionary<int, SceneObject> emblems = [];
-    public readonly Dictionary<int, SceneObject> masterEmblems = [];
+    public static string PathFor(string tier, bool staticEmblem) => PathStart + tier + (staticEmblem ? PathEndStatic : PathEnd);
 
-    public SceneObject? SpawnEmblem(string tier, bool staticEmblem)
+    /// <summary>A new emblem of the tier ("1" to "5"), at the template's own placement; null (logged) when there is none.</summary>
+    public SceneObject? SpawnEmblem(string tier, bool staticEmblem) => Spawn(PathFor(tier, staticEmblem));
+
+    public SceneObject? SpawnMasterEmblem() => Spawn(MasterPath);
+
+    static SceneObject? Spawn(string path)
     {
-        string path = PathStart + tier + (staticEmblem ? PathEndStatic : PathEnd);
         var obj = Templates.Instantiate(path);
-        if (obj == null) Wakeburn.Engine.Debug.LogWarning("[BossEmblem] No emblem for path: " + path);
+        if (obj == null) Debug.LogWarning(Tag + "No emblem template at " + path);
         return obj;
     }
 
-    public void ToGameplayAnimation(int tierIndex) => PlayOut(emblems, tierIndex);
+    public void SetEmblem(SceneObject obj, int tier) => Store(emblems, obj, tier);
 
-    public void ToGameplayMasterAnimation(int tierIndex) => PlayOut(masterEmblems, tierIndex);
+    public void SetMasterEmblem(SceneObject obj, int tier) => Store(masterEmblems, obj, tier);
 
-    // No emblem in the menu yet: the way out is immediate. An emblem that exists fades for its moment first.
-    void PlayOut(Dictionary<int, SceneObject> set, int tierIndex)
+    static void Store(SceneObject?[] slots, SceneObject obj, int slot)
     {
-        if (set.TryGetValue(tierIndex, out var emblem) && !emblem.destroyed && emblem.activeInHierarchy)
+        if (slot < 0 || slot >= slots.Length)
         {
-            canGo = false;
-            Wakeburn.Engine.Tweening.Tweens.DelayedCall(0.5f, () => canGo = true);
+            Debug.LogWarning(Tag + "No emblem slot " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        slots[slot] = obj;
+    }
+
+    /// <summary>A boss race starts: the tier's map emblem plays its way out, whose end sets <see cref="canGo"/>.</summary>
+    public void ToGameplayAnimation(int tier) => PlayMenuOut(emblems, tier, tier + 1);
+
+    /// <summary>A master race starts: the tier's master emblem plays its way out.</summary>
+    public void ToGameplayMasterAnimation(int tier) => PlayMenuOut(masterEmblems, tier, 0);
+
+    // Without an emblem to animate nothing would ever set the flag and the loading screen would wait for ever.
+    void PlayMenuOut(SceneObject?[] slots, int slot, int clipTier)
+    {
+        var obj = slot >= 0 && slot < slots.Length ? slots[slot] : null;
+        var script = obj != null && !obj.destroyed && obj.activeInHierarchy ? obj.GetComponent<EmblemAnimScript>() : null;
+        if (script != null && script.activate)
+        {
+            script.MenuOut(clipTier);
+            return;
+        }
+        Debug.Log(Tag + "No emblem on the map for slot " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; the race may go");
         canGo = true;
-        Wakeburn.Engine.Debug.Log("[BossEmblem] No emblem shown for tier index " + tierIndex.ToString(CultureInfo.InvariantCulture));
     }
 }

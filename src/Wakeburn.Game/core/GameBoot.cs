@@ -6,19 +6,24 @@ public static class GameBoot
 {
     public const string FirstScene = "Loader";
     public const string IntersceneSceneName = "IntersceneLoader";
+    public const string AfterBossSceneName = "AfterBossLoader";
+    /// <summary>The race scene's place in the scene list: the end sequence tells the race scene from others by it.</summary>
+    public const int RaceSceneIndex = 4;
 
     public static void RegisterScenes()
     {
         GameContent.Register();
         SceneManager.RegisterScene(FirstScene, Loader.BuildScene);
         SceneManager.RegisterScene(Loader.MenuSceneName, MenuScene.Build);
-        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
+        // The order gives the build indexes: Loader 0, Menu 1, IntersceneLoader 2, AfterBossLoader 3, the race 4.
         SceneManager.RegisterScene(IntersceneSceneName, static () =>
         {
             var obj = new SceneObject(IntersceneSceneName);
             obj.AddComponent<IntersceneLoader>();
             obj.AddComponent<IntersceneScript>();
         });
+        SceneManager.RegisterScene(AfterBossSceneName, BossMenuLoader.BuildScene);
+        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
     }
 
     public static void Boot()

@@ -10,5 +10,7 @@ public static class GameContent
         MenuSpriteArt.Register();
         ListTemplates.Register();
         VesselArt.Register();
+        EmblemArt.Register();
+        RaceLoaderArt.Register();
     }
 }

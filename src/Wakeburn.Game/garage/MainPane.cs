@@ -27,6 +27,49 @@ public sealed class MainPane : AnimatedPane
         hasBackOnTopBar = false;
     }
 
+    Popup? conflictPopup;
+
+    public override void WillShow()
+    {
+        base.WillShow();
+        DistributedPrefs.SaveConflictEvent -= OfferSaveConflict;
+        DistributedPrefs.SaveConflictEvent += OfferSaveConflict;
+        OfferSaveConflict();
+    }
+
+    public override void WillHide()
+    {
+        base.WillHide();
+        DistributedPrefs.SaveConflictEvent -= OfferSaveConflict;
+    }
+
+    protected override void OnDestroy() => DistributedPrefs.SaveConflictEvent -= OfferSaveConflict;
+
+    /// <summary>A save from another device waits: the player keeps this one or takes that one.</summary>
+    public void OfferSaveConflict()
+    {
+        if (!DistributedPrefs.SaveConflictExists() || (conflictPopup != null && !conflictPopup.destroyed)) return;
+        conflictPopup = PopupManager.GetCleanPopup();
+        if (conflictPopup == null) return;
+        conflictPopup.Init(null);
+        conflictPopup.SetLabel("popup_save_conflict_label");
+        conflictPopup.SetBody("popup_save_conflict_body");
+        conflictPopup.SetButtons(
+        [
+            new PopupButtonParams(PopupButton.Variant.Grey, DistributedPrefs.ClearSaveConflict, true, "popup_save_conflict_keep"),
+            new PopupButtonParams(PopupButton.Variant.Orange, KeepSaveConflict, true, "popup_save_conflict_load"),
+        ]);
+    }
+
+    public static void KeepSaveConflict()
+    {
+        SaveManager.Instance.ForceLoadFromString(DistributedPrefs.pendingSave);
+        DistributedPrefs.ClearSaveConflict();
+        Global.ForceReload(false);
+        PopupManager.ClearAll();
+        Wakeburn.Engine.Scenes.SceneManager.LoadScene(SceneManagerHelper.GetCurrentSceneName());
+    }
+
     public void ShowMap() => MenuControl.instance?.ShowPane(PaneType.Map, true);
     public void ShowDaily() => MenuControl.instance?.ShowPane(PaneType.Daily, true);
     public void ShowDealer() => MenuControl.instance?.ShowDealerFromMain();

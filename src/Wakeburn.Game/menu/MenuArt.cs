@@ -44,11 +44,11 @@ public static class MenuArt
             .Circle(new Vector2(128f, 116f), 5f, ink)
             .Segment(new Vector2(96f, 138f), new Vector2(124f, 138f), 5f, Color.FromBytes(0x9A, 0x55, 0x3A))
             // Cap with its peak
-            .Clipped(p => (p - new Vector2(110f, 100f)).Length() - 54f, p => p.Y - 86f, cap)
+            .Clipped(p => (p - new Vector2(110f, 100f)).Length() - 54f, p => 86f - p.Y, cap)
             .RoundedRect(new Vector2(130f, 90f), new Vector2(48f, 7f), 6f, Color.FromBytes(0xC8, 0x6A, 0x12))
             // The wrench over the shoulder
-            .Segment(new Vector2(170f, 250f), new Vector2(200f, 150f), 12f, steel)
-            .Ring(new Vector2(203f, 140f), 14f, 9f, steel);
+            .Segment(new Vector2(166f, 250f), new Vector2(193f, 154f), 12f, steel)
+            .Ring(new Vector2(196f, 142f), 13f, 8f, steel);
         return Sprite.Create(art.Finish("Mechanic"), "Mechanic");
     }
 

@@ -42,7 +42,7 @@ public static class MenuSpriteArt
         s.tierLoaderBackgrounds = [.. tierColors.Select((c, i) => Backdrop("TierBackground" + (i + 1), c))];
         s.upgradeIcons = [.. Enumerable.Range(0, 7).Select(i => Badge("Upgrade" + i, UiLook.Experience, i % 4 + 1))];
         s.upgradeLogos = s.upgradeIcons;
-        s.emblemSprites = s.tierIcons;
+        s.emblemSprites = EmblemSprites.All();
         s.winer = Badge("Winner", UiLook.Premium, 4);
         s.loser = Badge("Loser", Color.FromBytes(0x5A, 0x64, 0x72), 1);
         s.paginationWhite = Dot("PageWhite", Color.white);

@@ -64,6 +64,7 @@ public class Popup : Component, IEscapeBackable
     public void SetAnimated()
     {
         if (bodyGroup == null) return;
+        MenuAudio.instance?.PlaySwish();
         float y = bodyGroup.localPosition.Y;
         var body = bodyGroup;
         body.localPosition = body.localPosition with { Y = y + SlideDistance };

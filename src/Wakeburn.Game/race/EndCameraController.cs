@@ -1,25 +1,210 @@
+using System.Collections;
+using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
+using Anim = Wakeburn.Engine.Animations.Animation;
 
 /// <summary>
-/// The end-of-race sequence as the race controller drives it: once the race is decided it waits a moment and
-/// hands back to the controller to leave the scene. The end camera's shots and the race's emblem come later.
+/// The end-of-race sequence: once the race is decided it switches to its own end camera, shows the win or the
+/// loss, then brings in the race's emblem, whose entry leads out of the race scene. Its object survives the
+/// change of scene, so the emblem's exit plays over the next scene before the controller goes.
 /// </summary>
 public class EndCameraController : Component
 {
-    public const float LeaveDelay = 2f;
+    const string Tag = "[EndCameraController] ";
+    /// <summary>The layer the emblem and its camera keep to themselves.</summary>
+    public const int EmblemLayer = 9;
+    /// <summary>The race HUD's canvas order: the emblem camera draws over it.</summary>
+    public const int HudCanvasOrder = 10;
+    /// <summary>Far below the water, where no race camera looks.</summary>
+    public static readonly Vector3 EmblemStage = new(0f, -5000f, 0f);
 
-    public RaceControl? control;
+    public Anim? anim;
+    public CameraComponent? cam;
+    public CameraComponent? emblemCam;
+    public RaceControl? raceControl;
+    public Transform? emblemParent;
+    public SceneObject? background;
+    public float timeShowingVideoScreen = 1.5f;
+    public SceneObject? winAnim;
+    public SceneObject? loseAnimation;
     public bool win;
-    public bool animating;
+    public SceneObject? mainCamera;
+    public int levelNumber = GameBoot.RaceSceneIndex;
+    public SceneObject? activeEmblem;
+    public FinishDisplay? finishDisplay;
+    public FireworksController? fireworks;
+    /// <summary>The exit has begun (once per controller).</summary>
+    public bool leaving;
 
-    public virtual void InstatiateEmblem() { }
-
-    public virtual void AnimateEnd()
+    protected override void Awake()
     {
-        if (animating) return;
-        animating = true;
-        Invoke(nameof(LeaveRace), LeaveDelay);
+        win = false;
+        SceneObject.DontDestroyOnLoad(gameObject);
     }
 
-    public void LeaveRace() => control?.StartLoadMenu();
+    protected override void Start() => SceneManager.sceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
+    /// <summary>Spawns the race's emblem under the emblem parent, ready for the end.</summary>
+    public void InstatiateEmblem()
+    {
+        var race = Race.current;
+        var emblems = BossEmblem.Instance;
+        SceneObject? obj;
+        if (race?.RaceVariant == RaceVariant.Tutorial) obj = emblems.SpawnEmblem("1", false);
+        else if (race?.RaceVariant == RaceVariant.Master)
+        {
+            obj = emblems.SpawnMasterEmblem();
+            obj?.GetComponent<EmblemAnimScript>()?.SpawnMaster();
+        }
+        else obj = emblems.SpawnEmblem((race?.raceData.Tier ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture), false);
+        if (obj == null) return;
+        obj.transform.SetParent(emblemParent, false);
+        obj.transform.localPosition = Vector3.Zero;
+        obj.transform.localRotation = Quaternion.Identity;
+        obj.transform.localScale = new Vector3(100f);
+        SetLayer(obj.transform, EmblemLayer);
+        activeEmblem = obj;
+        var script = obj.GetComponent<EmblemAnimScript>();
+        if (script != null)
+        {
+            script.background = background;
+            script.cam = cam?.gameObject;
+            script.raceControl = raceControl;
+        }
+    }
+
+    public void AnimateEnd()
+    {
+        if (mainCamera == null && CameraComponent.main is { } main && main != cam) mainCamera = main.gameObject;
+        mainCamera?.SetActive(false);
+        Time.timeScale = 1f;
+        cam?.gameObject.SetActive(true);
+        StartRoutine(AnimationIn());
+    }
+
+    IEnumerator AnimationIn()
+    {
+        BossEmblem.Instance.fromBossRace = false;
+        cam?.gameObject.SetActive(true);
+        anim?.Play();
+        if (win)
+        {
+            winAnim?.SetActive(true);
+            finishDisplay?.Play();
+            fireworks?.StartFireworks();
+        }
+        else loseAnimation?.SetActive(true);
+        yield return new WaitForSeconds(timeShowingVideoScreen);
+        emblemCam?.gameObject.SetActive(true);
+        var script = activeEmblem != null && !activeEmblem.destroyed && activeEmblem.activeInHierarchy ? activeEmblem.GetComponent<EmblemAnimScript>() : null;
+        if (script != null && script.activate)
+        {
+            script.AnimationIn();
+            yield break;
+        }
+        // Nothing else would leave the race scene.
+        Debug.LogWarning(Tag + "No emblem to show at the end of the race; leaving the race");
+        raceControl?.StartLoadMenu();
+    }
+
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.buildIndex != levelNumber) HideEmblem();
+    }
+
+    public void HideEmblem()
+    {
+        if (leaving) return;
+        leaving = true;
+        StartRoutine(AnimationOut());
+    }
+
+    IEnumerator AnimationOut()
+    {
+        var script = activeEmblem != null && !activeEmblem.destroyed && activeEmblem.activeInHierarchy ? activeEmblem.GetComponent<EmblemAnimScript>() : null;
+        if (script != null)
+        {
+            float t = script.AnimationOut();
+            yield return new WaitForSeconds(t);
+        }
+        SceneObject.Destroy(gameObject);
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
+    /// <summary>
+    /// The sequence's objects under the race scene: its end camera, the emblem camera over the HUD with the emblem
+    /// parent and backdrop before it, and the win and loss banners.
+    /// </summary>
+    public static EndCameraController Build(RaceControl control, Car? player)
+    {
+        var root = new SceneObject("EndCameraController");
+        var controller = root.AddComponent<EndCameraController>();
+        controller.raceControl = control;
+
+        var camObj = new SceneObject("EndCamera", root.transform);
+        var cam = camObj.AddComponent<CameraComponent>();
+        cam.fieldOfView = 42f;
+        cam.farClipPlane = 1500f;
+        cam.depth = 5f;
+        cam.cullingMask = ~(1 << EmblemLayer);
+        var shot = camObj.AddComponent<EndShot>();
+        shot.target = player?.transform;
+        camObj.SetActive(false);
+        controller.cam = cam;
+
+        var emblemCamObj = new SceneObject("EmblemCamera", root.transform);
+        // The emblem is posed at a scale of 100 under a parent of a tenth, so it stands 42 m from its camera,
+        // well inside the fog's start.
+        emblemCamObj.transform.position = EmblemStage + new Vector3(0f, 0f, -42f);
+        var emblemCam = emblemCamObj.AddComponent<CameraComponent>();
+        emblemCam.fieldOfView = 40f;
+        emblemCam.nearClipPlane = 1f;
+        emblemCam.farClipPlane = 120f;
+        emblemCam.clearFlags = CameraClearFlags.Depth;
+        emblemCam.depth = 50f;
+        emblemCam.cullingMask = 1 << EmblemLayer;
+        // Over the HUD, under its banners, the loading screens and the finished overlay.
+        emblemCam.drawOverCanvasUpTo = HudCanvasOrder;
+        emblemCamObj.SetActive(false);
+        controller.emblemCam = emblemCam;
+
+        var parent = new SceneObject("EmblemParent", emblemCamObj.transform);
+        parent.transform.position = EmblemStage;
+        parent.transform.localScale = new Vector3(0.1f);
+        parent.layer = EmblemLayer;
+        controller.emblemParent = parent.transform;
+
+        var back = new SceneObject("EmblemBackdrop", emblemCamObj.transform);
+        back.transform.position = EmblemStage + new Vector3(0f, 0f, 26f);
+        back.layer = EmblemLayer;
+        var backRenderer = back.AddComponent<MeshRenderer>();
+        backRenderer.mesh = PlaceholderMeshes.Box(new Vector3(140f, 80f, 0.1f));
+        backRenderer.sharedMaterial = new Material(Color.FromBytes(0x0E, 0x14, 0x1C, 0xB0))
+        {
+            name = "EmblemBackdrop", unlit = true, renderQueue = Material.TransparentQueue, cullBackFaces = false,
+        };
+        back.SetActive(false);
+        controller.background = back;
+
+        var banners = EndBanners.Build(root.transform);
+        controller.winAnim = banners.win;
+        controller.loseAnimation = banners.lose;
+        var finish = UiLook.Node("FinishDisplay", banners.transform, new Vector2(640f, 150f)).AddComponent<FinishDisplay>();
+        finish.finishDisplay = EndBanners.FinishFlag;
+        finish.gameObject.SetActive(false);
+        controller.finishDisplay = finish;
+        controller.fireworks = root.AddComponent<FireworksController>();
+        controller.fireworks.control = control;
+        return controller;
+    }
 }

@@ -1,97 +1,275 @@
-using Wakeburn.Engine.Input;
-using Input = Wakeburn.Engine.Input.Input;
 using System.Numerics;
-using Vorn.ExtendedInput;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
 
 /// <summary>
-/// The window over a paused race: resume, restart (only when the fuel covers the race again), quit, and quit to the
-/// shop. Every leaving action goes through the HUD to the race controller. Mouse, keys (up, down, Return) and the
-/// pad's Accept work it; Escape resumes through the HUD's back handling.
+/// The window over a paused race: resume, restart and quit. A restart costs the race's fuel again, so without
+/// enough fuel the window offers a fuel unit for a video, a refill for premium currency or the bigger tank, and
+/// without enough premium currency it offers to leave for the shop. Exactly one of its five panels shows at a
+/// time; every leaving action goes through the HUD to the race controller.
 /// </summary>
 public class RacePauseWindow : Component
 {
+    const string Tag = "[RacePauseWindow] ";
+    public const string ExtendItemId = "ext_fuel";
+    public const int Order = 300;
+
     public RaceUI? control;
     public SceneObject? mainGroup;
-    public PauseButton[] buttons = [];
-    public bool isDaily;
-    public int selected;
+    public SceneObject? fuelGroup;
+    public SceneObject? confirmShopGroup;
+    public SceneObject? confirmRestartGroup;
+    public SceneObject? noVidGroup;
+    public SceneObject? resumeButton;
+    public SceneObject? restartButton;
+    public SceneObject? quitButton;
+    public SceneObject? freeFuelbutton;
+    public SceneObject? extendButton;
+    public TextRenderer? restartCostText;
+    public TextRenderer? fuelCostText;
+    public TextRenderer? refillText;
+    bool subscribed;
+    bool extendedLayoutDone;
 
-    public sealed class PauseButton
-    {
-        public string action = "";
-        public RectRenderer? panel;
-        public TextRenderer? label;
-        public bool shown = true;
-    }
+    SceneObject?[] Groups => [mainGroup, fuelGroup, confirmShopGroup, confirmRestartGroup, noVidGroup];
 
-    protected override void Update()
-    {
-        if (control == null || !IsActive()) return;
-        var shown = Array.FindAll(buttons, b => b.shown);
-        if (shown.Length == 0) return;
-        if (Input.GetKeyDown(KeyCode.DownArrow) || GameInput.IsKeyDown(GameKey.MenuRight)) selected = (selected + 1) % shown.Length;
-        if (Input.GetKeyDown(KeyCode.UpArrow) || GameInput.IsKeyDown(GameKey.MenuLeft)) selected = (selected + shown.Length - 1) % shown.Length;
-        selected = Math.Clamp(selected, 0, shown.Length - 1);
-        for (int i = 0; i < shown.Length; i++)
-        {
-            var b = shown[i];
-            if (b.panel != null) b.panel.outlineColor = i == selected ? UiLook.Text : UiLook.PanelEdge;
-            if (b.panel != null && Input.GetMouseButtonDown(0) && b.panel.canvasRect.Contains(Input.mousePosition))
-            {
-                Press(b);
-                return;
-            }
-        }
-        if (Input.GetKeyDown(KeyCode.Return) || GameInput.IsKeyDown(GameKey.Accept)) Press(shown[selected]);
-    }
-
-    public void SetForDaily() => isDaily = true;
-
-    public void Show()
-    {
-        gameObject.SetActive(true);
-        var race = Race.current;
-        bool fuel = race == null || PlayerData.UnlimitedFuel || PlayerData.Fuel >= race.raceData.fuelCost;
-        foreach (var b in buttons)
-        {
-            if (b.action == nameof(RaceUI.Restart)) b.shown = fuel && !isDaily;
-            b.panel?.gameObject.SetActive(b.shown);
-        }
-        Layout();
-        selected = 0;
-    }
-
-    /// <summary>Closes the window; true when it closed (there is no inner step to go back from).</summary>
-    public bool TryClose()
-    {
-        gameObject.SetActive(false);
-        return true;
-    }
+    public void SetActive(bool active) => gameObject.SetActive(active);
 
     public bool IsActive() => gameObject.activeSelf;
 
-    void Press(PauseButton b)
+    /// <summary>Shows the window on the panel it was closed from.</summary>
+    public void Show()
     {
-        Debug.Log("[RacePauseWindow] " + b.action);
-        switch (b.action)
+        if (!subscribed)
         {
-            case nameof(RaceUI.ResumeAction): control?.ResumeAction(); break;
-            case nameof(RaceUI.Restart): control?.Restart(); break;
-            case nameof(RaceUI.QuitAction): control?.QuitAction(); break;
-            case nameof(RaceUI.QuitToShop): control?.QuitToShop(); break;
+            subscribed = true;
+            SubscribeUntilDestroyed<EventExtensions.EventDelegate>(h => PlayerData.FuelTankExtendedEvent += h, h => PlayerData.FuelTankExtendedEvent -= h, FuelTankExtended);
+            SubscribeUntilDestroyed(h => AdManager.RewardedWatched += h, h => AdManager.RewardedWatched -= h, VidAdFinished);
         }
+        SetActive(true);
+        if (CurrentGroup() == null) ShowGroup(mainGroup);
+        Refresh();
     }
 
-    void Layout()
+    public SceneObject? CurrentGroup()
     {
-        float y = 300f;
-        foreach (var b in buttons)
+        foreach (var g in Groups)
+            if (g != null && g.activeSelf) return g;
+        return null;
+    }
+
+    public void ShowGroup(SceneObject? panel)
+    {
+        foreach (var g in Groups) g?.SetActive(g == panel);
+    }
+
+    /// <summary>The layout of an extended tank: no extension offer, the fuel panel closed up (once).</summary>
+    public void Refresh()
+    {
+        int cost = FuelCost();
+        string costText = StringManager.Get("race_pause_fuel_cost", [cost.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (restartCostText != null) restartCostText.text = costText;
+        if (fuelCostText != null) fuelCostText.text = costText;
+        if (refillText != null) refillText.text = StringManager.Get("race_pause_refill", [RefillCost().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (!PlayerData.FuelTankExtension || extendedLayoutDone) return;
+        extendedLayoutDone = true;
+        extendButton?.SetActive(false);
+        TwoThirdsX(freeFuelbutton);
+        TwoThirdsX(fuelGroup);
+    }
+
+    /// <summary>Daily races cannot be restarted from here.</summary>
+    public void SetForDaily()
+    {
+        restartButton?.SetActive(false);
+        TwoThirdsX(quitButton);
+        TwoThirdsX(resumeButton);
+    }
+
+    static void TwoThirdsX(SceneObject? obj)
+    {
+        if (obj == null) return;
+        var p = obj.transform.localPosition;
+        obj.transform.localPosition = p with { X = p.X * 2f / 3f };
+    }
+
+    static int FuelCost() => Race.current?.raceData.fuelCost ?? 1;
+
+    static int RefillCost() => GameData.instance?.mechanic.fullRefillCost ?? 6;
+
+    // ---- button actions
+
+    public void ResumeAction() => control?.ResumeAction();
+
+    public void QuitAction() => control?.QuitAction();
+
+    public void RestartAction()
+    {
+        int cost = FuelCost();
+        if (PlayerData.UnlimitedFuel || PlayerData.Fuel >= cost)
         {
-            if (!b.shown || b.panel == null) continue;
-            b.panel.transform.localPosition = new Vector3(640f, y, 0f);
-            y += 72f;
+            ShowGroup(confirmRestartGroup);
+            return;
         }
+        ShowGroup(fuelGroup);
+        freeFuelbutton?.SetActive(cost == 1 && AdManager.IsRewardedVideoReady());
+    }
+
+    public void ConfirmRestartAction() => control?.Restart();
+
+    public void CancelRestartAction() => ShowGroup(mainGroup);
+
+    public void FreeFuelAction()
+    {
+        if (!AdManager.IsRewardedVideoReady())
+        {
+            ShowGroup(noVidGroup);
+            return;
+        }
+        AdManager.EnergyRewardedVideo();
+        MenuControl.InputSuppressed = true;
+    }
+
+    public void RefillAction()
+    {
+        if (!PlayerData.TrySpendingPremium(RefillCost()))
+        {
+            ShowGroup(confirmShopGroup);
+            return;
+        }
+        int total = AdditionalAnalyticsData.TotalRefillsBought + 1;
+        AdditionalAnalyticsData.TotalRefillsBought = total;
+        Analytics.ReportEvent("premium_fuel", new Dictionary<string, object> { ["refills_total"] = total });
+        PlayerData.RefillFuel();
+        ShowGroup(confirmRestartGroup);
+    }
+
+    public void ExtendAction() => StoreManager.PurchaseItem(ExtendItemId);
+
+    public void ConfirmShopAction() => control?.QuitToShop();
+
+    public void CancelShopAction() => ShowGroup(fuelGroup);
+
+    public void CloseNoVideo() => ShowGroup(fuelGroup);
+
+    public void CloseAction() => TryClose();
+
+    public void VidAdFinished()
+    {
+        Debug.Log("[AdManager] RacePause VidAdFinished ");
+        RestartAction();
+    }
+
+    public void FuelTankExtended()
+    {
+        Refresh();
+        ShowGroup(confirmRestartGroup);
+    }
+
+    /// <summary>Steps back one panel, or closes the window; true only when it closed.</summary>
+    public bool TryClose()
+    {
+        var current = CurrentGroup();
+        if (current != null && current == confirmRestartGroup)
+        {
+            ShowGroup(mainGroup);
+            return false;
+        }
+        if (current != null && current == confirmShopGroup)
+        {
+            ShowGroup(fuelGroup);
+            return false;
+        }
+        if (current != null && current == fuelGroup)
+        {
+            ShowGroup(mainGroup);
+            return false;
+        }
+        // Closed from the no-video notice, the window would open on it next time.
+        ShowGroup(mainGroup);
+        SetActive(false);
+        return true;
+    }
+
+    // ---- the window in code (canvas pixels, y down, under the HUD's canvas)
+
+    public static RacePauseWindow Build(Transform parent, RaceUI ui)
+    {
+        var obj = new SceneObject("PauseWindow", parent);
+        var dim = RaceLoaderArt.Rect(obj.transform, "Dim", new Vector2(640f, 360f), new Vector2(1280f, 720f), UiLook.Background.WithAlpha(0.72f), Order);
+        dim.gameObject.layer = MTouchSCamController.ButtonLayer;
+        // Catches touches so nothing behind the window is pressed.
+        HitBox.Add(dim.gameObject, new Vector2(1280f, 720f), Order);
+        var window = obj.AddComponent<RacePauseWindow>();
+        window.control = ui;
+
+        var main = Panel(obj.transform, "Main", "race_pause_title", null, out _);
+        window.mainGroup = main;
+        window.quitButton = ButtonAt(main.transform, window.QuitAction, nameof(QuitAction), "race_pause_quit", new Vector2(-300f, 60f), MenuLook.Grey).gameObject;
+        window.restartButton = ButtonAt(main.transform, window.RestartAction, nameof(RestartAction), "race_pause_restart", new Vector2(0f, 60f), MenuLook.Grey).gameObject;
+        window.resumeButton = ButtonAt(main.transform, window.ResumeAction, nameof(ResumeAction), "race_pause_resume", new Vector2(300f, 60f), MenuLook.Green).gameObject;
+
+        var fuel = Panel(obj.transform, "Fuel", "race_pause_fuel_title", "", out window.fuelCostText);
+        window.fuelGroup = fuel;
+        window.freeFuelbutton = ButtonAt(fuel.transform, window.FreeFuelAction, nameof(FreeFuelAction), "race_pause_free_fuel", new Vector2(-300f, 40f), MenuLook.Green).gameObject;
+        var refill = ButtonAt(fuel.transform, window.RefillAction, nameof(RefillAction), "race_pause_refill", new Vector2(0f, 40f), MenuLook.Orange);
+        window.refillText = refill.GetComponentInChildren<TextRenderer>();
+        window.extendButton = ButtonAt(fuel.transform, window.ExtendAction, nameof(ExtendAction), "race_pause_extend", new Vector2(300f, 40f), MenuLook.Grey).gameObject;
+        ButtonAt(fuel.transform, window.CloseAction, nameof(CloseAction), "race_pause_back", new Vector2(0f, 130f), MenuLook.Grey, small: true);
+
+        var shop = Panel(obj.transform, "ConfirmShop", "race_pause_shop_title", "race_pause_shop_body", out _);
+        window.confirmShopGroup = shop;
+        ButtonAt(shop.transform, window.CancelShopAction, nameof(CancelShopAction), "race_pause_cancel", new Vector2(-160f, 60f), MenuLook.Grey);
+        ButtonAt(shop.transform, window.ConfirmShopAction, nameof(ConfirmShopAction), "race_pause_shop", new Vector2(160f, 60f), MenuLook.Orange);
+
+        var restart = Panel(obj.transform, "ConfirmRestart", "race_pause_restart_title", "", out window.restartCostText);
+        window.confirmRestartGroup = restart;
+        ButtonAt(restart.transform, window.CancelRestartAction, nameof(CancelRestartAction), "race_pause_cancel", new Vector2(-160f, 60f), MenuLook.Grey);
+        ButtonAt(restart.transform, window.ConfirmRestartAction, nameof(ConfirmRestartAction), "race_pause_restart", new Vector2(160f, 60f), MenuLook.Green);
+
+        var noVid = Panel(obj.transform, "NoVideo", "race_pause_no_video_title", "no_video", out _);
+        window.noVidGroup = noVid;
+        ButtonAt(noVid.transform, window.CloseNoVideo, nameof(CloseNoVideo), "popup_ok", new Vector2(0f, 60f), MenuLook.Green);
+
+        window.ShowGroup(main);
+        obj.SetActive(false);
+        return window;
+    }
+
+    static SceneObject Panel(Transform parent, string name, string titleId, string? bodyId, out TextRenderer? body)
+    {
+        var group = UiLook.Node(name, parent, new Vector2(640f, 360f));
+        var panel = UiLook.PanelRect("Panel", group.transform, Vector2.Zero, new Vector2(1000f, 380f));
+        panel.sortingOrder = Order + 1;
+        var title = UiLook.Label("Title", group.transform, new Vector2(0f, -130f), StringManager.Get(titleId).ToUpperInvariant(), UiLook.TitleFont, 56f, UiLook.Text);
+        title.sortingOrder = Order + 2;
+        body = null;
+        if (bodyId != null)
+        {
+            body = UiLook.Label("Body", group.transform, new Vector2(0f, -62f), bodyId.Length > 0 ? StringManager.Get(bodyId) : "", UiLook.BodyFont, 24f, UiLook.SecondaryText, TextAlignment.MiddleCenter, 900f);
+            body.sortingOrder = Order + 2;
+        }
+        group.SetActive(false);
+        return group;
+    }
+
+    static PauseWindowButton ButtonAt(Transform parent, Action action, string name, string labelId, Vector2 at, Color color, bool small = false)
+    {
+        var size = small ? new Vector2(200f, 48f) : new Vector2(260f, 72f);
+        var obj = UiLook.Node(name, parent, at);
+        obj.layer = MTouchSCamController.ButtonLayer;
+        HitBox.Add(obj, size, Order + 5);
+        var face = RaceLoaderArt.Rect(obj.transform, "Face", Vector2.Zero, size, color, Order + 3, 12f);
+        face.outlineWidth = 1f;
+        face.outlineColor = UiLook.PanelEdge;
+        RaceLoaderArt.Rect(obj.transform, "Edge", new Vector2(0f, size.Y / 2f - 3f), new Vector2(size.X - 16f, 6f), MenuLook.Darker(color), Order + 4, 3f);
+        var label = UiLook.Label("Label", obj.transform, Vector2.Zero, StringManager.Get(labelId), UiLook.SemiBoldFont, small ? 20f : 24f, UiLook.Text, TextAlignment.MiddleCenter, size.X - 12f);
+        label.sortingOrder = Order + 5;
+        var button = obj.AddComponent<PauseWindowButton>();
+        button.face = face;
+        button.actionName = name;
+        button.action = action;
+        return button;
     }
 }

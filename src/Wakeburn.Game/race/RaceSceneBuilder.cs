@@ -43,9 +43,7 @@ public static partial class RaceSceneBuilder
         var ui = RaceHudBuilder.Build(root.transform, control);
         control.ui = ui;
 
-        var endCam = new SceneObject("EndCameraController", root.transform).AddComponent<EndCameraController>();
-        endCam.control = control;
-        control.endCamController = endCam;
+        control.endCamController = EndCameraController.Build(control, player);
 
         var scene = new RaceSceneContext
         {
@@ -71,6 +69,7 @@ public static partial class RaceSceneBuilder
 
         bool sceneryBuilt = false;
         BuildScenery(scene, ref sceneryBuilt);
+        RaceFlares.Build(scene);
         if (!sceneryBuilt) BuildFlatWater(scene);
 
         bool camerasBuilt = false;

@@ -1,8 +1,11 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Storage;
 
-/// <summary>Counters reported as analytics parameters: restarts of the first two tutorial races in this run.</summary>
+/// <summary>Counters reported as analytics parameters: restarts of the first two tutorial races in this run, and premium refills.</summary>
 public static class AdditionalAnalyticsData
 {
+    public const string RefillsKey = "AADRefills";
+
     public static int timesRepeatedFirstSoloRace;
     public static int timesRepeatedFirstOpponentRace;
 
@@ -11,4 +14,15 @@ public static class AdditionalAnalyticsData
         timesRepeatedFirstSoloRace = 0;
         timesRepeatedFirstOpponentRace = 0;
     });
+
+    /// <summary>Premium fuel refills over the player's lifetime; setting it writes the settings store at once.</summary>
+    public static int TotalRefillsBought
+    {
+        get => Prefs.GetInt(RefillsKey, 0);
+        set
+        {
+            Prefs.SetInt(RefillsKey, value);
+            Prefs.Save();
+        }
+    }
 }

@@ -150,4 +150,24 @@ public sealed class MenuControlTests
         Assert.Equal(premium + first, PlayerData.PremiumCurrency);
         Assert.True(game.RunUntil(() => popup.gameObject.activeSelf && PlayerData.Level == level + 2, 10));
     }
+
+    [Fact]
+    public void A_save_from_another_device_is_offered_on_the_hub_and_taking_it_reloads_the_menu_with_it()
+    {
+        using var game = MenuBoot.Start();
+        DistributedPrefs.SaveConflictDetected("{\"version\":\"1\",\"playername\":\"OTHER\",\"Main\":\"x\"}");
+        Menu.ShowPane(PaneType.Options, true);
+        Assert.True(MenuBoot.Settle(game));
+        Menu.GoBack();
+        Assert.True(MenuBoot.Settle(game));
+        var popup = Assert.Single(PopupManager.stack);
+        Assert.Equal("popup_save_conflict_label", popup.labelDisplay!.id);
+
+        popup.ButtonAction(1);
+        game.RunFrames(3);
+        Assert.False(DistributedPrefs.SaveConflictExists());
+        Assert.True(MenuBoot.Settle(game));
+        Assert.Equal("OTHER", PlayerData.Name);
+        Assert.Empty(PopupManager.stack);
+    }
 }

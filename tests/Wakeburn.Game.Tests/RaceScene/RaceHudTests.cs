@@ -164,7 +164,8 @@ public class RaceHudTests
     public void BackHidesALoadedLoadingScreenThenPausesThenResumes()
     {
         using var game = RaceHarness.Boot(() => Influence());
-        RaceLoader.LoadMap();
+        // The boss screen is the one that stays once the race is ready, until its button or the back key.
+        Wakeburn.Engine.Scenes.Templates.Instantiate(RaceLoader.BossPath);
         Assert.True(game.RunUntil(() => RaceLoader.instance?.isLoaded == true, 600));
         bool hidden = false;
         RaceLoader.LoaderHidden += () => hidden = true;

@@ -92,7 +92,7 @@ public class RaceLeavingTests
         using var game = Boot(() => Influence(null));
         RaceHarness.Control.ForceRaceLost();
         Assert.True(game.RunUntil(() => SceneObject.FindObjectOfType<RaceFinishedOverlay>()?.playing == true, 300));
-        Assert.Equal(StringManager.Get("race_result_win"), SceneObject.FindObjectOfType<RaceFinishedOverlay>()!.badge!.text);
+        Assert.Equal(StringManager.Get("race_badge_win"), SceneObject.FindObjectOfType<RaceFinishedOverlay>()!.badgeText!.text);
     }
 
     [Theory]

@@ -152,3 +152,60 @@ public sealed class FloatingTests
         Assert.False(edge.activeSelf);
     }
 }
+
+[Collection("Game")]
+public sealed class BoatHandOverTests
+{
+    public BoatHandOverTests() => Reset.All();
+
+    static (BoatScriptAnim script, Wakeburn.Engine.Animations.Animator boat, Car car) Boat(HeadlessHost host)
+    {
+        var car = new SceneObject("Car").AddComponent<Car>();
+        var obj = new SceneObject("Boat");
+        // As the rig has it: the animator poses a child, the script floats the boat itself.
+        var anim = new SceneObject("BoatAnim", obj.transform).AddComponent<Wakeburn.Engine.Animations.Animator>();
+        anim.runtimeAnimatorController = VesselAnimators.Boat(2);
+        var s = obj.AddComponent<BoatScriptAnim>();
+        s.vessel = car;
+        s.anim = anim;
+        s._ShakeWindspeed = 2f;
+        s._Amplitude = 0.3f;
+        return (s, anim, car);
+    }
+
+    [Theory]
+    [InlineData(true, 6f, 0.05f)]   // daily boats ride 6 and 0.05 whatever the scene or the water says
+    [InlineData(false, 3f, 0.07f)]  // otherwise the water's own values
+    public void Boats_take_the_waters_swell_and_daily_races_override_it(bool daily, float wind, float amplitude)
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        RaceData data = daily ? new DailyRaceData { Tier = 1 } : new InfluenceRaceData { Tier = 1 };
+        Race.SetNew(data, new CarParams());
+        var (s, _, _) = Boat(host);
+        var water = WaterArt.NewMaterial(Color.black, Color.black, Color.black);
+        water.SetFloat("_Amplitude", 0.07f);
+        water.SetFloat("_ShakeWindspeed", 3f);
+        s.swellSource = water;
+        host.RunFrames(1);
+        Assert.Equal((wind, amplitude), (s._ShakeWindspeed, s._Amplitude));
+    }
+
+    [Fact]
+    public void The_first_move_fires_the_start_trigger_once_and_ends_the_bobbing()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var (s, anim, car) = Boat(host);
+        host.RunFrames(5);
+        Assert.Equal(VesselAnimators.Idle, anim.CurrentState!.name);
+
+        car.Speed = 12f;
+        host.RunFrames(2);
+        Assert.True(s.animStarted);
+        Assert.Equal(VesselAnimators.Run, anim.CurrentState!.name);
+        Assert.Equal(12f, anim.GetFloat(BoatScriptAnim.boatSpeedValue));
+        var after = s.transform.position;
+        host.RunFrames(30);
+        Assert.Equal(after, s.transform.position); // no more bobbing: the animators have it now
+        Assert.False(anim.IsTriggerSet(BoatScriptAnim.startTrigerNme));
+    }
+}

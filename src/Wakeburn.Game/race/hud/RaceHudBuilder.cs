@@ -302,33 +302,5 @@ public static class RaceHudBuilder
         return r;
     }
 
-    static RacePauseWindow PauseWindow(Transform parent, RaceUI ui)
-    {
-        var obj = new SceneObject("PauseWindow", parent);
-        var dim = Rect(obj.transform, "Dim", new Vector2(640f, 360f), new Vector2(1280f, 720f), UiLook.Background.WithAlpha(0.7f), 70);
-        dim.name = "Dim";
-        Panel(obj.transform, "Panel", new Vector2(640f, 380f), new Vector2(420f, 420f), 71);
-        Text(obj.transform, "Title", new Vector2(640f, 220f), StringManager.Get("race_pause_title").ToUpperInvariant(), UiLook.TitleFont, 48f, UiLook.Text, 72);
-        var window = obj.AddComponent<RacePauseWindow>();
-        window.control = ui;
-        window.mainGroup = obj;
-        window.buttons =
-        [
-            PauseButton(obj.transform, nameof(RaceUI.ResumeAction), "race_pause_resume", Color.FromBytes(0x2E, 0xB8, 0x72)),
-            PauseButton(obj.transform, nameof(RaceUI.Restart), "race_pause_restart", Color.FromBytes(0x5A, 0x64, 0x72)),
-            PauseButton(obj.transform, nameof(RaceUI.QuitToShop), "race_pause_shop", Color.FromBytes(0xF2, 0x8C, 0x28)),
-            PauseButton(obj.transform, nameof(RaceUI.QuitAction), "race_pause_quit", Color.FromBytes(0x5A, 0x64, 0x72)),
-        ];
-        obj.SetActive(false);
-        return window;
-    }
-
-    static RacePauseWindow.PauseButton PauseButton(Transform parent, string action, string textId, Color color)
-    {
-        var panel = Rect(parent, action, new Vector2(640f, 300f), new Vector2(320f, 56f), color, 73, 12f);
-        panel.outlineWidth = 2f;
-        panel.outlineColor = UiLook.PanelEdge;
-        var label = Text(panel.transform, "Label", Vector2.Zero, StringManager.Get(textId), UiLook.SemiBoldFont, 24f, UiLook.Text, 74);
-        return new RacePauseWindow.PauseButton { action = action, panel = panel, label = label };
-    }
+    static RacePauseWindow PauseWindow(Transform parent, RaceUI ui) => RacePauseWindow.Build(parent, ui);
 }

@@ -405,7 +405,7 @@ public partial class RaceUI : Component, IEscapeBackable
             yield return null;
         }
         // The race may have ended while the capture was made.
-        if (!control.pausable || control.state == RaceControl.State.Finished) yield break;
+        if (!control.pausable || control.state == RaceControl.State.Finished || control.isPaused) yield break;
         control.Pause();
         pauseWindow?.Show();
     }

@@ -34,6 +34,8 @@ public sealed class RaceUIBoolButton : MultiTouchable
 
     protected override void Update()
     {
+        // A pad plugged in during the race shows its hint too.
+        if (padIcon != null && padIcon.activeSelf != NavigationManager.anyControllersConnected) padIcon.SetActive(NavigationManager.anyControllersConnected);
         bool introOver = control == null || control.endIntroCameras;
         useKeyBoard = introOver && (GameInput.IsKeyPressed(KeyCode.V) || GameInput.IsKeyPressed(GameKey.Throttle, InputDeviceCode.Keyboard));
         useGamePad = introOver && (GameInput.IsKeyPressed(GameKey.MenuRight) || GameInput.IsKeyPressed(GameKey.Throttle, InputDeviceCode.GamePad));

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Text;
+
+/// <summary>The four boss slots and the ladder strip, laid out in canvas pixels (y down).</summary>
+public static class BossLadderArt
+{
+    static readonly int[] steps = [2, 2, 2, 3];
+
+    /// <summary>Four slots in a row centred on <paramref name="y"/>, each linked to the next.</summary>
+    public static OponentLoader[] Slots(Transform parent, float y, int order)
+    {
+        var slots = new OponentLoader[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var obj = UiLook.Node("Slot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent, new Vector2(205f + i * 290f, y));
+            var slot = obj.AddComponent<OponentLoader>();
+            slot.bossId = i;
+            slot.last = i == 3;
+            slot.underlay = UiLook.PanelRect("Underlay", obj.transform, Vector2.Zero, new Vector2(260f, 250f));
+            slot.underlay.sortingOrder = order;
+            slot.number = UiLook.Label("Number", obj.transform, new Vector2(-104f, -104f), FormatHelper.IntToRoman(i + 1), UiLook.TitleFont, 28f, UiLook.Text, TextAlignment.MiddleCenter, 40f);
+            slot.number.sortingOrder = order + 3;
+
+            var info = UiLook.Node("Info", obj.transform, Vector2.Zero);
+            slot.infoGroup = info;
+            slot.bossSprite = BossPortrait.Build(info.transform, new Vector2(0f, -40f), new Vector2(110f, 120f), order + 1);
+            slot.nameOpponent = UiLook.Label("Name", info.transform, new Vector2(0f, 40f), "", UiLook.SemiBoldFont, 20f, UiLook.Text, TextAlignment.MiddleCenter, 250f);
+            slot.nameOpponent.sortingOrder = order + 2;
+            slot.boat = UiLook.Label("Boat", info.transform, new Vector2(0f, 66f), "", UiLook.BodyFont, 16f, UiLook.SecondaryText, TextAlignment.MiddleCenter, 250f);
+            slot.boat.sortingOrder = order + 2;
+            for (int s = 0; s < steps[i]; s++)
+            {
+                float x = (s - (steps[i] - 1) / 2f) * 34f;
+                slot.holes.Add(RaceLoaderArt.Rect(info.transform, "Hole", new Vector2(x, 100f), new Vector2(24f, 24f), UiLook.Text.WithAlpha(0.18f), order + 2, 12f).gameObject);
+                var dot = RaceLoaderArt.Rect(info.transform, "Dot", new Vector2(x, 100f), new Vector2(18f, 18f), UiLook.Cash, order + 3, 9f).gameObject;
+                dot.SetActive(false);
+                slot.dots.Add(dot);
+                var cross = UiLook.Label("Cross", info.transform, new Vector2(x, 98f), "X", UiLook.TitleFont, 24f, RaceHudLook.Danger, TextAlignment.MiddleCenter, 24f).gameObject;
+                cross.GetComponent<TextRenderer>()!.sortingOrder = order + 3;
+                cross.SetActive(false);
+                slot.crosses.Add(cross);
+            }
+
+            var lockObj = UiLook.Node("Lock", obj.transform, Vector2.Zero);
+            RaceLoaderArt.Rect(lockObj.transform, "Cover", Vector2.Zero, new Vector2(252f, 242f), Color.FromBytes(0x0A, 0x0E, 0x14, 0xE8), order + 4, 10f);
+            RaceLoaderArt.Rect(lockObj.transform, "Shackle", new Vector2(0f, -28f), new Vector2(44f, 40f), UiLook.SecondaryText, order + 5, 20f);
+            RaceLoaderArt.Rect(lockObj.transform, "ShackleHole", new Vector2(0f, -22f), new Vector2(26f, 30f), Color.FromBytes(0x0A, 0x0E, 0x14), order + 6, 12f);
+            RaceLoaderArt.Rect(lockObj.transform, "Body", new Vector2(0f, 4f), new Vector2(64f, 48f), UiLook.Premium, order + 7, 8f);
+            lockObj.SetActive(false);
+            slot.lockGroup = lockObj;
+            slots[i] = slot;
+        }
+        for (int i = 0; i < 3; i++) slots[i].nextOpponent = slots[i + 1];
+        return slots;
+    }
+
+    /// <summary>The ladder strip: four small portraits joined by lines, with checkmarks and padlocks.</summary>
+    public static TierBossProgressIndicator Strip(Transform parent, Vector2 at, int order)
+    {
+        var obj = UiLook.Node("BossStrip", parent, at);
+        var strip = obj.AddComponent<TierBossProgressIndicator>();
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i - 1.5f) * 120f;
+            if (i > 0) strip.lines.Add(RaceLoaderArt.Rect(obj.transform, "Line", new Vector2(x - 60f, 0f), new Vector2(56f, 4f), UiLook.Text.WithAlpha(0.4f), order, 2f));
+            else strip.lines.Add(RaceLoaderArt.Rect(obj.transform, "Line", new Vector2(x - 60f, 0f), new Vector2(0f, 4f), UiLook.Text.WithAlpha(0f), order, 2f));
+            strip.tierBossPics.Add(BossPortrait.Build(obj.transform, new Vector2(x, 0f), new Vector2(64f, 70f), order + 1));
+            var check = UiLook.Label("Check", obj.transform, new Vector2(x + 24f, 26f), "\u2713", UiLook.SemiBoldFont, 24f, UiLook.Cash, TextAlignment.MiddleCenter, 30f).gameObject;
+            check.GetComponent<TextRenderer>()!.sortingOrder = order + 4;
+            check.SetActive(false);
+            strip.checkmarks.Add(check);
+            if (i > 0)
+            {
+                var pad = UiLook.Node("Padlock", obj.transform, new Vector2(x, 0f));
+                RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 4f), new Vector2(30f, 24f), UiLook.Premium, order + 5, 5f);
+                var mark = UiLook.Label("Mark", pad.transform, new Vector2(0f, 4f), "", UiLook.SemiBoldFont, 16f, UiLook.Background, TextAlignment.MiddleCenter, 30f);
+                mark.sortingOrder = order + 6;
+                strip.lockpads.Add(pad);
+            }
+        }
+        return strip;
+    }
+}

@@ -1,0 +1,129 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Audio;
+using Wakeburn.Engine.Logging;
+using Wakeburn.Engine.Scenes;
+
+// The loading screens on the booted race scene: what they wait for, when they go, and the hang watchdog.
+[Collection("Game")]
+public class LoadingScreenTests
+{
+    static string Scene => SceneManager.GetActiveScene().name;
+
+    static TestGame BootRace(string spec = "1:ranking") =>
+        TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+
+    [Theory]
+    [InlineData(TutorialStep.SoloRace, false)]
+    [InlineData(TutorialStep.InitialOpponentRace, false)]
+    [InlineData(TutorialStep.InitialOpponentRaceLost, false)]
+    [InlineData(TutorialStep.ZoneRace, true)]
+    [InlineData(TutorialStep.TutorialFinished, true)]
+    public void OnlyTheFirstTutorialRacesGoWithoutWaitingForTheEmblem(TutorialStep step, bool waits)
+    {
+        using var game = BootRace();
+        game.RunFrames(5);
+        TutorialManager.Instance.Step = step;
+        BossEmblem.Instance.canGo = false;
+        var loader = RaceLoader.LoadMap();
+        game.RunFrames(60);
+        Assert.Equal(waits, Scene == RaceSceneBuilder.SceneName && !loader.startedLoading);
+        if (!waits) return;
+
+        // An emblem whose way out never ends holds the screen 10 s, then the race loads all the same.
+        Assert.True(game.RunUntil(() => loader.canGoTimedOut, 620));
+        Assert.True(game.RunUntil(() => Scene == RaceSceneBuilder.SceneName && SceneObject.FindObjectOfType<RaceControl>()?.race != null && loader.startedLoading, 300));
+    }
+
+    [Fact]
+    public void AStalledInterscenesForcesOneLoadJustPastTenSecondsAndAGoodLoadNone()
+    {
+        using var game = BootRace();
+        game.RunFrames(5);
+        BossEmblem.Instance.canGo = true;
+        using var log = new LogCapture();
+        var good = RaceLoader.LoadMap();
+        Assert.True(game.RunUntil(() => good.destroyed, 400));
+        Assert.Equal(0, log.Count("HANG DETECTED"));
+
+        // The interscene's notice gets lost: the screen idles there until its watchdog steps in.
+        var stalled = RaceLoader.LoadMap();
+        game.RunFrames(1);
+        SceneManager.sceneLoaded -= stalled.OnSceneLoaded;
+        Assert.True(game.RunUntil(() => Scene == GameBoot.IntersceneSceneName, 60), Scene + " " + stalled.destroyed + " " + BossEmblem.Instance.canGo);
+        game.RunFrames(560);
+        Assert.False(stalled.startedLoading);
+        Assert.Equal(0, log.Count("HANG DETECTED"));
+        Assert.True(game.RunUntil(() => stalled.startedLoading, 60), stalled.timeOnInterscene + " " + Scene + " " + stalled.enabled + " " + stalled.gameObject.activeInHierarchy + " " + Time.unscaledDeltaTime);
+        Assert.True(stalled.timeOnInterscene is > 10f and < 10.1f, stalled.timeOnInterscene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(game.RunUntil(() => Scene == RaceSceneBuilder.SceneName, 120));
+        game.RunFrames(30);
+        Assert.True(log.Has(LogLevel.Error, "[RaceLoader] HANG DETECTED! Forcing load"));
+        Assert.Equal(1, log.Count("HANG DETECTED"));
+    }
+
+    [Fact]
+    public void TheNormalScreenHidesASecondAfterTheRaceStartsAndRaisesLoaderHidden()
+    {
+        using var game = BootRace();
+        game.RunFrames(5);
+        BossEmblem.Instance.canGo = true;
+        int hidden = 0;
+        RaceLoader.LoaderHidden += () => hidden++;
+        var loader = RaceLoader.LoadMap();
+        Assert.True(game.RunUntil(() => loader.isLoaded || loader.startedLoading && SceneObject.FindObjectOfType<RaceControl>()?.race != null, 400));
+        float started = Time.time;
+        Assert.True(game.RunUntil(() => loader.destroyed, 120));
+        Assert.InRange(Time.time - started, 0.95f, 1.1f);
+        Assert.Equal(1, hidden);
+        Assert.Null(RaceLoader.instance);
+    }
+
+    [Theory]
+    [InlineData(11f, 0.7f)]
+    [InlineData(11.5f, 0.4f)]
+    [InlineData(3f, 0.7f)]
+    public void TheAnnouncerStartsAtItsPointOfTheLoadingProgress(float clipSeconds, float start)
+    {
+        using var game = BootRace();
+        var loader = new SceneObject("Idle").AddComponent<IdleLoader>();
+        var lector = new SceneObject("Lector").AddComponent<LectorScript>();
+        lector.clip = AudioClip.Create("announcer", new float[(int)(clipSeconds * 8000)], 1, 8000);
+        var wait = LoadingDots.WaitForLector(loader, () => lector);
+        float startedAt = -1f;
+        for (int step = 0; step <= 20 && startedAt < 0f; step++)
+        {
+            loader.progress = step * 0.05f;
+            if (!wait.MoveNext()) startedAt = loader.progress;
+        }
+        Assert.Equal(start, startedAt, 3);
+    }
+
+    [Fact]
+    public void HintsComeOnlyFromTheEnabledOnesAndEachHasItsText()
+    {
+        using var game = BootRace();
+        Assert.Equal(35, NormalRaceLoader.enabledHints.Length);
+        var seen = new HashSet<int>();
+        for (int seed = 0; seed < 120; seed++)
+        {
+            NormalRaceLoader.hintRandom = new Random(seed);
+            var loader = RaceLoaderArt.BuildNormal().GetComponent<NormalRaceLoader>()!;
+            loader.Setup();
+            Assert.DoesNotContain(loader.hint, new[] { 14, 16 });
+            Assert.InRange(loader.hint, 1, NormalRaceLoader.HintCount);
+            Assert.DoesNotContain("#", loader.tipDisplay!.text, StringComparison.Ordinal);
+            seen.Add(loader.hint);
+            SceneObject.Destroy(loader.gameObject);
+            game.RunFrames(1);
+        }
+        Assert.True(seen.Count > 25, "hints drawn: " + seen.Count);
+    }
+
+    // Holds a progress value and does nothing else.
+    sealed class IdleLoader : RaceLoader
+    {
+        protected override void Start() { }
+
+        protected override void Update() { }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Input;
+using Wakeburn.Engine.Storage;
+
+// The pause window on the booted race scene, its panels driven as the player presses its buttons.
+[Collection("Game")]
+public class PauseWindowTests
+{
+    static (TestGame game, RaceControl control, RacePauseWindow window) Paused(string spec = "1:ranking", Action? before = null)
+    {
+        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(game.RunUntil(() => control.canSkipIntro || control.pausable, 600));
+        control.SkipIntroCameras();
+        Assert.True(game.RunUntil(() => control.pausable, 600));
+        before?.Invoke();
+        control.ui!.PauseAtOnce();
+        game.RunFrames(1);
+        return (game, control, control.ui.pauseWindow!);
+    }
+
+    public sealed record Row(string name, int cost, int fuel, int premium, bool video, bool extended, string[] presses, string panel, int fuelAfter, bool freeShown)
+    {
+        public override string ToString() => name;
+    }
+
+    public static TheoryData<Row> Rows => new()
+    {
+        new("enough fuel: the confirmation", 1, 3, 0, false, false, ["RestartAction"], "ConfirmRestart", 3, false),
+        new("cost 2, one unit, a video: no free fuel", 2, 1, 0, true, false, ["RestartAction"], "Fuel", 1, false),
+        new("cost 1, empty, a video: free fuel offered", 1, 0, 0, true, false, ["RestartAction"], "Fuel", 0, true),
+        new("cost 1, empty, no video: the notice", 1, 0, 0, false, false, ["RestartAction", "FreeFuelAction"], "NoVideo", 0, false),
+        new("the notice closes to the fuel panel", 1, 0, 0, false, false, ["RestartAction", "FreeFuelAction", "CloseNoVideo"], "Fuel", 0, false),
+        new("a refill: ten units, then the confirmation", 1, 0, 20, false, false, ["RestartAction", "RefillAction"], "ConfirmRestart", 10, false),
+        new("a refill of the extended tank: fifteen", 1, 0, 20, false, true, ["RestartAction", "RefillAction"], "ConfirmRestart", 15, false),
+        new("a refill without gold: the shop offer", 1, 0, 2, false, false, ["RestartAction", "RefillAction"], "ConfirmShop", 0, false),
+        new("the shop offer cancels to the fuel panel", 1, 0, 2, false, false, ["RestartAction", "RefillAction", "CancelShopAction"], "Fuel", 0, false),
+        new("back inside the confirmation: the main panel", 1, 3, 0, false, false, ["RestartAction", "CloseAction"], "Main", 3, false),
+        new("back on the fuel panel: the main panel", 1, 0, 0, false, false, ["RestartAction", "CloseAction"], "Main", 0, false),
+        new("cancel the restart: the main panel", 1, 3, 0, false, false, ["RestartAction", "CancelRestartAction"], "Main", 3, false),
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void ThePanelsFollowFuelGoldAndVideos(Row row)
+    {
+        var (game, control, window) = Paused(before: () =>
+        {
+            Race.current!.raceData.fuelCost = row.cost;
+            PlayerData.Fuel = row.fuel;
+            PlayerData.PremiumCurrency = row.premium;
+            PlayerData.FuelTankExtension = row.extended;
+            AdManager.rewardedAvailable = row.video;
+        });
+        using var _ = game;
+        using var log = new LogCapture();
+        foreach (var press in row.presses) Press(window, press);
+        Assert.Equal(row.panel, window.CurrentGroup()?.name);
+        Assert.Equal(row.fuelAfter, PlayerData.Fuel);
+        if (row.panel == "Fuel") Assert.Equal(row.freeShown, window.freeFuelbutton!.activeSelf);
+        Assert.True(control.isPaused);
+        if (row.presses.Contains("RefillAction") && row.panel == "ConfirmRestart")
+        {
+            Assert.Equal(row.premium - 6, PlayerData.PremiumCurrency);
+            Assert.Equal(1, AdditionalAnalyticsData.TotalRefillsBought);
+            Assert.Equal(1, game.Store.GetInt(AdditionalAnalyticsData.RefillsKey, 0));
+            Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Info, "premium_fuel refills_total=1"));
+        }
+    }
+
+    [Fact]
+    public void AWatchedFuelVideoAddsAUnitAFrameLaterAndOffersTheRestart()
+    {
+        var (game, _, window) = Paused(before: () =>
+        {
+            Race.current!.raceData.fuelCost = 1;
+            PlayerData.Fuel = 0;
+            AdManager.rewardedAvailable = true;
+        });
+        using var __ = game;
+        Press(window, "RestartAction");
+        Press(window, "FreeFuelAction");
+        Assert.True(MenuControl.InputSuppressed);
+        Assert.Equal(0, PlayerData.Fuel);
+        game.RunFrames(2);
+        Assert.Equal(1, PlayerData.Fuel);
+        Assert.False(MenuControl.InputSuppressed);
+        Assert.Equal("ConfirmRestart", window.CurrentGroup()?.name);
+    }
+
+    [Fact]
+    public void ClosedFromTheNoVideoNoticeTheWindowReopensOnItsMainPanel()
+    {
+        var (game, control, window) = Paused(before: () =>
+        {
+            Race.current!.raceData.fuelCost = 1;
+            PlayerData.Fuel = 0;
+        });
+        using var _ = game;
+        Press(window, "RestartAction");
+        Press(window, "FreeFuelAction");
+        Assert.Equal("NoVideo", window.CurrentGroup()?.name);
+        Assert.True(window.TryClose());
+        Assert.False(window.IsActive());
+        window.Show();
+        Assert.Equal("Main", window.CurrentGroup()?.name);
+    }
+
+    [Fact]
+    public void ADailyRaceHasNoRestartAndItsButtonsCloseUpToTwoThirds()
+    {
+        var (game, _, window) = Paused("1:daily");
+        using var __ = game;
+        Assert.False(window.restartButton!.activeSelf);
+        Assert.Equal(-200f, window.quitButton!.transform.localPosition.X, 3);
+        Assert.Equal(200f, window.resumeButton!.transform.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void AnExtendedTankHidesTheOfferAndKeepsItsLayoutOverManyPauses()
+    {
+        var (game, control, window) = Paused(before: () => PlayerData.FuelTankExtension = true);
+        using var _ = game;
+        float x = window.freeFuelbutton!.transform.localPosition.X;
+        Assert.Equal(-200f, x, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            control.ui!.ResumeAction();
+            control.ui.PauseAtOnce();
+        }
+        Assert.Equal(x, window.freeFuelbutton.transform.localPosition.X, 3);
+        Assert.False(window.extendButton!.activeSelf);
+        Press(window, "ExtendAction");
+        Assert.Equal(["ext_fuel"], StoreManager.purchaseRequests);
+    }
+
+    [Fact]
+    public void TheStoreGrantingTheTankOffersTheRestart()
+    {
+        var (game, _, window) = Paused(before: () => PlayerData.Fuel = 0);
+        using var __ = game;
+        Press(window, "RestartAction");
+        Press(window, "ExtendAction");
+        Assert.Equal("Fuel", window.CurrentGroup()?.name);
+        PlayerData.SetTankExtended();
+        Assert.Equal("ConfirmRestart", window.CurrentGroup()?.name);
+        Assert.False(window.extendButton!.activeSelf);
+    }
+
+    public static TheoryData<string> PauseWays => ["escape", "start", "focus", "minimise"];
+
+    [Theory]
+    [MemberData(nameof(PauseWays))]
+    public void EachWayOfPausingPausesOnceAndFocusComingBackDoesNotResume(string way)
+    {
+        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:ranking");
+        using var _ = game;
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(game.RunUntil(() => control.canSkipIntro || control.pausable, 600));
+        control.SkipIntroCameras();
+        Assert.True(game.RunUntil(() => control.pausable, 600));
+        int pauses = 0;
+        RaceControl.PausedEvent += p => pauses += p ? 1 : 0;
+        switch (way)
+        {
+            case "escape": game.Host.Input.Tap(KeyCode.Escape); break;
+            case "start":
+                int slot = game.Host.Input.ConnectPad("Test pad");
+                game.RunFrames(2);
+                game.Host.Input.TapPadButton(slot, 7);
+                break;
+            case "focus": game.LoseFocus(); break;
+            default: game.Pause(); break;
+        }
+        if (way is "focus" or "minimise") Assert.True(control.isPaused, "frozen in the same frame");
+        Assert.True(game.RunUntil(() => control.isPaused, 60));
+        game.RunFrames(20);
+        if (way == "focus") game.RegainFocus();
+        if (way == "minimise") game.Resume();
+        game.RunFrames(5);
+        Assert.Equal(1, pauses);
+        Assert.True(control.isPaused);
+        Assert.True(control.ui!.pauseWindow!.IsActive());
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    static void Press(RacePauseWindow window, string action) =>
+        window.GetComponentsInChildren<PauseWindowButton>(true).Single(b => b.actionName == action).Press();
+}
