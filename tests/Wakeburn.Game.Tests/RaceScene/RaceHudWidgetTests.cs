@@ -142,6 +142,21 @@ public class RaceHudWidgetTests
         Assert.InRange(frames + 30, 180, 182);
     }
 
+    [Theory]
+    [InlineData("2", 1)]
+    [InlineData("6", 2)]
+    [InlineData("18", 0)]
+    [InlineData("25", 5)]
+    public void TheOpponentsBarTakesItsTiersColourNeverThePlayersRed(string opponentCar, int colour)
+    {
+        using var game = RaceHarness.Boot(() =>
+            new Race(RaceHarness.RaceData(RaceDistance.Quarter, RaceHarness.Opponent(opponentCar, 300)), new CarParams { id = "1" }));
+        game.RunFrames(1);
+        var hud = RaceHarness.Hud;
+        Assert.Equal(hud.progressBarColors[4], hud.playerProgressBar!.barRenderer!.color);
+        Assert.Equal(hud.progressBarColors[colour], hud.opponentProgressBar!.barRenderer!.color);
+    }
+
     [Fact]
     public void HalfWayPutsTheMarkerHalfWayAndTheBarAtHalfLength()
     {

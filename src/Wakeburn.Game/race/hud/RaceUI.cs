@@ -76,6 +76,8 @@ public partial class RaceUI : Component, IEscapeBackable
         if (opponent != null)
         {
             int tier = Math.Clamp(opponent.GetCarTier(), 0, progressBarColors.Length - 1);
+            // A tier-4 opponent would take the player's own red: it takes the spare grey instead, so the bars differ.
+            if (tier == 4) tier = 0;
             opponentProgressBar?.SetBarColor(progressBarColors[tier]);
         }
         else opponentProgressBar?.SetActive(false);
