@@ -14,6 +14,8 @@ public static class Program
             RaceWindowBench.Run(args);
             return 0;
         }
+        // "loadmap-window [N]": LoadMap to the race's first frame in a window, N times.
+        if (args.Length > 0 && args[0] == "loadmap-window") return LoadMapWindowBench.Run(args);
         // "round-trips [N]": N race round trips, the managed heap after each.
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         // "blur-capture": the menu's blurred capture in a window (mean and worst time, allocation after the first).

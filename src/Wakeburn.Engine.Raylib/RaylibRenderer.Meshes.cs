@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer
 
     void DrawCameraMeshes(DrawList list, CameraView camera, SceneEnvironment env)
     {
+        frameLights = list.lights;
         var viewProjection = camera.view * camera.projection;
         transparent.Clear();
         culledLastFrame = 0;
@@ -63,6 +64,10 @@ public sealed partial class RaylibRenderer
 
     static Vector3 SortPoint(MeshDraw m) => m.particleCount >= 0 || m.mesh.dynamic ? m.sortPoint : m.worldBounds.center;
 
+    static readonly string[] pointNames = ["u_point0", "u_point1", "u_point2", "u_point3"];
+    static readonly string[] pointColorNames = ["u_pointColor0", "u_pointColor1", "u_pointColor2", "u_pointColor3"];
+    IReadOnlyList<PointLight> frameLights = [];
+
     unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
     {
         if (!meshes.TryGet(m.mesh, m.submesh, out var gpu)) return;
@@ -81,6 +86,13 @@ public sealed partial class RaylibRenderer
         shaders.Set(shader, "u_fogEnd", env.fog ? env.fogEndDistance : 2e9f);
         shaders.Set(shader, "u_unlit", mat.unlit ? 1f : 0f);
         shaders.Set(shader, "u_gloss", mat.gloss);
+        for (int i = 0; i < pointNames.Length; i++)
+        {
+            bool on = i < frameLights.Count;
+            var p = on ? frameLights[i] : default;
+            shaders.Set(shader, pointNames[i], new Vector4(p.position, p.range));
+            shaders.Set(shader, pointColorNames[i], on ? new Vector4(p.color.r, p.color.g, p.color.b, p.intensity) : Vector4.Zero);
+        }
         shaders.Set(shader, "u_mainTexST", mat.GetTextureST("_MainTex"));
         if (m.particleCount >= 0)
         {

@@ -71,6 +71,9 @@ public sealed class DrawList
 
     public SceneEnvironment environment;
 
+    /// <summary>The frame's point lights for the lit shader (at most <see cref="Light.MaxPerFrame"/>).</summary>
+    public readonly List<PointLight> lights = [];
+
     /// <summary>Colour of the canvas where no camera draws.</summary>
     public Color background = Color.black;
 
@@ -84,6 +87,12 @@ public sealed class DrawList
         hits.Clear();
         commandCount = meshCount = cameraCount = hitCount = sequence = 0;
         environment = RenderSettings.current;
+        lights.Clear();
+        foreach (var light in Light.allLights)
+        {
+            if (lights.Count == Light.MaxPerFrame) break;
+            lights.Add(new PointLight(light.transform.position, light.range, light.color, light.intensity));
+        }
     }
 
     /// <summary>Sorts everything into drawing order; the sort is stable for equal keys.</summary>

@@ -69,6 +69,13 @@ public class BossRaceLoader : RaceLoader
         yield return LoadingDots.WaitForLector(this, () => lectorInstance);
     }
 
+    // Return and the pad's Accept press the race button too (the race keeps the keyboard from navigation).
+    protected override void Update()
+    {
+        base.Update();
+        if (raceButton != null && raceButton.activeSelf && !hidden && Vorn.ExtendedInput.GameInput.IsKeyDown(Vorn.ExtendedInput.GameKey.Accept)) HideAction();
+    }
+
     public override void GameLoaded()
     {
         base.GameLoaded();

@@ -69,6 +69,7 @@ public static partial class RaceSceneBuilder
 
         bool sceneryBuilt = false;
         BuildScenery(scene, ref sceneryBuilt);
+        RaceFlares.Build(scene);
         if (!sceneryBuilt) BuildFlatWater(scene);
 
         bool camerasBuilt = false;

@@ -79,6 +79,29 @@ public class LoadingScreenTests
     }
 
     [Theory]
+    [InlineData("return")]
+    [InlineData("pad")]
+    [InlineData("escape")]
+    public void TheBossScreenWaitsForItsButtonAndGoesOnReturnThePadOrBack(string key)
+    {
+        using var game = BootRace("1:boss");
+        game.RunFrames(5);
+        int slot = game.Host.Input.ConnectPad("Test pad");
+        var loader = RaceLoader.LoadMap();
+        Assert.IsType<BossRaceLoader>(loader);
+        Assert.True(game.RunUntil(() => loader.isLoaded, 400));
+        game.RunFrames(180);
+        Assert.False(loader.destroyed);
+        switch (key)
+        {
+            case "return": game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Return); break;
+            case "pad": game.Host.Input.TapPadButton(slot, 0); break;
+            default: game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Escape); break;
+        }
+        Assert.True(game.RunUntil(() => loader.destroyed, 3));
+    }
+
+    [Theory]
     [InlineData(11f, 0.7f)]
     [InlineData(11.5f, 0.4f)]
     [InlineData(3f, 0.7f)]

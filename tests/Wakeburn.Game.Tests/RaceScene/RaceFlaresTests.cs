@@ -1,0 +1,50 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+
+// The race scene's flared lights: found, switched together, and the floodlit basin's towers.
+[Collection("Game")]
+public class RaceFlaresTests
+{
+    [Fact]
+    public void FindingTakesOnlyEnabledShownFlaredLightsAndTogglingSwitchesLightsAndFlaresTogether()
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:ranking");
+        Light Lamp(string name, bool flare)
+        {
+            var l = new SceneObject(name).AddComponent<Light>();
+            l.flare = flare;
+            return l;
+        }
+        var flared = Lamp("flared", true);
+        Lamp("plain", false);
+        Lamp("off", true).enabled = false;
+        Lamp("hidden", true).gameObject.SetActive(false);
+        var glow = new SceneObject("glow").AddComponent<LensFlare>();
+        var flares = new SceneObject("flares").AddComponent<RaceFlares>();
+        Assert.False(flares.on);
+        flares.FindEverything();
+        Assert.Equal([flared], flares.lights);
+        Assert.Equal([glow], flares.lensFlares);
+        flares.ToggleEverything(false);
+        Assert.False(flared.enabled);
+        Assert.False(glow.enabled);
+        Assert.False(flares.on);
+        flares.ToggleEverything(true);
+        Assert.True(flared.enabled && glow.enabled && flares.on);
+    }
+
+    [Theory]
+    [InlineData("3:master", true)]
+    [InlineData("2:zone", false)]
+    public void OnlyTheFloodlitBasinStandsFloodlights(string spec, bool floodlit)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        game.RunFrames(2);
+        var flares = SceneObject.FindObjectOfType<RaceFlares>();
+        Assert.Equal(floodlit, flares != null);
+        if (!floodlit) return;
+        Assert.Equal(8, flares!.lights.Length);
+        Assert.True(flares.on);
+        Assert.Equal(Light.MaxPerFrame, DrawSystem.Current.lights.Count);
+    }
+}
