@@ -5,7 +5,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 // The yardstick for the game's window figures: a bare Raylib-cs program that opens the same window, loads the
-// same fonts the same way and draws the menu's picture (exported by the benchmarks' "export-menu"), uncapped,
+// same fonts the plain way and draws the menu's picture (exported by the benchmarks' "export-menu"), uncapped,
 // then logs the figures the game's --frame-stats logs, in the same words.
 //   Wakeburn.BareRaylib PICTURE FRAMES
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount))
@@ -21,7 +21,8 @@ RL.InitWindow(1280, 720, "Wakeburn (bare)");
 RL.SetExitKey(KeyboardKey.Null);
 RL.SetTargetFPS(0);
 
-// As the game loads them: one atlas size, Latin, Latin-1 and Latin Extended-A and a few marks, mipmapped.
+// The window library's own way, at the game's atlas size and glyph set: Latin, Latin-1, Latin Extended-A and a
+// few marks, mipmapped.
 var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]).ToArray();
 var fonts = new Dictionary<string, Font>(StringComparer.Ordinal);
 foreach (var (name, path) in picture.fonts)

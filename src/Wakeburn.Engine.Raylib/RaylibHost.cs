@@ -35,6 +35,10 @@ public sealed class RaylibHost : IHost
     public int Run(int maxFrames = -1)
     {
         int frameLimit = maxFrames >= 0 ? maxFrames : options.Frames;
+        // The fonts rasterise on a worker while the window opens; the first frames only upload them.
+        if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
+        fonts ??= new RaylibFonts();
+        fonts.Prepare(FontRegistry.All.Select(f => f.name));
         if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
         // Measuring the window means running it as fast as it goes.
         appliedFps = options.FrameStats ? 0 : TargetFps;
@@ -48,9 +52,7 @@ public sealed class RaylibHost : IHost
             Application.persistentDataPath = options.DataDirectory;
             Prefs.Open(options.DataDirectory);
         }
-        if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
         Audio.RaylibAudioBackend.Install(options.NoAudio);
-        fonts = new RaylibFonts();
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
