@@ -154,7 +154,7 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
             return;
         }
         RefreshGPGSButton(false);
-        GameServices.AuthenticatePlayer(false);
+        signInAsked = GameServices.AuthenticatePlayer(false);
         Analytics.ReportFirebaseEvent("privacy_policy_google");
     }
 
@@ -198,7 +198,16 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         RefreshGPGSButton(false);
     }
 
-    void SignInFailed() => RefreshGPGSButton(true);
+    // A sign-in the player asked for and that failed is told, not just logged: the button alone gives no sign.
+    void SignInFailed()
+    {
+        RefreshGPGSButton(true);
+        if (!signInAsked) return;
+        signInAsked = false;
+        if (gameObject.activeInHierarchy) PopupManager.CreateSignInUnavailablePopup();
+    }
+
+    bool signInAsked;
 
     // The untouched prompt is no name; neither is a name of spaces.
     string ChosenText()

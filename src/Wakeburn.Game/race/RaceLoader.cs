@@ -93,6 +93,7 @@ public class RaceLoader : Component
     {
         instance = this;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        gameObject.AddComponent<Vorn.ExtendedInput.Navigation.NavigationCover>();
     }
 
     protected override void Start()

@@ -209,6 +209,7 @@ public class RacePauseWindow : Component
         window.quitButton = ButtonAt(main.transform, window.QuitAction, nameof(QuitAction), "race_pause_quit", new Vector2(-300f, 60f), MenuLook.Grey).gameObject;
         window.restartButton = ButtonAt(main.transform, window.RestartAction, nameof(RestartAction), "race_pause_restart", new Vector2(0f, 60f), MenuLook.Grey).gameObject;
         window.resumeButton = ButtonAt(main.transform, window.ResumeAction, nameof(ResumeAction), "race_pause_resume", new Vector2(300f, 60f), MenuLook.Green).gameObject;
+        window.resumeButton.GetComponent<PauseWindowButton>()!.naviDefault = true;
 
         var fuel = Panel(obj.transform, "Fuel", "race_pause_fuel_title", "", out window.fuelCostText);
         window.fuelGroup = fuel;

@@ -33,6 +33,9 @@ public sealed class KeysAndPadOnlyTests
         // first vessel is bought here.
         CarManager.Instance.BuyCar("12", true, 0, true);
         var hub = menu().mainPane!;
+        // The hub opens on its first entry, with no push needed.
+        var race = hub.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == MainPane.Entries[0].method);
+        Assert.True(game.RunUntil(() => ReferenceEquals(NavigationManager.CurrentItem, race), 30), "hub opened on " + NavigationManager.CurrentItem);
         var reached = new List<string>();
         foreach (var (_, method) in MainPane.Entries)
         {
@@ -56,7 +59,7 @@ public sealed class KeysAndPadOnlyTests
         player.Back();
         Assert.True(game.RunUntil(() => menu().quitConfirmPopup!.activeSelf, 120));
         var stay = menu().quitConfirmPopup!.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(MenuControl.QuitCancelledAction));
-        Assert.True(player.FocusOn(stay));
+        Assert.Same(stay, NavigationManager.CurrentItem);
         player.Accept();
         Assert.True(game.RunUntil(() => !menu().quitConfirmPopup!.activeSelf, 120));
         Assert.False(Application.QuitRequested);
@@ -80,6 +83,56 @@ public sealed class KeysAndPadOnlyTests
         Assert.Contains(GameInput.inputKeys.GetSaveString(), game.Store.GetString(GameInput.InputPrefsKey, "") ?? "");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRacesPauseWindowOwnsTheFocusAndAcceptOnResumeResumesOnce(bool pad)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:ranking");
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(game.RunUntil(() => control.canSkipIntro || control.pausable, 600));
+        control.SkipIntroCameras();
+        Assert.True(game.RunUntil(() => control.pausable, 600));
+        var input = game.Host.Input;
+        var player = new Player(game, pad);
+        if (pad)
+        {
+            input.ConnectPad();
+            game.RunFrames(61);
+        }
+        var hud = control.ui!.controls!;
+        var window = control.ui.pauseWindow!;
+        var resume = window.resumeButton!.GetComponent<PauseWindowButton>()!;
+
+        if (pad) input.TapPadButton(1, 7);
+        else input.Tap(KeyCode.Escape);
+        Assert.True(game.RunUntil(() => control.isPaused && window.gameObject.activeInHierarchy, 30));
+        game.RunFrames(2);
+        // The window opens on Resume, and no push reaches the race's buttons behind it.
+        Assert.Same(resume, NavigationManager.CurrentItem);
+        foreach (var (dx, dy) in new[] { (0, -1), (-1, 0), (0, -1), (1, 0), (1, 0), (0, 1) })
+        {
+            player.Push(dx, dy);
+            Assert.IsType<PauseWindowButton>(NavigationManager.CurrentItem);
+        }
+        for (int i = 0; i < 4 && !ReferenceEquals(NavigationManager.CurrentItem, resume); i++) player.Push(1, 0);
+
+        player.Accept();
+        Assert.True(game.RunUntil(() => !control.isPaused, 30));
+        // Later presses of Accept never pause: no push reaches the pause button (top right).
+        for (int i = 0; i < 3; i++)
+        {
+            game.RunFrames(20);
+            Assert.False(control.isPaused);
+            player.Push(1, 0);
+            player.Push(0, 1);
+            Assert.NotSame(hud.pauseButton, NavigationManager.CurrentItem);
+            player.Accept();
+        }
+        game.RunFrames(20);
+        Assert.False(control.isPaused);
+    }
+
     sealed class Player(TestGame game, bool pad)
     {
         ScriptedInput Input => game.Host.Input;
@@ -98,7 +151,7 @@ public sealed class KeysAndPadOnlyTests
             game.RunFrames(2);
         }
 
-        void Push(int dx, int dy)
+        public void Push(int dx, int dy)
         {
             if (pad)
             {

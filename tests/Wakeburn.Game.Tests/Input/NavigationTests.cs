@@ -19,9 +19,9 @@ public sealed class NavigationTests : IDisposable
 
     ScriptedInput Input => host.Input;
 
-    static Item Add(float x, float y, int priority = 1, bool selectable = true)
+    static Item Add(float x, float y, int priority = 1, bool selectable = true, bool isDefault = false)
     {
-        var item = new Item(new Vector2(x, y), priority, selectable);
+        var item = new Item(new Vector2(x, y), priority, selectable, isDefault);
         NavigationManager.RegisterItem(item);
         return item;
     }
@@ -105,23 +105,121 @@ public sealed class NavigationTests : IDisposable
         Assert.Same(row[4], NavigationManager.CurrentItem);
     }
 
-    [Fact]
-    public void TheKeyboardsFirstPushFocusesTheBestItemFromTheCentre()
+    public static TheoryData<string, (float x, float y, int priority, bool selectable, bool isDefault)[], int> FirstItems => new()
     {
-        Add(-300, 0, 5);
-        var right = Add(200, 10, 5);
-        Add(50, 0, 1);
-        Input.Press(KeyCode.RightArrow);
+        // name, items (y up), expected first item (-1: none)
+        { "a grid: the top-left, not the one nearest the centre", [(200, -100, 1, true, false), (-200, -100, 1, true, false), (200, 100, 1, true, false), (-200, 100, 1, true, false)], 3 },
+        { "a list: its top row", [(0, -200, 1, true, false), (0, 0, 1, true, false), (0, 200, 1, true, false)], 2 },
+        { "a row a few pixels uneven is still one row", [(300, 210, 1, true, false), (-300, 200, 1, true, false)], 1 },
+        { "a popup over a pane: the popup's left (safe) button", [(-500, 300, 1, true, false), (150, 0, 80, true, false), (-150, 0, 80, true, false)], 2 },
+        { "an unselectable item is passed over", [(-500, 300, 1, false, false), (0, 0, 1, true, false)], 1 },
+        { "a cover hides the pane beneath", [(-500, 300, 1, true, false), (0, 0, 40, false, false)], -1 },
+        { "a cover keeps its own button", [(-500, 300, 1, true, false), (0, 0, 40, false, false), (0, -200, 40, true, false)], 2 },
+        { "a window's default (safe) button comes first", [(-300, 0, 40, true, false), (300, 0, 40, true, true)], 1 },
+        { "the top bar (0) sits above the pane (1) but the pane opens first", [(-576, 316, 0, true, false), (0, 100, 1, true, false)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstItems))]
+    public void TheFirstItemIsTheTopLeftOfTheTopLayer(string name, (float x, float y, int priority, bool selectable, bool isDefault)[] items, int expected)
+    {
+        var added = items.Select(i => Add(i.x, i.y, i.priority, i.selectable, i.isDefault)).ToArray();
+        var first = NavigationManager.FirstItem();
+        Assert.True(expected < 0 ? first == null : ReferenceEquals(first, added[expected]), name + ": got " + first);
+    }
+
+    [Fact]
+    public void TheFirstPushFromNothingLandsOnTheFirstItemAndLaterPanesOpenFocusedUntilTheMouseMoves()
+    {
+        var far = Add(300, -200);
+        var topLeft = Add(-300, 200);
+        // Down from the centre would take the far item; from nothing the first push lands on the first item.
+        Input.Tap(KeyCode.DownArrow);
         host.RunFrames(1);
-        Assert.Same(right, NavigationManager.CurrentItem);
+        Assert.Same(topLeft, NavigationManager.CurrentItem);
         Assert.True(NavigationManager.Visualizer!.IsShown);
 
-        // The mouse hides the highlight; the focus stays.
-        Input.Release(KeyCode.RightArrow);
+        // The next pane opens with its first item focused, without a push.
+        NavigationManager.DeregisterItem(far);
+        NavigationManager.DeregisterItem(topLeft);
+        var second = new[] { Add(100, 0), Add(-100, 0) };
+        host.RunFrames(1);
+        Assert.Same(second[1], NavigationManager.CurrentItem);
+
+        // A popup registering its safe button second still opens on it.
+        var leave = Add(100, -50, 80);
+        var stay = Add(-100, -50, 80);
+        Assert.Same(leave, NavigationManager.CurrentItem);
+        host.RunFrames(1);
+        Assert.Same(stay, NavigationManager.CurrentItem);
+        // Closed, the focus comes back beneath, nearest where it was.
+        NavigationManager.DeregisterItem(leave);
+        NavigationManager.DeregisterItem(stay);
+        host.RunFrames(1);
+        Assert.Same(second[1], NavigationManager.CurrentItem);
+
+        // The mouse hides the highlight and keeps the focus; a pane opened after it opens unfocused.
         Input.MoveMouse(new Vector2(10, 10));
         host.RunFrames(1);
         Assert.False(NavigationManager.Visualizer.IsShown);
-        Assert.Same(right, NavigationManager.CurrentItem);
+        Assert.Same(second[1], NavigationManager.CurrentItem);
+        foreach (var item in second) NavigationManager.DeregisterItem(item);
+        Add(0, 0);
+        host.RunFrames(2);
+        Assert.Null(NavigationManager.CurrentItem);
+    }
+
+    [Fact]
+    public void AWindowOrCoverPutsWhatIsBeneathOutOfReachAndDropsItsFocus()
+    {
+        // The race's buttons (priorities 1 to 4) under its pause window (40).
+        var hud = new[] { Add(-500, -250, 3), Add(500, -250, 1), Add(500, -100, 2) };
+        NavigationManager.SelectItem(hud[0]);
+        var window = new[] { Add(0, 100, 40), Add(0, 0, 40), Add(0, -100, 40) };
+        host.RunFrames(1);
+        Assert.Same(window[0], NavigationManager.CurrentItem);
+        for (int i = 0; i < 6; i++)
+        {
+            Input.Tap(i % 2 == 0 ? KeyCode.DownArrow : KeyCode.LeftArrow);
+            host.RunFrames(2);
+            Assert.DoesNotContain(NavigationManager.CurrentItem, hud);
+        }
+
+        // A cover (a loading screen) registered over a focused pane item takes the focus and its highlight away.
+        foreach (var item in window) NavigationManager.DeregisterItem(item);
+        NavigationManager.SelectItem(hud[1]);
+        var cover = new SceneObject("Cover").AddComponent<NavigationCover>();
+        host.RunFrames(1);
+        Assert.Null(NavigationManager.CurrentItem);
+        Assert.Null(NavigationManager.Visualizer!.currentItem);
+        Input.Tap(KeyCode.UpArrow);
+        host.RunFrames(2);
+        Assert.Null(NavigationManager.CurrentItem);
+        SceneObject.Destroy(cover.gameObject);
+        host.RunFrames(1);
+        Input.Tap(KeyCode.UpArrow);
+        host.RunFrames(2);
+        Assert.Contains(NavigationManager.CurrentItem, hud);
+    }
+
+    [Fact]
+    public void WhileTheRaceOwnsTheKeyboardEnterPressesNothingAndTheHighlightHidesButAPadStillPresses()
+    {
+        var item = Add(0, 0);
+        NavigationManager.SelectItem(item);
+        NavigationManager.ShowVisualizer();
+        NavigationManager.KeyboardTaken = true;
+        Input.Tap(KeyCode.Return);
+        host.RunFrames(2);
+        Assert.Equal(0, item.accepted);
+        Assert.False(NavigationManager.Visualizer!.outline!.enabled);
+
+        Input.ConnectPad();
+        host.RunFrames(61);
+        Input.TapPadButton(1, 0);
+        host.RunFrames(2);
+        Assert.Equal(1, item.accepted);
+        Assert.True(NavigationManager.Visualizer.outline.enabled);
     }
 
     [Fact]
@@ -228,7 +326,7 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(0, b.selected);
     }
 
-    sealed class Item(Vector2 position, int priority, bool selectable) : INavigatable
+    sealed class Item(Vector2 position, int priority, bool selectable, bool isDefault = false) : INavigatable
     {
         public int selected, deselected, accepted;
         public Action? onDeselect;
@@ -245,6 +343,7 @@ public sealed class NavigationTests : IDisposable
         public bool IsNaviSelectable() => selectable;
         public Vector2 GetNaviPosition() => position;
         public int GetNaviPriority() => priority;
+        public bool IsNaviDefault() => isDefault;
         public override string ToString() => "item at " + position;
     }
 }

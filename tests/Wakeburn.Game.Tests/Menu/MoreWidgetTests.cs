@@ -52,7 +52,7 @@ public sealed class MoreWidgetTests
     }
 
     [Fact]
-    public void SigningInFromTheNameWindowFailsOnTheNextFrameAndOffersItAgain()
+    public void SigningInFromTheNameWindowFailsOnTheNextFrameSaysSoAndOffersItAgain()
     {
         using var game = TestGame.Boot("Menu");
         game.RunFrames(2);
@@ -67,6 +67,17 @@ public sealed class MoreWidgetTests
         game.RunFrames(2);
         Assert.Equal((1, "name_choose_login_with"), (failures, window.gpgsButtonLabel.id));
         Assert.False(GameServices.IsPlayerAuthenticated());
+        // The player who pressed it is told why nothing happened, once.
+        var popup = Assert.Single(PopupManager.stack);
+        Assert.Equal("popup_signin_unavailable", popup.bodyDisplay!.id);
+
+        // A failure the window did not ask for (a silent sign-in at start) shows nothing.
+        popup.CloseAction();
+        game.RunFrames(1);
+        GameServices.AuthenticatePlayer(true);
+        game.RunFrames(2);
+        Assert.Equal(2, failures);
+        Assert.Empty(PopupManager.stack);
     }
 
     [Fact]

@@ -136,6 +136,7 @@ public sealed class InfoBar : NamespacedComponent
         MenuLook.Text("Plus", shop.transform, new Vector2(0f, 2f), "+", 32f, UiLook.Text, MenuLook.BoldFont, TextAlignment.MiddleCenter, 40f, 3);
 
         var bar = root.AddComponent<InfoBar>();
+        back.priority = shop.priority = NaviPriority;
         back.control = bar;
         shop.control = bar;
         bar.backButton = back.gameObject;
@@ -146,6 +147,9 @@ public sealed class InfoBar : NamespacedComponent
         return bar;
     }
 
+    /// <summary>Just under the panes' buttons: still reachable, but a pane opens on its own first item, not the bar's.</summary>
+    public const int NaviPriority = 0;
+
     // A press area over a display that calls its action by name, as the bar's vessel and fuel gauge do.
     static void Pressable(SceneObject display, Vector2 centre, Vector2 size, Component control, string method)
     {
@@ -155,5 +159,6 @@ public sealed class InfoBar : NamespacedComponent
         button.control = control;
         button.methodToCall = method;
         button.actionName = method;
+        button.priority = NaviPriority;
     }
 }

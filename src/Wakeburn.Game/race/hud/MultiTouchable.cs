@@ -10,6 +10,7 @@ public class MultiTouchable : Component, INavigatable
 {
     public int priority = 1;
     public bool selectable = true;
+    public bool naviDefault;
 
     protected override void OnEnable() => NavigationManager.RegisterItem(this);
 
@@ -43,4 +44,6 @@ public class MultiTouchable : Component, INavigatable
     public virtual Vector2 GetNaviPosition() => NaviPoint.Of(transform);
 
     public virtual int GetNaviPriority() => priority;
+
+    public bool IsNaviDefault() => naviDefault;
 }

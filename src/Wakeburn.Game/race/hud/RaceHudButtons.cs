@@ -127,6 +127,8 @@ public sealed class RaceHudButtons : Component
         var pause = pauseObj.AddComponent<RaceUIButton>();
         pause.control = actions;
         pause.methodToCall = "PauseAction";
+        // Never a focus target: Escape or a pad's Start pauses, and a focus parked here would pause on a stray Accept.
+        pause.selectable = false;
         holder.pauseButton = pause;
         return holder;
     }

@@ -14,4 +14,7 @@ public interface INavigatable
     Vector2 GetNaviPosition();
 
     int GetNaviPriority();
+
+    /// <summary>Where the focus starts when its layer opens (a window's safe button), ahead of the top-left item.</summary>
+    bool IsNaviDefault() => false;
 }

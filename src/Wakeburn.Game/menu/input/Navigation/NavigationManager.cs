@@ -8,8 +8,11 @@ namespace Vorn.ExtendedInput.Navigation;
 
 /// <summary>
 /// Moves a focus between the registered items with the movement axes and presses the focused one with Accept.
-/// A held direction moves once and then every half second of real time; a connected pad focuses the item nearest
-/// the last focus, and a pad that goes away drops it. All state is static: one focus for the whole game.
+/// A held direction moves once and then every half second of real time; while keys or a pad are in use a lost
+/// focus comes back on the item nearest the last one, and a pad that goes away drops it. All state is static: one focus for the whole game.
+/// Only the top layer can hold the focus: items more than the threshold below the most important registered one
+/// are out of reach. While keys or a pad are the player's input, items that open with no focus (a pane, a window,
+/// a popup) get their first item focused: the top-left one of the most important row.
 /// </summary>
 public sealed class NavigationManager : Component
 {
@@ -29,6 +32,13 @@ public sealed class NavigationManager : Component
     static float inputSeparationTime;
     static bool inputSuppressed;
     static NavigationVisualizer? visualizer;
+    // Items registered since the last step while nothing held the focus, or a more important layer opened.
+    static bool focusFirstPending;
+    static bool keysOrPadInUse;
+    // The item a layer opened over had the focus; it gets it back when the layer closes.
+    static INavigatable? focusBeneath;
+    // Items whose centres differ by less than this in height count as one row when finding the first item.
+    const float RowTolerance = 12f;
 
     /// <summary>The error message of a failed binding load, else none.</summary>
     public static string? loadError;
@@ -59,6 +69,9 @@ public sealed class NavigationManager : Component
     public static bool Enabled => Active && !Suppressed;
 
     public static INavigatable? CurrentItem => currentItem;
+
+    /// <summary>The player's last input was keys or a pad (a mouse move clears it; a connected pad counts).</summary>
+    public static bool KeysOrPadInUse => keysOrPadInUse || anyControllersConnected;
     public static bool HasNextItem => nextItem != null;
     public static Vector2 LastInputDirection => inputDirection;
     public static IReadOnlyList<INavigatable> Items => items;
@@ -108,9 +121,21 @@ public sealed class NavigationManager : Component
             RefreshControllerState();
         }
 
-        if (anyControllersConnected)
+        // A layer opened on top (a window, a popup, a cover) takes the focus from what lies beneath.
+        if (currentItem != null && !IsReachable(currentItem, HighestPriority()))
         {
-            if (currentItem == null && items.Count > 0) AutoSelectItem();
+            var covered = currentItem;
+            DeselectCurrentItem();
+            focusBeneath = covered;
+        }
+
+        bool focusFirst = focusFirstPending;
+        focusFirstPending = false;
+        bool keysAndPadsFocus = anyControllersConnected || keysOrPadInUse && !KeyboardTaken;
+        if (keysAndPadsFocus)
+        {
+            if (currentItem == null && items.Count > 0) FocusWhatIsOpen();
+            else if (focusFirst && FirstItem() is { } first && !ReferenceEquals(first, currentItem)) SelectItem(first);
         }
         else if (anyControllersWereConnected && currentItem != null) DeselectCurrentItem();
 
@@ -133,10 +158,17 @@ public sealed class NavigationManager : Component
         if (direction != Vector2.Zero)
         {
             NavigateInDirection(direction);
-            if (!fromKeys || !KeyboardTaken) visualizer?.ShowForInput();
+            if (!fromKeys || !KeyboardTaken)
+            {
+                keysOrPadInUse = true;
+                visualizer?.ShowForInput();
+            }
         }
 
-        if (GameInput.IsKeyDown(GameKey.Accept)) AcceptCurrentItem();
+        // While the race owns the keyboard, Enter must not press a race button: only a pad's Accept does.
+        bool accept = KeyboardTaken ? GameInput.IsKeyDown(GameKey.Accept, InputDeviceCode.GamePad) : GameInput.IsKeyDown(GameKey.Accept);
+        if (accept) AcceptCurrentItem();
+        if (accept || GameInput.IsKeyDown(GameKey.Back) || GameInput.IsKeyDown(GameKey.Pause)) keysOrPadInUse = true;
 
         if (logKeys) instance?.LogPressedKeys();
     }
@@ -174,13 +206,20 @@ public sealed class NavigationManager : Component
             return;
         }
         items.Add(item);
-        if (currentItem != null && item.GetNaviPriority() - currentItem.GetNaviPriority() > forceSelectionPriorityThreshold)
+        if (currentItem == null) focusFirstPending = true;
+        else if (item.GetNaviPriority() - currentItem.GetNaviPriority() > forceSelectionPriorityThreshold && item.IsNaviSelectable())
+        {
+            focusBeneath = currentItem;
             SelectItem(item);
+            // Its layer may still be filling: the next step moves the focus to the layer's first item.
+            focusFirstPending = true;
+        }
         visualizer?.RefreshDebugList();
     }
 
     public static void DeregisterItem(INavigatable item)
     {
+        if (ReferenceEquals(item, focusBeneath)) focusBeneath = null;
         if (ReferenceEquals(item, currentItem)) DeselectCurrentItem();
         if (!items.Remove(item)) Debug.LogWarning(Tag + "Item not found: " + item);
         visualizer?.RefreshDebugList();
@@ -235,14 +274,66 @@ public sealed class NavigationManager : Component
         NavigateInDirection(direction);
     }
 
+    // With keys or a pad in use nothing stays unfocused: a closed layer gives the focus back to the item it covered;
+    // else what is open starts on its first item. A pad just plugged in takes the item nearest the last focus.
+    static void FocusWhatIsOpen()
+    {
+        INavigatable? target = null;
+        if (focusBeneath != null && items.Contains(focusBeneath) && IsReachable(focusBeneath, HighestPriority())) target = focusBeneath;
+        if (target == null && !keysOrPadInUse)
+        {
+            AutoSelectItem();
+            return;
+        }
+        target ??= FirstItem();
+        if (target == null) return;
+        focusBeneath = null;
+        SelectItem(target);
+        if (keysOrPadInUse) visualizer?.ShowForInput();
+    }
+
+    // The first push with nothing focused lands on the first item, whatever its direction.
     static void NavigateInDirection(Vector2 direction)
     {
         if (direction == Vector2.Zero) return;
         inputSuppressed = true;
         inputSeparationTime = inputSeparationDelay;
-        var found = FindItemInDirection(direction);
+        var found = currentItem == null ? FirstItem() : FindItemInDirection(direction);
         if (found != null) SelectItem(found);
     }
+
+    /// <summary>
+    /// Where the focus starts in what is open: among the reachable items of the highest priority, the one marked
+    /// default, else the leftmost of the top row. A popup lists its safe button first, so it is the one on the left.
+    /// </summary>
+    public static INavigatable? FirstItem()
+    {
+        int top = HighestPriority();
+        int best = FocusablePriority(top);
+        foreach (var item in items)
+            if (item.GetNaviPriority() == best && IsReachable(item, top) && item.IsNaviDefault()) return item;
+        float rowY = float.NegativeInfinity;
+        foreach (var item in items)
+            if (item.GetNaviPriority() == best && IsReachable(item, top)) rowY = MathF.Max(rowY, item.GetNaviPosition().Y);
+        INavigatable? first = null;
+        float firstX = float.PositiveInfinity;
+        foreach (var item in items)
+        {
+            if (item.GetNaviPriority() != best || !IsReachable(item, top)) continue;
+            var p = item.GetNaviPosition();
+            if (p.Y < rowY - RowTolerance || p.X >= firstX) continue;
+            first = item;
+            firstX = p.X;
+        }
+        return first;
+    }
+
+    /// <summary>Selectable and in the top layer: not more than the threshold below the most important item.</summary>
+    static bool IsReachable(INavigatable item, int top) =>
+        item.IsNaviSelectable() && top - item.GetNaviPriority() <= forceSelectionPriorityThreshold;
+
+    /// <summary>Keys or a pad were not the last input (the mouse moved).</summary>
+    public static void MouseMoved() => keysOrPadInUse = false;
 
     /// <summary>
     /// The item that scores best in the direction: cos(angle) / distance, weighted by priority; items behind are
@@ -256,7 +347,7 @@ public sealed class NavigationManager : Component
         int focusedPriority = focused?.GetNaviPriority() ?? 0;
         INavigatable? best = null;
         float bestScore = float.NegativeInfinity;
-        int highest = focused == null ? HighestPriority() : 0;
+        int highest = HighestPriority();
         foreach (var candidate in items)
         {
             if (focused != null)
@@ -265,7 +356,7 @@ public sealed class NavigationManager : Component
                 if (focusedPriority - candidate.GetNaviPriority() > forceSelectionPriorityThreshold) continue;
             }
             else if (candidate.GetNaviPriority() != highest) continue;
-            if (!candidate.IsNaviSelectable()) continue;
+            if (!IsReachable(candidate, highest)) continue;
             var v = candidate.GetNaviPosition() - origin;
             float dot = Vector2.Dot(d, v);
             if (dot < 0f) continue;
@@ -287,7 +378,7 @@ public sealed class NavigationManager : Component
         int highest = HighestPriority();
         foreach (var item in items)
         {
-            if (item.GetNaviPriority() != highest) continue;
+            if (item.GetNaviPriority() != highest || !item.IsNaviSelectable()) continue;
             SelectItem(item);
             return;
         }
@@ -310,14 +401,24 @@ public sealed class NavigationManager : Component
         return highest;
     }
 
+    // The highest priority among the items the focus can reach.
+    static int FocusablePriority(int top)
+    {
+        int best = int.MinValue;
+        foreach (var item in items)
+            if (IsReachable(item, top)) best = Math.Max(best, item.GetNaviPriority());
+        return best;
+    }
+
     static void AutoSelectItem()
     {
         INavigatable? best = null;
         float bestDistance = float.PositiveInfinity;
-        int highest = HighestPriority();
+        int top = HighestPriority();
+        int highest = FocusablePriority(top);
         foreach (var item in items)
         {
-            if (item.GetNaviPriority() != highest) continue;
+            if (item.GetNaviPriority() != highest || !IsReachable(item, top)) continue;
             float distance = Vector2.Distance(item.GetNaviPosition(), lastItemPosition);
             if (distance < bestDistance)
             {
@@ -352,6 +453,8 @@ public sealed class NavigationManager : Component
         inputSeparationDelay = 0.5f;
         inputSeparationTime = 0f;
         inputSuppressed = false;
+        focusFirstPending = keysOrPadInUse = false;
+        focusBeneath = null;
         visualizer = null;
         loadError = null;
         anyControllersConnected = anyControllersWereConnected = false;

@@ -76,13 +76,19 @@ public sealed class NavigationVisualizer : Component
     protected override void Update()
     {
         var mouse = EngineInput.mousePosition;
-        if (mouseKnown && mouse != lastMouse) SetShown(false);
+        if (mouseKnown && mouse != lastMouse)
+        {
+            SetShown(false);
+            NavigationManager.MouseMoved();
+        }
         lastMouse = mouse;
         mouseKnown = true;
 
         if (currentItem != null) Place(BoundsOf(currentItem), Time.unscaledDeltaTime);
-        // While the rebinding window listens the focus rests; its outline would point at a press that waits.
-        if (outline != null) outline.enabled = !NavigationManager.SuppressedByRebind;
+        // While the rebinding window listens the focus rests; its outline would point at a press that waits. While
+        // the race owns the keyboard, a keyboard player has no focus to see.
+        if (outline != null)
+            outline.enabled = !NavigationManager.SuppressedByRebind && (!NavigationManager.KeyboardTaken || NavigationManager.anyControllersConnected);
         if (debugEnabled) FillDebugFields();
     }
 
