@@ -204,7 +204,15 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         RefreshGPGSButton(true);
         if (!signInAsked) return;
         signInAsked = false;
-        if (gameObject.activeInHierarchy) PopupManager.CreateSignInUnavailablePopup();
+        if (gameObject.activeInHierarchy) StartRoutine(TellSignInUnavailable());
+    }
+
+    // Over a fresh capture, so the popup's backdrop is this window and not the screen before it.
+    System.Collections.IEnumerator TellSignInUnavailable()
+    {
+        BlurTexture.Instance.TakeScreenShot();
+        while (!BlurTexture.Instance.canGo) yield return null;
+        PopupManager.CreateSignInUnavailablePopup();
     }
 
     bool signInAsked;
