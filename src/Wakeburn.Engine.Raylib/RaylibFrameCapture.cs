@@ -54,7 +54,12 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
 
     void RenderFrame(DrawList list, bool withCanvas)
     {
-        frame ??= new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
+        if (frame == null)
+        {
+            frame = new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
+            // The blur reads between texels so that each of its taps already averages a patch of the frame.
+            RL.SetTextureFilter(frame.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
         // A capture may leave the canvas out (the race's pause backdrop shows the water without the HUD).
         renderer.skipCanvas = !withCanvas;
         try

@@ -52,7 +52,7 @@ public sealed class RebindingWindowRenderTests
         });
 
         // Every row's caption and both of its buttons' names, in English.
-        foreach (var text in new[] { "Controls", "Throttle", "Shift up", "Nitro", "Change camera", "UpArrow", "PadB9", "PadB3", "Reset", "Close" })
+        foreach (var text in new[] { "Controls", "Throttle", "Shift up", "Nitro", "Change camera", "Up", "Pad RS", "Pad Y", "Reset", "Close" })
             Assert.Contains(list.Texts, t => t.plainText == text);
         Assert.DoesNotContain(list.Texts, t => t.plainText.Contains("#ARGH", StringComparison.Ordinal));
 

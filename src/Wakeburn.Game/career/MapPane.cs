@@ -13,6 +13,7 @@ public sealed class MapPane : AnimatedPane
     public const int MaxRows = 7;
 
     public Transform? list;
+    public SceneObject? header;
     public SceneObject? offer;
     public TMPStringLabel? offerLabel;
     public readonly List<MapRaceItem> items = [];
@@ -78,6 +79,8 @@ public sealed class MapPane : AnimatedPane
         var car = FirstDealerCar();
         offeredCarId = hasCar ? null : car?.id;
         offer?.SetActive(!hasCar && car != null);
+        // The column heads belong to the list: over the vessel offer they would only read as clutter.
+        header?.SetActive(hasCar);
         if (!hasCar && car != null) offerLabel?.Refresh("map_offer_car", [Menu.PlayerInfo.InfoBar.CarName(car)]);
         if (list == null) return;
         var races = hasCar ? CurrentRaces() : [];
@@ -93,14 +96,14 @@ public sealed class MapPane : AnimatedPane
         bg.cornerRadius = 10f;
         bg.color = Color.white.WithAlpha(index % 2 == 0 ? 0.05f : 0.025f);
         string name = StringManager.Has(race.NameId) ? StringManager.Get(race.NameId) : race.Variant.ToString();
-        Cell(row, "Name", -520f, 320f, name, UiLook.Text, UiLook.SemiBoldFont);
-        Cell(row, "Distance", -190f, 150f, StringManager.Get(race.distance == RaceDistance.Quarter ? "map_quarter_mile" : "map_half_mile"), UiLook.SecondaryText);
-        Cell(row, "Fuel", -20f, 130f, StringManager.Get("map_fuel", race.fuelCost.ToString(CultureInfo.InvariantCulture)), MenuLook.Fuel);
+        Cell(row, "Name", -540f, 290f, name, UiLook.Text, UiLook.SemiBoldFont);
+        Cell(row, "Distance", -240f, 140f, StringManager.Get(race.distance == RaceDistance.Quarter ? "map_quarter_mile" : "map_half_mile"), UiLook.SecondaryText);
+        Cell(row, "Fuel", -90f, 120f, StringManager.Get("map_fuel", race.fuelCost.ToString(CultureInfo.InvariantCulture)), MenuLook.Fuel);
         // A daily race is run in a vessel the race gives: neither its target nor the player's chances apply.
         bool own = race.Variant != RaceVariant.Daily && race.targetTime > 0;
-        Cell(row, "Target", 130f, 140f, own ? FormatHelper.FormatTimeMillis(race.targetTime, false) + " s" : "\u2014", UiLook.Text);
+        Cell(row, "Target", 40f, 130f, own ? FormatHelper.FormatTimeMillis(race.targetTime, false) + " s" : "\u2014", UiLook.Text);
         var grade = RaceManager.Instance.CalcRelativeDifficultyByTime(race.Tier, race.targetTime, playerTime);
-        Cell(row, "Grade", 280f, 150f, own ? StringManager.Get("map_grade_" + grade.ToString().ToLowerInvariant()) : StringManager.Get("map_grade_given_boat"), own ? GradeColor(grade) : UiLook.SecondaryText, UiLook.SemiBoldFont);
+        Cell(row, "Grade", 185f, 190f, own ? StringManager.Get("map_grade_" + grade.ToString().ToLowerInvariant()) : StringManager.Get("map_grade_given_boat"), own ? GradeColor(grade) : UiLook.SecondaryText, UiLook.SemiBoldFont);
         var item = row.AddComponent<MapRaceItem>();
         item.race = race;
         // The checks may open a popup: its backdrop needs a fresh blurred screen first.
@@ -125,11 +128,12 @@ public sealed class MapPane : AnimatedPane
         var pane = PaneLayout.Build<MapPane>("MapPane", parent, "pane_map_title", PaneType.Map);
         var content = pane.content!;
         var header = MenuLook.Node("Header", content, new Vector2(0f, PaneLayout.PanelTop - 100f));
-        HeaderCell(header, -520f, 320f, "map_head_race");
-        HeaderCell(header, -190f, 150f, "map_head_distance");
-        HeaderCell(header, -20f, 130f, "map_head_fuel");
-        HeaderCell(header, 130f, 140f, "map_head_target");
-        HeaderCell(header, 280f, 150f, "map_head_grade");
+        HeaderCell(header, -540f, 290f, "map_head_race");
+        HeaderCell(header, -240f, 140f, "map_head_distance");
+        HeaderCell(header, -90f, 120f, "map_head_fuel");
+        HeaderCell(header, 40f, 130f, "map_head_target");
+        HeaderCell(header, 185f, 190f, "map_head_grade");
+        pane.header = header;
         pane.list = MenuLook.Node("List", content, new Vector2(0f, PaneLayout.PanelTop - 150f)).transform;
         var offer = MenuLook.Node("Offer", content, new Vector2(0f, 20f));
         pane.offerLabel = MenuLook.Label("OfferText", offer.transform, new Vector2(0f, 60f), "map_offer_car", MenuLook.BodySize, UiLook.Text, UiLook.BodyFont, 900f);

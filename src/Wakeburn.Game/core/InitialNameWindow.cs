@@ -154,7 +154,7 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
             return;
         }
         RefreshGPGSButton(false);
-        GameServices.AuthenticatePlayer(false);
+        signInAsked = GameServices.AuthenticatePlayer(false);
         Analytics.ReportFirebaseEvent("privacy_policy_google");
     }
 
@@ -198,7 +198,24 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         RefreshGPGSButton(false);
     }
 
-    void SignInFailed() => RefreshGPGSButton(true);
+    // A sign-in the player asked for and that failed is told, not just logged: the button alone gives no sign.
+    void SignInFailed()
+    {
+        RefreshGPGSButton(true);
+        if (!signInAsked) return;
+        signInAsked = false;
+        if (gameObject.activeInHierarchy) StartRoutine(TellSignInUnavailable());
+    }
+
+    // Over a fresh capture, so the popup's backdrop is this window and not the screen before it.
+    System.Collections.IEnumerator TellSignInUnavailable()
+    {
+        BlurTexture.Instance.TakeScreenShot();
+        while (!BlurTexture.Instance.canGo) yield return null;
+        PopupManager.CreateSignInUnavailablePopup();
+    }
+
+    bool signInAsked;
 
     // The untouched prompt is no name; neither is a name of spaces.
     string ChosenText()

@@ -82,7 +82,15 @@ public sealed class MainPane : AnimatedPane
     public void ShowOptions() => MenuControl.instance?.ShowOptions();
     public void ShowBossCar() => MenuControl.instance?.ShowPane(PaneType.BossCar, true);
     public void ShowResults() => MenuControl.instance?.ShowPane(PaneType.Results, true);
-    public void ShowControls() => Vorn.ExtendedInput.Example.InputBindingWindow.instance?.Show();
+    public void ShowControls() => StartRoutine(ShowControlsOverBlur());
+
+    // The window's backdrop is the hub as it is now, so the capture comes first.
+    System.Collections.IEnumerator ShowControlsOverBlur()
+    {
+        BlurTexture.Instance.TakeScreenShot();
+        while (!BlurTexture.Instance.canGo) yield return null;
+        Vorn.ExtendedInput.Example.InputBindingWindow.instance?.Show();
+    }
 
     public static MainPane Build(Transform parent)
     {

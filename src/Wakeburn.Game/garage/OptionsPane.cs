@@ -40,7 +40,7 @@ public sealed class OptionsPane : AnimatedPane
     {
         var pane = PaneLayout.Build<OptionsPane>("OptionsPane", parent, "pane_options_title", PaneType.Options);
         PaneLayout.Note(pane.content!, 60f, "pane_coming_soon");
-        MenuLook.Button("Credits", pane.content!, new System.Numerics.Vector2(0f, -60f), new System.Numerics.Vector2(276f, MenuLook.ButtonHeight), MenuLook.Grey, "options_credits", pane, nameof(CreditsAction));
+        MenuLook.Button("Credits", pane.content!, new System.Numerics.Vector2(0f, -60f), new System.Numerics.Vector2(276f, MenuLook.ButtonHeight), MenuLook.Grey, "options_credits", pane, nameof(CreditsAction), takeScreenShoot: true);
         return pane;
     }
 }

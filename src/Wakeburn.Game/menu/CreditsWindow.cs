@@ -12,6 +12,8 @@ public sealed class CreditsWindow : Window, IEscapeBackable
 {
     const float LayoutDelay = 0.1f;
     const float KeyScrollPixels = 9f;
+    /// <summary>The fade over the view's bottom edge; the roller's end leaves the last line above it.</summary>
+    public const float FadeHeight = 56f;
 
     public TextRenderer? label;
     public VerticalRoller? roller;
@@ -58,7 +60,8 @@ public sealed class CreditsWindow : Window, IEscapeBackable
     public void RefreshRollerEnd()
     {
         if (roller == null || label == null) return;
-        roller.end = MathF.Max(roller.start, label.preferredHeight - viewportHeight);
+        // The last line comes to rest above the bottom fade, not under it.
+        roller.end = MathF.Max(roller.start, label.preferredHeight - viewportHeight + FadeHeight);
     }
 
     public override void Hide()
@@ -76,6 +79,27 @@ public sealed class CreditsWindow : Window, IEscapeBackable
         if (!registered) return;
         EscapeButtonHandler.Deregister(this);
         registered = false;
+    }
+
+    static Sprite? fadeSprite;
+
+    // The panel's slate, clear at the top and as the panel at the bottom.
+    static Sprite FadeSprite
+    {
+        get
+        {
+            if (fadeSprite != null) return fadeSprite;
+            const int h = 16;
+            var t = new Texture(1, h) { name = "CreditsFade" };
+            var slate = UiLook.Panel;
+            for (int y = 0; y < h; y++)
+            {
+                float k = y / (h - 1f);
+                t.SetPixel(0, y, slate.WithAlpha(slate.a * k * k));
+            }
+            t.Apply();
+            return fadeSprite = Sprite.Create(t, "CreditsFade");
+        }
     }
 
     /// <summary>The window of the menu's look, hidden, in its parent's centred space.</summary>
@@ -108,6 +132,14 @@ public sealed class CreditsWindow : Window, IEscapeBackable
         window.roller = roller;
         window.viewportHeight = viewSize.Y;
         control.roller = roller;
+
+        // The text fades out at the bottom of the view: a line cut by the edge reads as more to scroll to.
+        var fade = new SceneObject("Fade", obj.transform);
+        fade.transform.localPosition = new Vector3(0f, view.transform.localPosition.Y - viewSize.Y / 2f + FadeHeight / 2f, 0f);
+        var fadeSprite = fade.AddComponent<SpriteRenderer>();
+        fadeSprite.sprite = FadeSprite;
+        fadeSprite.size = new Vector2(viewSize.X, FadeHeight);
+        fadeSprite.sortingOrder = 24;
 
         MenuLook.Button("Close", obj.transform, new Vector2(0f, -250f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Green, "credits_close", window, nameof(HideAction), sortingOrder: 22);
         obj.SetActive(false);

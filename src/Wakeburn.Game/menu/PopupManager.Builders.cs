@@ -98,6 +98,8 @@ public static partial class PopupManager
         return popup;
     }
 
+    public static Popup? CreateSignInUnavailablePopup() => Build(GetCleanPopup(), null, "popup_signin_label", "popup_signin_unavailable", [], Green("popup_ok"));
+
     public static Popup? CreateNoNetPopup() => Build(GetCleanPopup(), null, "popup_no_net_label", "popup_no_net", [], Green("popup_ok"));
 
     public static Popup? CreateIAPTankSuccessPopup() => Build(GetCleanPopup(), null, "popup_iap_label", "popup_iap_extend", [], Green("popup_ok"));

@@ -4,7 +4,8 @@ using Wakeburn.Engine.Drawing;
 
 /// <summary>
 /// A quad covering the screen with the blurred screenshot: it takes the latest capture when it starts and when the
-/// game regains focus, and is sized to the whole canvas.
+/// game regains focus, and is sized to the whole canvas. Each time it is shown again it takes the capture made for
+/// that showing, so a window opened a second time (or after a race) never shows a screen that is long gone.
 /// </summary>
 public sealed class ScaleToScreenScript : Component
 {
@@ -17,12 +18,15 @@ public sealed class ScaleToScreenScript : Component
         Refresh();
     }
 
+    protected override void OnEnable() => Refresh();
+
     protected override void OnApplicationFocus(bool focused)
     {
         if (focused) Refresh();
     }
 
     Texture? own;
+    int copiedCapture = -1;
 
     // The backdrop keeps its own copy of the capture: a later capture (a press inside this popup, the next popup)
     // must not turn the screen behind it into a picture of the popup itself.
@@ -36,6 +40,8 @@ public sealed class ScaleToScreenScript : Component
             target.sprite ??= PlainBackdrop;
             return;
         }
+        if (copiedCapture == BlurTexture.Instance.captures && own != null) return;
+        copiedCapture = BlurTexture.Instance.captures;
         if (own == null || own.width != blur.width || own.height != blur.height)
         {
             own = new Texture(blur.width, blur.height) { name = "Backdrop" };

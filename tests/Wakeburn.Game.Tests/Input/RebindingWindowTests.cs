@@ -70,7 +70,7 @@ public sealed class RebindingWindowTests : IDisposable
         Assert.Equal(changed ? GameInput.inputKeys.GetSaveString() : before, Prefs.GetString(GameInput.InputPrefsKey, null));
         Assert.Equal(changed, log.Count("[ExtendedInput] Saving keys: ") > 0);
         Assert.Equal(stillListening, window.IsRebinding());
-        if (changed) Assert.Equal(InputBindingItem.GetCleanedUpName(GameInputUtils.GetName(throttle)), window.throttleBind!.keyNameDisplay!.text);
+        if (changed) Assert.Equal(KeyDisplayNames.Of(throttle), window.throttleBind!.keyNameDisplay!.text);
         if (name.StartsWith("its own", StringComparison.Ordinal)) Assert.Equal(1, log.Count("[InputBindingWindow] Same key"));
     }
 
@@ -89,7 +89,7 @@ public sealed class RebindingWindowTests : IDisposable
         Assert.Equal((throttle, shift), (GameInput.GetKey(GameKey.Throttle, InputDeviceCode.Keyboard), GameInput.GetKey(GameKey.Shift, InputDeviceCode.Keyboard)));
         Assert.Equal(invalid, window.invalidGroup!.activeSelf);
         Assert.Equal(invalid, window.IsRebinding());
-        Assert.Equal(GameInputUtils.GetName(throttle), window.throttleBind.keyboardNameDisplay!.text);
+        Assert.Equal(KeyDisplayNames.Of(throttle), window.throttleBind.keyboardNameDisplay!.text);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class RebindingWindowTests : IDisposable
         Input.PressPadButton(2, 3);
         host.RunFrames(1);
         Assert.Equal(KeyCode.Joystick2Button3, Pad(GameKey.Throttle));
-        Assert.Equal("Pad2B3", window.throttleBind!.keyNameDisplay!.text);
+        Assert.Equal("Pad 2 Y", window.throttleBind!.keyNameDisplay!.text);
     }
 
     [Theory]
@@ -205,11 +205,11 @@ public sealed class RebindingWindowTests : IDisposable
     {
         GameInput.SwapKeys(GameKey.Throttle, GameKey.Shift, InputDeviceCode.GamePad);
         window.Refresh();
-        Assert.Equal("PadB3", window.throttleBind!.keyNameDisplay!.text);
+        Assert.Equal("Pad Y", window.throttleBind!.keyNameDisplay!.text);
 
         window.ResetBindingsButtonAction();
 
-        Assert.Equal(("PadB9", "PadB3"), (window.throttleBind.keyNameDisplay.text, window.brakeBind!.keyNameDisplay!.text));
+        Assert.Equal(("Pad RS", "Pad Y"), (window.throttleBind.keyNameDisplay.text, window.brakeBind!.keyNameDisplay!.text));
         Assert.Equal(new InputKeys().GetSaveString(), Prefs.GetString(GameInput.InputPrefsKey, null));
         Assert.False(window.pauseBind!.gameObject.activeSelf);
     }

@@ -103,7 +103,7 @@ public sealed class BarStoryTests
         Assert.Equal(0f, credits.roller!.end);
         game.RunFrames(8);
         float end = credits.roller.end;
-        Assert.Equal(credits.label!.preferredHeight - credits.viewportHeight, end, 1);
+        Assert.Equal(credits.label!.preferredHeight - credits.viewportHeight + CreditsWindow.FadeHeight, end, 1);
         Assert.True(end > 0f, "the credits fit their window");
         Assert.False(string.IsNullOrEmpty(credits.label.text));
 

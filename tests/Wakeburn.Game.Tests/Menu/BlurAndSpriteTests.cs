@@ -68,3 +68,44 @@ public sealed class BlurAndSpriteTests
         Assert.True(sprites.destroyed);
     }
 }
+
+[Collection("Game")]
+public sealed class WindowBackdropTests
+{
+    static Color BackdropPixel(Component window) =>
+        window.GetComponentInChildren<ScaleToScreenScript>(true)!.GetComponent<SpriteRenderer>()!.sprite!.texture.GetPixel(0, 0);
+
+    [Fact]
+    public void A_window_shown_again_shows_the_capture_made_for_that_showing_not_the_first_one()
+    {
+        using var game = MenuBoot.Start();
+        var blur = BlurTexture.Instance;
+        var credits = MenuControl.instance!.creditsWindow!;
+        var firstScreen = Color.FromBytes(200, 30, 30);
+        var laterScreen = Color.FromBytes(30, 30, 200);
+
+        // The first capture stands for the race that came before; the credits open over it once.
+        blur.TakeScreenShot();
+        game.RunFrames(1);
+        blur.mrt!.Fill(firstScreen);
+        credits.Show();
+        game.RunFrames(1);
+        Assert.Equal(firstScreen, BackdropPixel(credits));
+        credits.Hide();
+
+        // Opened again over another screen: the new capture is what stays behind the window.
+        blur.TakeScreenShot();
+        game.RunFrames(1);
+        blur.mrt!.Fill(laterScreen);
+        credits.Show();
+        game.RunFrames(1);
+        Assert.Equal(laterScreen, BackdropPixel(credits));
+
+        // A capture made while the window is up (a press inside it) leaves its backdrop alone.
+        blur.TakeScreenShot();
+        game.RunFrames(1);
+        blur.mrt!.Fill(firstScreen);
+        game.RunFrames(1);
+        Assert.Equal(laterScreen, BackdropPixel(credits));
+    }
+}

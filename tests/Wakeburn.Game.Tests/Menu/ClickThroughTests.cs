@@ -22,9 +22,12 @@ public sealed class ClickThroughTests
         // No vessel yet: the race list offers the dealer's first one.
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
+        // The list's column heads stay away from the offer and come with the list.
+        Assert.False(MenuControl.instance.mapPane!.header!.activeSelf);
         menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
         Assert.NotEmpty(MenuControl.instance.mapPane!.items);
+        Assert.True(MenuControl.instance.mapPane.header!.activeSelf);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
 

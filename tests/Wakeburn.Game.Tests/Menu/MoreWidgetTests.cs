@@ -52,7 +52,7 @@ public sealed class MoreWidgetTests
     }
 
     [Fact]
-    public void SigningInFromTheNameWindowFailsOnTheNextFrameAndOffersItAgain()
+    public void SigningInFromTheNameWindowFailsOnTheNextFrameSaysSoAndOffersItAgain()
     {
         using var game = TestGame.Boot("Menu");
         game.RunFrames(2);
@@ -62,11 +62,25 @@ public sealed class MoreWidgetTests
         game.RunFrames(1);
         int failures = 0;
         GameServices.PlayerAuthFailedEvent += () => failures++;
+        int captures = BlurTexture.Instance.captures;
         window.LoginGPlusAction();
         Assert.Equal("logged_in_new", window.gpgsButtonLabel!.id);
         game.RunFrames(2);
         Assert.Equal((1, "name_choose_login_with"), (failures, window.gpgsButtonLabel.id));
         Assert.False(GameServices.IsPlayerAuthenticated());
+        // The player who pressed it is told why nothing happened, once, over a fresh capture of the window.
+        Assert.True(game.RunUntil(() => PopupManager.stack.Count > 0, 10));
+        Assert.True(BlurTexture.Instance.captures > captures);
+        var popup = Assert.Single(PopupManager.stack);
+        Assert.Equal("popup_signin_unavailable", popup.bodyDisplay!.id);
+
+        // A failure the window did not ask for (a silent sign-in at start) shows nothing.
+        popup.CloseAction();
+        game.RunFrames(1);
+        GameServices.AuthenticatePlayer(true);
+        game.RunFrames(5);
+        Assert.Equal(2, failures);
+        Assert.Empty(PopupManager.stack);
     }
 
     [Fact]

@@ -265,7 +265,16 @@ public sealed class RaceScenery : Component
                         t.transform.localPosition = new Vector3(x, h / 2f, R(70f, 130f) * side);
                         var r = t.AddComponent<MeshRenderer>();
                         r.mesh = Box(new Vector3(w, h, w));
-                        var m = new Material(Color.white) { name = "Tower", mainTexture = windows, unlit = true, mainTextureScale = new Vector2(w / 8f, h / 8f) };
+                        // Whole window cells across and up (a cell is a floor of about four metres), started at
+                        // a different cell of the tile on each tower so neighbours do not repeat one another. A box's
+                        // side faces run their texture's u up the height.
+                        float across = MathF.Max(2f, MathF.Round(w / WindowCellMetres)), floors = MathF.Max(4f, MathF.Round(h / WindowCellMetres));
+                        var m = new Material(Color.white)
+                        {
+                            name = "Tower", mainTexture = windows, unlit = true,
+                            mainTextureScale = new Vector2(floors / WindowCells, across / WindowCells),
+                            mainTextureOffset = new Vector2(MathF.Floor(R(0f, WindowCells)) / WindowCells, MathF.Floor(R(0f, WindowCells)) / WindowCells),
+                        };
                         r.sharedMaterial = m;
                     }
                 var neonA = new Material(Color.FromBytes(0xFF, 0x2E, 0x88)) { name = "NeonPink", unlit = true };
@@ -320,17 +329,32 @@ public sealed class RaceScenery : Component
 
     static Texture? windowTexture;
 
+    const int WindowCells = 8;
+    const int WindowCellTexels = 8;
+    const float WindowCellMetres = 4f;
+
+    // Lit and dark windows, one per cell, large enough to read at the skyline's distance: a window of a few texels
+    // per metre shimmered into a lattice of dots. Filtered, so the far towers soften instead of sparkling.
     static Texture WindowTexture()
     {
         if (windowTexture != null) return windowTexture;
-        var t = new Texture(32, 32) { name = "windows", wrapMode = TextureWrap.Repeat, filterMode = TextureFilter.Point };
+        const int size = WindowCells * WindowCellTexels;
+        var t = new Texture(size, size) { name = "windows", wrapMode = TextureWrap.Repeat, filterMode = TextureFilter.Bilinear };
         var rnd = new Random(5);
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
+        var wall = Color.FromBytes(0x0C, 0x12, 0x22);
+        var dark = Color.FromBytes(0x16, 0x20, 0x36);
+        var warm = Color.FromBytes(0xFF, 0xD8, 0x8A);
+        var cool = Color.FromBytes(0xB8, 0xD8, 0xFF);
+        t.Fill(wall);
+        for (int cy = 0; cy < WindowCells; cy++)
+            for (int cx = 0; cx < WindowCells; cx++)
             {
-                bool window = x % 4 != 0 && y % 4 != 0;
-                bool lit = window && rnd.NextDouble() < 0.45;
-                t.SetPixel(x, y, lit ? Color.FromBytes(0xFF, 0xD8, 0x8A) : window ? Color.FromBytes(0x18, 0x22, 0x3A) : Color.FromBytes(0x0C, 0x12, 0x22));
+                double roll = rnd.NextDouble();
+                var color = roll < 0.22 ? warm : roll < 0.3 ? cool : dark;
+                // A window of 4 x 4 texels in its 8 x 8 cell: a wide pane with wall around it.
+                for (int y = 2; y < 6; y++)
+                    for (int x = 2; x < 6; x++)
+                        t.SetPixel(cx * WindowCellTexels + x, cy * WindowCellTexels + y, color);
             }
         t.Apply();
         return windowTexture = t;

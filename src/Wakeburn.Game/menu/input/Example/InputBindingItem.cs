@@ -17,17 +17,17 @@ public sealed class InputBindingItem : Component
 
     public void SetKey(KeyCode? code)
     {
-        if (keyNameDisplay != null) keyNameDisplay.text = code is { } c ? GetCleanedUpName(GameInputUtils.GetName(c)) : "N/A";
+        if (keyNameDisplay != null) keyNameDisplay.text = code is { } c ? KeyDisplayNames.Of(c) : "N/A";
     }
 
     public void SetKey(KeyCode code) => SetKey((KeyCode?)code);
 
     public void SetKeyboardKey(KeyCode? code)
     {
-        if (keyboardNameDisplay != null) keyboardNameDisplay.text = code is { } c ? GetCleanedUpName(GameInputUtils.GetName(c)) : "N/A";
+        if (keyboardNameDisplay != null) keyboardNameDisplay.text = code is { } c ? KeyDisplayNames.Of(c) : "N/A";
     }
 
-    /// <summary>"JoystickButton3" reads PadB3 and "Joystick2Button0" Pad2B0; other names stay.</summary>
+    /// <summary>The short code name for logs: "JoystickButton3" reads PadB3 and "Joystick2Button0" Pad2B0; other names stay.</summary>
     public static string GetCleanedUpName(string name) =>
         name.Contains("Joystick", StringComparison.Ordinal)
             ? name.Replace("Joystick", "Pad", StringComparison.Ordinal).Replace("Button", "B", StringComparison.Ordinal)

@@ -48,9 +48,8 @@ public static class InputBindingWindowTemplate
         // Built hidden, it may never wake before the hub opens it.
         InputBindingWindow.instance = window;
 
-        // A veil over the menu behind, which also catches its clicks, then the panel.
-        var veil = Rect("Veil", root.transform, Vector2.Zero, new Vector2(1280f, 720f), Color.FromBytes(0x05, 0x08, 0x0C, 0xCC), 0f);
-        HitBox.Add(veil.gameObject, new Vector2(1280f, 720f), -1);
+        // The blurred menu behind, as under every window, which also catches its clicks; then the panel.
+        MenuLook.BlurBackdrop(root.transform, -1);
         UiLook.PanelRect("Panel", root.transform, Vector2.Zero, panelSize);
         Label("Title", root.transform, new Vector2(0f, -190f), "input_title", UiLook.TitleFont, 48f, UiLook.Text);
         Label("Subtitle", root.transform, new Vector2(0f, -150f), "input_subtitle", UiLook.BodyFont, 18f, UiLook.SecondaryText);
