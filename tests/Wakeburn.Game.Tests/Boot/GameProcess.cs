@@ -13,12 +13,16 @@ sealed partial class GameProcess : IDisposable
 
     public GameProcess(string dataFolder, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        // A test run started in the background of a shell inherits SIGINT as ignored, and the game (rightly) keeps
+        // ignoring it; the game under test gets the default dispositions a terminal would give it.
+        var start = new ProcessStartInfo("/usr/bin/env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add(DotnetHost());
         start.Environment["XDG_STATE_HOME"] = Path.Combine(dataFolder, "state");
         start.ArgumentList.Add(typeof(Wakeburn.Desktop.Program).Assembly.Location);
         foreach (var arg in args) start.ArgumentList.Add(arg);
