@@ -229,6 +229,31 @@ public sealed class RaceButtonTests : IDisposable
     }
 
     [Fact]
+    public void HintsNameTheKeyboardKeysWithoutAPadAndThePadButtonsWithOne()
+    {
+        // The default bindings: Up, Down and Left Shift on the keyboard; RB, Y and LB on a pad. The throttle shows
+        // before the start, shift and nitro after it.
+        Assert.Equal("Up", HintText(hud.throttle.padIcon!));
+        hud.throttle.SetActive(false);
+        hud.nitroButton.pressable = true;
+        Step(2);
+        Assert.Equal(["Down", "Left Shift"], [HintText(hud.gearUp.padIcon!), HintText(hud.nitroButton.padIcon!)]);
+
+        Input.ConnectPad();
+        Step(62);
+        Assert.Equal(["Pad Y", "Pad LB"], [HintText(hud.gearUp.padIcon!), HintText(hud.nitroButton.padIcon!)]);
+        hud.throttle.SetActive(true);
+        Step();
+        Assert.Equal("Pad RB", HintText(hud.throttle.padIcon!));
+    }
+
+    static string HintText(SceneObject icon)
+    {
+        Assert.True(icon.activeInHierarchy);
+        return icon.GetComponent<PadHint>()!.label!.text;
+    }
+
+    [Fact]
     public void DuringTheIntroATapAnywhereOrAcceptSkipsItOnce()
     {
         control.endIntroCameras = false;

@@ -42,7 +42,7 @@ public sealed class NitroButton : MultiTouchButton
 
     protected override void Update()
     {
-        if (padIcon != null) padIcon.SetActive(NavigationManager.anyControllersConnected && throttle != null && !throttle.activeSelf && pressable);
+        if (padIcon != null) padIcon.SetActive(throttle != null && !throttle.activeSelf && pressable);
         if (GameInput.IsKeyDown(KeyCode.N) || GameInput.IsKeyDown(GameKey.MenuLeft) || GameInput.IsKeyDown(GameKey.Nitro)) OnTouchDown(Vector2.Zero);
         if (car != null && car.NitroOn)
         {

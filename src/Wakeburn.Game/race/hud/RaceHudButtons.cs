@@ -70,7 +70,7 @@ public sealed class RaceHudButtons : Component
         var throttle = throttleObj.AddComponent<RaceUIBoolButton>();
         throttle.control = control;
         throttle.priority = ThrottlePriority;
-        throttle.padIcon = Hint(throttleObj.transform, GameKey.MenuRight, new Vector2(0f, -RaceButtonArt.PedalSize.Y / 2f - 22f));
+        throttle.padIcon = Hint(throttleObj.transform, GameKey.MenuRight, GameKey.Throttle, new Vector2(0f, -RaceButtonArt.PedalSize.Y / 2f - 22f));
         holder.throttle = throttle;
 
         var disc = new Vector2(RaceButtonArt.DiscSize);
@@ -88,7 +88,7 @@ public sealed class RaceHudButtons : Component
         shift.releasedColors = shiftReleased;
         shift.pressedColors = shiftPressed;
         shift.throttle = throttleObj;
-        shift.padIcon = Hint(shiftObj.transform, GameKey.Shift, new Vector2(-RaceButtonArt.DiscSize / 2f - 40f, 0f));
+        shift.padIcon = Hint(shiftObj.transform, GameKey.Shift, GameKey.Shift, new Vector2(-RaceButtonArt.DiscSize / 2f - HintWidth / 2f - 8f, 0f));
         holder.gearUp = shift;
 
         var small = new Vector2(RaceButtonArt.NitroSize);
@@ -111,7 +111,7 @@ public sealed class RaceHudButtons : Component
         nitro.releasedColor = Color.FromBytes(0x1F, 0x6E, 0x9C);
         nitro.pressdColor = RaceButtonArt.Nitro;
         nitro.throttle = throttleObj;
-        nitro.padIcon = Hint(nitroObj.transform, GameKey.MenuLeft, new Vector2(-RaceButtonArt.NitroSize / 2f - 40f, 0f));
+        nitro.padIcon = Hint(nitroObj.transform, GameKey.MenuLeft, GameKey.Nitro, new Vector2(-RaceButtonArt.NitroSize / 2f - HintWidth / 2f - 8f, 0f));
         holder.nitroButton = nitro;
 
         var pauseObj = ButtonObject("PauseButton", root.transform, PauseAt, new Vector2(56f));
@@ -161,20 +161,24 @@ public sealed class RaceHudButtons : Component
         return renderer;
     }
 
-    static SceneObject Hint(Transform parent, GameKey key, Vector2 at)
+    // Wide enough for the longest key name a default binding shows ("Left Shift").
+    const float HintWidth = 96f;
+
+    static SceneObject Hint(Transform parent, GameKey padKey, GameKey keyboardKey, Vector2 at)
     {
         var obj = new SceneObject("PadHint", parent);
         obj.transform.localPosition = new Vector3(at, 0f);
         var cap = obj.AddComponent<RectRenderer>();
-        cap.size = new Vector2(64f, 28f);
+        cap.size = new Vector2(HintWidth, 28f);
         cap.cornerRadius = 6f;
         cap.color = Color.FromBytes(0x14, 0x1A, 0x22, 0xE0);
         cap.outlineWidth = 1f;
         cap.outlineColor = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x33);
         cap.sortingOrder = 4;
         var hint = obj.AddComponent<PadHint>();
-        hint.key = key;
-        hint.label = UiLook.Label("Name", obj.transform, Vector2.Zero, "", UiLook.SemiBoldFont, 16f, UiLook.Text, Wakeburn.Engine.Text.TextAlignment.MiddleCenter, 64f);
+        hint.key = padKey;
+        hint.keyboardKey = keyboardKey;
+        hint.label = UiLook.Label("Name", obj.transform, Vector2.Zero, "", UiLook.SemiBoldFont, 16f, UiLook.Text, Wakeburn.Engine.Text.TextAlignment.MiddleCenter, HintWidth);
         hint.label.sortingOrder = 5;
         obj.SetActive(false);
         return obj;

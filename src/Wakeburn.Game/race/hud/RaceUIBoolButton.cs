@@ -29,13 +29,13 @@ public sealed class RaceUIBoolButton : MultiTouchable
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (padIcon != null) padIcon.SetActive(NavigationManager.anyControllersConnected);
+        if (padIcon != null) padIcon.SetActive(true);
     }
 
     protected override void Update()
     {
-        // A pad plugged in during the race shows its hint too.
-        if (padIcon != null && padIcon.activeSelf != NavigationManager.anyControllersConnected) padIcon.SetActive(NavigationManager.anyControllersConnected);
+        // The hint may be attached after this button woke.
+        if (padIcon != null && !padIcon.activeSelf) padIcon.SetActive(true);
         bool introOver = control == null || control.endIntroCameras;
         useKeyBoard = introOver && (GameInput.IsKeyPressed(KeyCode.V) || GameInput.IsKeyPressed(GameKey.Throttle, InputDeviceCode.Keyboard));
         useGamePad = introOver && (GameInput.IsKeyPressed(GameKey.MenuRight) || GameInput.IsKeyPressed(GameKey.Throttle, InputDeviceCode.GamePad));

@@ -24,7 +24,7 @@ public sealed class ShiftButton : MultiTouchButton
 
     protected override void Update()
     {
-        if (padIcon != null) padIcon.SetActive(NavigationManager.anyControllersConnected && throttle != null && !throttle.activeSelf);
+        if (padIcon != null) padIcon.SetActive(throttle != null && !throttle.activeSelf);
         if (GameInput.IsKeyDown(KeyCode.B) || GameInput.IsKeyDown(GameKey.Shift)) OnTouchDown(Vector2.Zero);
     }
 
