@@ -14,10 +14,10 @@ public sealed class RaceTransitionRenderTests
     static readonly (int r, int g, int b) Slate = (0x0E, 0x14, 0x1C);
     static readonly (int r, int g, int b) Green = (0x2E, 0xB8, 0x72);
 
-    static HeadlessHost BootRace(string spec) => new(null, () =>
+    static HeadlessHost BootRace(string choice) => new(null, () =>
     {
         GameBoot.RegisterScenes();
-        RaceCommand.pending = spec;
+        RaceCommand.pending = choice;
         SceneManager.LoadScene(RaceSceneBuilder.SceneName);
     });
 

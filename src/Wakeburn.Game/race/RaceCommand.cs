@@ -18,13 +18,13 @@ public static class RaceCommand
     static RaceCommand() => Reset.Register(static () => pending = null);
 
     /// <summary>Checks a "TIER:KIND" text; null when it is fine, else what is wrong with it.</summary>
-    public static string? Validate(string spec)
+    public static string? Validate(string choice)
     {
-        int colon = spec.IndexOf(':');
+        int colon = choice.IndexOf(':');
         if (colon <= 0) return "--race takes TIER:KIND, e.g. 2:boss";
-        if (!int.TryParse(spec[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tier) || tier < 1 || tier > 5)
+        if (!int.TryParse(choice[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tier) || tier < 1 || tier > 5)
             return "--race: the tier is a number from 1 to 5";
-        string kind = spec[(colon + 1)..].ToLowerInvariant();
+        string kind = choice[(colon + 1)..].ToLowerInvariant();
         if (Array.IndexOf(Kinds, Alias(kind)) < 0) return "--race: the kind is one of " + string.Join(", ", Kinds);
         return null;
     }
@@ -32,25 +32,25 @@ public static class RaceCommand
     /// <summary>Makes the pending race current; the debug race when the text is empty.</summary>
     public static void ApplyPending()
     {
-        var spec = pending;
+        var choice = pending;
         pending = null;
-        if (spec == null) return;
-        if (spec.Length == 0)
+        if (choice == null) return;
+        if (choice.Length == 0)
         {
             Race.current = null;
             Race.SetDebug();
             return;
         }
-        if (Validate(spec) is string error)
+        if (Validate(choice) is string error)
         {
             Debug.LogError(Tag + error + "; running the debug race");
             Race.current = null;
             Race.SetDebug();
             return;
         }
-        int colon = spec.IndexOf(':');
-        int tier = int.Parse(spec[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        string kind = Alias(spec[(colon + 1)..].ToLowerInvariant());
+        int colon = choice.IndexOf(':');
+        int tier = int.Parse(choice[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        string kind = Alias(choice[(colon + 1)..].ToLowerInvariant());
         StartRace(tier, kind);
     }
 

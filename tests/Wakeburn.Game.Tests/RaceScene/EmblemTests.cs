@@ -7,16 +7,16 @@ using Wakeburn.Engine.Scenes;
 [Collection("Game")]
 public class EmblemTests
 {
-    static TestGame BootRace(string spec) =>
-        TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+    static TestGame BootRace(string choice) =>
+        TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
 
     [Theory]
     [InlineData("4:tutorial", "Emblem1", "E01animInCopy", "E01animOutCopy")]
     [InlineData("3:master", "MasterEmblem", "E06animInCopy", "E06animOutCopy")]
     [InlineData("2:zone", "Emblem2", "E02animInCopy", "E02animOutCopy")]
-    public void EachRaceEndsWithItsEmblemAndItsClips(string spec, string emblemName, string inClip, string outClip)
+    public void EachRaceEndsWithItsEmblemAndItsClips(string choice, string emblemName, string inClip, string outClip)
     {
-        using var game = BootRace(spec);
+        using var game = BootRace(choice);
         game.RunFrames(3);
         var end = SceneObject.FindObjectOfType<RaceControl>()!.endCamController!;
         var emblem = end.activeEmblem!;

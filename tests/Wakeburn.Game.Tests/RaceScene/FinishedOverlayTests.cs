@@ -7,9 +7,9 @@ public class FinishedOverlayTests
 {
     static string Scene => SceneManager.GetActiveScene().name;
 
-    static (TestGame game, RaceControl control) BootRace(string spec)
+    static (TestGame game, RaceControl control) BootRace(string choice)
     {
-        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
         game.RunFrames(5);
         return (game, SceneObject.FindObjectOfType<RaceControl>()!);
     }
@@ -37,9 +37,9 @@ public class FinishedOverlayTests
     [InlineData("1:boss", false, RaceControl.AfterBossSceneName)]
     [InlineData("1:boss", true, RaceControl.MenuSceneName)]
     [InlineData("2:zone", false, RaceControl.MenuSceneName)]
-    public void AFinishedBossRaceLeadsToTheBossProgressSceneAndAnyQuitToTheMenu(string spec, bool quit, string next)
+    public void AFinishedBossRaceLeadsToTheBossProgressSceneAndAnyQuitToTheMenu(string choice, bool quit, string next)
     {
-        var (game, control) = BootRace(spec);
+        var (game, control) = BootRace(choice);
         using var _ = game;
         var overlay = control.finishedOverlay!;
         if (quit) overlay.PlayForQuit(null, 0f);

@@ -9,8 +9,8 @@ public class LoadingScreenTests
 {
     static string Scene => SceneManager.GetActiveScene().name;
 
-    static TestGame BootRace(string spec = "1:ranking") =>
-        TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+    static TestGame BootRace(string choice = "1:ranking") =>
+        TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
 
     [Theory]
     [InlineData(TutorialStep.SoloRace, false)]

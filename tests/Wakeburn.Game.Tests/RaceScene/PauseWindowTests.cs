@@ -7,9 +7,9 @@ using Wakeburn.Engine.Storage;
 [Collection("Game")]
 public class PauseWindowTests
 {
-    static (TestGame game, RaceControl control, RacePauseWindow window) Paused(string spec = "1:ranking", Action? before = null)
+    static (TestGame game, RaceControl control, RacePauseWindow window) Paused(string choice = "1:ranking", Action? before = null)
     {
-        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
         var control = SceneObject.FindObjectOfType<RaceControl>()!;
         Assert.True(game.RunUntil(() => control.canSkipIntro || control.pausable, 600));
         control.SkipIntroCameras();

@@ -36,9 +36,9 @@ public class RaceFlaresTests
     [Theory]
     [InlineData("3:master", true)]
     [InlineData("2:zone", false)]
-    public void OnlyTheFloodlitBasinStandsFloodlights(string spec, bool floodlit)
+    public void OnlyTheFloodlitBasinStandsFloodlights(string choice, bool floodlit)
     {
-        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
         game.RunFrames(2);
         var flares = SceneObject.FindObjectOfType<RaceFlares>();
         Assert.Equal(floodlit, flares != null);

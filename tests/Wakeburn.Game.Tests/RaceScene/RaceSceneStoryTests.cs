@@ -78,9 +78,9 @@ public class RaceSceneStoryTests
     [InlineData("5:master", RaceVariant.Master, 5, false)]
     [InlineData("1:tutorial", RaceVariant.Tutorial, 1, true)]
     [InlineData("1:tutorial2", RaceVariant.Tutorial, 1, false)]
-    public void TheCommandLineStartsTheRaceOfTheKindAndTier(string spec, RaceVariant variant, int tier, bool solo)
+    public void TheCommandLineStartsTheRaceOfTheKindAndTier(string choice, RaceVariant variant, int tier, bool solo)
     {
-        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = spec);
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
         game.RunFrames(1);
         var control = SceneObject.FindObjectOfType<RaceControl>()!;
         Assert.Equal(variant, control.race!.RaceVariant);

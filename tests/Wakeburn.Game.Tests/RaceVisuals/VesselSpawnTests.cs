@@ -41,8 +41,8 @@ public sealed class VesselSpawnTests
         Assert.NotEmpty(model.nitroEffectSlots);
         Assert.Same(car, model.GetComponent<VesselController>()!.model);
 
-        var type = HullSpec.TypeOf(id)!.Value;
-        var (lo, hi) = HullSpec.LengthRange(type);
+        var type = HullShape.TypeOf(id)!.Value;
+        var (lo, hi) = HullShape.LengthRange(type);
         float length = model.colorableRenderers[0].mesh!.bounds.size.Z;
         Assert.InRange(model.GetLength(), lo, hi);
         Assert.InRange(length, lo - 0.05f, hi + 0.05f);

@@ -75,14 +75,14 @@ public static class RaceCameraRigs
         var lenses = new Transform?[intro.Length];
         for (int i = 0; i < intro.Length; i++)
         {
-            var spec = data.introCameras[i];
+            var shotData = data.introCameras[i];
             var shot = new SceneObject("Shot" + i, cineObj.transform);
             var mount = new SceneObject("Cam", shot.transform);
             // The clip moves the mount; shakes move the lens below it, so neither undoes the other.
             var lens = new SceneObject("Lens", mount.transform);
             var cam = lens.AddComponent<CameraComponent>();
-            cam.depth = spec.depth;
-            cam.fieldOfView = spec.fieldOfView;
+            cam.depth = shotData.depth;
+            cam.fieldOfView = shotData.fieldOfView;
             cam.farClipPlane = 1500f;
             cam.cullingMask = ~(1 << FaderLayer);
             cam.colorGrade = grade;
@@ -94,7 +94,7 @@ public static class RaceCameraRigs
                 steady.rotationShakeRange = new Vector3(0.4f);
                 steady.positionShakeSpeed = steady.rotationShakeSpeed = 6f;
             }
-            intro[i] = new RaceCameraControl.CameraWithTime { cameraRoot = shot, camera = cam, time = spec.time };
+            intro[i] = new RaceCameraControl.CameraWithTime { cameraRoot = shot, camera = cam, time = shotData.time };
             lenses[i] = lens.transform;
         }
         animatron.cameras = lenses;

@@ -13,7 +13,7 @@ public sealed class HullMeshes
 
     static readonly Dictionary<string, HullMeshes> cache = new(StringComparer.Ordinal);
 
-    public required HullSpec spec;
+    public required HullShape shape;
     public required Mesh hull, trim, glass, driver, prop;
     public Vector3 flareR, flareL, flareStern, propPosition, seat;
     public Vector3[] nitroSlots = [];
@@ -24,7 +24,7 @@ public sealed class HullMeshes
         lock (cache)
         {
             if (cache.TryGetValue(modelId, out var m)) return m;
-            m = Build(modelId, HullSpec.For(modelId));
+            m = Build(modelId, HullShape.For(modelId));
             cache[modelId] = m;
             return m;
         }
@@ -36,7 +36,7 @@ public sealed class HullMeshes
     static readonly Color Seat = new(0.85f, 0.82f, 0.76f);
     static readonly Color Chrome = new(0.7f, 0.72f, 0.75f);
 
-    static HullMeshes Build(string id, HullSpec s)
+    static HullMeshes Build(string id, HullShape s)
     {
         var hull = new MeshBuilder();
         var trim = new MeshBuilder();
@@ -139,7 +139,7 @@ public sealed class HullMeshes
 
         var m = new HullMeshes
         {
-            spec = s,
+            shape = s,
             hull = hull.ToMesh(id + " hull", smoothNormals: true),
             trim = trim.ToMesh(id + " trim", smoothNormals: false),
             glass = glass.ToMesh(id + " glass", smoothNormals: false),
@@ -159,7 +159,7 @@ public sealed class HullMeshes
     static float HalfBeam(float t) => t < 0.45f ? 1f - 0.08f * (0.45f - t) : MathF.Max(0.03f, MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow((t - 0.45f) / 0.55f, 2f))));
 
     /// <summary>A V-bottomed monohull (or a sponson) from station t0 to t1, centred at x.</summary>
-    static void Mono(MeshBuilder b, HullSpec s, float x, float halfBeam, float t0, float t1, float depth, float widthScale)
+    static void Mono(MeshBuilder b, HullShape s, float x, float halfBeam, float t0, float t1, float depth, float widthScale)
     {
         float L = s.length;
         float tanDead = MathF.Tan(s.deadrise * Mathf.Deg2Rad);

@@ -114,7 +114,7 @@ public static class VesselArt
         model.flareL = flareL;
         model.nitroEffectSlots = slots;
         model.backWheels = prop.transform;
-        model.length = m.spec.length;
+        model.length = m.shape.length;
 
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;

@@ -93,8 +93,8 @@ public static class VesselShaders
             vec3 v = normalize(u_cameraPos - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
             vec3 lit = paint * (u_ambient + u_lightColor * diffuse);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 64.0);
-            lit += _Color2.rgb * _SpecColor.rgb * u_lightColor * spec * 0.9;
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 64.0);
+            lit += _Color2.rgb * _SpecColor.rgb * u_lightColor * specular * 0.9;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
         """ + (race ? """
             vec3 r = (_Rotation * vec4(reflect(-v, n), 0.0)).xyz;
@@ -129,10 +129,10 @@ public static class VesselShaders
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(u_cameraPos - fragPosition);
             float fresnel = pow(1.0 - abs(dot(n, v)), 2.0);
-            float spec = pow(max(dot(reflect(normalize(u_lightDir), n), v), 0.0), 80.0);
+            float specular = pow(max(dot(reflect(normalize(u_lightDir), n), v), 0.0), 80.0);
             float band = 0.5 + 0.5 * sin(fragTexCoord.x * 9.0 + _EnvTimer * 4.0);
-            vec3 c = mix(colDiffuse.rgb, u_fogColor, fresnel * 0.6) + vec3(spec) + band * 0.05;
-            finalColor = vec4(c, clamp(colDiffuse.a + fresnel * 0.35 + spec, 0.0, 1.0));
+            vec3 c = mix(colDiffuse.rgb, u_fogColor, fresnel * 0.6) + vec3(specular) + band * 0.05;
+            finalColor = vec4(c, clamp(colDiffuse.a + fresnel * 0.35 + specular, 0.0, 1.0));
         }
         """;
 

@@ -6,7 +6,7 @@ using Wakeburn.Engine;
 /// colour split and engine count drawn from the id itself, so no two boats look alike and each id always
 /// looks the same.
 /// </summary>
-public readonly record struct HullSpec(HullType type, float length, float beam, float depth, float deadrise, int split, int engines, Color shirt)
+public readonly record struct HullShape(HullType type, float length, float beam, float depth, float deadrise, int split, int engines, Color shirt)
 {
     /// <summary>Length range in metres of each hull type.</summary>
     public static (float min, float max) LengthRange(HullType type) => type switch
@@ -35,7 +35,7 @@ public readonly record struct HullSpec(HullType type, float length, float beam, 
         };
     }
 
-    public static HullSpec For(string modelId)
+    public static HullShape For(string modelId)
     {
         var type = TypeOf(modelId) ?? HullType.Speedboat;
         uint h = 2166136261;
@@ -65,7 +65,7 @@ public readonly record struct HullSpec(HullType type, float length, float beam, 
         float deadrise = type switch { HullType.Cigarette or HullType.Offshore => 24f, HullType.Speedboat => 18f, _ => 12f } + 4f * R(3);
         int engines = type is HullType.Cigarette or HullType.Offshore ? 2 : type == HullType.JetSki ? 1 : R(4) > 0.5f ? 2 : 1;
         var shirt = Color.FromBytes((byte)(60 + R(5) * 190), (byte)(60 + R(6) * 150), (byte)(80 + R(7) * 170));
-        return new HullSpec(type, length, beam, depth, deadrise, (int)(R(8) * 3f), engines, shirt);
+        return new HullShape(type, length, beam, depth, deadrise, (int)(R(8) * 3f), engines, shirt);
     }
 
     public Vector3 Scale => new(beam, depth, length);
