@@ -49,7 +49,7 @@ public sealed class BossMenuLoader : Component
         {
             var slotRace = firsts[i] < ladder.races.Length ? ladder.races[firsts[i]] : null;
             slots[i].Init(slotRace, ladder.CurrentBoss, completion);
-            if (slotRace != null) slots[i].bossSprite?.Set(tier, i, slotRace.GetOpponent()?.Name);
+            if (slotRace != null) slots[i].bossSprite?.Set(tier, i);
         }
         if (title != null) title.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier)]).ToUpperInvariant();
     }
@@ -81,7 +81,7 @@ public sealed class BossMenuLoader : Component
         {
             var slotRace = firsts[i] < next.races.Length ? next.races[firsts[i]] : null;
             nextTierOpponents[i].Init(slotRace, next.CurrentBoss, completion);
-            if (slotRace != null) nextTierOpponents[i].bossSprite?.Set(tier + 1, i, slotRace.GetOpponent()?.Name);
+            if (slotRace != null) nextTierOpponents[i].bossSprite?.Set(tier + 1, i);
         }
         var first = nextTierOpponents[0];
         first.infoGroup?.SetActive(false);

@@ -82,7 +82,9 @@ public static class BossLadderArt
             if (i > 0)
             {
                 var pad = UiLook.Node("Padlock", obj.transform, new Vector2(x, 0f));
-                RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 4f), new Vector2(30f, 24f), UiLook.Premium, order + 5, 5f);
+                RaceLoaderArt.Rect(pad.transform, "Shackle", new Vector2(0f, -8f), new Vector2(22f, 22f), UiLook.SecondaryText, order + 5, 10f);
+                RaceLoaderArt.Rect(pad.transform, "ShackleHole", new Vector2(0f, -5f), new Vector2(12f, 16f), UiLook.Background, order + 5, 6f);
+                RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 6f), new Vector2(30f, 22f), UiLook.Premium, order + 5, 5f);
                 var mark = UiLook.Label("Mark", pad.transform, new Vector2(0f, 4f), "", UiLook.SemiBoldFont, 16f, UiLook.Background, TextAlignment.MiddleCenter, 30f);
                 mark.sortingOrder = order + 6;
                 strip.lockpads.Add(pad);

@@ -123,6 +123,21 @@ public class BossLadderTests
         }
     }
 
+    // Picture ids of the race tables -> a painted portrait; other characters and unknown bosses have none.
+    [Theory]
+    [InlineData("boss_3_2", true)]
+    [InlineData("boss_5_4", true)]
+    [InlineData("boss_1_docks", false)]
+    [InlineData("boss_6_1", false)]
+    [InlineData("boss_2_5", false)]
+    [InlineData("mechanic", false)]
+    public void BossPictureIdsFindTheirPortraits(string id, bool found)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
+        Assert.Equal(found, MenuSprites.GetBigCharacterSprite(id) != null);
+        if (found) Assert.NotNull(Wakeburn.Engine.Resources.Load<Wakeburn.Engine.Drawing.Sprite>("Sprites/Map/" + id + "_small"));
+    }
+
     [Fact]
     public void ALostStepCrossesTheFirstOpenMark()
     {
