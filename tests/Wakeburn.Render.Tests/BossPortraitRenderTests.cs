@@ -24,7 +24,7 @@ public sealed class BossPortraitRenderTests
                 RaceCommand.pending = "1:boss";
                 SceneManager.LoadScene(RaceSceneBuilder.SceneName);
             });
-            host.RunFrames(3);
+            host.RunUntil(() => !SceneManager.isBuilding, 60);
             var root = new SceneObject("Gallery");
             root.AddComponent<Canvas>().sortingOrder = 500;
             RaceLoaderArt.Rect(root.transform, "Back", new Vector2(640f, 360f), new Vector2(1280f, 720f), Color.black, 0);
