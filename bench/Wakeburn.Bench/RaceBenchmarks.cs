@@ -87,6 +87,7 @@ public class RaceBenchmarks
     // The debug race with the opponent driver on the player's vessel, to the start.
     static RaceControl WaitForRace(HeadlessHost h)
     {
+        h.RunUntil(static () => !SceneManager.isBuilding, 60);
         h.RunFrames(1);
         var control = SceneObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("No race scene");
         control.player.car!.SetupForAI(new Random(1));
