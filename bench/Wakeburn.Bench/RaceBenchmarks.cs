@@ -17,6 +17,8 @@ public class RaceBenchmarks
     readonly EngineSynth synth = new(8) { targetRpm = 6200f, load = 0.8f, targetLevel = 0.9f };
     readonly float[] buffer = new float[EngineSynth.BufferFrames];
 
+    internal HeadlessHost Host => host!;
+
     static void Quiet()
     {
         Logger.WriteToStderr = false;
