@@ -320,11 +320,16 @@ public sealed class DrawList
     /// <summary>The particle emitters drawn this frame.</summary>
     public IEnumerable<MeshDraw> Particles => meshes.Where(m => m.particleCount >= 0);
 
-    /// <summary>Live particles the draw of that emitter holds, or -1 when it is not drawn.</summary>
+    /// <summary>The particle emitters drawn on the canvas this frame.</summary>
+    public IEnumerable<DrawCommand> CanvasParticles => commands.Where(c => c.kind == DrawKind.Particles);
+
+    /// <summary>Live particles the draw of that emitter holds (in 3D or on the canvas), or -1 when it is not drawn.</summary>
     public int ParticleCount(object emitter)
     {
         foreach (var m in meshes)
             if (m.particleCount >= 0 && ReferenceEquals(m.source, emitter)) return m.particleCount;
+        foreach (var c in commands)
+            if (c.kind == DrawKind.Particles && ReferenceEquals(c.source, emitter)) return c.particles?.count ?? 0;
         return -1;
     }
 }
