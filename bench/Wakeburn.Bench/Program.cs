@@ -18,6 +18,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "loadmap-window") return LoadMapWindowBench.Run(args);
         // "round-trips [N]": N race round trips, the managed heap after each.
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
+        // "race-profile [FRAMES]": the steady race frame part by part and type by type.
+        if (args.Length > 0 && args[0] == "race-profile") return RaceProfile.Run(args);
         // "blur-capture": the menu's blurred capture in a window (mean and worst time, allocation after the first).
         if (args.Length >= 1 && args[0] == "blur-capture")
         {

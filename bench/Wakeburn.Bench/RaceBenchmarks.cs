@@ -17,6 +17,8 @@ public class RaceBenchmarks
     readonly EngineSynth synth = new(8) { targetRpm = 6200f, load = 0.8f, targetLevel = 0.9f };
     readonly float[] buffer = new float[EngineSynth.BufferFrames];
 
+    internal HeadlessHost Host => host!;
+
     static void Quiet()
     {
         Logger.WriteToStderr = false;
@@ -85,6 +87,7 @@ public class RaceBenchmarks
     // The debug race with the opponent driver on the player's vessel, to the start.
     static RaceControl WaitForRace(HeadlessHost h)
     {
+        h.RunUntil(static () => !SceneManager.isBuilding, 60);
         h.RunFrames(1);
         var control = SceneObject.FindObjectOfType<RaceControl>() ?? throw new InvalidOperationException("No race scene");
         control.player.car!.SetupForAI(new Random(1));

@@ -101,6 +101,7 @@ public class RoundTripBenchmarks
                 h.RunFrames(30);
                 Race.current = null;
                 SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+                h.RunUntil(static () => !SceneManager.isBuilding, 60);
                 h.RunFrames(5);
                 long bytes = GC.GetTotalMemory(forceFullCollection: true);
                 if (i == 0) first = bytes;

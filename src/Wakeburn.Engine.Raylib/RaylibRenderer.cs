@@ -215,7 +215,33 @@ public sealed partial class RaylibRenderer : IDisposable
             case DrawKind.Ring:
                 DrawRingArc(c, color);
                 break;
+            case DrawKind.Particles:
+                DrawParticles(c);
+                break;
         }
+    }
+
+    // Every quad of an emitter from one texture: the batch gathers them into one draw call; an additive emitter
+    // switches the blend around it.
+    void DrawParticles(DrawCommand c)
+    {
+        var p = c.particles;
+        if (p == null || p.count == 0) return;
+        var tex = textures.Get(p.texture);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var tint = c.color;
+        bool additive = p.blendMode == Drawing.BlendMode.Additive;
+        if (additive) RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        var quads = p.quads;
+        for (int i = 0; i < p.count; i++)
+        {
+            ref var q = ref quads[i];
+            var col = new Color(q.color.r * tint.r, q.color.g * tint.g, q.color.b * tint.b, q.color.a * tint.a);
+            if (col.a <= 0f || q.size.X <= 0f || q.size.Y <= 0f) continue;
+            var dest = new Rectangle(q.centre.X, q.centre.Y, q.size.X, q.size.Y);
+            RL.DrawTexturePro(tex, src, dest, q.size * 0.5f, q.rotation, ToRl(col));
+        }
+        if (additive) RL.EndBlendMode();
     }
 
     // Fractions of a turn clockwise from the top; Raylib counts degrees clockwise from the right (y is down).

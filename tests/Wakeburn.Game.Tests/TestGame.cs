@@ -28,6 +28,8 @@ sealed class TestGame : IDisposable
         }, startUtc);
         // The loader runs the first initialisation a few frames in; tests of a booted game start from there.
         if (untilInitialised && scene == GameBoot.FirstScene) Host.RunUntil(static () => Global.initialized, 10);
+        // A scene built across frames (the race) is whole before a test looks at it, as a plain one is at once.
+        Host.RunUntil(static () => !SceneManager.isBuilding, 60);
     }
 
     /// <summary>The game's content as the build copies it beside the tests.</summary>

@@ -31,6 +31,7 @@ public sealed class RaceCameraRenderTests
                 GameBoot.RegisterScenes();
                 SceneManager.LoadScene(RaceSceneBuilder.SceneName);
             });
+            host.RunUntil(static () => !SceneManager.isBuilding, 60);
             host.RunFrames(2);
             var director = SceneObject.FindObjectOfType<RaceCameraControl>()!;
             var result = new List<(Pixels px, Vector3 player, Vector3 opponent)>();
@@ -77,6 +78,7 @@ public sealed class RaceCameraRenderTests
                 GameBoot.RegisterScenes();
                 SceneManager.LoadScene(RaceSceneBuilder.SceneName);
             });
+            host.RunUntil(static () => !SceneManager.isBuilding, 60);
             host.RunFrames(2);
             var control = SceneObject.FindObjectOfType<RaceControl>()!;
             host.RunUntil(() => control.canSkipIntro, 600);

@@ -83,4 +83,55 @@ public sealed class RaceHudRenderTests
         Assert.InRange(word.rect.center.X, 440f, 840f);
         Assert.True(px.CountDifferent((int)word.rect.x, (int)word.rect.y, (int)word.rect.xMax, (int)word.rect.yMax, (0x14, 0x1A, 0x22), 40) > 500);
     }
+
+    // The banner's shine: a bright slanted band whose place across the banner follows "_Progress", off it at 0 and 1.
+    [DisplayFact]
+    public void TheBannerShineSweepsAcrossWithItsProgress()
+    {
+        const float left = 460f, top = 320f, width = 360f, height = 80f;
+        const int row = 330; // an eighth of the way down the banner
+        float[] progress = [0f, 0.3f, 0.7f, 1f];
+        var rows = RenderThread.Shared.Invoke(() =>
+        {
+            Reset.All();
+            var root = new SceneObject("hud");
+            root.AddComponent<Canvas>();
+            var panel = new SceneObject("Panel", root.transform).AddComponent<RectRenderer>();
+            panel.transform.position = new Vector3(left + width / 2f, top + height / 2f, 0f);
+            panel.size = new Vector2(width, height);
+            panel.color = UiLook.Panel;
+            panel.cornerRadius = 12f;
+            panel.material = BannerShine.NewMaterial("ShiftBanner");
+            using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);
+            var result = new List<int[]>();
+            foreach (float p in progress)
+            {
+                panel.material.SetFloat(BannerShine.ProgressProperty, p);
+                DrawSystem.BuildFrame();
+                target.Render(DrawSystem.Current);
+                if (p == 0.3f)
+                {
+                    Directory.CreateDirectory(FrameTests.OutputDirectory);
+                    target.SavePng(Path.Combine(FrameTests.OutputDirectory, "banner-shine.png"));
+                }
+                var px = new Pixels(target.ReadPixels(), 1280, 720);
+                result.Add(Enumerable.Range((int)left + 14, (int)width - 28).Select(x => { var c = px.At(x, row); return c.r + c.g + c.b; }).ToArray());
+            }
+            return result;
+        });
+
+        for (int i = 0; i < progress.Length; i++)
+        {
+            var line = rows[i];
+            if (progress[i] is 0f or 1f)
+            {
+                Assert.True(line.Max() - line.Min() < 12, "a band on the banner at " + progress[i]);
+                continue;
+            }
+            int brightest = Array.IndexOf(line, line.Max()) + (int)left + 14;
+            float expected = left + width * BannerShine.BandCentre(progress[i], (row - top) / height);
+            Assert.InRange(brightest, expected - 14f, expected + 14f);
+            Assert.True(line.Max() - line.Min() > 150, "the band is too faint: " + (line.Max() - line.Min()));
+        }
+    }
 }

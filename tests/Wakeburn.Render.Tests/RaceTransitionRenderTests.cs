@@ -14,12 +14,18 @@ public sealed class RaceTransitionRenderTests
     static readonly (int r, int g, int b) Slate = (0x0E, 0x14, 0x1C);
     static readonly (int r, int g, int b) Green = (0x2E, 0xB8, 0x72);
 
-    static HeadlessHost BootRace(string choice) => new(null, () =>
+    // The race scene is built over a few frames; tests start from the built scene.
+    static HeadlessHost BootRace(string choice)
     {
-        GameBoot.RegisterScenes();
-        RaceCommand.pending = choice;
-        SceneManager.LoadScene(RaceSceneBuilder.SceneName);
-    });
+        var host = new HeadlessHost(null, () =>
+        {
+            GameBoot.RegisterScenes();
+            RaceCommand.pending = choice;
+            SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+        });
+        host.RunUntil(static () => !SceneManager.isBuilding, 60);
+        return host;
+    }
 
     static Pixels Shoot(string file)
     {

@@ -38,6 +38,9 @@ public sealed class DrawCommand
 
     public Sprite? sprite;
 
+    /// <summary>An emitter's particles, drawn as one batch tinted by <see cref="color"/> (particles only).</summary>
+    public CanvasParticles? particles;
+
     /// <summary>Part of the sprite's texture drawn, in texture pixels (sprites only).</summary>
     public Rect sourceRect;
 
@@ -92,6 +95,7 @@ public sealed class DrawCommand
         radius = thickness = rotation = arcFrom = arcTo = 0f;
         from = to = origin = Vector2.Zero;
         sprite = null;
+        particles = null;
         sourceRect = default;
         flipX = flipY = false;
         text = plainText = font = "";
@@ -113,6 +117,7 @@ public sealed class DrawCommand
         DrawKind.Line => "Line " + from + " - " + to,
         DrawKind.Sprite => "Sprite " + (sprite?.name ?? "") + " " + rect,
         DrawKind.Ring => "Ring " + arcFrom + "-" + arcTo + " " + color,
+        DrawKind.Particles => "Particles " + (particles?.count ?? 0) + " " + rect,
         _ => kind + " " + rect + " " + color,
     };
 }

@@ -8,6 +8,9 @@ public struct DrawContext
     public bool clipped;
     public Rect clipRect;
 
+    /// <summary>Below a <see cref="Canvas"/> or a <see cref="CanvasSpace"/>: particles draw on the canvas.</summary>
+    public bool onCanvas;
+
     /// <summary>Inside a <see cref="CanvasSpace"/>: world x and y are the centred y-up space.</summary>
     public bool centred;
 

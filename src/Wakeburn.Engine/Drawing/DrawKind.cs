@@ -9,4 +9,6 @@ public enum DrawKind
     Sprite,
     Text,
     Ring,
+    /// <summary>A particle emitter's quads on the canvas (<see cref="DrawCommand.particles"/>).</summary>
+    Particles,
 }

@@ -64,12 +64,14 @@ public static class DrawSystem
             {
                 case Canvas canvas:
                     context.canvasOrder = canvas.sortingOrder;
+                    context.onCanvas = true;
                     break;
                 case CanvasGroup group:
                     context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
                     break;
                 case CanvasSpace:
                     context.centred = true;
+                    context.onCanvas = true;
                     break;
                 case RectMask mask:
                     var r = mask.CanvasRect(context.centred);

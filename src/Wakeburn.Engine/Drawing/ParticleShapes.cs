@@ -11,6 +11,9 @@ public enum ParticleShape
     Cone,
     /// <summary>Inside a box of <see cref="ParticleSystem.shapeBox"/>, along +z.</summary>
     Box,
+    /// <summary>From a disc of <see cref="ParticleSystem.shapeRadius"/> in the local x-y plane, outwards in that plane
+    /// (a burst on the canvas, a ring on the water).</summary>
+    Circle,
 }
 
 /// <summary>How a particle is drawn.</summary>

@@ -8,6 +8,12 @@ namespace Wakeburn.Engine.Drawing;
 /// moves, each carrying its unspent fraction to the next frame, plus timed bursts. The whole emitter is drawn in
 /// one call from a vertex buffer that is rewritten in place each frame; the draw list reports how many particles
 /// it holds. Simulation runs on scaled time, so a paused game freezes it.
+/// Below a <see cref="Canvas"/> or a <see cref="CanvasSpace"/> the emitter draws on the canvas instead: the same
+/// simulation in canvas units (pixels; speeds in pixels a second; gravity 9.81 pixels a second squared times the
+/// modifier, downward on screen), its particles one batch of quads at its place in the canvas order
+/// (<see cref="sortingOrder"/>), textured and blended by its material, spun by their rotation and, when stretched,
+/// drawn along their velocity. Emission flies along local +z, so on the canvas the
+/// <see cref="ParticleShape.Circle"/> and <see cref="ParticleShape.Sphere"/> shapes, or a turned emitter, show it.
 /// </summary>
 public sealed class ParticleSystem : Component, IDrawable
 {
@@ -28,6 +34,9 @@ public sealed class ParticleSystem : Component, IDrawable
     Particle[]? pool;
     int alive;
     Mesh? buffer;
+    CanvasParticles? quads;
+    // Gravity points down the screen on a y-down canvas: known from the draw walk, first guessed from the parents.
+    bool canvasYDown;
     double carryTime, carryDistance;
     Vector3 lastPosition;
     bool hasLastPosition;
@@ -79,6 +88,9 @@ public sealed class ParticleSystem : Component, IDrawable
 
     public Material? material;
 
+    /// <summary>Order among the canvas renderers when the emitter draws on the canvas.</summary>
+    public int sortingOrder;
+
     public bool isPlaying { get; private set; }
     public bool isEmitting { get; private set; }
 
@@ -113,6 +125,7 @@ public sealed class ParticleSystem : Component, IDrawable
 
     public void Play()
     {
+        if (gameObject != null) canvasYDown = OnYDownCanvas(transform);
         if (!isPlaying) cycleTime = 0f;
         isPlaying = true;
         isEmitting = true;
@@ -144,6 +157,7 @@ public sealed class ParticleSystem : Component, IDrawable
         EnsurePool();
         var pool = this.pool!;
         var gravity = Physics.gravity * gravityModifier;
+        if (canvasYDown) gravity.Y = -gravity.Y;
 
         for (int i = 0; i < alive; i++)
         {
@@ -252,6 +266,13 @@ public sealed class ParticleSystem : Component, IDrawable
                 dir = new Vector3(MathF.Sin(spread) * MathF.Cos(b), MathF.Sin(spread) * MathF.Sin(b), MathF.Cos(spread));
                 break;
             }
+            case ParticleShape.Circle:
+            {
+                float a = Next() * MathF.Tau;
+                dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                pos = dir * shapeRadius * MathF.Sqrt(Next());
+                break;
+            }
             case ParticleShape.Box:
                 pos = new Vector3((Next() - 0.5f) * shapeBox.X, (Next() - 0.5f) * shapeBox.Y, (Next() - 0.5f) * shapeBox.Z);
                 dir = Vector3.UnitZ;
@@ -283,6 +304,13 @@ public sealed class ParticleSystem : Component, IDrawable
 
     public void Collect(DrawList list, in DrawContext context)
     {
+        if (context.onCanvas)
+        {
+            canvasYDown = !context.centred;
+            CollectOnCanvas(list, context);
+            return;
+        }
+        canvasYDown = false;
         if (pool == null || buffer == null || alive == 0) return;
         bool local = simulationSpace == ParticleSimulationSpace.Local;
         var m = transform.localToWorldMatrix;
@@ -328,6 +356,87 @@ public sealed class ParticleSystem : Component, IDrawable
         d.particleLengthScale = lengthScale;
         d.sortPoint = m.Translation;
         d.source = this;
+    }
+
+    // One command for the whole emitter: each particle a quad in canvas pixels, sized, spun or stretched as in 3D.
+    void CollectOnCanvas(DrawList list, in DrawContext context)
+    {
+        if (pool == null || alive == 0 || context.alpha <= 0f) return;
+        bool local = simulationSpace == ParticleSimulationSpace.Local;
+        bool centred = context.centred;
+        var m = transform.localToWorldMatrix;
+        float scale = 1f;
+        if (local)
+        {
+            var s = transform.lossyScale;
+            scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+        var mat = material ?? DefaultMaterial;
+        quads ??= new CanvasParticles(pool.Length);
+        quads.texture = mat.mainTexture ?? ParticleShaders.SoftDot;
+        quads.blendMode = mat.blendMode;
+        var q = quads.quads;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < alive; i++)
+        {
+            ref var p = ref pool[i];
+            float life = p.age / p.lifetime;
+            var c = p.color;
+            if (colorOverLifetime != null)
+            {
+                var g = colorOverLifetime.Evaluate(life);
+                c = new Color(c.r * g.r, c.g * g.g, c.b * g.b, c.a * g.a);
+            }
+            float size = p.size * scale * (sizeOverLifetime.X + (sizeOverLifetime.Y - sizeOverLifetime.X) * life);
+            var pos = local ? Vector3.Transform(p.position, m) : p.position;
+            var at = centred ? CanvasSpace.ToCanvas(new Vector2(pos.X, pos.Y)) : new Vector2(pos.X, pos.Y);
+            ref var quad = ref q[i];
+            quad.centre = at;
+            quad.color = c;
+            if (renderMode == ParticleRenderMode.Stretched)
+            {
+                var vel = local ? Vector3.TransformNormal(p.velocity, m) : p.velocity;
+                var v = new Vector2(vel.X, centred ? -vel.Y : vel.Y);
+                float speed = v.Length();
+                quad.size = new Vector2(size + speed * lengthScale, size);
+                quad.rotation = speed > 1e-4f ? MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg : 0f;
+            }
+            else
+            {
+                quad.size = new Vector2(size, size);
+                quad.rotation = p.rotation * Mathf.Rad2Deg;
+            }
+            float half = 0.5f * MathF.Max(quad.size.X, quad.size.Y);
+            minX = MathF.Min(minX, at.X - half);
+            minY = MathF.Min(minY, at.Y - half);
+            maxX = MathF.Max(maxX, at.X + half);
+            maxY = MathF.Max(maxY, at.Y + half);
+        }
+        quads.count = alive;
+        var cmd = list.Add(DrawKind.Particles, sortingOrder);
+        cmd.particles = quads;
+        cmd.color = mat.color;
+        cmd.rect = Rect.FromMinMax(minX, minY, maxX, maxY);
+        cmd.origin = cmd.rect.center;
+        cmd.source = this;
+        cmd.centred = centred;
+        context.Stamp(cmd);
+    }
+
+    // Whether a parent carries a canvas in the y-down canvas space (a centred space keeps y up).
+    static bool OnYDownCanvas(Transform t)
+    {
+        bool canvas = false;
+        for (var p = t; p != null; p = p.parent)
+        {
+            var components = p.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasSpace { enabled: true }) return false;
+                if (components[i] is Canvas { enabled: true }) canvas = true;
+            }
+        }
+        return canvas;
     }
 
     float Next()

@@ -15,9 +15,15 @@ public sealed class BossMenuLoader : Component
     const string Tag = "[BossMenuLoader] ";
     public const float AnimateAfter = 1f;
 
+    public const string LaddersPath = "Ladders";
+
     public OponentLoader[] slots = [];
+    /// <summary>The next tier's row, a canvas width to the right; filled when this race finishes the tier.</summary>
+    public OponentLoader[] nextTierOpponents = [];
     public SceneObject? continueButton;
-    public TextRenderer? title;
+    public TextRenderer? title, nextTitle;
+    public ImprovedAudioSource? woosh1, woosh2;
+    public bool filledNextTier;
     public bool animated;
     public bool leaving;
 
@@ -43,7 +49,7 @@ public sealed class BossMenuLoader : Component
         {
             var slotRace = firsts[i] < ladder.races.Length ? ladder.races[firsts[i]] : null;
             slots[i].Init(slotRace, ladder.CurrentBoss, completion);
-            if (slotRace != null) slots[i].bossSprite?.Set(tier, i, slotRace.GetOpponent()?.Name);
+            if (slotRace != null) slots[i].bossSprite?.Set(tier, i);
         }
         if (title != null) title.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier)]).ToUpperInvariant();
     }
@@ -59,7 +65,36 @@ public sealed class BossMenuLoader : Component
             if (won) s.WinAnim();
             else s.LooseAnim();
         }
+        if (won) FillNextTier();
     }
+
+    // A win on the tier's last boss race shows the next tier's row, its first boss still padlocked.
+    void FillNextTier()
+    {
+        int tier = Math.Clamp(Race.current?.raceData.Tier ?? 1, 1, 5);
+        var ladder = RaceManager.Instance.GetTierData(tier).bossRaceGroup;
+        if (tier == 5 || ladder.CurrentTotalStep != ladder.races.Length - 1 || nextTierOpponents.Length == 0) return;
+        var next = RaceManager.Instance.GetTierData(tier + 1).bossRaceGroup;
+        var completion = next.GetCurrentBossCompletion();
+        int[] firsts = [0, 2, 4, 6];
+        for (int i = 0; i < nextTierOpponents.Length; i++)
+        {
+            var slotRace = firsts[i] < next.races.Length ? next.races[firsts[i]] : null;
+            nextTierOpponents[i].Init(slotRace, next.CurrentBoss, completion);
+            if (slotRace != null) nextTierOpponents[i].bossSprite?.Set(tier + 1, i);
+        }
+        var first = nextTierOpponents[0];
+        first.infoGroup?.SetActive(false);
+        first.lockGroup?.SetActive(true);
+        first.locked = true;
+        if (nextTitle != null) nextTitle.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier + 1)]).ToUpperInvariant();
+        filledNextTier = true;
+        Debug.Log(Tag + "Tier " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + " finished; next tier's ladder filled");
+    }
+
+    public void PlayWoosh1() => woosh1?.Play();
+
+    public void PlayWoosh2() => woosh2?.Play();
 
     public void ContinueAction()
     {
@@ -75,8 +110,21 @@ public sealed class BossMenuLoader : Component
         root.AddComponent<Canvas>().sortingOrder = 10;
         RaceLoaderArt.Backdrop(root.transform);
         var loader = root.AddComponent<BossMenuLoader>();
-        loader.title = UiLook.Label("Title", root.transform, new Vector2(640f, 110f), "", UiLook.TitleFont, 56f, UiLook.Text);
-        loader.slots = BossLadderArt.Slots(root.transform, 340f, 2);
+        // Both rows under one node, so the tier change slides them together.
+        var ladders = UiLook.Node(LaddersPath, root.transform, Vector2.Zero);
+        var current = UiLook.Node("Current", ladders.transform, Vector2.Zero);
+        var next = UiLook.Node("Next", ladders.transform, new Vector2(BossLadderClips.RowShift, 0f));
+        loader.title = UiLook.Label("Title", current.transform, new Vector2(640f, 110f), "", UiLook.TitleFont, 56f, UiLook.Text);
+        loader.nextTitle = UiLook.Label("Title", next.transform, new Vector2(640f, 110f), "", UiLook.TitleFont, 56f, UiLook.Text);
+        loader.slots = BossLadderArt.Slots(current.transform, 340f, 2);
+        loader.nextTierOpponents = BossLadderArt.Slots(next.transform, 340f, 2);
+        var change = root.AddComponent<Wakeburn.Engine.Animations.Animation>();
+        change.playAutomatically = false;
+        change.clip = BossLadderClips.Change(LaddersPath);
+        loader.slots[^1].ChangeOpponents = change;
+        loader.slots[^1].nextOpponent = loader.nextTierOpponents[0];
+        loader.woosh1 = MenuSounds.Source("Woosh1", root.transform, MenuSounds.Effect("woosh1"), 0.6f, AudioType.Sound, loop: false);
+        loader.woosh2 = MenuSounds.Source("Woosh2", root.transform, MenuSounds.Effect("woosh2"), 0.6f, AudioType.Sound, loop: false);
         new SceneObject("TouchInput", root.transform).AddComponent<MTouchSCamController>();
         var button = UiLook.Node("Continue", root.transform, new Vector2(640f, 600f));
         button.layer = MTouchSCamController.ButtonLayer;

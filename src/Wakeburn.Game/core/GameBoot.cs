@@ -23,7 +23,7 @@ public static class GameBoot
             obj.AddComponent<IntersceneScript>();
         });
         SceneManager.RegisterScene(AfterBossSceneName, BossMenuLoader.BuildScene);
-        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.Build);
+        SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.BuildSteps);
     }
 
     public static void Boot()

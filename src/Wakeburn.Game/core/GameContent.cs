@@ -11,6 +11,7 @@ public static class GameContent
         ListTemplates.Register();
         VesselArt.Register();
         EmblemArt.Register();
+        BossPortraitArt.Register();
         RaceLoaderArt.Register();
     }
 }

@@ -51,15 +51,27 @@ public sealed class IconArt
     }
 
     /// <summary>Any shape given by its signed distance (negative inside).</summary>
-    public IconArt Paint(Color color, Func<Vector2, float> distance)
+    public IconArt Paint(Color color, Func<Vector2, float> distance) =>
+        Paint(_ => color, distance, Vector2.Zero, new Vector2(texture.width, texture.height));
+
+    /// <summary>
+    /// A shape whose colour varies over it (shading, gradients), painted only inside the pixel box
+    /// <paramref name="min"/> to <paramref name="max"/> where it lies (detailed pictures stay quick to paint).
+    /// </summary>
+    public IconArt Paint(Func<Vector2, Color> color, Func<Vector2, float> distance, Vector2 min, Vector2 max)
     {
         int w = texture.width;
-        for (int y = 0; y < texture.height; y++)
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
+        int x1 = Math.Min(w, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(texture.height, (int)MathF.Ceiling(max.Y) + 1);
+        for (int y = y0; y < y1; y++)
         {
-            for (int x = 0; x < w; x++)
+            for (int x = x0; x < x1; x++)
             {
-                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                float cover = Math.Clamp(0.5f - d, 0f, 1f) * color.a;
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = distance(p);
+                if (d >= 0.5f) continue;
+                var c = color(p);
+                float cover = Math.Clamp(0.5f - d, 0f, 1f) * c.a;
                 if (cover <= 0f) continue;
                 int i = (y * w + x) * 4;
                 // Straight-alpha "over".
@@ -67,7 +79,7 @@ public sealed class IconArt
                 float oa = cover + da * (1f - cover);
                 for (int k = 0; k < 3; k++)
                 {
-                    float src = k == 0 ? color.r : k == 1 ? color.g : color.b;
+                    float src = k == 0 ? c.r : k == 1 ? c.g : c.b;
                     rgba[i + k] = oa > 0f ? (src * cover + rgba[i + k] * da * (1f - cover)) / oa : 0f;
                 }
                 rgba[i + 3] = oa;

@@ -41,6 +41,15 @@ public sealed class MenuSprites : Component
     public Sprite? paginationWhite, paginationDark;
     public Sprite?[] starterPackBoatsSprites = [];
 
+    // The boss portraits of each tier, painted the first time that tier's are asked for.
+    public Sprite?[] bossesTier01 => GetBossSprites(1);
+    public Sprite?[] bossesTier02 => GetBossSprites(2);
+    public Sprite?[] bossesTier03 => GetBossSprites(3);
+    public Sprite?[] bossesTier04 => GetBossSprites(4);
+    public Sprite?[] bossesTier05 => GetBossSprites(5);
+
+    public Sprite?[] GetBossSprites(int tier) => BossPortraitArt.Tier(tier);
+
     static MenuSprites() => Reset.Register(() => instance = null);
 
     public static MenuSprites Instance
@@ -133,7 +142,9 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    public static Sprite? GetBigCharacterSprite(string id) => null;
+    /// <summary>A boss's big picture by its picture id ("boss_3_2"); other characters have none.</summary>
+    public static Sprite? GetBigCharacterSprite(string id) =>
+        BossPortraitArt.TryParseId(id, out int tier, out int boss) ? BossPortraitArt.Get(tier, boss, BossPortraitArt.Big) : null;
 
     public static Sprite? GetCharacterNameSprite(string id)
     {

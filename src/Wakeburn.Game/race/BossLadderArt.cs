@@ -8,6 +8,10 @@ public static class BossLadderArt
 {
     static readonly int[] steps = [2, 2, 2, 3];
 
+    // Clips hold no per-object state: every padlock plays the same one.
+    static Wakeburn.Engine.Animations.AnimationClip UnlockClip => unlockClip ??= BossLadderClips.Unlock();
+    static Wakeburn.Engine.Animations.AnimationClip? unlockClip;
+
     /// <summary>Four slots in a row centred on <paramref name="y"/>, each linked to the next.</summary>
     public static OponentLoader[] Slots(Transform parent, float y, int order)
     {
@@ -48,6 +52,10 @@ public static class BossLadderArt
             RaceLoaderArt.Rect(lockObj.transform, "Shackle", new Vector2(0f, -28f), new Vector2(44f, 40f), UiLook.SecondaryText, order + 5, 20f);
             RaceLoaderArt.Rect(lockObj.transform, "ShackleHole", new Vector2(0f, -22f), new Vector2(26f, 30f), Color.FromBytes(0x0A, 0x0E, 0x14), order + 6, 12f);
             RaceLoaderArt.Rect(lockObj.transform, "Body", new Vector2(0f, 4f), new Vector2(64f, 48f), UiLook.Premium, order + 7, 8f);
+            var unlock = lockObj.AddComponent<Wakeburn.Engine.Animations.Animation>();
+            unlock.playAutomatically = false;
+            unlock.AddClip(UnlockClip, BossLadderClips.UnlockName);
+            lockObj.AddComponent<SlotLockSound>().click = MenuSounds.Source("Click", lockObj.transform, MenuSounds.Effect("buttonSound"), 0.7f, AudioType.Sound, loop: false);
             lockObj.SetActive(false);
             slot.lockGroup = lockObj;
             slots[i] = slot;
@@ -74,7 +82,9 @@ public static class BossLadderArt
             if (i > 0)
             {
                 var pad = UiLook.Node("Padlock", obj.transform, new Vector2(x, 0f));
-                RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 4f), new Vector2(30f, 24f), UiLook.Premium, order + 5, 5f);
+                RaceLoaderArt.Rect(pad.transform, "Shackle", new Vector2(0f, -8f), new Vector2(22f, 22f), UiLook.SecondaryText, order + 5, 10f);
+                RaceLoaderArt.Rect(pad.transform, "ShackleHole", new Vector2(0f, -5f), new Vector2(12f, 16f), UiLook.Background, order + 5, 6f);
+                RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 6f), new Vector2(30f, 22f), UiLook.Premium, order + 5, 5f);
                 var mark = UiLook.Label("Mark", pad.transform, new Vector2(0f, 4f), "", UiLook.SemiBoldFont, 16f, UiLook.Background, TextAlignment.MiddleCenter, 30f);
                 mark.sortingOrder = order + 6;
                 strip.lockpads.Add(pad);

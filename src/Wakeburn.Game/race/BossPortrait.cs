@@ -2,21 +2,26 @@ using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
-/// <summary>A boss's portrait card made in code: the tier's colour, a head-and-shoulders silhouette and the boss's initials.</summary>
+/// <summary>A boss's portrait card: the picture painted for that boss, greyed or dimmed as the ladder needs.</summary>
 public sealed class BossPortrait : Component
 {
-    public RectRenderer? card;
-    public TextRenderer? initials;
+    public SpriteRenderer? picture;
     public readonly List<Renderer2D> parts = [];
     public int tier;
     public int boss;
 
-    public void Set(int tierNumber, int bossIndex, string? name = null)
+    /// <summary>Shows the boss's picture of the tier from the sprite catalogue; an unknown boss keeps the card as it is.</summary>
+    public void Set(int tierNumber, int bossIndex)
     {
         tier = tierNumber;
         boss = bossIndex;
-        if (card != null) card.color = Color.Lerp(EmblemArt.FaceColor(tierNumber), UiLook.Background, 0.15f * bossIndex);
-        if (initials != null && name != null) initials.text = Initials(name);
+        if (picture == null) return;
+        var sprites = MenuSprites.Instance.GetBossSprites(tierNumber);
+        var sprite = bossIndex >= 0 && bossIndex < sprites.Length ? sprites[bossIndex] : null;
+        if (sprite == null) return;
+        // The strip's small cards get the picture painted at their own size.
+        if (picture.size.X <= BossPortraitArt.Small.w) sprite = BossPortraitArt.Get(tierNumber, bossIndex, BossPortraitArt.Small) ?? sprite;
+        picture.sprite = sprite;
     }
 
     public void SetGrayscale(float value)
@@ -37,23 +42,16 @@ public sealed class BossPortrait : Component
         }
     }
 
-    static string Initials(string name)
-    {
-        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(static w => !w.Equals("The", StringComparison.Ordinal)).ToArray();
-        return string.Concat(words.Take(2).Select(static w => char.ToUpperInvariant(w[0])));
-    }
-
     public static BossPortrait Build(Transform parent, Vector2 at, Vector2 size, int order)
     {
         var obj = UiLook.Node("Portrait", parent, at);
         var p = obj.AddComponent<BossPortrait>();
-        p.card = RaceLoaderArt.Rect(obj.transform, "Card", Vector2.Zero, size, UiLook.Panel, order, 10f);
-        var dark = Color.FromBytes(0x0A, 0x0E, 0x14, 0xD0);
-        var head = RaceLoaderArt.Rect(obj.transform, "Head", new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X * 0.34f, size.X * 0.34f), dark, order + 1, size.X * 0.17f);
-        var body = RaceLoaderArt.Rect(obj.transform, "Shoulders", new Vector2(0f, size.Y * 0.3f), new Vector2(size.X * 0.7f, size.Y * 0.36f), dark, order + 1, size.X * 0.2f);
-        p.initials = UiLook.Label("Initials", obj.transform, new Vector2(0f, size.Y * 0.3f), "", UiLook.TitleFont, size.X * 0.26f, UiLook.Text, Wakeburn.Engine.Text.TextAlignment.MiddleCenter, size.X);
-        p.initials.sortingOrder = order + 2;
-        p.parts.AddRange([p.card, head, body, p.initials]);
+        var card = RaceLoaderArt.Rect(obj.transform, "Card", Vector2.Zero, size, UiLook.Panel, order, 8f);
+        var pic = new SceneObject("Picture", obj.transform).AddComponent<SpriteRenderer>();
+        pic.size = size;
+        pic.sortingOrder = order + 1;
+        p.picture = pic;
+        p.parts.AddRange([card, pic]);
         return p;
     }
 }

@@ -36,7 +36,7 @@ public class BossRaceLoader : RaceLoader
         {
             var slotRace = firsts[i] < ladder.races.Length ? ladder.races[firsts[i]] : null;
             opponents[i].Init(slotRace, boss, completion);
-            if (slotRace != null) opponents[i].bossSprite?.Set(tier, i, slotRace.GetOpponent()?.Name);
+            if (slotRace != null) opponents[i].bossSprite?.Set(tier, i);
         }
         if (emblem != null) emblem.sprite = MenuSprites.Instance.emblemSprites.ElementAtOrDefault(tier - 1);
         if (seasonText != null) seasonText.text = string.Format(CultureInfo.InvariantCulture, "SEASON 0{0}", tier);
@@ -44,7 +44,7 @@ public class BossRaceLoader : RaceLoader
         if (tierProgress != null)
         {
             for (int i = 0; i < tierProgress.tierBossPics.Count && i < firsts.Length; i++)
-                if (firsts[i] < ladder.races.Length) tierProgress.tierBossPics[i].Set(tier, i, ladder.races[firsts[i]].GetOpponent()?.Name);
+                if (firsts[i] < ladder.races.Length) tierProgress.tierBossPics[i].Set(tier, i);
             tierProgress.Setup(boss, ladder.bossPicIds);
         }
         StartRoutine("LoadAnimation");

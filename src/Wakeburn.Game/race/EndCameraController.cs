@@ -45,9 +45,8 @@ public class EndCameraController : Component
         SceneObject.DontDestroyOnLoad(gameObject);
     }
 
-    protected override void Start() => SceneManager.sceneLoaded += OnSceneLoaded;
-
-    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+    protected override void Start() =>
+        SubscribeUntilDestroyed<Action<Scene, LoadSceneMode>>(static h => SceneManager.sceneLoaded += h, static h => SceneManager.sceneLoaded -= h, OnSceneLoaded);
 
     /// <summary>Spawns the race's emblem under the emblem parent, ready for the end.</summary>
     public void InstatiateEmblem()

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Animations;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>
 /// One boss slot of a tier's ladder: the boss's portrait, name and vessel, locked (still ahead), current (a dot
@@ -33,6 +35,8 @@ public class OponentLoader : Component
     public float animSpeed = 0.3f;
     public float dotShowTime = 2f;
     public BossPortrait? bossSprite;
+    /// <summary>Played by the defeated last slot before the next tier's first slot unlocks; may be absent.</summary>
+    public Animation? ChangeOpponents;
     /// <summary>How far the defeat fade has gone, 0 to 1 (the greyscale of the slot's marks and portrait).</summary>
     public float grayscale;
     public bool locked;
@@ -70,6 +74,9 @@ public class OponentLoader : Component
     public void SetLock()
     {
         locked = true;
+        // A cover that was opened before comes back closed.
+        var unlock = UnlockState();
+        if (unlock != null && lockGroup != null) unlock.clip.SampleAnimation(lockGroup, 0f);
         infoGroup?.SetActive(false);
         lockGroup?.SetActive(true);
     }
@@ -165,25 +172,29 @@ public class OponentLoader : Component
             yield return null;
         }
         SetGaryToInfoGroup(1f);
-        if (last && (Race.current?.raceData.Tier ?? 5) != 5 && nextOpponent != null)
+        if (!last || (Race.current?.raceData.Tier ?? 5) == 5 || nextOpponent == null) yield break;
+        if (ChangeOpponents?.clip != null)
         {
-            yield return new Wakeburn.Engine.Scheduling.WaitForSeconds(0.5f);
-            nextOpponent.StartUnlockAnimation();
+            ChangeOpponents.Play();
+            yield return new WaitForSeconds(ChangeOpponents.clip.length);
         }
+        else Debug.LogWarning(Tag + "No " + BossLadderClips.ChangeName + " animation on " + gameObject.name + "; unlocking the next tier at once");
+        nextOpponent.StartUnlockAnimation();
     }
+
+    AnimationState? UnlockState() => lockGroup?.GetComponent<Animation>()?[BossLadderClips.UnlockName];
 
     IEnumerator UnlockAnim()
     {
-        if (lockGroup != null)
+        var anim = lockGroup?.GetComponent<Animation>();
+        var state = UnlockState();
+        if (anim != null && state != null)
         {
-            var t0 = lockGroup.transform.localScale;
-            for (float t = 0f; t < 1f; t += Time.deltaTime / (animSpeed * 2f))
-            {
-                lockGroup.transform.localScale = t0 * (1f + 0.25f * t);
-                yield return null;
-            }
-            lockGroup.transform.localScale = t0;
+            state.speed = 1f / (animSpeed * 2f);
+            anim.Play(BossLadderClips.UnlockName);
+            yield return new WaitForSeconds(state.length / 2f);
         }
+        else if (lockGroup != null) Debug.LogWarning(Tag + "No " + BossLadderClips.UnlockName + " on the padlock of " + gameObject.name);
         locked = false;
         lockGroup?.SetActive(false);
         infoGroup?.SetActive(true);
@@ -192,7 +203,7 @@ public class OponentLoader : Component
         {
             h.SetActive(true);
             StartRoutine(AnimHole(h));
-            yield return new Wakeburn.Engine.Scheduling.WaitForSeconds(timeBetwenShoweHoles);
+            yield return new WaitForSeconds(timeBetwenShoweHoles);
         }
     }
 

@@ -77,7 +77,7 @@ public partial class RaceControl : Component
     {
         Global.Init();
         ui?.SetInputActive(false);
-        RaceLoader.LoaderHidden += LoaderHidden;
+        SubscribeUntilDestroyed(static h => RaceLoader.LoaderHidden += h, static h => RaceLoader.LoaderHidden -= h, LoaderHidden);
     }
 
     protected override void Start()
@@ -118,8 +118,6 @@ public partial class RaceControl : Component
         }
         Advance(Time.deltaTime, Time.timeScale);
     }
-
-    protected override void OnDestroy() => RaceLoader.LoaderHidden -= LoaderHidden;
 
     // Operations --------------------------------------------------------------------------------------------
 

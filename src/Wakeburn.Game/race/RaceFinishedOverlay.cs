@@ -79,12 +79,11 @@ public class RaceFinishedOverlay : Component
         if (listening) return;
         listening = true;
         SceneObject.DontDestroyOnLoad(gameObject);
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SubscribeUntilDestroyed<Action<Scene, LoadSceneMode>>(static h => SceneManager.sceneLoaded += h, static h => SceneManager.sceneLoaded -= h, OnSceneLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (listening) SceneManager.sceneLoaded -= OnSceneLoaded;
         AdManager.InterstitialWatched -= GoNext;
         sequence?.Kill();
     }

@@ -92,7 +92,7 @@ public class RaceLoader : Component
     protected override void Awake()
     {
         instance = this;
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SubscribeUntilDestroyed<Action<Scene, LoadSceneMode>>(static h => SceneManager.sceneLoaded += h, static h => SceneManager.sceneLoaded -= h, OnSceneLoaded);
         gameObject.AddComponent<Vorn.ExtendedInput.Navigation.NavigationCover>();
     }
 
@@ -108,7 +108,6 @@ public class RaceLoader : Component
 
     protected override void OnDestroy()
     {
-        SceneManager.sceneLoaded -= OnSceneLoaded;
         seq?.Kill();
         if (watchdog != null && !watchdog.destroyed) watchdog.Kill();
         if (instance == this) instance = null;

@@ -1,11 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>
-/// Builds the race scene "Game_ChinaTown": the controller with both tracks, the two vessels with their physics,
-/// sounds and hull objects, the HUD, and the 3D world. The scenery, the vessels' rigs and the cameras are each
+/// Builds the race scene "Game_ChinaTown" over a few frames: the controller with both tracks, the two vessels
+/// with their physics, sounds and hull objects, the HUD, and the 3D world. The scenery, the vessels' rigs and the cameras are each
 /// one call to a hook that its own builder implements; while a hook is not implemented the scene falls back to
 /// flat water, a placeholder hull per model id and a camera that follows the player.
 /// </summary>
@@ -20,31 +22,39 @@ public static partial class RaceSceneBuilder
 
     static RaceSceneBuilder() => Reset.Register(static () => Last = null);
 
-    public static void Build()
+    /// <summary>
+    /// Builds the scene across a handful of frames, so the loading screen keeps moving and the load's progress
+    /// rises: the sounds are synthesised on a worker while the race is resolved, then the vessels, the HUD, each
+    /// vessel's rig, the scenery and the cameras take a frame each. Whatever an object's Awake reads is wired in the step that makes it.
+    /// </summary>
+    public static IEnumerator BuildSteps()
     {
+        // Start-up may begin here (the race opened on its own): the catalogue must exist before the race is known.
+        Global.Init();
+        RaceCommand.ApplyPending();
+        var race = RaceControl.ResolveCurrentRace();
+        // The sounds are made on a worker while a frame runs; a vessel that needs one first waits for it or makes it.
+        MainThread.Watch(RaceSounds.SynthesiseAll(), "[RaceSceneBuilder] ");
+        yield return 0.1f;
         RaceSounds.Register();
+
         var root = new SceneObject("RaceScene");
         var world = new SceneObject("World", root.transform);
         var controlObj = new SceneObject("RaceControl", root.transform);
         var control = controlObj.AddComponent<RaceControl>();
         new SceneObject("DebugPlayer", controlObj.transform).AddComponent<DebugPlayer>();
         new SceneObject("DebugOpponent", controlObj.transform).AddComponent<DebugOpponent>();
-
-        // Start-up may begin here (the race opened on its own): the catalogue must exist before the race is known.
-        Global.Init();
-        RaceCommand.ApplyPending();
-        var race = RaceControl.ResolveCurrentRace();
-
         var player = BuildVessel("PlayerCar", world.transform, PlayerLaneZ, isPlayer: true);
         var opponent = BuildVessel("OpponentCar", world.transform, OpponentLaneZ, isPlayer: false);
         control.player.car = player;
         control.opponent.car = opponent;
+        yield return 0.2f;
 
+        // The controller woke before its HUD existed: the HUD starts as the controller's Awake would have left it.
         var ui = RaceHudBuilder.Build(root.transform, control);
         control.ui = ui;
-
+        ui.SetInputActive(false);
         control.endCamController = EndCameraController.Build(control, player);
-
         var scene = new RaceSceneContext
         {
             root = root,
@@ -58,12 +68,14 @@ public static partial class RaceSceneBuilder
             world = world.transform,
         };
         Last = scene;
+        yield return 0.4f;
 
         foreach (var car in new[] { player, opponent })
         {
             bool rigged = false;
             RigVessel(scene, car, ref rigged);
             if (!rigged) RigPlaceholderVessel(scene, car);
+            yield return car == player ? 0.5f : 0.6f;
         }
         EnsurePlaceholderModels(race);
 
@@ -71,6 +83,7 @@ public static partial class RaceSceneBuilder
         BuildScenery(scene, ref sceneryBuilt);
         RaceFlares.Build(scene);
         if (!sceneryBuilt) BuildFlatWater(scene);
+        yield return 0.8f;
 
         bool camerasBuilt = false;
         BuildCameras(scene, ref camerasBuilt);

@@ -56,6 +56,89 @@ public class BossLadderTests
     }
 
     [Fact]
+    public void AnUnlockPlaysThePadlocksClipThenOpensTheSlotAndARelockedSlotShowsAClosedPadlock()
+    {
+        var (game, slots) = Slots();
+        using var _ = game;
+        using var log = new LogCapture();
+        var slot = slots[2];
+        slot.Init(Race(), 1, new BossCompletion(0, 2, false));
+        var shackle = slot.lockGroup!.transform.Find("Shackle")!;
+        float closedY = shackle.localPosition.Y;
+        var holeScales = slot.holes.Select(h => h.transform.localScale).ToArray();
+
+        slot.StartUnlockAnimation();
+        var anim = slot.lockGroup.GetComponent<Wakeburn.Engine.Animations.Animation>()!;
+        Assert.True(anim.IsPlaying(BossLadderClips.UnlockName));
+        Assert.True(game.RunUntil(() => shackle.localPosition.Y < closedY - 10f, 60), "the shackle jumps open");
+        Assert.True(game.RunUntil(() => !slot.locked, 60));
+        Assert.False(slot.lockGroup.activeSelf);
+        Assert.True(slot.infoGroup!.activeSelf);
+        game.RunFrames(60);
+        Assert.All(slot.holes, h => Assert.True(h.activeSelf));
+        Assert.Equal(holeScales, slot.holes.Select(h => h.transform.localScale));
+        Assert.False(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "No receiver"), "the clip's click reaches the padlock");
+
+        slot.SetLock();
+        Assert.Equal(closedY, shackle.localPosition.Y);
+        Assert.Equal(1f, slot.lockGroup.transform.localScale.X);
+    }
+
+    // A win on the tier's last boss race: tiers 1 to 4 slide the next tier's row in and open its first boss.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void WinningATiersLastBossRaceBringsInTheNextTiersRow(int tier, bool changes)
+    {
+        using var game = TestGame.Boot();
+        Assert.True(game.RunUntil(() => MenuControl.instance?.startedUp == true, 1200));
+        using var log = new LogCapture();
+        var ladder = RaceManager.Instance.GetTierData(tier).bossRaceGroup;
+        ladder.CurrentTotalStep = ladder.races.Length - 1;
+        global::Race.SetNew(ladder.GetCurrentRace(), new CarParams { id = "1" });
+        global::Race.current!.SetPlayerResult(new Race.Result { timeMillis = 10000 });
+        global::Race.current.SetOpponentResult(new Race.Result { timeMillis = 11000 });
+        Wakeburn.Engine.Scenes.SceneManager.LoadScene(RaceControl.AfterBossSceneName);
+        BossMenuLoader? boss = null;
+        Assert.True(game.RunUntil(() => (boss = SceneObject.FindObjectOfType<BossMenuLoader>()) is { animated: true }, 200));
+        var ladders = boss!.transform.Find(BossMenuLoader.LaddersPath)!;
+        var last = boss.slots[^1];
+        Assert.True(game.RunUntil(() => last.grayscale >= 1f, 200), "the last boss greys out");
+
+        if (changes)
+        {
+            Assert.True(boss.filledNextTier);
+            Assert.True(boss.nextTierOpponents[0].locked);
+            Assert.True(game.RunUntil(() => !boss.nextTierOpponents[0].locked, 200), "the next tier's first boss unlocks after the change");
+            Assert.Equal(-BossLadderClips.RowShift, ladders.localPosition.X, 1f);
+            Assert.Equal(FormatHelper.IntToRoman(tier + 1), boss.nextTitle!.text.Split(' ')[^1]);
+            Assert.True(boss.nextTierOpponents[1].locked, "later bosses of the next tier stay locked");
+            Assert.False(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "No receiver"), "the change's whooshes reach the scene");
+        }
+        else
+        {
+            game.RunFrames(150);
+            Assert.False(boss.filledNextTier);
+            Assert.Equal(0f, ladders.localPosition.X);
+        }
+    }
+
+    // Picture ids of the race tables -> a painted portrait; other characters and unknown bosses have none.
+    [Theory]
+    [InlineData("boss_3_2", true)]
+    [InlineData("boss_5_4", true)]
+    [InlineData("boss_1_docks", false)]
+    [InlineData("boss_6_1", false)]
+    [InlineData("boss_2_5", false)]
+    [InlineData("mechanic", false)]
+    public void BossPictureIdsFindTheirPortraits(string id, bool found)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
+        Assert.Equal(found, MenuSprites.GetBigCharacterSprite(id) != null);
+        if (found) Assert.NotNull(Wakeburn.Engine.Resources.Load<Wakeburn.Engine.Drawing.Sprite>("Sprites/Map/" + id + "_small"));
+    }
+
+    [Fact]
     public void ALostStepCrossesTheFirstOpenMark()
     {
         var (game, slots) = Slots();

@@ -35,6 +35,37 @@ public class LoadingScreenTests
     }
 
     [Fact]
+    public void TheRaceIsBuiltOverSeveralFramesWhileItsLoadingBarFillsAndStartsWhole()
+    {
+        using var game = BootRace();
+        game.RunFrames(5);
+        BossEmblem.Instance.canGo = true;
+        var loader = (NormalRaceLoader)RaceLoader.LoadMap();
+        Assert.True(game.RunUntil(() => SceneManager.isBuilding, 300));
+
+        var frames = new List<(int frame, float progress, float fill, bool started)>();
+        while (SceneManager.isBuilding && frames.Count < 60)
+        {
+            game.RunFrames(1);
+            frames.Add((Time.frameCount, loader.progress, loader.progressFill!.size.X, SceneObject.FindObjectOfType<RaceControl>()?.race != null));
+        }
+        Assert.False(SceneManager.isBuilding);
+        var progress = frames.Select(f => f.progress).ToList();
+        Assert.True(progress.Distinct().Count() >= 4, string.Join(" ", progress));
+        Assert.Equal(progress.Order(), progress);
+        // The bar moved while the scene was built, and nothing of the race ran before it was whole.
+        Assert.True(frames[^1].fill > frames[0].fill, frames[0].fill + " to " + frames[^1].fill);
+        Assert.DoesNotContain(frames.SkipLast(1), f => f.started);
+
+        Assert.True(game.RunUntil(() => loader.progress >= 1f && SceneObject.FindObjectOfType<RaceControl>()?.race != null, 5));
+        Assert.Equal(2, SceneObject.FindObjectsOfType<Car>().Count);
+        Assert.NotNull(SceneObject.FindObjectOfType<RaceUI>());
+        Assert.NotNull(SceneObject.FindObjectOfType<RaceCameraControl>());
+        Assert.NotNull(SceneObject.Find("Scenery"));
+        Assert.Same(RaceSceneBuilder.Last!.control, SceneObject.FindObjectOfType<RaceControl>());
+    }
+
+    [Fact]
     public void AStalledInterscenesForcesOneLoadJustPastTenSecondsAndAGoodLoadNone()
     {
         using var game = BootRace();

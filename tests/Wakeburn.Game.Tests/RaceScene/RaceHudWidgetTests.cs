@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Input;
 
 // The tachometer, shift banners, countdown, progress bars and nitro gauge of the race HUD.
 [Collection("Game")]
@@ -183,5 +184,54 @@ public class RaceHudWidgetTests
         car.NitroOn = true;
         game.RunFrames(1);
         Assert.Equal(1f, gauge.Shown, 2);
+    }
+
+    [Fact]
+    public void NitroSparksFlyAroundTheGaugeWhileItBurnsAndAreGoneOnceItEnds()
+    {
+        using var game = Boot();
+        var gauge = RaceHarness.Hud.nitroGauge!;
+        var sparks = gauge.particles!;
+        var car = RaceHarness.Control.player.car!;
+        RaceHarness.LaunchWithKeyboard(game);
+        game.RunFrames(30);
+        Assert.Equal(-1, game.Host.DrawList.ParticleCount(sparks)); // none before nitro
+
+        game.Host.Input.Tap(KeyCode.N);
+        Assert.True(game.RunUntil(() => car.NitroOn, 10));
+        game.RunFrames(20);
+        var draw = game.Host.DrawList.CanvasParticles.Single(c => c.source == sparks);
+        Assert.True(draw.particles!.count > 10, "sparks " + draw.particles.count);
+        // On the canvas around the nitro button, under the HUD's canvas order.
+        Assert.True(Vector2.Distance(draw.rect.center, RaceHudButtons.NitroAt) < 120f, draw.rect.ToString());
+
+        Assert.True(game.RunUntil(() => !car.NitroOn, 60 * 10));
+        game.RunFrames(2);
+        Assert.False(sparks.isEmitting);
+        game.RunFrames(40); // the longest spark lives 0.6 s
+        Assert.Equal(0, sparks.particleCount);
+        Assert.Equal(-1, game.Host.DrawList.ParticleCount(sparks));
+    }
+
+    [Fact]
+    public void ABannerThrowsSparksForItsTimeAndItsShineRunsAsTheDriftGoes()
+    {
+        using var game = Boot();
+        var display = RaceHarness.Hud.clock!.shiftDisplay!;
+        game.RunFrames(1);
+        display.PlayLate();
+        display.PlayPerfect();
+        game.RunFrames(10);
+        var sparks = display.particles!;
+        Assert.Same(display.perfect.group, sparks.transform.parent); // carried by the banner that plays
+        Assert.True(game.Host.DrawList.ParticleCount(sparks) > 5);
+        DrawCommand Panel() => game.Host.DrawList.Commands.First(c => c.source == display.perfect.normalSprite);
+        Assert.Equal(BannerShine.Shader, Panel().material!.shader);
+        Assert.Equal(0f, Panel().material!.GetFloat(BannerShine.ProgressProperty));
+
+        // Half way through the slow drift (1 s in, 1 s long): the sparks are over, the shine half way across.
+        game.RunFrames(80);
+        Assert.Equal(0, sparks.particleCount);
+        Assert.Equal(0.5f, Panel().material!.GetFloat(BannerShine.ProgressProperty), 1);
     }
 }

@@ -29,7 +29,7 @@ public sealed class InfoBar : NamespacedComponent
     protected override void Awake()
     {
         Init();
-        PlayerData.ChangedEvent += Refresh;
+        SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => PlayerData.ChangedEvent += h, static h => PlayerData.ChangedEvent -= h, Refresh);
     }
 
     protected override void OnEnable() => canBack = true;
@@ -38,7 +38,6 @@ public sealed class InfoBar : NamespacedComponent
 
     protected override void OnDestroy()
     {
-        PlayerData.ChangedEvent -= Refresh;
         if (instance == this) instance = null;
     }
 

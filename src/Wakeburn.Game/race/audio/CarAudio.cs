@@ -47,8 +47,8 @@ public class CarAudio : Component
 
     protected override void Start()
     {
-        RaceControl.WillEndEvent += RaceWillEnd;
-        RaceControl.PausedEvent += OnPause;
+        SubscribeUntilDestroyed(static h => RaceControl.WillEndEvent += h, static h => RaceControl.WillEndEvent -= h, RaceWillEnd);
+        SubscribeUntilDestroyed<Action<bool>>(static h => RaceControl.PausedEvent += h, static h => RaceControl.PausedEvent -= h, OnPause);
     }
 
     protected override void Update()
@@ -63,8 +63,6 @@ public class CarAudio : Component
 
     protected override void OnDestroy()
     {
-        RaceControl.WillEndEvent -= RaceWillEnd;
-        RaceControl.PausedEvent -= OnPause;
         voice?.Dispose();
         voice = null;
     }

@@ -11,6 +11,7 @@ public static class RaceSounds
     const int Rate = Synth.SampleRate;
     static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly object gate = new();
+    const int AllClips = 9;
 
     static RaceSounds() => Reset.Register(static () =>
     {
@@ -22,6 +23,23 @@ public static class RaceSounds
     {
         Resources.Register(CarAudio.NitroShortClip, Get("nitro2", () => MakeNitro(2f)));
         Resources.Register(CarAudio.NitroLongClip, Get("nitro3", () => MakeNitro(3f)));
+    }
+
+    /// <summary>Synthesises every clip on a worker; a clip asked for meanwhile waits for it or is made by the caller.</summary>
+    public static Task SynthesiseAll()
+    {
+        lock (gate)
+            if (clips.Count >= AllClips) return Task.CompletedTask;
+        return Task.Run(static () =>
+        {
+            _ = NitroHiss;
+            _ = Get("nitro3", () => MakeNitro(3f));
+            _ = GearClunk;
+            _ = LaunchRoar;
+            _ = CountdownBeep;
+            _ = CountdownGo;
+            _ = ExhaustPops;
+        });
     }
 
     public static AudioClip NitroHiss => Get("nitro2", () => MakeNitro(2f));

@@ -177,6 +177,8 @@ public static class RaceHudBuilder
         display.early = Banner(obj.transform, "Early", StringManager.Get("race_grade_early"), RaceHudLook.Early);
         display.perfect = Banner(obj.transform, "Perfect", StringManager.Get("race_grade_perfect"), RaceHudLook.Perfect);
         display.late = Banner(obj.transform, "Late", StringManager.Get("race_grade_late"), RaceHudLook.Late);
+        display.particles = BannerSparks(obj.transform);
+        display.particleTime = 0.5f;
         return display;
     }
 
@@ -189,7 +191,30 @@ public static class RaceHudBuilder
         normal.outlineWidth = 3f;
         normal.outlineColor = color;
         Text(group.transform, "Word", new Vector2(0f, 2f), word.ToUpperInvariant(), UiLook.TitleFont, 64f, color, 22);
-        return new ShiftDisplay.ShiftDisplayData { group = group.transform, normalSprite = normal, blurredSprite = blurred };
+        return new ShiftDisplay.ShiftDisplayData { group = group.transform, normalSprite = normal, blurredSprite = blurred, particleColor = color };
+    }
+
+    // Sparks thrown up and down off the banner as it slides in, left behind as a trail, in its grade's colour.
+    static ParticleSystem BannerSparks(Transform parent)
+    {
+        var obj = new SceneObject("BannerSparks", parent);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.maxParticles = 80;
+        ps.rateOverTime = 110f;
+        ps.startLifetime = new MinMaxFloat(0.25f, 0.5f);
+        ps.startSpeed = new MinMaxFloat(120f, 260f);
+        ps.startSize = new MinMaxFloat(6f, 12f);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (1f, new Color(1f, 1f, 1f, 0f)));
+        ps.sizeOverLifetime = new Vector2(1f, 0.3f);
+        ps.shape = ParticleShape.Circle;
+        ps.shapeRadius = 40f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.renderMode = ParticleRenderMode.Stretched;
+        ps.lengthScale = 0.05f;
+        ps.material = new Material(ParticleSystem.DefaultMaterial) { name = "BannerSparks", blendMode = BlendMode.Additive };
+        ps.sortingOrder = 19;
+        return ps;
     }
 
     static RaceCountdown Countdown(Transform parent)
@@ -226,7 +251,32 @@ public static class RaceHudBuilder
         var gauge = obj.AddComponent<RaceNitro>();
         gauge.nitroBar = bar;
         gauge.nitroGlow = glowObj;
+        gauge.particles = NitroSparks(obj.transform);
         return gauge;
+    }
+
+    // Blue-white sparks thrown off the nitro button's rim, rising like flame and fading in half a second.
+    static ParticleSystem NitroSparks(Transform parent)
+    {
+        var obj = new SceneObject("NitroSparks", parent);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.maxParticles = 64;
+        ps.rateOverTime = 80f;
+        ps.startLifetime = new MinMaxFloat(0.3f, 0.6f);
+        ps.startSpeed = new MinMaxFloat(50f, 130f);
+        ps.startSize = new MinMaxFloat(8f, 16f);
+        ps.startColor = new MinMaxColor(RaceHudLook.Nitro, Color.white, true);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (0.6f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)));
+        ps.sizeOverLifetime = new Vector2(1f, 0.25f);
+        ps.gravityModifier = -30f;
+        ps.shape = ParticleShape.Circle;
+        ps.shapeRadius = 58f;
+        ps.renderMode = ParticleRenderMode.Stretched;
+        ps.lengthScale = 0.06f;
+        ps.material = new Material(ParticleSystem.DefaultMaterial) { name = "NitroSparks", blendMode = BlendMode.Additive };
+        ps.sortingOrder = 1;
+        return ps;
     }
 
     // An arc of a ring from a start angle (canvas degrees clockwise from up) over a span: the bar's 0 to 1 run along it.

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 /// <summary>
 /// The nitro gauge beside the nitro button: a needle and an arc for the vessel's nitro, where a full gauge stands
-/// for 6 s. Before nitro it shows the vessel's nitro time; while it burns, the share left.
+/// for 6 s. Before nitro it shows the vessel's nitro time; while it burns, the share left, and its sparks fly.
 /// </summary>
 public sealed class RaceNitro : Component
 {
@@ -18,6 +19,8 @@ public sealed class RaceNitro : Component
     public float maxTime = MaxTime;
     public float maxProgress;
     public SceneObject? nitroGlow;
+    /// <summary>The sparks around the gauge while nitro burns.</summary>
+    public ParticleSystem? particles;
 
     protected override void Awake()
     {
@@ -47,7 +50,13 @@ public sealed class RaceNitro : Component
         Show(0f);
     }
 
-    public void ToggleAnim(bool enable) { }
+    /// <summary>Starts or stops the sparks; stopped, those in flight fade out over their short lives.</summary>
+    public void ToggleAnim(bool enable)
+    {
+        if (particles == null) return;
+        if (enable) particles.Play();
+        else particles.Stop();
+    }
 
     public void SetActive(bool active) => gameObject.SetActive(active);
 

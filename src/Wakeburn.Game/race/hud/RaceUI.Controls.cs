@@ -51,12 +51,14 @@ public partial class RaceUI
         controls?.nitroButton.SetState(1);
         SetNitroPressable(false);
         nitroGauge?.NitroStarted();
+        nitroGauge?.ToggleAnim(true);
     }
 
     void NitroUsedUp()
     {
         controls?.nitroButton.SetDisabled();
         nitroGauge?.NitroStopped();
+        nitroGauge?.ToggleAnim(false);
     }
 
     void SetTutorialPopupAction(string action) => tutorialPopupAction = action;

@@ -29,10 +29,12 @@ public sealed class ShiftDisplay : Component
         /// <summary>The sharp banner; its material carries the shine as "_Progress".</summary>
         public Renderer2D? normalSprite;
         public Renderer2D? blurredSprite;
-        public Material normalMaterial = new() { name = "ShiftBanner" };
+        public Material normalMaterial = BannerShine.NewMaterial("ShiftBanner");
         public Sequence? seq;
         public Vector3 initialScale = Vector3.One;
         public TweenParams tweenParams = new();
+        /// <summary>The sparks' colour while this banner plays (its grade's).</summary>
+        public Color particleColor = Color.white;
         public float blur;
         public float shine;
 
@@ -108,6 +110,8 @@ public sealed class ShiftDisplay : Component
     public ShiftDisplayData early = new();
     public ShiftDisplayData perfect = new();
     public ShiftDisplayData late = new();
+    /// <summary>Sparks thrown off as a banner comes in (carried by the banner playing); they stop after <see cref="particleTime"/>.</summary>
+    public ParticleSystem? particles;
     public float particleTime = 1f;
 
     /// <summary>The banner playing last, for tests and the render check.</summary>
@@ -126,7 +130,7 @@ public sealed class ShiftDisplay : Component
 
     public void PlayLate() => Play(late);
 
-    public void DisableParticles() { }
+    public void DisableParticles() => particles?.Stop();
 
     void Play(ShiftDisplayData banner)
     {
@@ -135,6 +139,19 @@ public sealed class ShiftDisplay : Component
         late.Stop();
         banner.Play();
         Current = banner;
+        if (particles != null)
+        {
+            // The sparks ride with the banner and stay where they were thrown: a trail behind it as it comes in.
+            if (banner.group != null && particles.transform.parent != banner.group)
+            {
+                particles.transform.SetParent(banner.group, false);
+                particles.transform.localPosition = Vector3.Zero;
+            }
+            particles.Clear();
+            particles.startColor = new MinMaxColor(banner.particleColor, Color.white, true);
+            particles.Stop();
+            particles.Play();
+        }
         this.Reinvoke(DisableParticles, particleTime);
     }
 }

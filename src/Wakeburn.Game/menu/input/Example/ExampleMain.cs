@@ -11,10 +11,8 @@ public sealed class ExampleMain : Component
     protected override void Start()
     {
         NavigationManager.Create(null);
-        DebugGui.Draw += DrawBox;
+        SubscribeUntilDestroyed(static h => DebugGui.Draw += h, static h => DebugGui.Draw -= h, DrawBox);
     }
-
-    protected override void OnDestroy() => DebugGui.Draw -= DrawBox;
 
     void DrawBox() => DebugGui.Box(new Rect(16f, 16f, 560f, 680f), GameInput.GetDebugString());
 }

@@ -14,9 +14,8 @@ public class TestValueSample : Component, ISampleValueBool, ISampleValueInt, ISa
     public float lastSpeed;
     public Vector3 lastPosition;
 
-    protected override void Start() => OnGuiMaster.onNitroEvent += ToggleNitro;
-
-    protected override void OnDestroy() => OnGuiMaster.onNitroEvent -= ToggleNitro;
+    protected override void Start() =>
+        SubscribeUntilDestroyed(static h => OnGuiMaster.onNitroEvent += h, static h => OnGuiMaster.onNitroEvent -= h, ToggleNitro);
 
     public void ToggleNitro() => nitro = true;
 

@@ -70,6 +70,7 @@ public static class WaterArt
         uniform float u_fogStart;
         uniform float u_fogEnd;
         out vec4 finalColor;
+        """ + PointLightGlsl.Code + """
         void main()
         {
             if (_DebugHeight > 0.5)
@@ -90,6 +91,8 @@ public static class WaterArt
             vec3 c = mix(water, _SkyColor.rgb, clamp(fresnel * 0.85, 0.0, 0.85));
             float glint = pow(max(dot(reflect(-l, n), v), 0.0), 220.0);
             c += u_lightColor * glint * 1.6;
+            // Point lights pool on the water below them and streak across it toward the eye.
+            c += water * pointLights(fragPosition, vec3(0.0, 1.0, 0.0)) * 0.8 + pointGlints(fragPosition, n, v, 90.0) * 1.4;
             float foam = smoothstep(0.82, 1.0, crest) * (0.5 + 0.5 * sin(fragPosition.x * 3.0 + fragPosition.z * 2.0));
             c = mix(c, vec3(0.92, 0.96, 0.97), foam * 0.5);
             float dist = length(fragPosition - u_cameraPos);

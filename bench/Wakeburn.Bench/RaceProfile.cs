@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Reflection;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
+using Wakeburn.Engine.Tweening;
+
+namespace Wakeburn.Bench;
+
+// "race-profile [FRAMES]": where a steady headless race frame goes. Runs the race as RaceBenchmarks.RaceFrame does,
+// then steps frames by hand, timing each part of the frame step, each component type's updates and each drawable
+// type's share of the draw list, and prints a table in microseconds a frame.
+public static class RaceProfile
+{
+    static readonly Dictionary<string, double> byPart = [];
+    static readonly Dictionary<string, double> byType = [];
+    static readonly Dictionary<(Type, string), string?> keys = [];
+    static bool timeDrawables = true;
+    static readonly double TicksToUs = 1e6 / Stopwatch.Frequency;
+    static readonly Action<DrawList> tellPreRender = (Action<DrawList>)Delegate.CreateDelegate(typeof(Action<DrawList>),
+        typeof(DrawSystem).GetMethod("TellPreRender", BindingFlags.NonPublic | BindingFlags.Static)!);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 1 && args[1] == "whole") return RunWhole(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+        int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+        var bench = new RaceBenchmarks();
+        bench.SetupRaceFrame();
+        var host = bench.Host;
+        var all = (List<Component>)typeof(World).GetField("all", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+
+        // Warm up the hand-made step, then measure.
+        for (int i = 0; i < 300; i++) Step(host, all, record: false);
+        byPart.Clear();
+        byType.Clear();
+        long gc0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) Step(host, all, record: true);
+        double totalUs = (Stopwatch.GetTimestamp() - t0) * TicksToUs / frames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - gc0;
+
+        // A plain run of the same frames, without the timers' own cost.
+        long p0 = Stopwatch.GetTimestamp();
+        host.RunFrames(frames);
+        double plainUs = (Stopwatch.GetTimestamp() - p0) * TicksToUs / frames;
+
+        // The walk again without a timer per drawable, for its own cost.
+        timeDrawables = false;
+        var walkOnly = new Dictionary<string, double>(byType);
+        var parts = new Dictionary<string, double>(byPart);
+        byType.Clear();
+        for (int i = 0; i < frames; i++) Step(host, all, record: true);
+        Console.WriteLine($"Draw walk without per-drawable timers: {byType["draw walk (all)"] / frames:F1} us, sort {byType["draw sort"] / frames:F1} us");
+        byType.Clear();
+        foreach (var (k, v) in walkOnly) byType[k] = v;
+        byPart.Clear();
+        foreach (var (k, v) in parts) byPart[k] = v;
+        Console.WriteLine($"Race frame: {plainUs:F1} us plain, {totalUs:F1} us timed; {allocated / (double)frames:F1} B a frame over {frames} frames; {all.Count} components");
+        Console.WriteLine("Components by type (top 15): " + string.Join(", ", all.Where(c => !c.destroyed).GroupBy(c => c.GetType().Name)
+            .OrderByDescending(g => g.Count()).Take(15).Select(g => g.Key + " " + g.Count())));
+        static string Top(Transform t) { var p = t; int d = 0; while (p.parent != null) { p = p.parent; d++; } while (d-- > 3) t = t.parent!; return t.gameObject.name; }
+        Console.WriteLine("Mesh renderers by branch: " + string.Join(", ", all.OfType<MeshRenderer>().Where(c => !c.destroyed).GroupBy(c => Top(c.transform))
+            .OrderByDescending(g => g.Count()).Take(20).Select(g => g.Key + " " + g.Count() + (g.Count(m => m.gameObject.activeInHierarchy) is var a ? "/" + a : ""))));
+        int objects = 0;
+        void Count(SceneObject o) { objects++; foreach (var ch in o.transform.Children) Count(ch.gameObject); }
+        foreach (var r in SceneManager.GetAllRootObjects()) Count(r);
+        Console.WriteLine("Objects: " + objects + "; draw list: " + DrawSystem.Current.Commands.Count + " commands, " + DrawSystem.Current.Meshes.Count + " meshes, "
+            + DrawSystem.Current.Cameras.Count + " cameras, " + DrawSystem.Current.Hits.Count + " hit boxes");
+        Print("Part of the frame step", byPart, frames);
+        Print("Component updates and drawables by type (top 30)", byType, frames, 30);
+        bench.CleanupRaceFrame();
+        return 0;
+    }
+
+    // The whole race in its stages: the scene's build, the intro and countdown, the race, the end to the menu.
+    static int RunWhole(int runs)
+    {
+        var bench = new RaceBenchmarks();
+        bench.SetupWholeRace();
+        var h = bench.Host;
+        RaceControl? control = null;
+        bool Found() => (control = SceneObject.FindObjectOfType<RaceControl>()) != null;
+        var stages = new (string name, Func<bool> done)[]
+        {
+            ("scene load", () => SceneManager.GetActiveScene().name == RaceSceneBuilder.SceneName && Found()),
+            ("intro", () => control!.endIntroCameras),
+            ("countdown", () => control!.state == RaceControl.State.Started),
+            ("race", () => control!.state == RaceControl.State.Finished),
+            ("end to menu", static () => SceneManager.GetActiveScene().name == "Menu"),
+        };
+        bool timed = Environment.GetEnvironmentVariable("PROFILE_TIMED") == "1";
+        var all = (List<Component>)typeof(World).GetField("all", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var tables = stages.Select(_ => new Dictionary<string, double>()).ToArray();
+        var alloc = new long[stages.Length];
+        var ms = new double[stages.Length];
+        var frames = new int[stages.Length];
+        var game = new double[stages.Length];
+        for (int r = 0; r < runs; r++)
+        {
+            Race.current = null;
+            control = null;
+            long load = Stopwatch.GetTimestamp();
+            SceneManager.LoadScene(RaceSceneBuilder.SceneName);
+            for (int s = 0; s < stages.Length; s++)
+            {
+                long t0 = s == 0 ? load : Stopwatch.GetTimestamp();
+                float g0 = Time.unscaledTime;
+                int f = 0;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                while (!stages[s].done() && f < 60 * 120)
+                {
+                    if (timed)
+                    {
+                        byType.Clear();
+                        Step(h, all, record: true);
+                        foreach (var (k, v) in byType) { tables[s].TryGetValue(k, out var o); tables[s][k] = o + v; }
+                    }
+                    else h.RunFrames(1);
+                    f++;
+                    if (s == 1 && f == 1) control!.player.car!.SetupForAI(new Random(1));
+                    if (s == 2 && f == 1) h.Input.Press(Wakeburn.Engine.Input.KeyCode.V);
+                }
+                ms[s] += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                alloc[s] += GC.GetAllocatedBytesForCurrentThread() - a0;
+                frames[s] += f;
+                game[s] += Time.unscaledTime - g0;
+            }
+        }
+        double total = ms.Sum(), totalGame = game.Sum();
+        for (int s = 0; s < stages.Length; s++)
+            Console.WriteLine($"  {stages[s].name,-12} {ms[s] / runs,8:F1} ms  {frames[s] / runs,5} frames  {game[s] / runs,6:F2} s game  {(frames[s] > 0 ? ms[s] * 1000 / frames[s] : 0),7:F1} us a frame  {(frames[s] > 0 ? alloc[s] / frames[s] : alloc[s] / runs),8} B a frame");
+        if (timed)
+            for (int s = 1; s < stages.Length; s++) Print("Stage " + stages[s].name + " by type (top 20)", tables[s], Math.Max(1, frames[s]), 20);
+        Console.WriteLine($"  whole        {total / runs,8:F1} ms for {totalGame / runs:F2} s of game time: {totalGame * 1000 / total:F0} x real time");
+        bench.CleanupWholeRace();
+        return 0;
+    }
+
+    static void Print(string title, Dictionary<string, double> table, int frames, int top = int.MaxValue)
+    {
+        Console.WriteLine();
+        Console.WriteLine(title);
+        foreach (var (k, v) in table.OrderByDescending(p => p.Value).Take(top))
+            Console.WriteLine($"  {v / frames,9:F2} us  {k}");
+    }
+
+    static void Add(Dictionary<string, double> table, string key, long ticks)
+    {
+        table.TryGetValue(key, out var v);
+        table[key] = v + ticks * TicksToUs;
+    }
+
+    // FrameLoop.Step, part by part.
+    static void Step(HeadlessHost host, List<Component> all, bool record)
+    {
+        float dt = HeadlessHost.FrameSeconds;
+        host.AdvanceDeviceTime(TimeSpan.FromSeconds(dt));
+        long t = Stopwatch.GetTimestamp();
+        void Mark(string part)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (record) Add(byPart, part, now - t);
+            t = now;
+        }
+        FrameLoopState.InFrame = true;
+        Time.Advance(dt);
+        FrameLoop.PollInput?.Invoke();
+        MainThread.RunPending();
+        SceneManager.TickAsync();
+        Mark("clock, input, main-thread work");
+        Scheduler.RunDue();
+        Mark("delayed calls");
+        Routines.Resume(endOfFrame: false);
+        Mark("routines");
+        World.RunStarts();
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            Each(all, record, "FixedUpdate", static c => c.FixedUpdate());
+            Time.EndFixedStep();
+        }
+        Mark("FixedUpdate");
+        Each(all, record, "Update", static c => c.Update());
+        Mark("Update");
+        Each(all, record, "LateUpdate", static c => c.LateUpdate());
+        Mark("LateUpdate");
+        Tweens.Tick();
+        Mark("tweens");
+        Routines.Resume(endOfFrame: true);
+        World.ApplyDestroys();
+        FrameLoopState.InFrame = false;
+        SceneManager.ApplyPending();
+        Mark("end of frame");
+        Wakeburn.Engine.Audio.Audio.Tick();
+        Mark("audio");
+        BuildDrawList(record);
+        Mark("draw list");
+    }
+
+    static void Each(List<Component> all, bool record, string what, Action<Component> call)
+    {
+        int count = all.Count;
+        for (int i = 0; i < count && i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            var key = Key(c.GetType(), what);
+            if (key == null) continue;
+            long s = Stopwatch.GetTimestamp();
+            call(c);
+            if (record) Add(byType, key, Stopwatch.GetTimestamp() - s);
+        }
+    }
+
+    // The table's key for a type's method, or null when the type does not override it (the loop skips a no-op).
+    static string? Key(Type type, string method)
+    {
+        if (keys.TryGetValue((type, method), out var key)) return key;
+        var m = method is "Collect" ? null : type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        key = method is "Collect" || (m != null && m.DeclaringType != typeof(Component)) ? method + " " + type.Name : null;
+        keys[(type, method)] = key;
+        return key;
+    }
+
+    // DrawSystem.BuildInto with each drawable's Collect timed by type.
+    static void BuildDrawList(bool record)
+    {
+        var list = DrawSystem.Current;
+        long s = Stopwatch.GetTimestamp();
+        list.Clear();
+        list.frame = Time.frameCount;
+        list.background = DrawSystem.background;
+        var roots = SceneManager.GetAllRootObjects();
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, DrawContext.Root, record);
+        long w = Stopwatch.GetTimestamp();
+        list.Finish();
+        tellPreRender(list);
+        if (record)
+        {
+            Add(byType, "draw walk (all)", w - s);
+            Add(byType, "draw sort", Stopwatch.GetTimestamp() - w);
+        }
+    }
+
+    static void Walk(SceneObject obj, DrawList list, DrawContext context, bool record)
+    {
+        if (!obj.activeSelf || obj.destroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas { enabled: true } canvas: context.canvasOrder = canvas.sortingOrder; break;
+                case CanvasGroup { enabled: true } group: context.alpha *= Math.Clamp(group.alpha, 0f, 1f); break;
+                case CanvasSpace { enabled: true }: context.centred = true; break;
+                case RectMask { enabled: true } mask:
+                    var r = mask.CanvasRect(context.centred);
+                    context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
+                    context.clipped = true;
+                    break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IDrawable d || !c.enabled || c.destroyed) continue;
+            if (context.alpha <= 0f && c is Renderer2D) continue;
+            if (!timeDrawables)
+            {
+                d.Collect(list, context);
+                continue;
+            }
+            long s = Stopwatch.GetTimestamp();
+            d.Collect(list, context);
+            if (record) Add(byType, Key(c.GetType(), "Collect")!, Stopwatch.GetTimestamp() - s);
+        }
+        var children = obj.transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context, record);
+    }
+}
