@@ -49,6 +49,8 @@ public static class WaterArt
 
     const string Fragment = """
         #version 330
+        // The track detail's tile in metres (TrackArt.PeriodMetres).
+        const float TRACK_PERIOD = 9.0;
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragHeight;
@@ -57,6 +59,9 @@ public static class WaterArt
         uniform vec4 _SkyColor;
         uniform float _DebugHeight;
         uniform float _Amplitude;
+        uniform float _Detail;
+        uniform sampler2D texture0;
+        uniform vec4 u_mainTexST;
         uniform float u_time;
         uniform vec3 u_cameraPos;
         uniform vec3 u_lightDir;
@@ -90,7 +95,17 @@ public static class WaterArt
             c += water * pointLights(fragPosition, vec3(0.0, 1.0, 0.0)) * 0.8 + pointGlints(fragPosition, n, v, 90.0) * 1.4;
             float foam = smoothstep(0.82, 1.0, crest) * (0.5 + 0.5 * sin(fragPosition.x * 3.0 + fragPosition.z * 2.0));
             c = mix(c, vec3(0.92, 0.96, 0.97), foam * 0.5);
-            float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
+            float dist = length(fragPosition - u_cameraPos);
+            // The track surface's ripples and flecks near the camera, fading out before they would shimmer.
+            float near = _Detail * (1.0 - smoothstep(25.0, 90.0, dist));
+            if (near > 0.0)
+            {
+                vec4 d = texture(texture0, fragPosition.xz * (1.0 / TRACK_PERIOD) * u_mainTexST.xy + u_mainTexST.zw);
+                vec3 sheen = mix(_SkyColor.rgb, u_lightColor, 0.4);
+                c += sheen * (d.r * 0.24 - 0.06) * near;
+                c = mix(c, vec3(0.9, 0.95, 0.96), d.a * 0.6 * near);
+            }
+            float fog = clamp((dist - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, u_fogColor, fog), 1.0);
         }
         """;
@@ -107,6 +122,7 @@ public static class WaterArt
                 .Declare("_ShallowColor", new Color(0.12f, 0.52f, 0.55f))
                 .Declare("_SkyColor", new Color(0.7f, 0.82f, 0.9f))
                 .Declare("_DebugHeight", 0f)
+                .Declare("_Detail", 0f)
                 .Declare("_Flat", 0f);
             Wakeburn.Engine.Drawing.Shader.Register(shader);
             return shader;
