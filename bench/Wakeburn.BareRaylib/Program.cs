@@ -16,7 +16,7 @@ if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo
 var picture = Picture.Read(args[0]);
 
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
-RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+RL.SetConfigFlags(ConfigFlags.ResizableWindow); // as the game's window: single-sampled
 RL.InitWindow(1280, 720, "Wakeburn (bare)");
 RL.SetExitKey(KeyboardKey.Null);
 RL.SetTargetFPS(0);

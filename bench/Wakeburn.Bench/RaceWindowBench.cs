@@ -113,7 +113,7 @@ public static class RaceWindowBench
     static double Bare()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow); // as the game's window: single-sampled
         RL.InitWindow(1280, 720, "bare");
         // The same programs the layer uses, compiled straight.
         var waterShader = RL.LoadShaderFromMemory(WaterArt.Shader.vertexSource, WaterArt.Shader.fragmentSource);

@@ -45,24 +45,8 @@ internal static class BuiltInShaders
         uniform vec3 u_cameraPos;
         uniform float u_unlit;
         uniform float u_gloss;
-        uniform vec4 u_point0;
-        uniform vec4 u_point1;
-        uniform vec4 u_point2;
-        uniform vec4 u_point3;
-        uniform vec4 u_pointColor0;
-        uniform vec4 u_pointColor1;
-        uniform vec4 u_pointColor2;
-        uniform vec4 u_pointColor3;
         out vec4 finalColor;
-        // A point light: xyz its place, w its range; colour rgb and intensity in w (0 for none).
-        vec3 pointLight(vec4 p, vec4 c, vec3 n)
-        {
-            if (c.w <= 0.0) return vec3(0.0);
-            vec3 d = p.xyz - fragPosition;
-            float dist = length(d);
-            float fade = clamp(1.0 - dist / max(p.w, 0.001), 0.0, 1.0);
-            return c.rgb * c.w * fade * fade * max(dot(n, d / max(dist, 0.0001)), 0.0);
-        }
+        """ + Wakeburn.Engine.Drawing.PointLightGlsl.Code + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -71,9 +55,9 @@ internal static class BuiltInShaders
             vec3 v = normalize(u_cameraPos - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
             float specular = u_gloss > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * u_gloss : 0.0;
-            vec3 points = pointLight(u_point0, u_pointColor0, n) + pointLight(u_point1, u_pointColor1, n)
-                + pointLight(u_point2, u_pointColor2, n) + pointLight(u_point3, u_pointColor3, n);
-            vec3 lit = u_unlit > 0.5 ? base.rgb : base.rgb * (u_ambient + u_lightColor * diffuse + points) + u_lightColor * specular;
+            vec3 points = pointLights(fragPosition, n);
+            vec3 glints = u_gloss > 0.0 ? pointGlints(fragPosition, n, v, 48.0) * u_gloss : vec3(0.0);
+            vec3 lit = u_unlit > 0.5 ? base.rgb : base.rgb * (u_ambient + u_lightColor * diffuse + points) + u_lightColor * specular + glints;
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, u_fogColor, fog), base.a);
         }

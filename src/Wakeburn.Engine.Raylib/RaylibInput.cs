@@ -10,7 +10,8 @@ namespace Wakeburn.Engine.Raylib;
 /// Keyboard, mouse (in canvas pixels), touches and up to four pads, read from the window each frame. Key presses
 /// come from the window's key queue in the order they were typed, so a key pressed and released between two
 /// frames (a quick shift) still reaches the game; typed characters come from the character queue; mouse buttons
-/// from the X server's raw events where there is one (<see cref="X11RawButtons"/>), so a click is never lost.
+/// from the X server's raw events where there is one (<see cref="X11RawButtons"/>), so a click is never lost; pad
+/// taps shorter than a poll from the kernel's joystick devices where they can be read (<see cref="LinuxPadEvents"/>).
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     readonly List<(int button, bool down)> rawEdges = [];
     X11RawButtons? raw;
     bool rawTried;
+    LinuxPadEvents? padEvents;
+    bool padEventsTried;
 
     public void Poll(InputFrame frame)
     {
@@ -47,12 +50,22 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
         PollPadSlots();
         frame.joystickNames.AddRange(padSlots);
+        if (!padEventsTried)
+        {
+            padEventsTried = true;
+            padEvents = LinuxPadEvents.TryCreate();
+        }
+        padEvents?.Track(padSlots);
+        Span<bool> polled = stackalloc bool[InputFrame.PadButtonCount];
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!RL.IsGamepadAvailable(pad)) continue;
             int slot = pad + 1;
+            polled.Clear();
             foreach (var (from, to) in RaylibKeys.PadButtons)
-                if (RL.IsGamepadButtonDown(pad, from)) frame.SetPadButton(slot, to, true);
+                if (RL.IsGamepadButtonDown(pad, from)) frame.SetPadButton(slot, to, polled[to] = true);
+            // Taps shorter than a poll, from the device's own events.
+            padEvents?.Merge(frame, pad, polled);
             frame.SetAnalog("Horizontal", Dead(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
             frame.SetAnalog("Vertical", -Dead(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
             frame.SetAnalog("Horizontal2", Dead(RL.GetGamepadAxisMovement(pad, GamepadAxis.RightX)));
@@ -160,5 +173,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         raw?.Dispose();
         raw = null;
+        padEvents?.Dispose();
+        padEvents = null;
     }
 }

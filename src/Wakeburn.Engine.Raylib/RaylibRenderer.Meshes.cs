@@ -33,7 +33,8 @@ public sealed partial class RaylibRenderer
 
     void DrawCameraMeshes(DrawList list, CameraView camera, SceneEnvironment env)
     {
-        frameLights = list.lights;
+        list.NearestLights(camera.position, cameraLights);
+        frameLights = cameraLights;
         var viewProjection = camera.view * camera.projection;
         transparent.Clear();
         culledLastFrame = 0;
@@ -67,6 +68,7 @@ public sealed partial class RaylibRenderer
     static readonly string[] pointNames = ["u_point0", "u_point1", "u_point2", "u_point3"];
     static readonly string[] pointColorNames = ["u_pointColor0", "u_pointColor1", "u_pointColor2", "u_pointColor3"];
     IReadOnlyList<PointLight> frameLights = [];
+    readonly List<PointLight> cameraLights = new(Light.MaxPerFrame);
 
     unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
     {

@@ -19,7 +19,10 @@ public static class RaylibWindow
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the 3D of every graded camera is drawn into a single-sampled target and only
+        // copied onto the window, so four samples a pixel would smooth nothing but the flat canvas, and a software
+        // GL keeps them in main memory (28 MB at 1280 x 720: colour and depth).
+        var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, Title);

@@ -65,8 +65,42 @@ public sealed class DrawList
 
     public SceneEnvironment environment;
 
-    /// <summary>The frame's point lights for the lit shader (at most <see cref="Light.MaxPerFrame"/>).</summary>
+    /// <summary>The frame's enabled point lights in the order they were switched on (at most <see cref="Light.MaxInFrame"/>).</summary>
     public readonly List<PointLight> lights = [];
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the <see cref="Light.MaxPerFrame"/> lights whose reach comes nearest to
+    /// <paramref name="from"/> (distance less range), in the frame's order where they tie, so a boat racing past a
+    /// row of floodlights is lit by the ones beside it.
+    /// </summary>
+    public void NearestLights(Vector3 from, List<PointLight> into)
+    {
+        into.Clear();
+        if (lights.Count <= Light.MaxPerFrame)
+        {
+            into.AddRange(lights);
+            return;
+        }
+        Span<int> best = stackalloc int[Light.MaxPerFrame];
+        Span<float> score = stackalloc float[Light.MaxPerFrame];
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            float s = Vector3.Distance(lights[i].position, from) - lights[i].range;
+            int at = n;
+            while (at > 0 && score[at - 1] > s) at--;
+            if (at >= Light.MaxPerFrame) continue;
+            for (int k = Math.Min(n, Light.MaxPerFrame - 1); k > at; k--)
+            {
+                best[k] = best[k - 1];
+                score[k] = score[k - 1];
+            }
+            best[at] = i;
+            score[at] = s;
+            if (n < Light.MaxPerFrame) n++;
+        }
+        for (int k = 0; k < n; k++) into.Add(lights[best[k]]);
+    }
 
     /// <summary>Colour of the canvas where no camera draws.</summary>
     public Color background = Color.black;
@@ -84,7 +118,7 @@ public sealed class DrawList
         lights.Clear();
         foreach (var light in Light.allLights)
         {
-            if (lights.Count == Light.MaxPerFrame) break;
+            if (lights.Count == Light.MaxInFrame) break;
             lights.Add(new PointLight(light.transform.position, light.range, light.color, light.intensity));
         }
     }

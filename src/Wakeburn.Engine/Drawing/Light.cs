@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Wakeburn.Engine.Drawing;
 
-/// <summary>A point light: the lit shader adds it to the sun within its range (the first few enabled lights of a frame).</summary>
+/// <summary>
+/// A point light: lit programs add it to the sun within its range. Each camera's pass takes the few enabled
+/// lights that reach nearest to it (see <see cref="DrawList.NearestLights"/>).
+/// </summary>
 public sealed class Light : Component
 {
-    /// <summary>How many point lights one frame passes to the lit shader.</summary>
+    /// <summary>How many point lights one draw passes to its program.</summary>
     public const int MaxPerFrame = 4;
+
+    /// <summary>How many enabled lights a frame carries to choose from.</summary>
+    public const int MaxInFrame = 32;
 
     static readonly List<Light> enabledLights = [];
 

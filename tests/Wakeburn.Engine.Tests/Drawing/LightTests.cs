@@ -18,14 +18,13 @@ public sealed class LightTests
     }
 
     [Fact]
-    public void A_frame_carries_the_first_enabled_lights_on_active_objects_up_to_its_limit()
+    public void A_frame_carries_the_enabled_lights_on_active_objects_in_the_order_they_came_on()
     {
         var lamps = Enumerable.Range(0, 6).Select(i => Lamp("lamp" + i, new Vector3(i, 2f, 0f), i + 1)).ToArray();
         lamps[1].enabled = false;
         lamps[2].gameObject.SetActive(false);
         DrawSystem.BuildFrame();
         var lights = DrawSystem.Current.lights;
-        Assert.Equal(Light.MaxPerFrame, lights.Count);
         Assert.Equal([1f, 4f, 5f, 6f], lights.Select(l => l.intensity));
         Assert.Equal(new Vector3(3f, 2f, 0f), lights[1].position);
 
@@ -33,6 +32,27 @@ public sealed class LightTests
         lamps[3].gameObject.SetActive(false);
         DrawSystem.BuildFrame();
         Assert.Equal([5f, 6f], DrawSystem.Current.lights.Select(l => l.intensity));
+    }
+
+    // Lights along x at 0, 10, ... 70 (intensity = index + 1); the viewer's x -> the lights a draw gets, nearest reach first.
+    [Theory]
+    [InlineData(0f, new[] { 99f, 1f, 2f, 3f })]
+    [InlineData(70f, new[] { 99f, 8f, 7f, 6f })]
+    [InlineData(36f, new[] { 99f, 5f, 4f, 6f })]
+    public void Each_view_takes_the_lights_that_reach_nearest_to_it(float viewerX, float[] expected)
+    {
+        for (int i = 0; i < 8; i++) Lamp("lamp" + i, new Vector3(i * 10f, 5f, 0f), i + 1).range = 20f;
+        // A far light whose reach covers the viewer counts as near.
+        Lamp("beacon", new Vector3(500f, 5f, 0f), 99f).range = 1000f;
+        DrawSystem.BuildFrame();
+        var chosen = new List<PointLight>();
+        DrawSystem.Current.NearestLights(new Vector3(viewerX, 1f, 0f), chosen);
+        Assert.Equal(expected, chosen.Select(l => l.intensity));
+
+        var all = new List<PointLight>();
+        DrawSystem.Current.lights.RemoveRange(2, DrawSystem.Current.lights.Count - 2);
+        DrawSystem.Current.NearestLights(new Vector3(viewerX, 1f, 0f), all);
+        Assert.Equal([1f, 2f], all.Select(l => l.intensity));
     }
 
     [Fact]

@@ -45,6 +45,12 @@ public class RaceFlaresTests
         if (!floodlit) return;
         Assert.Equal(8, flares!.lights.Length);
         Assert.True(flares.on);
-        Assert.Equal(Light.MaxPerFrame, DrawSystem.Current.lights.Count);
+        Assert.Equal(8, DrawSystem.Current.lights.Count);
+        // A boat at the far end is lit by the towers there, not by the first ones switched on.
+        var near = new List<PointLight>();
+        float end = SceneObject.FindObjectOfType<RaceControl>()!.halfVariant.worldCoordEnd;
+        DrawSystem.Current.NearestLights(new System.Numerics.Vector3(end, 1f, 0f), near);
+        Assert.Equal(Light.MaxPerFrame, near.Count);
+        Assert.All(near, l => Assert.True(l.position.X >= end * 0.66f - 1f, l.position.ToString()));
     }
 }

@@ -20,6 +20,7 @@ public static partial class RaceSceneBuilder
     {
         var scenery = RaceScenery.Build(scene.mapTier, scene.world, scene.control.halfVariant.worldCoordEnd, scene.player.transform);
         scene.control.waterMaterial = scenery.water;
+        scene.control.roadTextureSwapper = scenery.roadTextureSwapper;
         scene.control.startLine = scenery.transform.Find("StartLine")?.gameObject ?? scene.control.startLine;
         var finish = scene.Track == scene.control.halfVariant ? "HalfLine" : "QuarterLine";
         scene.control.finishLine = scenery.transform.Find(finish)?.gameObject ?? scene.control.finishLine;

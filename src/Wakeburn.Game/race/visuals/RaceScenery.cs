@@ -19,6 +19,7 @@ public sealed class RaceScenery : Component
     public TribuneController? tribunes;
     public BuoyController? buoys;
     public SceneObject? fireworks;
+    public RoadTextureSwapper? roadTextureSwapper;
     public readonly List<SceneObject> waterTiles = [];
 
     static AudioClip? murmur;
@@ -34,6 +35,7 @@ public sealed class RaceScenery : Component
         s.look = TierLook.For(s.mapTier);
         s.ApplyLook();
         s.BuildWater(courseEnd, follow);
+        s.BuildTrackSurface();
         s.BuildBuoys(courseEnd);
         s.BuildLines(courseEnd);
         s.BuildStands();
@@ -82,6 +84,17 @@ public sealed class RaceScenery : Component
         waterControler = AddComponentTo<WaterControler>("WaterControler");
         waterControler.waterPlanes = waterTiles.ToArray();
         waterControler.target = follow;
+    }
+
+    // The water is the track: its ripples come sharp and blurred along the course, and the race controller
+    // swaps to the blurred ones once the player is fast.
+    void BuildTrackSurface()
+    {
+        var (sharp, blurred) = TrackArt.Build(mapTier);
+        water!.SetFloat("_Detail", 1f);
+        water.mainTexture = sharp;
+        roadTextureSwapper = AddComponentTo<RoadTextureSwapper>("RoadTextureSwapper");
+        roadTextureSwapper.groups.Add(new RoadTextureSwapper.TextureSwapGroup { normalTexture = sharp, blurredTexture = blurred, mat = water });
     }
 
     T AddComponentTo<T>(string name) where T : Component, new() => new SceneObject(name, transform).AddComponent<T>();

@@ -1,14 +1,14 @@
 using Wakeburn.Engine;
 
-/// <summary>Shows the vessel showroom while this object is enabled, as one of its named owners.</summary>
+/// <summary>Holds the vessel showroom, under its owner name, while this object is enabled.</summary>
 public class ShowShowcase : Component
 {
     public CarShowcase? showcase;
     public string owner = "";
 
-    protected override void OnEnable() => showcase?.SetActive(true);
+    protected override void OnEnable() => showcase?.SetActive(true, owner);
 
-    protected override void OnDisable() => showcase?.SetActive(false);
+    protected override void OnDisable() => showcase?.SetActive(false, owner);
 
     protected override void Update()
     {

@@ -75,6 +75,7 @@ public static class VesselShaders
         uniform float u_fogStart;
         uniform float u_fogEnd;
         out vec4 finalColor;
+        """ + PointLightGlsl.Code + """
         vec3 sky(vec3 d)
         {
             float h = clamp(d.y * 0.5 + 0.5, 0.0, 1.0);
@@ -92,9 +93,10 @@ public static class VesselShaders
             vec3 l = normalize(-u_lightDir);
             vec3 v = normalize(u_cameraPos - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
-            vec3 lit = paint * (u_ambient + u_lightColor * diffuse);
+            // The sun and the scene's point lights (the floodlights of a night basin).
+            vec3 lit = paint * (u_ambient + u_lightColor * diffuse + pointLights(fragPosition, n));
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 64.0);
-            lit += _Color2.rgb * _SpecColor.rgb * u_lightColor * specular * 0.9;
+            lit += _Color2.rgb * _SpecColor.rgb * (u_lightColor * specular + pointGlints(fragPosition, n, v, 64.0)) * 0.9;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
         """ + (race ? """
             vec3 r = (_Rotation * vec4(reflect(-v, n), 0.0)).xyz;

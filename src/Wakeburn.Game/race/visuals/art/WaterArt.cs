@@ -49,6 +49,8 @@ public static class WaterArt
 
     const string Fragment = """
         #version 330
+        // The track detail's tile in metres (TrackArt.PeriodMetres).
+        const float TRACK_PERIOD = 9.0;
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragHeight;
@@ -57,6 +59,9 @@ public static class WaterArt
         uniform vec4 _SkyColor;
         uniform float _DebugHeight;
         uniform float _Amplitude;
+        uniform float _Detail;
+        uniform sampler2D texture0;
+        uniform vec4 u_mainTexST;
         uniform float u_time;
         uniform vec3 u_cameraPos;
         uniform vec3 u_lightDir;
@@ -65,6 +70,7 @@ public static class WaterArt
         uniform float u_fogStart;
         uniform float u_fogEnd;
         out vec4 finalColor;
+        """ + PointLightGlsl.Code + """
         void main()
         {
             if (_DebugHeight > 0.5)
@@ -85,9 +91,21 @@ public static class WaterArt
             vec3 c = mix(water, _SkyColor.rgb, clamp(fresnel * 0.85, 0.0, 0.85));
             float glint = pow(max(dot(reflect(-l, n), v), 0.0), 220.0);
             c += u_lightColor * glint * 1.6;
+            // Point lights pool on the water below them and streak across it toward the eye.
+            c += water * pointLights(fragPosition, vec3(0.0, 1.0, 0.0)) * 0.8 + pointGlints(fragPosition, n, v, 90.0) * 1.4;
             float foam = smoothstep(0.82, 1.0, crest) * (0.5 + 0.5 * sin(fragPosition.x * 3.0 + fragPosition.z * 2.0));
             c = mix(c, vec3(0.92, 0.96, 0.97), foam * 0.5);
-            float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
+            float dist = length(fragPosition - u_cameraPos);
+            // The track surface's ripples and flecks near the camera, fading out before they would shimmer.
+            float near = _Detail * (1.0 - smoothstep(25.0, 90.0, dist));
+            if (near > 0.0)
+            {
+                vec4 d = texture(texture0, fragPosition.xz * (1.0 / TRACK_PERIOD) * u_mainTexST.xy + u_mainTexST.zw);
+                vec3 sheen = mix(_SkyColor.rgb, u_lightColor, 0.4);
+                c += sheen * (d.r * 0.24 - 0.06) * near;
+                c = mix(c, vec3(0.9, 0.95, 0.96), d.a * 0.6 * near);
+            }
+            float fog = clamp((dist - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, u_fogColor, fog), 1.0);
         }
         """;
@@ -104,6 +122,7 @@ public static class WaterArt
                 .Declare("_ShallowColor", new Color(0.12f, 0.52f, 0.55f))
                 .Declare("_SkyColor", new Color(0.7f, 0.82f, 0.9f))
                 .Declare("_DebugHeight", 0f)
+                .Declare("_Detail", 0f)
                 .Declare("_Flat", 0f);
             Wakeburn.Engine.Drawing.Shader.Register(shader);
             return shader;
