@@ -16,6 +16,7 @@ public static class RaceProfile
 {
     static readonly Dictionary<string, double> byPart = [];
     static readonly Dictionary<string, double> byType = [];
+    static readonly Dictionary<string, long> allocByPart = [];
     static readonly Dictionary<(Type, string), string?> keys = [];
     static bool timeDrawables = true;
     static bool skipCollect;
@@ -85,6 +86,7 @@ public static class RaceProfile
         Console.WriteLine("Objects: " + objects + "; draw list: " + DrawSystem.Current.Commands.Count + " commands, " + DrawSystem.Current.Meshes.Count + " meshes, "
             + DrawSystem.Current.Cameras.Count + " cameras, " + DrawSystem.Current.Hits.Count + " hit boxes");
         Print("Part of the frame step", byPart, frames);
+        Console.WriteLine("Allocated by part over the timed frames: " + string.Join(", ", allocByPart.Select(p => p.Key + " " + p.Value + " B")));
         Print("Component updates and drawables by type (top 30)", byType, frames, 30);
         bench.CleanupRaceFrame();
         return 0;
@@ -178,11 +180,18 @@ public static class RaceProfile
         float dt = HeadlessHost.FrameSeconds;
         host.AdvanceDeviceTime(TimeSpan.FromSeconds(dt));
         long t = Stopwatch.GetTimestamp();
+        long a = GC.GetAllocatedBytesForCurrentThread();
         void Mark(string part)
         {
             long now = Stopwatch.GetTimestamp();
-            if (record) Add(byPart, part, now - t);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (record)
+            {
+                Add(byPart, part, now - t);
+                if (bytes != a) { allocByPart.TryGetValue(part, out long o); allocByPart[part] = o + bytes - a; }
+            }
             t = now;
+            a = bytes;
         }
         FrameLoopState.InFrame = true;
         Time.Advance(dt);
@@ -230,8 +239,14 @@ public static class RaceProfile
             var key = Key(c.GetType(), what);
             if (key == null) continue;
             long s = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             call(c);
-            if (record) Add(byType, key, Stopwatch.GetTimestamp() - s);
+            long da = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (record)
+            {
+                Add(byType, key, Stopwatch.GetTimestamp() - s);
+                if (da != 0) { allocByPart.TryGetValue(key, out long o); allocByPart[key] = o + da; }
+            }
         }
     }
 
@@ -294,8 +309,14 @@ public static class RaceProfile
                 continue;
             }
             long s = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             d.Collect(list, context);
-            if (record) Add(byType, Key(c.GetType(), "Collect")!, Stopwatch.GetTimestamp() - s);
+            long da = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (record)
+            {
+                Add(byType, Key(c.GetType(), "Collect")!, Stopwatch.GetTimestamp() - s);
+                if (da != 0) { allocByPart.TryGetValue(c.GetType().Name + " " + c.name, out long o); allocByPart[c.GetType().Name + " " + c.name] = o + da; }
+            }
         }
         var children = obj.transform.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context, record);
