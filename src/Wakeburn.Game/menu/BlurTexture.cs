@@ -26,6 +26,9 @@ public sealed class BlurTexture
     int requestFrame;
     bool requestInFlight;
     readonly Action<Texture> captured;
+    // The chain of passes around the last blur material, built once per material.
+    Material? effectFor;
+    ImageEffect? effect;
 
     BlurTexture() => captured = Captured;
 
@@ -64,15 +67,21 @@ public sealed class BlurTexture
 
     /// <summary>
     /// The capture step the menu camera's effect runs every frame: when a capture is wanted, the frame is drawn
-    /// through the blur material into a quarter-size target after it has been rendered.
+    /// through the blur material into a quarter-size target after it has been rendered (by way of an eighth-size
+    /// one, where the blur itself runs: <see cref="BlurShader.CreateEffect"/>).
     /// </summary>
     public void SetTexture(Material mat, bool withoutCanvas = false)
     {
         if (!takeScreenShot || requestInFlight) return;
         const int w = (int)(CanvasSpace.HalfWidth * 2f) / 4, h = (int)(CanvasSpace.HalfHeight * 2f) / 4;
         mat.SetVector("paramiters", new System.Numerics.Vector4(1f / w, 1f / h, 7f, 0f));
+        if (effectFor != mat || effect == null)
+        {
+            effect = BlurShader.CreateEffect(mat, w, h);
+            effectFor = mat;
+        }
         requestInFlight = true;
-        ScreenCapture.Request(w, h, captured, mat, withoutCanvas);
+        ScreenCapture.Request(effect, captured, withoutCanvas);
     }
 
     void Captured(Texture texture)
