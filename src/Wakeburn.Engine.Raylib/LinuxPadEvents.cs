@@ -67,7 +67,7 @@ internal sealed unsafe class LinuxPadEvents : IDisposable
     public void Track(IReadOnlyList<string> padNames)
     {
         if (disposed) return;
-        if (padsSeen.SequenceEqual(padNames)) return;
+        if (Same(padsSeen, padNames)) return;
         padsSeen.Clear();
         padsSeen.AddRange(padNames);
         Rescan();
@@ -79,6 +79,14 @@ internal sealed unsafe class LinuxPadEvents : IDisposable
                 var match = devices.FirstOrDefault(d => d.slot < 0 && (pass == 1 || d.name == padNames[pad]));
                 if (match != null) match.slot = pad;
             }
+    }
+
+    static bool Same(List<string> a, IReadOnlyList<string> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
+        return true;
     }
 
     /// <summary>Reads each device's new events and adds the edges its pad's poll missed.</summary>
