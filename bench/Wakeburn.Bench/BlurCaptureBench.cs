@@ -13,8 +13,9 @@ namespace Wakeburn.Bench;
 
 /// <summary>
 /// "blur-capture": the hub in a window, captured through the menu's blur as a popup asks for it, many times: the
-/// frame at canvas size, the blur down to 320 x 180 and the read-back into the kept texture. Prints the mean and
-/// the worst capture and the managed bytes allocated by captures after the first (target: under 2 ms, none).
+/// frame at canvas size, the blur's passes down to 320 x 180 and the read-back into the kept texture. Prints the
+/// median, mean and worst capture and the managed bytes allocated by captures after the first (target: under 2 ms,
+/// none).
 /// </summary>
 public static class BlurCaptureBench
 {
@@ -22,7 +23,7 @@ public static class BlurCaptureBench
 
     public static void Run() => Run(plain: false);
 
-    public static void Run(bool plain)
+    public static void Run(bool plain, bool breakdown = false)
     {
         Logger.WriteToStderr = false;
         Logger.MinimumLevel = LogLevel.Warning;
@@ -31,9 +32,12 @@ public static class BlurCaptureBench
             Console.Error.WriteLine("No window");
             return;
         }
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Wakeburn.Engine.Text.FontRegistry.RegisterDefaults();
         try
         {
-            Measure(plain);
+            if (breakdown) Breakdown();
+            else Measure(plain);
         }
         finally
         {
@@ -43,30 +47,71 @@ public static class BlurCaptureBench
 
     static void Measure(bool plain)
     {
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Wakeburn.Engine.Text.FontRegistry.RegisterDefaults();
         using var fonts = new RaylibFonts();
         Wakeburn.Engine.Text.FontRegistry.metrics = new RaylibFontMetrics(fonts);
         using var renderer = new RaylibRenderer(fonts);
         using var capture = new RaylibFrameCapture(renderer);
-        using var host = new HeadlessHost(null, () =>
+        using var host = BootMenu();
+        var blur = SceneObject.FindObjectOfType<CameraBlendScript>()!.mat!;
+        var callback = new Action<Texture>(_ => { });
+        var (median, mean, worst, bytes) = Time(capture, () =>
+        {
+            if (plain)
+            {
+                ScreenCapture.Request(320, 180, callback, null);
+                return;
+            }
+            BlurTexture.Instance.TakeScreenShot();
+            BlurTexture.Instance.SetTexture(blur);
+        });
+        Console.WriteLine((plain ? "plain capture" : "blur capture") + ": mean " + Ms(mean) + " ms, median " + Ms(median) + " ms, worst " + Ms(worst)
+            + " ms over " + Captures + " captures; " + bytes.ToString(CultureInfo.InvariantCulture) + " managed bytes a capture after the first");
+    }
+
+    // "blur-capture passes": the median of the chain cut after each of its passes, to see what each one costs.
+    static void Breakdown()
+    {
+        using var fonts = new RaylibFonts();
+        Wakeburn.Engine.Text.FontRegistry.metrics = new RaylibFontMetrics(fonts);
+        using var renderer = new RaylibRenderer(fonts);
+        using var capture = new RaylibFrameCapture(renderer);
+        using var host = BootMenu();
+        var blur = SceneObject.FindObjectOfType<CameraBlendScript>()!.mat!;
+        blur.SetVector("paramiters", new System.Numerics.Vector4(1f / 320f, 1f / 180f, 7f, 0f));
+        var full = BlurShader.CreateEffect(blur, 320, 180);
+        var callback = new Action<Texture>(_ => { });
+        for (int k = 1; k <= full.Count; k++)
+        {
+            var cut = new ImageEffect();
+            for (int i = 0; i < k; i++) cut.Then(full.Passes[i].width, full.Passes[i].height, full.Passes[i].material);
+            var (median, _, _, _) = Time(capture, () => ScreenCapture.Request(cut, callback));
+            var last = full.Passes[k - 1];
+            Console.WriteLine("passes 1-" + k.ToString(CultureInfo.InvariantCulture) + " (last " + last.width.ToString(CultureInfo.InvariantCulture) + " x "
+                + last.height.ToString(CultureInfo.InvariantCulture) + " " + (last.material?.name ?? "copy") + "): median " + Ms(median) + " ms");
+        }
+    }
+
+    static HeadlessHost BootMenu()
+    {
+        var host = new HeadlessHost(null, () =>
         {
             Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"BENCH\"}");
             GameBoot.RegisterScenes();
             SceneManager.LoadScene("Menu");
         });
         host.RunFrames(60);
-        var blur = SceneObject.FindObjectOfType<CameraBlendScript>()!.mat!;
+        return host;
+    }
+
+    // Requests, draws the frame as the window host draws a frame with a capture waiting, then times the capture.
+    static (double median, double mean, double worst, long bytesEach) Time(RaylibFrameCapture capture, Action request)
+    {
         var list = DrawSystem.Current;
         var times = new List<double>(Captures);
         long allocated = 0;
-        var callback = new Action<Texture>(_ => { });
         for (int i = 0; i <= Captures; i++)
         {
-            if (plain) ScreenCapture.Request(320, 180, callback, null);
-            else BlurTexture.Instance.SetTexture(blur);
-            if (!ScreenCapture.Pending) ScreenCapture.Request(320, 180, callback, blur);
-            // The frame itself is drawn as the window host draws a frame with a capture waiting; then the capture.
+            request();
             RL.BeginDrawing();
             capture.DrawFrame(list, 1280, 720);
             RL.EndDrawing();
@@ -78,11 +123,10 @@ public static class BlurCaptureBench
             if (i == 0) continue;
             allocated += after - before;
             times.Add(ms);
-            BlurTexture.Instance.TakeScreenShot();
         }
         times.Sort();
-        Console.WriteLine((plain ? "plain capture" : "blur capture") + ": mean " + times.Average().ToString("F3", CultureInfo.InvariantCulture) + " ms, median "
-            + times[times.Count / 2].ToString("F3", CultureInfo.InvariantCulture) + " ms, worst " + times[^1].ToString("F3", CultureInfo.InvariantCulture)
-            + " ms over " + Captures + " captures; " + (allocated / Captures).ToString(CultureInfo.InvariantCulture) + " managed bytes a capture after the first");
+        return (times[times.Count / 2], times.Average(), times[^1], allocated / Captures);
     }
+
+    static string Ms(double ms) => ms.ToString("F3", CultureInfo.InvariantCulture);
 }

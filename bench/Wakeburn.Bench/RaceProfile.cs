@@ -16,14 +16,26 @@ public static class RaceProfile
 {
     static readonly Dictionary<string, double> byPart = [];
     static readonly Dictionary<string, double> byType = [];
+    static readonly Dictionary<string, long> allocByPart = [];
     static readonly Dictionary<(Type, string), string?> keys = [];
     static bool timeDrawables = true;
+    static bool skipCollect;
     static readonly double TicksToUs = 1e6 / Stopwatch.Frequency;
     static readonly Action<DrawList> tellPreRender = (Action<DrawList>)Delegate.CreateDelegate(typeof(Action<DrawList>),
         typeof(DrawSystem).GetMethod("TellPreRender", BindingFlags.NonPublic | BindingFlags.Static)!);
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "synth")
+        {
+            var synth = new EngineSynth(8) { targetRpm = 6200f, load = 0.8f, targetLevel = 0.9f };
+            var buffer = new float[EngineSynth.BufferFrames];
+            for (int i = 0; i < 2000; i++) synth.Generate(buffer, 1, 44100);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 20000; i++) synth.Generate(buffer, 1, 44100);
+            Console.WriteLine($"Engine buffer: {(Stopwatch.GetTimestamp() - start) * TicksToUs / 20000:F2} us");
+            return 0;
+        }
         if (args.Length > 1 && args[1] == "whole") return RunWhole(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         var bench = new RaceBenchmarks();
@@ -54,6 +66,11 @@ public static class RaceProfile
         for (int i = 0; i < frames; i++) Step(host, all, record: true);
         Console.WriteLine($"Draw walk without per-drawable timers: {byType["draw walk (all)"] / frames:F1} us, sort {byType["draw sort"] / frames:F1} us");
         byType.Clear();
+        skipCollect = true;
+        for (int i = 0; i < frames; i++) Step(host, all, record: true);
+        skipCollect = false;
+        Console.WriteLine($"Draw walk visiting only (no Collect): {byType["draw walk (all)"] / frames:F1} us");
+        byType.Clear();
         foreach (var (k, v) in walkOnly) byType[k] = v;
         byPart.Clear();
         foreach (var (k, v) in parts) byPart[k] = v;
@@ -69,6 +86,7 @@ public static class RaceProfile
         Console.WriteLine("Objects: " + objects + "; draw list: " + DrawSystem.Current.Commands.Count + " commands, " + DrawSystem.Current.Meshes.Count + " meshes, "
             + DrawSystem.Current.Cameras.Count + " cameras, " + DrawSystem.Current.Hits.Count + " hit boxes");
         Print("Part of the frame step", byPart, frames);
+        Console.WriteLine("Allocated by part over the timed frames: " + string.Join(", ", allocByPart.Select(p => p.Key + " " + p.Value + " B")));
         Print("Component updates and drawables by type (top 30)", byType, frames, 30);
         bench.CleanupRaceFrame();
         return 0;
@@ -94,6 +112,7 @@ public static class RaceProfile
         var all = (List<Component>)typeof(World).GetField("all", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
         var tables = stages.Select(_ => new Dictionary<string, double>()).ToArray();
         var alloc = new long[stages.Length];
+        var pause = new double[stages.Length];
         var ms = new double[stages.Length];
         var frames = new int[stages.Length];
         var game = new double[stages.Length];
@@ -109,6 +128,7 @@ public static class RaceProfile
                 float g0 = Time.unscaledTime;
                 int f = 0;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                var p0 = GC.GetTotalPauseDuration();
                 while (!stages[s].done() && f < 60 * 120)
                 {
                     if (timed)
@@ -124,13 +144,15 @@ public static class RaceProfile
                 }
                 ms[s] += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
                 alloc[s] += GC.GetAllocatedBytesForCurrentThread() - a0;
+                pause[s] += (GC.GetTotalPauseDuration() - p0).TotalMilliseconds;
                 frames[s] += f;
                 game[s] += Time.unscaledTime - g0;
             }
         }
         double total = ms.Sum(), totalGame = game.Sum();
         for (int s = 0; s < stages.Length; s++)
-            Console.WriteLine($"  {stages[s].name,-12} {ms[s] / runs,8:F1} ms  {frames[s] / runs,5} frames  {game[s] / runs,6:F2} s game  {(frames[s] > 0 ? ms[s] * 1000 / frames[s] : 0),7:F1} us a frame  {(frames[s] > 0 ? alloc[s] / frames[s] : alloc[s] / runs),8} B a frame");
+            Console.WriteLine($"  {stages[s].name,-12} {ms[s] / runs,8:F1} ms  {frames[s] / runs,5} frames  {game[s] / runs,6:F2} s game  {(frames[s] > 0 ? ms[s] * 1000 / frames[s] : 0),7:F1} us a frame  {(frames[s] > 0 ? alloc[s] / frames[s] : alloc[s] / runs),8} B a frame  GC pauses {pause[s] / runs:F1} ms");
+        Console.WriteLine($"  heap after: {GC.GetTotalMemory(false) / 1e6:F1} MB; gen2 collections so far {GC.CollectionCount(2)}");
         if (timed)
             for (int s = 1; s < stages.Length; s++) Print("Stage " + stages[s].name + " by type (top 20)", tables[s], Math.Max(1, frames[s]), 20);
         Console.WriteLine($"  whole        {total / runs,8:F1} ms for {totalGame / runs:F2} s of game time: {totalGame * 1000 / total:F0} x real time");
@@ -158,11 +180,18 @@ public static class RaceProfile
         float dt = HeadlessHost.FrameSeconds;
         host.AdvanceDeviceTime(TimeSpan.FromSeconds(dt));
         long t = Stopwatch.GetTimestamp();
+        long a = GC.GetAllocatedBytesForCurrentThread();
         void Mark(string part)
         {
             long now = Stopwatch.GetTimestamp();
-            if (record) Add(byPart, part, now - t);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (record)
+            {
+                Add(byPart, part, now - t);
+                if (bytes != a) { allocByPart.TryGetValue(part, out long o); allocByPart[part] = o + bytes - a; }
+            }
             t = now;
+            a = bytes;
         }
         FrameLoopState.InFrame = true;
         Time.Advance(dt);
@@ -210,8 +239,14 @@ public static class RaceProfile
             var key = Key(c.GetType(), what);
             if (key == null) continue;
             long s = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             call(c);
-            if (record) Add(byType, key, Stopwatch.GetTimestamp() - s);
+            long da = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (record)
+            {
+                Add(byType, key, Stopwatch.GetTimestamp() - s);
+                if (da != 0) { allocByPart.TryGetValue(key, out long o); allocByPart[key] = o + da; }
+            }
         }
     }
 
@@ -270,12 +305,18 @@ public static class RaceProfile
             if (context.alpha <= 0f && c is Renderer2D) continue;
             if (!timeDrawables)
             {
-                d.Collect(list, context);
+                if (!skipCollect) d.Collect(list, context);
                 continue;
             }
             long s = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             d.Collect(list, context);
-            if (record) Add(byType, Key(c.GetType(), "Collect")!, Stopwatch.GetTimestamp() - s);
+            long da = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (record)
+            {
+                Add(byType, Key(c.GetType(), "Collect")!, Stopwatch.GetTimestamp() - s);
+                if (da != 0) { allocByPart.TryGetValue(c.GetType().Name + " " + c.name, out long o); allocByPart[c.GetType().Name + " " + c.name] = o + da; }
+            }
         }
         var children = obj.transform.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context, record);

@@ -7,15 +7,17 @@ namespace Wakeburn.Engine.Raylib;
 
 /// <summary>
 /// Serves the pending screen capture from a draw list: the frame at canvas size, then down into the capture's
-/// size through its material (the blur), then back into the texture the game keeps. In a frame with a capture the
-/// window host draws the frame once, into the canvas-size target, and shows that (<see cref="DrawFrame"/>), so
-/// the capture costs only the blur and the read-back. Both targets are kept: after the first capture nothing is
-/// allocated. Needs an open window.
+/// size through its material or its chain of passes (the blur), then back into the texture the game keeps. In a
+/// frame with a capture the window host draws the frame once, into the canvas-size target, and shows that
+/// (<see cref="DrawFrame"/>), so the capture costs only the passes and the read-back. Every target is kept (the
+/// passes share them by size where a pass does not read its own): after the first capture nothing is allocated.
+/// Needs an open window.
 /// </summary>
 public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
 {
     RaylibOffscreen? frame;
     RaylibOffscreen? small;
+    readonly List<RaylibOffscreen> passTargets = [];
     bool frameReady;
 
     /// <summary>
@@ -39,17 +41,52 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
     public void Serve(DrawList list)
     {
         if (!ScreenCapture.Pending) return;
-        var (w, h) = ScreenCapture.PendingSize;
-        if (small == null || small.Width != w || small.Height != h)
-        {
-            small?.Dispose();
-            small = new RaylibOffscreen(renderer, w, h);
-        }
         if (!frameReady) RenderFrame(list, withCanvas: !ScreenCapture.PendingWithoutCanvas);
         frameReady = false;
-        renderer.Blit(frame!.Target, small.Target, ScreenCapture.PendingMaterial);
-        RaylibCapture.ReadInto(small.Target, ScreenCapture.PendingTarget().pixels);
+        RenderTexture2D result;
+        if (ScreenCapture.PendingEffect is { Count: > 0 } effect)
+        {
+            result = frame!.Target;
+            var passes = effect.Passes;
+            for (int i = 0; i < passes.Count; i++)
+            {
+                var pass = passes[i];
+                var target = PassTarget(pass.width, pass.height, result.Id);
+                renderer.Blit(result, target, pass.material, opaque: i > 0);
+                result = target;
+            }
+        }
+        else
+        {
+            var (w, h) = ScreenCapture.PendingSize;
+            if (small == null || small.Width != w || small.Height != h)
+            {
+                small?.Dispose();
+                small = new RaylibOffscreen(renderer, w, h, depth: false);
+            }
+            renderer.Blit(frame!.Target, small.Target, ScreenCapture.PendingMaterial);
+            result = small.Target;
+        }
+        RaylibCapture.ReadInto(result, ScreenCapture.PendingTarget().pixels);
         ScreenCapture.Complete();
+    }
+
+    /// <summary>How many targets the chains of passes keep (render tests check that captures reuse them).</summary>
+    internal int PassTargetCount => passTargets.Count;
+
+    // A kept target of the size that is not the image the pass reads; a new one only when none is free.
+    RenderTexture2D PassTarget(int width, int height, uint reading)
+    {
+        for (int i = 0; i < passTargets.Count; i++)
+        {
+            var t = passTargets[i];
+            if (t.Width == width && t.Height == height && t.Target.Id != reading) return t.Target;
+        }
+        var made = new RaylibOffscreen(renderer, width, height, depth: false);
+        // The next pass samples between texels: bilinear reads are how the passes average cheaply.
+        RL.SetTextureFilter(made.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        passTargets.Add(made);
+        return made.Target;
     }
 
     void RenderFrame(DrawList list, bool withCanvas)
@@ -76,5 +113,7 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
     {
         frame?.Dispose();
         small?.Dispose();
+        foreach (var t in passTargets) t.Dispose();
+        passTargets.Clear();
     }
 }

@@ -57,6 +57,9 @@ public sealed class RaylibHost : IHost
         renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
         Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
+        // Frames spent waiting before a plain scene's build only show a progress bar standing still: in the
+        // window an asynchronous load builds in the next frame (headless tests keep their frames to watch).
+        SceneManager.AsyncLoadFrames = 1;
         boot?.Invoke();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());

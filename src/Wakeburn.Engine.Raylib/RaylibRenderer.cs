@@ -111,13 +111,14 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws a render texture over the whole of another through a material (a blur reading its own values), or
-    /// plainly without one.
+    /// plainly without one. An opaque blit replaces every pixel, alpha included, instead of blending over black.
     /// </summary>
-    public void Blit(RenderTexture2D source, RenderTexture2D dest, Drawing.Material? through)
+    public void Blit(RenderTexture2D source, RenderTexture2D dest, Drawing.Material? through, bool opaque = false)
     {
         int w = dest.Texture.Width, h = dest.Texture.Height;
         RL.BeginTextureMode(dest);
-        RL.ClearBackground(RColor.Black);
+        if (opaque) Rlgl.DisableColorBlend();
+        else RL.ClearBackground(RColor.Black);
         Raylib_cs.Shader shader = default;
         if (through != null)
         {
@@ -143,6 +144,11 @@ public sealed partial class RaylibRenderer : IDisposable
         var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
         RL.DrawTexturePro(source.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
         if (through != null) RL.EndShaderMode();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         RL.EndTextureMode();
     }
 

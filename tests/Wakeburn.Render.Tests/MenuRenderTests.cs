@@ -55,6 +55,33 @@ public sealed class MenuRenderTests
         return max;
     }
 
+    // A line of one channel across a former hard edge of the hub: under a good blur it rises as one smooth ramp.
+    // A blur whose taps are spread too thin gives a staircase of ghost edges instead: steps that stand out from
+    // the mean of their neighbours, or fall back between two rises. Null when smooth, otherwise what is wrong.
+    static string? RampFault(Pixels px, (int x, int y) from, (int x, int y) to, int channel, int minRise)
+    {
+        int n = Math.Max(Math.Abs(to.x - from.x), Math.Abs(to.y - from.y));
+        var p = new int[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            var c = px.At(from.x + (to.x - from.x) * i / n, from.y + (to.y - from.y) * i / n);
+            p[i] = channel switch { 0 => c.r, 1 => c.g, _ => c.b };
+        }
+        string profile = string.Join(' ', p);
+        if (p[n] - p[0] < minRise) return "no ramp: " + profile;
+        for (int i = 1; i <= n; i++)
+            if (p[i] < p[i - 1] - 1) return "falls at " + i + ": " + profile;
+        const int half = 4;
+        for (int i = half; i <= n - half; i++)
+        {
+            double mean = 0;
+            for (int k = -half; k <= half; k++) mean += p[i + k];
+            mean /= 2 * half + 1;
+            if (Math.Abs(p[i] - mean) > 2.0) return "step at " + i + " (" + p[i] + " against " + mean.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "): " + profile;
+        }
+        return null;
+    }
+
     static bool Inside(Rect r, Pixels px, (int, int, int) colour, int tolerance) =>
         px.Near((int)(r.x + 8), (int)r.center.Y, colour, tolerance) && px.Near((int)(r.xMax - 8), (int)r.center.Y, colour, tolerance);
 
@@ -73,6 +100,11 @@ public sealed class MenuRenderTests
         int y = 44;
         Assert.True(Sharpest(shot.hub, y, 1080, 1270) > 60, "hub edge " + Sharpest(shot.hub, y, 1080, 1270));
         Assert.True(Sharpest(shot.after, y, 1080, 1270) < 16, "blurred edge " + Sharpest(shot.after, y, 1080, 1270));
+        // Across the shop button's left edge (red), the daily race button's top edge and its left edge (green): each
+        // a hard edge on the hub, each one smooth ramp behind the popup, in both directions of the image.
+        Assert.Null(RampFault(shot.after, (1106, 44), (1214, 44), 0, 60));
+        Assert.Null(RampFault(shot.after, (100, 290), (100, 398), 1, 60));
+        Assert.Null(RampFault(shot.after, (0, 395), (150, 395), 1, 60));
 
         var title = shot.list.Texts.Single(t => t.plainText == "Out of fuel");
         Assert.InRange(title.rect.center.X, 630f, 650f);

@@ -47,12 +47,6 @@ public sealed class DrawList
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 
-    static readonly Comparison<MeshDraw> meshOrder = (a, b) =>
-    {
-        int c = a.material.renderQueue.CompareTo(b.material.renderQueue);
-        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
-    };
-
     static readonly Comparison<CameraView> cameraOrder = (a, b) =>
     {
         int c = a.depth.CompareTo(b.depth);
@@ -132,10 +126,54 @@ public sealed class DrawList
     /// <summary>Sorts everything into drawing order; the sort is stable for equal keys.</summary>
     public void Finish()
     {
-        commands.Sort(commandOrder);
-        meshes.Sort(meshOrder);
-        cameras.Sort(cameraOrder);
-        hits.Sort(hitOrder);
+        SortUnlessSorted(commands, commandOrder);
+        SortMeshesByQueue();
+        SortUnlessSorted(cameras, cameraOrder);
+        SortUnlessSorted(hits, hitOrder);
+    }
+
+    readonly List<MeshDraw> meshScratch = [];
+
+    // Lists arrive in the walk's order, often already in drawing order: a pass to check costs less than a sort.
+    static void SortUnlessSorted<T>(List<T> list, Comparison<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (order(list[i - 1], list[i]) <= 0) continue;
+            list.Sort(order);
+            return;
+        }
+    }
+
+    // Meshes are added in sequence order, so the stable sort by render queue is a gather, one pass per queue in use
+    // (opaque, transparent and a few between), instead of a comparison sort of hundreds of draws.
+    void SortMeshesByQueue()
+    {
+        int n = meshes.Count, lowest = int.MaxValue, highest = int.MinValue;
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            int q = meshes[i].material.renderQueue;
+            if (i > 0 && q < meshes[i - 1].material.renderQueue) sorted = false;
+            lowest = Math.Min(lowest, q);
+            highest = Math.Max(highest, q);
+        }
+        if (sorted) return;
+        meshScratch.Clear();
+        for (int queue = lowest; ;)
+        {
+            int next = int.MaxValue;
+            for (int i = 0; i < n; i++)
+            {
+                int q = meshes[i].material.renderQueue;
+                if (q == queue) meshScratch.Add(meshes[i]);
+                else if (q > queue && q < next) next = q;
+            }
+            if (queue == highest || next == int.MaxValue) break;
+            queue = next;
+        }
+        for (int i = 0; i < n; i++) meshes[i] = meshScratch[i];
+        meshScratch.Clear();
     }
 
     public DrawCommand Add(DrawKind kind, int sortingOrder = 0, int canvasOrder = 0)

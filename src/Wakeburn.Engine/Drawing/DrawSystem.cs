@@ -9,6 +9,11 @@ namespace Wakeburn.Engine.Drawing;
 /// </summary>
 public static class DrawSystem
 {
+    /// <summary>What a component is to the walk: it draws, or it changes what is drawn below it.</summary>
+    internal static DrawRoles RolesOf(Component c) =>
+        (c is IDrawable ? DrawRoles.Drawable : DrawRoles.None)
+        | (c is Canvas or CanvasGroup or CanvasSpace or RectMask ? DrawRoles.Context : DrawRoles.None);
+
     /// <summary>The list of the last collected frame.</summary>
     public static DrawList Current { get; } = new();
 
@@ -56,48 +61,56 @@ public static class DrawSystem
     {
         if (!obj.activeSelf || obj.destroyed) return;
         var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.enabled || c.destroyed) continue;
-            switch (c)
-            {
-                case Canvas canvas:
-                    context.canvasOrder = canvas.sortingOrder;
-                    context.onCanvas = true;
-                    break;
-                case CanvasGroup group:
-                    context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
-                    break;
-                case CanvasSpace:
-                    context.centred = true;
-                    context.onCanvas = true;
-                    break;
-                case RectMask mask:
-                    var r = mask.CanvasRect(context.centred);
-                    context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
-                    context.clipped = true;
-                    break;
-            }
-        }
-        if (context.alpha > 0f)
+        var roles = obj.drawRoles;
+        if ((roles & DrawRoles.Context) != 0)
         {
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is IDrawable d && c.enabled && !c.destroyed) d.Collect(list, context);
+                if (!c.enabled || c.destroyed) continue;
+                switch (c)
+                {
+                    case Canvas canvas:
+                        context.canvasOrder = canvas.sortingOrder;
+                        context.onCanvas = true;
+                        break;
+                    case CanvasGroup group:
+                        context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                        break;
+                    case CanvasSpace:
+                        context.centred = true;
+                        context.onCanvas = true;
+                        break;
+                    case RectMask mask:
+                        var r = mask.CanvasRect(context.centred);
+                        context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
+                        context.clipped = true;
+                        break;
+                }
             }
         }
-        else
+        if ((roles & DrawRoles.Drawable) != 0)
         {
-            // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
+            bool faded = context.alpha <= 0f;
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is IDrawable d and not Renderer2D && c.enabled && !c.destroyed) d.Collect(list, context);
+                if (!c.enabled || c.destroyed || c is not IDrawable d) continue;
+                // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
+                if (faded && c is Renderer2D) continue;
+                d.Collect(list, context);
             }
         }
         var children = obj.transform.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context);
     }
+}
+
+/// <summary>What the components of an object are to the draw walk.</summary>
+[Flags]
+internal enum DrawRoles : byte
+{
+    None = 0,
+    Drawable = 1,
+    Context = 2,
 }

@@ -3,9 +3,9 @@ namespace Wakeburn.Engine.Drawing;
 /// <summary>
 /// Captures of a rendered frame, scaled down to a requested size (the blurred backdrop behind popups). A request
 /// is served after the next rendered frame: the window host renders the frame at canvas size and draws it into a
-/// small target, through the request's material when it names one (a blur), then reads the pixels back into the
-/// texture kept for that size; the headless host fills the texture with the canvas background. Requests before
-/// that share one capture. After the first capture of a size nothing is allocated.
+/// small target, through the request's material or chain of passes when it names one (a blur), then reads the
+/// pixels back into the texture kept for that size; the headless host fills the texture with the canvas background.
+/// Requests before that share one capture. After the first capture of a size nothing is allocated.
 /// </summary>
 public static class ScreenCapture
 {
@@ -20,6 +20,7 @@ public static class ScreenCapture
         serving.Clear();
         textures.Clear();
         PendingMaterial = null;
+        PendingEffect = null;
         PendingWithoutCanvas = false;
     });
 
@@ -31,6 +32,9 @@ public static class ScreenCapture
     /// <summary>The material the pending capture is drawn through (the last request's wins); none copies plainly.</summary>
     public static Material? PendingMaterial { get; private set; }
 
+    /// <summary>The chain of passes the pending capture is drawn through (the last request's wins); it overrides the material.</summary>
+    public static ImageEffect? PendingEffect { get; private set; }
+
     /// <summary>The pending capture leaves the canvas out: the cameras' view alone (the last request's wins).</summary>
     public static bool PendingWithoutCanvas { get; private set; }
 
@@ -39,9 +43,25 @@ public static class ScreenCapture
         width = Math.Max(1, captureWidth);
         height = Math.Max(1, captureHeight);
         PendingMaterial = through;
+        PendingEffect = null;
         PendingWithoutCanvas = withoutCanvas;
         waiting.Add(onReady);
     }
+
+    /// <summary>Asks for a capture drawn through a chain of passes; its size is the last pass's.</summary>
+    public static void Request(ImageEffect effect, Action<Texture> onReady, bool withoutCanvas = false)
+    {
+        if (effect.Count == 0)
+        {
+            Request(CanvasWidth, CanvasHeight, onReady, null, withoutCanvas);
+            return;
+        }
+        var (w, h) = effect.OutputSize;
+        Request(w, h, onReady, null, withoutCanvas);
+        PendingEffect = effect;
+    }
+
+    const int CanvasWidth = (int)CanvasFit.CanvasWidth, CanvasHeight = (int)CanvasFit.CanvasHeight;
 
     /// <summary>The texture the pending capture is written into: RGBA rows from the top, kept per size.</summary>
     public static Texture PendingTarget()
@@ -62,6 +82,7 @@ public static class ScreenCapture
         tex.Apply();
         (waiting, serving) = (serving, waiting);
         PendingMaterial = null;
+        PendingEffect = null;
         PendingWithoutCanvas = false;
         for (int i = 0; i < serving.Count; i++)
         {

@@ -5,7 +5,8 @@ namespace Wakeburn.Engine.Drawing;
 /// <summary>
 /// Merges the meshes under a root that never move relative to it into one mesh per material, so a crowd stand
 /// of hundreds of figures is drawn in one call per material. The merged meshes hang under the root (named
-/// "Combined " + material); the source renderers are switched off, their objects stay.
+/// "Combined " + material); the source renderers are switched off, their objects stay, and those that hold nothing
+/// else (no other component, no children) are switched off too, so the draw walk passes over them.
 /// </summary>
 public static class StaticBatching
 {
@@ -32,6 +33,8 @@ public static class StaticBatching
                 list.Add((r.mesh, s, toRoot));
             }
             r.enabled = false;
+            var obj = r.gameObject;
+            if (obj != root && obj.Components.Count == 1 && obj.transform.childCount == 0) obj.SetActive(false);
         }
 
         var made = new List<MeshRenderer>();

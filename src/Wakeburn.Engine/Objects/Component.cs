@@ -10,6 +10,11 @@ public abstract class Component
 {
     bool enabled_ = true;
 
+    /// <summary>Which per-frame calls this component's type overrides; the frame loop skips the others.</summary>
+    internal readonly FrameHooks hooks;
+
+    protected Component() => hooks = FrameHooksOf.Type(GetType());
+
     public SceneObject gameObject { get; internal set; } = null!;
 
     public Transform transform => gameObject.transform;

@@ -4,6 +4,9 @@ namespace Wakeburn.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = [];
+
+    /// <summary>What the draw walk finds among the components (may over-report after a removal, never under).</summary>
+    internal Drawing.DrawRoles drawRoles;
     bool activeSelf_ = true;
 
     // Where this object sits in the world's list of roots; -1 while it has a parent.
@@ -160,6 +163,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException("Cannot add a component to destroyed object " + name);
         c.gameObject = this;
         components.Add(c);
+        drawRoles |= Drawing.DrawSystem.RolesOf(c);
         World.OnComponentAdded(c);
     }
 

@@ -196,7 +196,7 @@ internal static class World
         for (int i = 0; i < count && i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if ((c.hooks & FrameHooks.Update) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -208,7 +208,7 @@ internal static class World
         for (int i = 0; i < count && i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if ((c.hooks & FrameHooks.FixedUpdate) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -220,7 +220,7 @@ internal static class World
         for (int i = 0; i < count && i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if ((c.hooks & FrameHooks.LateUpdate) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -267,7 +267,13 @@ internal static class World
                 var comps = pendingDestroyComponents.ToArray();
                 pendingDestroyComponents.Clear();
                 foreach (var c in comps) TeardownComponent(c, disable: true);
-                foreach (var c in comps) c.gameObject.components.Remove(c);
+                foreach (var c in comps)
+                {
+                    var obj = c.gameObject;
+                    obj.components.Remove(c);
+                    obj.drawRoles = Drawing.DrawRoles.None;
+                    foreach (var left in obj.components) obj.drawRoles |= Drawing.DrawSystem.RolesOf(left);
+                }
             }
             if (pendingDestroyObjects.Count > 0)
             {

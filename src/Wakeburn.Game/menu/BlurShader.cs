@@ -1,9 +1,33 @@
 using Wakeburn.Engine.Drawing;
 
-// The menu's blur: a Gaussian over 9 x 9 prefiltered taps spread across "paramiters".z target pixels, read from the
-// frame at canvas size while it is drawn down to a quarter of it.
+// The menu's blur, cheap enough for a software rasteriser: the frame is boxed down to an eighth of the canvas
+// (every texel of the frame counts once, so no edge can slip between taps and come back as a ghost copy), a small
+// Gaussian reading "paramiters" runs at the eighth, and a bilinear copy brings it up to the quarter-size capture.
 public static class BlurShader
 {
+    // 4 x 4 bilinear reads, one every two texels of the frame, each between four texels: at an 8x reduction the
+    // exact mean of the 8 x 8 texels under the pixel.
+    public const string DownFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 t = 1.0 / vec2(textureSize(texture0, 0));
+            vec3 c = vec3(0.0);
+            for (int j = -3; j <= 3; j += 2)
+                for (int i = -3; i <= 3; i += 2)
+                    c += texture(texture0, fragTexCoord + vec2(float(i), float(j)) * t).rgb;
+            finalColor = vec4(c * (1.0 / 16.0), 1.0);
+        }
+        """;
+
+    // "paramiters": xy one pixel of the capture in texture units, z the radius in capture pixels (sigma is half of
+    // it). The Gaussian is measured in those units whatever size it runs at; its taps sit on every texel of what it
+    // reads out to four texels each way (past two sigma at the eighth), two texels to a bilinear read that falls
+    // between them by their weights. The loops have fixed bounds so a software rasteriser unrolls them.
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -13,40 +37,51 @@ public static class BlurShader
         out vec4 finalColor;
         void main()
         {
-            vec2 texel = paramiters.xy;
-            float radius = max(paramiters.z, 1.0);
-            float sigma = radius * 0.5;
-            // The frame is four times the target: each tap averages a patch as wide as the tap spacing (four
-            // bilinear reads between texels), so the taps blend into one another instead of leaving ghost copies.
-            vec2 src = texel * 0.25;
-            float step = radius / 4.0;
-            vec2 patch = src * step;
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 texel = 1.0 / size;
+            vec2 sigma = max(paramiters.xy * size * max(paramiters.z, 1.0) * 0.5, vec2(0.5));
+            // Texels 1 and 2, 3 and 4 on each side, per axis: one read and the pair's weight each. The weights are
+            // powers of the first, exp(-d * d / (2 sigma^2)) = w1^(d * d).
+            vec2 w1 = exp(-0.5 / (sigma * sigma));
+            vec2 w1p2 = w1 * w1, w2 = w1p2 * w1p2, w1p8 = w2 * w2, w3 = w1p8 * w1, w4 = w1p8 * w1p8;
+            vec2 wa = w1 + w2, wb = w3 + w4;
+            vec2 oa = (1.0 + w2 / wa) * texel, ob = (3.0 + w4 / wb) * texel;
+            vec2 o[5] = vec2[5](-ob, -oa, vec2(0.0), oa, ob);
+            vec2 w[5] = vec2[5](wb, wa, vec2(1.0), wa, wb);
             vec3 sum = vec3(0.0);
-            float weight = 0.0;
-            for (int j = -4; j <= 4; j++)
+            for (int j = 0; j < 5; j++)
             {
-                for (int i = -4; i <= 4; i++)
-                {
-                    vec2 offset = vec2(float(i), float(j)) * step;
-                    float w = exp(-dot(offset, offset) / (2.0 * sigma * sigma));
-                    vec2 at = fragTexCoord + offset * texel;
-                    vec3 c = texture(texture0, at + vec2(-patch.x, -patch.y)).rgb
-                           + texture(texture0, at + vec2( patch.x, -patch.y)).rgb
-                           + texture(texture0, at + vec2(-patch.x,  patch.y)).rgb
-                           + texture(texture0, at + vec2( patch.x,  patch.y)).rgb;
-                    sum += c * (0.25 * w);
-                    weight += w;
-                }
+                vec3 row = vec3(0.0);
+                for (int i = 0; i < 5; i++) row += texture(texture0, fragTexCoord + vec2(o[i].x, o[j].y)).rgb * w[i].x;
+                sum += row * w[j].y;
             }
-            finalColor = vec4(sum / weight, 1.0);
+            vec2 total = 1.0 + 2.0 * (wa + wb);
+            finalColor = vec4(sum / (total.x * total.y), 1.0);
         }
         """;
 
     static Shader? shader;
+    static Shader? downShader;
+    static Material? down;
 
     public static Material CreateMaterial()
     {
         shader ??= new Shader("MenuBlur", "", Fragment);
         return new Material(Wakeburn.Engine.Color.white, shader) { name = "MenuBlur" };
+    }
+
+    /// <summary>
+    /// The passes a capture of <paramref name="width"/> x <paramref name="height"/> goes through, with
+    /// <paramref name="blur"/> (a material of <see cref="CreateMaterial"/>) as the Gaussian step.
+    /// </summary>
+    public static ImageEffect CreateEffect(Material blur, int width, int height)
+    {
+        downShader ??= new Shader("MenuBlurDown", "", DownFragment);
+        down ??= new Material(Wakeburn.Engine.Color.white, downShader) { name = "MenuBlurDown" };
+        int w8 = Math.Max(1, width / 2), h8 = Math.Max(1, height / 2);
+        return new ImageEffect { name = "MenuBlur" }
+            .Then(w8, h8, down)
+            .Then(w8, h8, blur)
+            .Then(width, height);
     }
 }

@@ -26,6 +26,9 @@ public sealed class BlurTexture
     int requestFrame;
     bool requestInFlight;
     readonly Action<Texture> captured;
+    // The chain of passes around the last blur material, built once per material.
+    Material? effectFor;
+    ImageEffect? effect;
 
     BlurTexture() => captured = Captured;
 
@@ -35,6 +38,14 @@ public sealed class BlurTexture
 
     /// <summary>How many captures have completed; tests and benchmarks read it.</summary>
     public int captures { get; private set; }
+
+    int capturesAtRequest;
+
+    /// <summary>
+    /// True when the last request was answered by a capture (so <see cref="mrt"/> shows the screen of that moment),
+    /// false while it waits or when its wait ran out without one.
+    /// </summary>
+    public bool answered => captures > capturesAtRequest;
 
     /// <summary>
     /// True once the last requested capture is done (or its wait ran out); stays true until the next request. Every
@@ -58,21 +69,29 @@ public sealed class BlurTexture
     public void TakeScreenShot()
     {
         if (!takeScreenShot) requestFrame = Time.frameCount;
+        // A capture already on its way answers this request too (it is of a frame rendered after it).
+        if (!requestInFlight) capturesAtRequest = captures;
         takeScreenShot = true;
         ready = false;
     }
 
     /// <summary>
     /// The capture step the menu camera's effect runs every frame: when a capture is wanted, the frame is drawn
-    /// through the blur material into a quarter-size target after it has been rendered.
+    /// through the blur material into a quarter-size target after it has been rendered (by way of an eighth-size
+    /// one, where the blur itself runs: <see cref="BlurShader.CreateEffect"/>).
     /// </summary>
     public void SetTexture(Material mat, bool withoutCanvas = false)
     {
         if (!takeScreenShot || requestInFlight) return;
         const int w = (int)(CanvasSpace.HalfWidth * 2f) / 4, h = (int)(CanvasSpace.HalfHeight * 2f) / 4;
         mat.SetVector("paramiters", new System.Numerics.Vector4(1f / w, 1f / h, 7f, 0f));
+        if (effectFor != mat || effect == null)
+        {
+            effect = BlurShader.CreateEffect(mat, w, h);
+            effectFor = mat;
+        }
         requestInFlight = true;
-        ScreenCapture.Request(w, h, captured, mat, withoutCanvas);
+        ScreenCapture.Request(effect, captured, withoutCanvas);
     }
 
     void Captured(Texture texture)

@@ -37,7 +37,7 @@ public static class MenuSpriteArt
         s.distanceHalf = Bars("DistanceHalf", 2);
         s.checkSprite = Check();
         s.crossSprite = Cross();
-        s.iconUnlock = Padlock();
+        s.iconUnlock = OpenPadlock();
         s.tierIcons = [.. tierColors.Select((c, i) => Badge("Tier" + (i + 1), c, i + 1))];
         s.tierLoaderBackgrounds = [.. tierColors.Select((c, i) => Backdrop("TierBackground" + (i + 1), c))];
         s.upgradeIcons = [.. Enumerable.Range(0, 7).Select(i => Badge("Upgrade" + i, UiLook.Experience, i % 4 + 1))];
@@ -96,6 +96,18 @@ public static class MenuSpriteArt
         Make(new IconArt(64, 64).Ring(new Vector2(32f, 26f), 13f, 6f, Color.FromBytes(0xC9, 0xD0, 0xD9))
             .RoundedRect(new Vector2(32f, 42f), new Vector2(20f, 15f), 4f, UiLook.Premium)
             .Circle(new Vector2(32f, 40f), 4f, Color.FromBytes(0x14, 0x1A, 0x22)), "Padlock");
+
+    // The padlock sprung open: the shackle's free leg lifted clear of the body.
+    static Sprite OpenPadlock()
+    {
+        var c = new Vector2(28f, 20f);
+        return Make(new IconArt(64, 64)
+            .Paint(Color.FromBytes(0xC9, 0xD0, 0xD9), p => MathF.Max(MathF.Abs((p - c).Length() - 12f) - 3f, p.Y - c.Y))
+            .Segment(new Vector2(16f, 20f), new Vector2(16f, 34f), 6f, Color.FromBytes(0xC9, 0xD0, 0xD9))
+            .Segment(new Vector2(40f, 20f), new Vector2(40f, 23f), 6f, Color.FromBytes(0xC9, 0xD0, 0xD9))
+            .RoundedRect(new Vector2(32f, 44f), new Vector2(20f, 15f), 4f, UiLook.Premium)
+            .Circle(new Vector2(32f, 42f), 4f, Color.FromBytes(0x14, 0x1A, 0x22)), "PadlockOpen");
+    }
 
     static Sprite Dot(string name, Color color) => Make(new IconArt(24, 24).Circle(new Vector2(12f), 8f, color), name);
 

@@ -24,6 +24,8 @@ public static class BossLadderArt
             slot.last = i == 3;
             slot.underlay = UiLook.PanelRect("Underlay", obj.transform, Vector2.Zero, new Vector2(260f, 250f));
             slot.underlay.sortingOrder = order;
+            // The number sits on its own dark disc, so it still reads once the slot greys to the number's colour.
+            RaceLoaderArt.Rect(obj.transform, "NumberBadge", new Vector2(-104f, -102f), new Vector2(40f, 40f), UiLook.Background.WithAlpha(0.85f), order + 2, 20f);
             slot.number = UiLook.Label("Number", obj.transform, new Vector2(-104f, -104f), FormatHelper.IntToRoman(i + 1), UiLook.TitleFont, 28f, UiLook.Text, TextAlignment.MiddleCenter, 40f);
             slot.number.sortingOrder = order + 3;
 
@@ -75,8 +77,11 @@ public static class BossLadderArt
             if (i > 0) strip.lines.Add(RaceLoaderArt.Rect(obj.transform, "Line", new Vector2(x - 60f, 0f), new Vector2(56f, 4f), UiLook.Text.WithAlpha(0.4f), order, 2f));
             else strip.lines.Add(RaceLoaderArt.Rect(obj.transform, "Line", new Vector2(x - 60f, 0f), new Vector2(0f, 4f), UiLook.Text.WithAlpha(0f), order, 2f));
             strip.tierBossPics.Add(BossPortrait.Build(obj.transform, new Vector2(x, 0f), new Vector2(64f, 70f), order + 1));
-            var check = UiLook.Label("Check", obj.transform, new Vector2(x + 24f, 26f), "\u2713", UiLook.SemiBoldFont, 24f, UiLook.Cash, TextAlignment.MiddleCenter, 30f).gameObject;
-            check.GetComponent<TextRenderer>()!.sortingOrder = order + 4;
+            var check = UiLook.Node("Check", obj.transform, new Vector2(x + 24f, 26f));
+            var checkArt = check.AddComponent<SpriteRenderer>();
+            checkArt.sprite = MenuSprites.Instance.checkSprite;
+            checkArt.size = new Vector2(26f, 26f);
+            checkArt.sortingOrder = order + 4;
             check.SetActive(false);
             strip.checkmarks.Add(check);
             if (i > 0)
@@ -85,11 +90,40 @@ public static class BossLadderArt
                 RaceLoaderArt.Rect(pad.transform, "Shackle", new Vector2(0f, -8f), new Vector2(22f, 22f), UiLook.SecondaryText, order + 5, 10f);
                 RaceLoaderArt.Rect(pad.transform, "ShackleHole", new Vector2(0f, -5f), new Vector2(12f, 16f), UiLook.Background, order + 5, 6f);
                 RaceLoaderArt.Rect(pad.transform, "Body", new Vector2(0f, 6f), new Vector2(30f, 22f), UiLook.Premium, order + 5, 5f);
-                var mark = UiLook.Label("Mark", pad.transform, new Vector2(0f, 4f), "", UiLook.SemiBoldFont, 16f, UiLook.Background, TextAlignment.MiddleCenter, 30f);
-                mark.sortingOrder = order + 6;
+                // Shown in place of the closed padlock as it opens.
+                var icon = UiLook.Node("Icon", pad.transform, new Vector2(0f, 0f)).AddComponent<SpriteRenderer>();
+                icon.size = new Vector2(40f, 40f);
+                icon.sortingOrder = order + 6;
+                icon.gameObject.SetActive(false);
                 strip.lockpads.Add(pad);
             }
         }
+        strip.lockParticles = LockBurst(obj.transform, order + 7);
         return strip;
+    }
+
+    // Gold sparks thrown out of a padlock as it springs open, falling away as they fade.
+    static ParticleSystem LockBurst(Transform parent, int order)
+    {
+        var obj = UiLook.Node("LockParticles", parent, new Vector2(0f, 4f));
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.rateOverTime = 0f;
+        ps.maxParticles = 40;
+        ps.startLifetime = new MinMaxFloat(0.35f, 0.75f);
+        ps.startSpeed = new MinMaxFloat(120f, 320f);
+        ps.startSize = new MinMaxFloat(7f, 14f);
+        ps.startColor = new MinMaxColor(UiLook.Premium, Color.white, true);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (0.7f, new Color(1f, 1f, 1f, 0.8f)), (1f, new Color(1f, 1f, 1f, 0f)));
+        ps.sizeOverLifetime = new Vector2(1f, 0.3f);
+        ps.gravityModifier = 45f;
+        ps.shape = ParticleShape.Circle;
+        ps.shapeRadius = 14f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.renderMode = ParticleRenderMode.Stretched;
+        ps.lengthScale = 0.05f;
+        ps.material = new Material(ParticleSystem.DefaultMaterial) { name = "LockSparks", blendMode = BlendMode.Additive };
+        ps.sortingOrder = order;
+        return ps;
     }
 }

@@ -46,11 +46,32 @@ public class BossRaceLoader : RaceLoader
             for (int i = 0; i < tierProgress.tierBossPics.Count && i < firsts.Length; i++)
                 if (firsts[i] < ladder.races.Length) tierProgress.tierBossPics[i].Set(tier, i);
             tierProgress.Setup(boss, ladder.bossPicIds);
+            // A boss met for the first time: the strip ticks the one just beaten and opens this one's padlock.
+            if (boss > 0 && boss < tierProgress.tierBossPics.Count && completion.currentStep == 0 && metThisSession.Add((tier, boss)))
+            {
+                tierProgress.Setup(boss - 1, ladder.bossPicIds);
+                tierProgress.AnimateForNext(UnlockShowDelay);
+                StartRoutine(ShowLadderAsItStands(tierProgress, boss, ladder.bossPicIds));
+            }
         }
         StartRoutine("LoadAnimation");
     }
 
     IEnumerator LoadAnimation() => LoadingDots.Animate(loadtext);
+
+    /// <summary>Seconds before the strip shows a newly met boss's padlock opening, and how long that takes.</summary>
+    public const float UnlockShowDelay = 0.8f, UnlockShowLength = 1.8f;
+
+    static readonly HashSet<(int tier, int boss)> metThisSession = [];
+
+    static BossRaceLoader() => Reset.Register(metThisSession.Clear);
+
+    // The opened boss's picture then brightens like any current boss's.
+    static IEnumerator ShowLadderAsItStands(TierBossProgressIndicator strip, int boss, string?[] ids)
+    {
+        yield return new Wakeburn.Engine.Scheduling.WaitForSeconds(UnlockShowDelay + UnlockShowLength);
+        if (!strip.destroyed) strip.Setup(boss, ids);
+    }
 
     public override void PlayLector() => StartRoutine("WaitForLector");
 

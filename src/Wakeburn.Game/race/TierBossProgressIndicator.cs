@@ -15,7 +15,7 @@ public class TierBossProgressIndicator : Component
     public List<RectRenderer> lines = [];
     public List<SceneObject> checkmarks = [];
     public List<SceneObject> lockpads = [];
-    public SceneObject? lockParticles;
+    public ParticleSystem? lockParticles;
     public int currentBossIndex;
     public Vector3[] checkmarkScales = [];
 
@@ -89,19 +89,31 @@ public class TierBossProgressIndicator : Component
         var scale = check.transform.localScale;
         check.SetActive(true);
         check.transform.localScale = Vector3.Zero;
-        return check.transform.TweenScale(scale, time).SetEase(Ease.OutBack);
+        return check.transform.TweenScale(scale, time).SetEase(OutBack3);
     }
 
     public void AnimPadlock()
     {
         var pad = Padlock(currentBossIndex);
         if (pad == null) return;
-        var icon = pad.GetComponentInChildren<TextRenderer>();
-        if (icon != null) icon.text = StringManager.Get("boss_unlocked_mark");
-        var burst = lockParticles?.GetComponent<ParticleSystem>();
-        burst?.Emit(20);
+        var icon = pad.transform.Find("Icon");
+        if (icon != null)
+        {
+            foreach (var part in pad.transform.Children) part.gameObject.SetActive(part == icon);
+            var art = icon.gameObject.GetComponent<SpriteRenderer>();
+            if (art != null) art.sprite = MenuSprites.Instance.iconUnlock;
+        }
+        lockParticles?.Emit(20);
         var p = pad.transform.localPosition;
         pad.transform.TweenLocalMoveY(p.Y + 200f, 0.5f).SetEase(Ease.InBack);
+    }
+
+    // Out-back with an overshoot of 3: the tick pops well past its size before it settles.
+    static float OutBack3(float t)
+    {
+        const float s = 3f;
+        t -= 1f;
+        return t * t * ((s + 1f) * t + s) + 1f;
     }
 
     public void AnimCurrentBossShine(float progress) { }

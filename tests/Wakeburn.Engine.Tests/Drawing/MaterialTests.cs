@@ -125,6 +125,9 @@ public sealed class MaterialTests
         DrawSystem.BuildFrame();
         Assert.Equal(2, DrawSystem.Current.Meshes.Count);
         Assert.Equal(new Vector3(100, 0, 0), DrawSystem.Current.Meshes[0].world.Translation);
+        // The sources that held nothing else are switched off, so the walk passes over them; the root stays on.
+        Assert.All(root.transform.Children.Select(c => c.gameObject).Where(o => o.name.StartsWith('p')), o => Assert.False(o.activeSelf));
+        Assert.True(root.activeSelf);
     }
 
     [Fact]

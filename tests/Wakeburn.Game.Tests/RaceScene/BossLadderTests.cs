@@ -174,6 +174,54 @@ public class BossLadderTests
     }
 
     [Fact]
+    public void OpeningAPadlockThrowsSparksFromItAndDropsIt()
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
+        var root = new SceneObject("StripRoot");
+        root.AddComponent<Wakeburn.Engine.Drawing.Canvas>();
+        var strip = BossLadderArt.Strip(root.transform, new System.Numerics.Vector2(400f, 100f), 1);
+        strip.Setup(1, new string?[4]);
+        var pad = strip.lockpads[1];
+        Assert.Equal(pad.transform.position.X, strip.lockParticles!.transform.position.X, 3);
+        float y0 = pad.transform.localPosition.Y;
+
+        strip.AnimateForNext();
+        Assert.True(game.RunUntil(() => strip.lockParticles.particleCount > 0, 60), "the padlock bursts");
+        Assert.InRange(strip.lockParticles.particleCount, 1, 20);
+        Assert.True(strip.checkmarks[1].activeSelf);
+        Assert.True(game.RunUntil(() => strip.lockParticles.particleCount == 0, 90), "the sparks fade out");
+        Assert.Equal(y0 + 200f, pad.transform.localPosition.Y, 1);
+    }
+
+    [Fact]
+    public void TheBossScreenOpensANewlyMetBossesPadlockOnceASession()
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
+        game.RunFrames(5);
+        RaceManager.Instance.GetTierData(1).bossRaceGroup.CurrentTotalStep = 2; // the second boss, nothing won against him yet
+        BossEmblem.Instance.canGo = true;
+        var loader = (BossRaceLoader)RaceLoader.LoadMap();
+        var strip = loader.tierProgress!;
+        game.RunFrames(2);
+        Assert.False(strip.checkmarks[0].activeSelf, "the first boss is ticked as the screen watches");
+        Assert.True(strip.lockpads[0].activeSelf);
+        Assert.True(game.RunUntil(() => strip.lockParticles!.particleCount > 0, 120));
+        Assert.True(strip.checkmarks[0].activeSelf);
+        Assert.True(game.RunUntil(() => !strip.lockpads[0].activeSelf, 120), "the ladder then stands as it is");
+        Assert.Equal(1f, strip.tierBossPics[1].picture!.material!.GetFloat("_ColorAmp"));
+
+        Assert.True(game.RunUntil(() => loader.isLoaded && loader.raceButton!.activeSelf, 600));
+        loader.raceButton!.GetComponent<PauseWindowButton>()!.Press();
+        Assert.True(game.RunUntil(() => loader.destroyed, 10));
+        var again = (BossRaceLoader)RaceLoader.LoadMap();
+        game.RunFrames(2);
+        Assert.False(again.tierProgress!.lockpads[0].activeSelf);
+        Assert.True(again.tierProgress.checkmarks[0].activeSelf);
+        game.RunFrames(150);
+        Assert.Equal(0, again.tierProgress.lockParticles!.particleCount);
+    }
+
+    [Fact]
     public void TickingPastTheLastBossWarnsAndTheLastBossOpensNoPadlock()
     {
         using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");

@@ -59,38 +59,57 @@ public sealed class EngineSynth
         float drive = 1.2f + 2.5f * grit;
         float noiseAmount = 0.04f + 0.16f * grit;
         float inv = 1f / frames;
+        float invRate = 1f / sampleRate;
 
+        // The loop works on locals (state written back after it), so the filters' and oscillators' running values
+        // stay in registers instead of going through the object every sample.
+        var toneF = tone;
+        var hissF = hiss;
+        var dcF = dc;
+        var rng = noise;
+        float ph = phase, half = halfPhase, pop = popLevel;
+        float df = (f1 - f0) * inv, dl = (l1 - l0) * inv;
+        float f = f0, l = l0;
+        float popChance = 0.35f * burble, popStart = 0.6f + 0.4f * burble;
+        float gain = OutputGain;
         for (int i = 0; i < frames; i++)
         {
-            float k = (i + 1) * inv;
-            float f = f0 + (f1 - f0) * k;
-            float l = l0 + (l1 - l0) * k;
+            f += df;
+            l += dl;
 
-            float dt = Math.Min(f / sampleRate, 0.45f);
-            phase += dt;
-            if (phase >= 1f)
+            float dt = Math.Min(f * invRate, 0.45f);
+            ph += dt;
+            if (ph >= 1f)
             {
-                phase -= 1f;
+                ph -= 1f;
                 // A lifted throttle misfires now and then: a short pop on the firing beat.
-                if (burble > 0f && (noise.Next() * 0.5f + 0.5f) < 0.35f * burble) popLevel = 0.6f + 0.4f * burble;
+                if (burble > 0f && (rng.Next() * 0.5f + 0.5f) < popChance) pop = popStart;
             }
-            halfPhase += dt * 0.5f;
-            if (halfPhase >= 1f) halfPhase -= 1f;
+            half += dt * 0.5f;
+            if (half >= 1f) half -= 1f;
 
             // A falling pulse each firing: a saw, low-passed by the load into a warmer or brighter note.
-            float pulse = 1f - 2f * phase;
-            float body = tone.Process(pulse) * 1.6f + 0.35f * FastSine(halfPhase);
-            float n = hiss.Process(noise.Next());
-            float burst = (1f - phase) * (1f - phase);
-            float s = body + n * noiseAmount * (0.4f + burst);
-            if (popLevel > 0.001f)
+            float pulse = 1f - 2f * ph;
+            float body = toneF.Process(pulse) * 1.6f + 0.35f * FastSine(half);
+            float n = hissF.Process(rng.Next());
+            float burst = (1f - ph) * (1f - ph);
+            float x = body + n * noiseAmount * (0.4f + burst);
+            if (pop > 0.001f)
             {
-                s += n * 3f * popLevel;
-                popLevel *= 0.994f;
+                x += n * 3f * pop;
+                pop *= 0.994f;
             }
-            s = SoftClip(drive * dc.Process(s)) * OutputGain * l;
-            for (int c = 0; c < channels; c++) buffer[i * channels + c] = s;
+            x = SoftClip(drive * dcF.Process(x)) * gain * l;
+            if (channels == 1) buffer[i] = x;
+            else for (int c = 0; c < channels; c++) buffer[i * channels + c] = x;
         }
+        tone = toneF;
+        hiss = hissF;
+        dc = dcF;
+        noise = rng;
+        phase = ph;
+        halfPhase = half;
+        popLevel = pop;
         frequency = f1;
         level = l1;
     }

@@ -19,6 +19,7 @@ public sealed class RaceTimeDisplay : Component
     /// <summary>Left-aligned: the point and the milliseconds.</summary>
     public TextRenderer? millis;
     public int shownMillis = -1;
+    int shownSeconds = -1;
 
     /// <summary>What the clock shows, as one text.</summary>
     public string text => (seconds?.text ?? "") + (millis?.text ?? "");
@@ -29,7 +30,9 @@ public sealed class RaceTimeDisplay : Component
         shownMillis = timeMillis;
         int t = Math.Max(0, timeMillis);
         int s = t / 1000;
-        if (seconds != null) seconds.text = s < CachedSeconds ? secondsText[s] : s.ToString("D2", CultureInfo.InvariantCulture);
+        // Past the cached hundred seconds a new text is made only when the second changes.
+        if (seconds != null && s != shownSeconds) seconds.text = s < CachedSeconds ? secondsText[s] : s.ToString("D2", CultureInfo.InvariantCulture);
+        shownSeconds = s;
         if (millis != null) millis.text = millisText[t % 1000];
     }
 

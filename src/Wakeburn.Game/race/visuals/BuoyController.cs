@@ -38,13 +38,24 @@ public class BuoyController : Component
     {
         float t = Time.time;
         var swell = Params;
+        // The buoys share a parent: its matrix and inverse are taken once, not once a buoy through the position setter.
+        Transform? parent = null;
+        Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
         for (int i = 0; i < buoys.Length && i < yPositions.Count; i++)
         {
             var b = buoys[i];
             if (b == null) continue;
-            var p = swell.PosUnder(b.transform, yPositions[i], _ShakeWindspeed, _Amplitude);
-            b.transform.position = p;
-            b.transform.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);
+            var bt = b.transform;
+            if (bt.parent != parent || i == 0)
+            {
+                parent = bt.parent;
+                toWorld = parent?.localToWorldMatrix ?? Matrix4x4.Identity;
+                Matrix4x4.Invert(toWorld, out toLocal);
+            }
+            var w = Vector3.Transform(bt.localPosition, toWorld);
+            var p = new Vector3(w.X, swell.Height(w.X, w.Z, yPositions[i], _ShakeWindspeed, _Amplitude, t), w.Z);
+            bt.localPosition = Vector3.Transform(p, toLocal);
+            bt.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);
         }
     }
 

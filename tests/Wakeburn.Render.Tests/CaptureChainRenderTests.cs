@@ -1,0 +1,56 @@
+using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Raylib;
+
+namespace Wakeburn.Render.Tests;
+
+// A capture through a chain of image passes, in the window back end.
+[Collection(RenderCollection.Name)]
+public sealed class CaptureChainRenderTests
+{
+    const string SwapRedBlue = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0); }
+        """;
+
+    [DisplayFact]
+    public void Every_pass_runs_in_order_the_image_stays_upright_and_later_captures_reuse_the_targets()
+    {
+        var (pixels, targets, targetsAfterMore) = RenderThread.Shared.Invoke(() =>
+        {
+            var list = new DrawList();
+            list.Clear();
+            list.background = Color.black;
+            list.AddRect(new Rect(0, 0, 640, 360), Color.FromBytes(255, 0, 0));
+            list.AddRect(new Rect(640, 0, 640, 360), Color.FromBytes(0, 255, 0));
+            list.AddRect(new Rect(0, 360, 1280, 360), Color.FromBytes(0, 0, 255));
+            list.Finish();
+            var swap = new Material(new Shader("SwapRedBlue", "", SwapRedBlue));
+            // Three passes of one size in a row: each must read the one before it, never the image it writes.
+            var effect = new ImageEffect().Then(160, 90).Then(160, 90, swap).Then(160, 90).Then(320, 180);
+            using var capture = new RaylibFrameCapture(RenderThread.Shared.Renderer);
+            Texture? got = null;
+            ScreenCapture.Request(effect, t => got = t);
+            capture.Serve(list);
+            int first = capture.PassTargetCount;
+            for (int i = 0; i < 3; i++)
+            {
+                ScreenCapture.Request(effect, t => got = t);
+                capture.Serve(list);
+            }
+            return (got!, first, capture.PassTargetCount);
+        });
+
+        Assert.Equal((320, 180), (pixels.width, pixels.height));
+        // Red and blue swapped once: the top left is blue, the top right stays green, the bottom is red.
+        Assert.Equal(Color.FromBytes(0, 0, 255), pixels.GetPixel(40, 40));
+        Assert.Equal(Color.FromBytes(0, 255, 0), pixels.GetPixel(280, 40));
+        Assert.Equal(Color.FromBytes(255, 0, 0), pixels.GetPixel(160, 150));
+        // Two targets of the small size take turns and the last pass has its own: nothing more, however often.
+        Assert.Equal(3, targets);
+        Assert.Equal(3, targetsAfterMore);
+    }
+}
