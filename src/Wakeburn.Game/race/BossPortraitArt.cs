@@ -15,7 +15,13 @@ public static class BossPortraitArt
 
     static readonly Dictionary<(int tier, int boss, int w), Sprite> cache = [];
 
-    static BossPortraitArt() => Reset.Register(() => { lock (cache) cache.Clear(); });
+    static BossPortraitArt() => Reset.Register(ClearCache);
+
+    /// <summary>Forgets every painted portrait (they are painted again when next shown).</summary>
+    public static void ClearCache()
+    {
+        lock (cache) cache.Clear();
+    }
 
     public enum Face { Round, Square, Long, Wide }
     public enum Hair { None, Short, Crew, Slick, Quiff, Mohawk, Flame, Long, Bob, Ponytail, Curly, Bun }
