@@ -39,6 +39,14 @@ public sealed class BlurTexture
     /// <summary>How many captures have completed; tests and benchmarks read it.</summary>
     public int captures { get; private set; }
 
+    int capturesAtRequest;
+
+    /// <summary>
+    /// True when the last request was answered by a capture (so <see cref="mrt"/> shows the screen of that moment),
+    /// false while it waits or when its wait ran out without one.
+    /// </summary>
+    public bool answered => captures > capturesAtRequest;
+
     /// <summary>
     /// True once the last requested capture is done (or its wait ran out); stays true until the next request. Every
     /// waiter checks it once a frame, so all of them share the one bounded wait.
@@ -61,6 +69,8 @@ public sealed class BlurTexture
     public void TakeScreenShot()
     {
         if (!takeScreenShot) requestFrame = Time.frameCount;
+        // A capture already on its way answers this request too (it is of a frame rendered after it).
+        if (!requestInFlight) capturesAtRequest = captures;
         takeScreenShot = true;
         ready = false;
     }

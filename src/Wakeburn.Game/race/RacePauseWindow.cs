@@ -29,7 +29,10 @@ public class RacePauseWindow : Component
     public TextRenderer? restartCostText;
     public TextRenderer? fuelCostText;
     public TextRenderer? refillText;
+    /// <summary>The blurred race behind the window: shown once the capture asked for this pause has landed.</summary>
+    public ScaleToScreenScript? backdrop;
     bool subscribed;
+    bool backdropWaiting;
     bool extendedLayoutDone;
 
     SceneObject?[] Groups => [mainGroup, fuelGroup, confirmShopGroup, confirmRestartGroup, noVidGroup];
@@ -50,6 +53,20 @@ public class RacePauseWindow : Component
         SetActive(true);
         if (CurrentGroup() == null) ShowGroup(mainGroup);
         Refresh();
+        // A pause on focus loss shows at once, before its capture: the dimmed race stands in until it lands, and
+        // stays when none does (never an older screen, such as the menu's).
+        backdrop?.gameObject.SetActive(false);
+        backdropWaiting = backdrop != null;
+        ShowBackdropWhenCaptured();
+    }
+
+    protected override void Update() => ShowBackdropWhenCaptured();
+
+    void ShowBackdropWhenCaptured()
+    {
+        if (!backdropWaiting || !BlurTexture.Instance.canGo) return;
+        backdropWaiting = false;
+        if (BlurTexture.Instance.answered) backdrop!.gameObject.SetActive(true);
     }
 
     public SceneObject? CurrentGroup()
@@ -197,12 +214,18 @@ public class RacePauseWindow : Component
     public static RacePauseWindow Build(Transform parent, RaceUI ui)
     {
         var obj = new SceneObject("PauseWindow", parent);
+        var backdrop = UiLook.Node("Backdrop", obj.transform, new Vector2(640f, 360f));
+        var blurred = backdrop.AddComponent<SpriteRenderer>();
+        blurred.size = new Vector2(1280f, 720f);
+        blurred.sortingOrder = Order - 1;
         var dim = RaceLoaderArt.Rect(obj.transform, "Dim", new Vector2(640f, 360f), new Vector2(1280f, 720f), UiLook.Background.WithAlpha(0.72f), Order);
         dim.gameObject.layer = MTouchSCamController.ButtonLayer;
         // Catches touches so nothing behind the window is pressed.
         HitBox.Add(dim.gameObject, new Vector2(1280f, 720f), Order);
         var window = obj.AddComponent<RacePauseWindow>();
         window.control = ui;
+        window.backdrop = backdrop.AddComponent<ScaleToScreenScript>();
+        backdrop.SetActive(false);
 
         var main = Panel(obj.transform, "Main", "race_pause_title", null, out _);
         window.mainGroup = main;

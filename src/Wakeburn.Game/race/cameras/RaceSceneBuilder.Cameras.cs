@@ -3,7 +3,9 @@ public static partial class RaceSceneBuilder
 {
     static partial void BuildCameras(RaceSceneContext scene, ref bool built)
     {
-        RaceCameraRigs.Build(scene.world, scene.control, scene.player, scene.opponent, scene.mapTier);
+        var rigs = RaceCameraRigs.Build(scene.world, scene.control, scene.player, scene.opponent, scene.mapTier);
+        // The pause backdrop is the race camera's view without the HUD over it.
+        scene.ui.camBlend = rigs.standard.GetComponentInChildren<CameraBlendScript>(true);
         built = true;
     }
 }

@@ -22,7 +22,6 @@ public static class RaceHudBuilder
         root.AddComponent<Canvas>().sortingOrder = 10;
         var ui = root.AddComponent<RaceUI>();
         ui.control = control;
-        ui.camBlend = root.AddComponent<CameraBlendScript>();
 
         // One slate strip behind the clock and the bars keeps them readable over a bright sky or a busy stand.
         var strip = Panel(root.transform, "TopStrip", new Vector2(640f, 76f), new Vector2(760f, 120f), 0);

@@ -23,7 +23,8 @@ public partial class RaceUI
         Debug.Log(Tag + "Focus lost, pausing");
         SetCameraBlend(true);
         control.Pause();
-        pauseWindow?.Show();
+        // Asked first, so the window knows its backdrop is still to come.
         RequestBlurredBackdrop();
+        pauseWindow?.Show();
     }
 }
