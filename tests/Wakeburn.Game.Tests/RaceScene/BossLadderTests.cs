@@ -123,19 +123,20 @@ public class BossLadderTests
         }
     }
 
-    // Picture ids of the race tables -> a painted portrait; other characters and unknown bosses have none.
+    // Picture ids of the race tables -> the map's small portrait; other ids get the error sprite.
     [Theory]
     [InlineData("boss_3_2", true)]
     [InlineData("boss_5_4", true)]
     [InlineData("boss_1_docks", false)]
     [InlineData("boss_6_1", false)]
     [InlineData("boss_2_5", false)]
-    [InlineData("mechanic", false)]
-    public void BossPictureIdsFindTheirPortraits(string id, bool found)
+    public void BossPictureIdsFindTheirMapPortraits(string id, bool found)
     {
         using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
-        Assert.Equal(found, MenuSprites.GetBigCharacterSprite(id) != null);
-        if (found) Assert.NotNull(Wakeburn.Engine.Resources.Load<Wakeburn.Engine.Drawing.Sprite>("Sprites/Map/" + id + "_small"));
+        var sprite = MenuSprites.Instance.GetMapSprite(id);
+        Assert.NotNull(sprite);
+        Assert.Equal(found, sprite != MenuSprites.Instance.errorSprite);
+        if (found) Assert.Equal(BossPortraitArt.Small.w, sprite!.texture.width);
     }
 
     [Fact]
