@@ -1,12 +1,15 @@
 using Wakeburn.Engine.Drawing;
 
-// The menu's blur, cheap enough for a software rasteriser: the frame is boxed down to an eighth of the canvas
-// (every texel of the frame counts once, so no edge can slip between taps and come back as a ghost copy), a small
-// Gaussian reading "paramiters" runs at the eighth, and a bilinear copy brings it up to the quarter-size capture.
+// The menu's blur, cheap enough for a software rasteriser: the frame is boxed down to an eighth of the canvas, a
+// Gaussian reading "paramiters" runs there on every texel (dense taps: no edge comes back as a ghost copy, as
+// when taps are spread over the full frame), and a bilinear copy brings it up to the quarter-size capture. Three
+// passes, because on a software rasteriser each pass waits for the one before it.
 public static class BlurShader
 {
-    // 4 x 4 bilinear reads, one every two texels of the frame, each between four texels: at an 8x reduction the
-    // exact mean of the 8 x 8 texels under the pixel.
+    // Four bilinear reads, two texels off the pixel's centre diagonally, each the mean of the 2 x 2 texels it falls
+    // between: at an 8x reduction, a 2 x 2 box every 4 texels of the frame, then the mean of the four. Edges land
+    // within two canvas pixels of where they were, which the Gaussian after it hides; reading all 64 texels cost
+    // four times the reads for no difference one can see once blurred.
     public const string DownFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -15,12 +18,12 @@ public static class BlurShader
         out vec4 finalColor;
         void main()
         {
-            vec2 t = 1.0 / vec2(textureSize(texture0, 0));
-            vec3 c = vec3(0.0);
-            for (int j = -3; j <= 3; j += 2)
-                for (int i = -3; i <= 3; i += 2)
-                    c += texture(texture0, fragTexCoord + vec2(float(i), float(j)) * t).rgb;
-            finalColor = vec4(c * (1.0 / 16.0), 1.0);
+            vec2 t = 2.0 / vec2(textureSize(texture0, 0));
+            vec3 c = texture(texture0, fragTexCoord + vec2(-t.x, -t.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2( t.x, -t.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2(-t.x,  t.y)).rgb
+                   + texture(texture0, fragTexCoord + vec2( t.x,  t.y)).rgb;
+            finalColor = vec4(c * 0.25, 1.0);
         }
         """;
 
