@@ -34,7 +34,7 @@ public class RaceBenchmarks
         Quiet();
         folder = NewFolder();
         host = new HeadlessHost(folder, () => GameBoot.BootRace(""));
-        var control = WaitForRace(host);
+        var control = raceControl = WaitForRace(host);
         // A course without end: the race stays in its steady part, top gear, no shifts, banners or countdown.
         control.currentTrackVariant = new RaceControl.TrackVariant { worldCoordStart = 0f, worldCoordEnd = 1e6f, distance = 1e5f };
         host.RunFrames(60 * 40);
@@ -49,8 +49,21 @@ public class RaceBenchmarks
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    RaceControl? raceControl;
+
     [Benchmark]
-    public void RaceFrame() => host!.RunFrames(1);
+    public void RaceFrame()
+    {
+        // The endless course would run the clock past 100 s, which no race does (and whose third digit is a new
+        // text each second): keep it within a race's range.
+        var c = raceControl!;
+        if (c.raceTime > 95f)
+        {
+            c.raceTime -= 60f;
+            c.lastFrameRaceTime -= 60f;
+        }
+        host!.RunFrames(1);
+    }
 
     [GlobalSetup(Target = nameof(WholeRace))]
     public void SetupWholeRace()

@@ -58,6 +58,14 @@ public static class RaceProfile
         host.RunFrames(frames);
         double plainUs = (Stopwatch.GetTimestamp() - p0) * TicksToUs / frames;
 
+        if (partsOnly)
+        {
+            Console.WriteLine($"Race frame: {totalUs:F1} us with part timers only; {allocated / (double)frames:F1} B a frame");
+            Print("Part of the frame step", byPart, frames);
+            Print("Draw", byType, frames);
+            bench.CleanupRaceFrame();
+            return 0;
+        }
         // The walk again without a timer per drawable, for its own cost.
         timeDrawables = false;
         var walkOnly = new Dictionary<string, double>(byType);
@@ -143,6 +151,7 @@ public static class RaceProfile
                     if (s == 2 && f == 1) h.Input.Press(Wakeburn.Engine.Input.KeyCode.V);
                 }
                 ms[s] += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                if (s == 3) Console.WriteLine($"  run {r}: race stage {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, f):F3} ms a frame, {World.ComponentCount} components, {SceneManager.GetAllRootObjects().Count} roots, draw list {DrawSystem.Current.Commands.Count} commands {DrawSystem.Current.Meshes.Count} meshes {DrawSystem.Current.Cameras.Count} cameras");
                 alloc[s] += GC.GetAllocatedBytesForCurrentThread() - a0;
                 pause[s] += (GC.GetTotalPauseDuration() - p0).TotalMilliseconds;
                 frames[s] += f;
@@ -229,8 +238,24 @@ public static class RaceProfile
         Mark("draw list");
     }
 
+    static readonly bool partsOnly = Environment.GetEnvironmentVariable("PROFILE_PARTS_ONLY") == "1";
+
     static void Each(List<Component> all, bool record, string what, Action<Component> call)
     {
+        if (partsOnly)
+        {
+            switch (what)
+            {
+                case "Update": World.RunUpdates(); break;
+                case "LateUpdate": World.RunLateUpdates(); break;
+                default:
+                    World.RunFixedUpdates();
+                    FrameLoop.RaiseFixedStep();
+                    Routines.ResumeFixed();
+                    break;
+            }
+            return;
+        }
         int count = all.Count;
         for (int i = 0; i < count && i < all.Count; i++)
         {
@@ -263,6 +288,13 @@ public static class RaceProfile
     // DrawSystem.BuildInto with each drawable's Collect timed by type.
     static void BuildDrawList(bool record)
     {
+        if (partsOnly)
+        {
+            long w0 = Stopwatch.GetTimestamp();
+            DrawSystem.BuildFrame();
+            if (record) Add(byType, "draw list (real)", Stopwatch.GetTimestamp() - w0);
+            return;
+        }
         var list = DrawSystem.Current;
         long s = Stopwatch.GetTimestamp();
         list.Clear();
@@ -307,6 +339,13 @@ public static class RaceProfile
             {
                 if (!skipCollect) d.Collect(list, context);
                 continue;
+            }
+            if (c is MeshRenderer && record)
+            {
+                long r0 = Stopwatch.GetTimestamp();
+                _ = c.transform.localToWorldMatrix;
+                Add(byType, "MeshRenderer transform refresh", Stopwatch.GetTimestamp() - r0);
+                Add(byType, "MeshRenderer count", Stopwatch.Frequency / 1_000_000);
             }
             long s = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();

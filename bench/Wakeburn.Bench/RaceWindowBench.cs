@@ -63,6 +63,9 @@ public static class RaceWindowBench
         water.transform.position = new Vector3(40f, 0f, 0f);
         water.mesh = WaterArt.Grid(150f, WaterSide);
         water.sharedMaterial = WaterArt.NewMaterial(look.deepWater, look.shallowWater, look.skyHorizon);
+        // The track's ripples, as the race lays them.
+        water.sharedMaterial.mainTexture = TrackArt.Build(tier).sharp;
+        water.sharedMaterial.SetFloat("_Detail", 1f);
         foreach (var (id, z) in new[] { ("cigarette_shoal24", -3.5f), ("offshore_current30", 3.5f) })
         {
             var m = VesselArt.BuildModel(id);
@@ -156,7 +159,18 @@ public static class RaceWindowBench
         var tex = RL.LoadTextureFromImage(RL.GenImageGradientRadial(32, 32, 0f, RColor.White, RColor.Blank));
         var camera = new Camera3D(new Vector3(-8f, 4f, -14f), new Vector3(6f, 0f, 0f), Vector3.UnitY, 60f, CameraProjection.Perspective);
         int tLoc = RL.GetShaderLocation(waterShader, "u_time");
+        var track = TrackArt.Build(1).sharp;
+        Texture2D trackTex;
+        unsafe
+        {
+            fixed (byte* px = track.pixels)
+                trackTex = RL.LoadTextureFromImage(new Image { Data = px, Width = track.width, Height = track.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        RL.SetTextureWrap(trackTex, Raylib_cs.TextureWrap.Repeat);
+        RL.SetShaderValue(waterShader, RL.GetShaderLocation(waterShader, "_Detail"), 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(waterShader, RL.GetShaderLocation(waterShader, "u_mainTexST"), new Vector4(1f, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
         var litDefault = mat.Shader;
+        RL.SetShaderValue(waterShader, RL.GetShaderLocation(waterShader, "u_cameraPos"), camera.Position, ShaderUniformDataType.Vec3);
         var fwd = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd));
         var up = Vector3.Cross(fwd, right);
@@ -193,6 +207,7 @@ public static class RaceWindowBench
             RL.BeginMode3D(camera);
             RL.SetShaderValue(waterShader, tLoc, time, ShaderUniformDataType.Float);
             mat.Shader = waterShader;
+            unsafe { mat.Maps[0].Texture = trackTex; }
             RL.DrawMesh(waterMesh, mat, waterWorld);
             foreach (var (mesh, z, painted) in hulls)
             {

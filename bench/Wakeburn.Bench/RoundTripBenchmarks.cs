@@ -64,11 +64,23 @@ public class RoundTripBenchmarks
         return frames;
     }
 
-    [GlobalSetup(Target = nameof(SixEmblemsCold))]
+    [GlobalSetup(Targets = [nameof(SixEmblemsCold), nameof(OneTiersPortraitsCold)])]
     public void SetupEmblems()
     {
         Quiet();
         host = new HeadlessHost(null, GameBoot.RegisterScenes);
+    }
+
+    /// <summary>What a boss screen paints the first time it shows a tier: four slot portraits and four strip portraits.</summary>
+    [Benchmark]
+    public void OneTiersPortraitsCold()
+    {
+        BossPortraitArt.ClearCache();
+        for (int boss = 0; boss < 4; boss++)
+        {
+            BossPortraitArt.Get(5, boss, BossPortraitArt.Large);
+            BossPortraitArt.Get(5, boss, BossPortraitArt.Small);
+        }
     }
 
     /// <summary>The five tier emblems and the master emblem with their clips, caches emptied first.</summary>

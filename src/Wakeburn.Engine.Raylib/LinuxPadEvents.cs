@@ -79,6 +79,13 @@ internal sealed unsafe class LinuxPadEvents : IDisposable
                 var match = devices.FirstOrDefault(d => d.slot < 0 && (pass == 1 || d.name == padNames[pad]));
                 if (match != null) match.slot = pad;
             }
+        // What a device sent while it had no pad (or before this change) is old news.
+        foreach (var d in devices)
+        {
+            if (d.fd < 0) continue;
+            Drain(d);
+            d.taps.Forget();
+        }
     }
 
     static bool Same(List<string> a, IReadOnlyList<string> b)
@@ -114,9 +121,11 @@ internal sealed unsafe class LinuxPadEvents : IDisposable
                     if (n < buffer.Length) break;
                     continue;
                 }
+                // Nothing more for now (a device says so with EAGAIN, a recorded stream by its end).
+                if (n == 0) break;
                 int error = Marshal.GetLastPInvokeError();
-                if (n < 0 && error == EAGAIN) break;
-                // Unplugged (or the end of a recorded stream): the next change of pads scans again.
+                if (error == EAGAIN) break;
+                // Unplugged: the next change of pads scans again.
                 Logger.Write(LogLevel.Debug, "[RaylibInput] Pad device " + d.path + " closed (" + error.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
                 close(d.fd);
                 d.fd = -1;

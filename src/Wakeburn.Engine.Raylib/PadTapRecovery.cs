@@ -78,6 +78,15 @@ internal sealed class PadTapRecovery
         unseen[r] = false;
     }
 
+    /// <summary>Keeps what is held but drops the presses not yet handed on (events read while no pad was matched).</summary>
+    public void Forget()
+    {
+        Array.Clear(unseen);
+        Array.Clear(tapped);
+        Array.Clear(releasedWhileHeld);
+        Array.Fill(pressedAtPoll, int.MinValue / 2);
+    }
+
     /// <summary>
     /// After the raw events up to this poll: adds to <paramref name="frame"/>, for pad <paramref name="slot"/>, the
     /// edges the poll missed. <paramref name="polled"/> holds the library's state of our pad buttons now.

@@ -65,6 +65,8 @@ public sealed class RaylibHost : IHost
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
         int frames = 0;
         float minimisedSeconds = 0f;
+        string? trimScene = null;
+        int sceneFrames = 0;
         while (!Application.QuitRequested && (frameLimit < 0 || frames < frameLimit))
         {
             if (RL.WindowShouldClose()) break;
@@ -98,7 +100,15 @@ public sealed class RaylibHost : IHost
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
             if (ScreenCapture.Pending) capture.Serve(DrawSystem.Current);
-            stats?.Frame(SceneManager.GetActiveScene().name ?? "", frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
+            string sceneName = SceneManager.GetActiveScene().name ?? "";
+            if (sceneName != trimScene)
+            {
+                trimScene = sceneName;
+                sceneFrames = 0;
+            }
+            // Under a millisecond or two, a few times as a scene starts and then every ten seconds or so.
+            if (NativeHeap.TrimsAfter(++sceneFrames)) NativeHeap.Trim();
+            stats?.Frame(sceneName, frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
             if (last) break;
         }
         FrameLoop.SendQuit();

@@ -42,8 +42,18 @@ public sealed partial class RaylibRenderer : IDisposable
     public void Render(DrawList list, int targetWidth, int targetHeight)
     {
         var fit = CanvasFit.For(targetWidth, targetHeight);
-        RL.ClearBackground(RColor.Black);
-        RL.DrawRectangleRec(new Rectangle(fit.offsetX, fit.offsetY, CanvasFit.CanvasWidth * fit.scale, CanvasFit.CanvasHeight * fit.scale), ToRl(list.background));
+        if (fit.offsetX < 0.5f && fit.offsetY < 0.5f)
+        {
+            // No bars: one clear to the background, as the canvas over black would show it. A quad over the whole
+            // target costs a software GL a full pass of blended pixels.
+            var bg = list.background;
+            RL.ClearBackground(ToRl(new Color(bg.r * bg.a, bg.g * bg.a, bg.b * bg.a, 1f)));
+        }
+        else
+        {
+            RL.ClearBackground(RColor.Black);
+            RL.DrawRectangleRec(new Rectangle(fit.offsetX, fit.offsetY, CanvasFit.CanvasWidth * fit.scale, CanvasFit.CanvasHeight * fit.scale), ToRl(list.background));
+        }
 
         BeginCameraPass(list);
         foreach (var camera in list.Cameras)

@@ -95,9 +95,16 @@ public sealed class PadTapTests
         try
         {
             File.WriteAllText(Path.Combine(sys, "name"), "Test Pad\n");
-            File.WriteAllBytes(Path.Combine(dev, "js0"), [.. Record(0, false, init: true), .. Record(0, true), .. Record(0, false)]);
+            // A tap sent before the device had its pad is old news; one sent after it reaches the pad.
+            string js0 = Path.Combine(dev, "js0");
+            File.WriteAllBytes(js0, [.. Record(0, false, init: true), .. Record(0, true), .. Record(0, false)]);
             using var pads = new LinuxPadEvents(dev, Path.Combine(root, "sys"));
             pads.Track(["Other Pad", "Test Pad"]);
+            var stale = new InputFrame();
+            pads.Merge(stale, 1, new bool[InputFrame.PadButtonCount]);
+            Assert.Empty(stale.edges);
+
+            using (var stream = new FileStream(js0, FileMode.Append)) stream.Write([.. Record(0, true), .. Record(0, false)]);
             var frame = new InputFrame();
             pads.Merge(frame, 0, new bool[InputFrame.PadButtonCount]);
             Assert.Empty(frame.edges);

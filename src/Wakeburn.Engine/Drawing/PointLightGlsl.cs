@@ -2,7 +2,7 @@ namespace Wakeburn.Engine.Drawing;
 
 /// <summary>
 /// The point lights as every lit program reads them, to paste into a fragment shader: the uniforms the renderer
-/// sets on each draw (xyz place and w range; rgb colour and w intensity, 0 for none) and two functions of the
+/// sets on each draw (xyz place and w range; rgb colour and w intensity, 0 for none; how many are on) and two functions of the
 /// surface point <c>pos</c> and its normal <c>n</c>: <c>pointLights</c>, their diffuse light, and
 /// <c>pointGlints</c>, their highlights seen along <c>v</c> (toward the eye), sharper for a larger power.
 /// </summary>
@@ -17,6 +17,7 @@ public static class PointLightGlsl
         uniform vec4 u_pointColor1;
         uniform vec4 u_pointColor2;
         uniform vec4 u_pointColor3;
+        uniform float u_pointCount;
         // How much of one light reaches the point (fading to nothing at its range), in its colour; l toward it.
         vec3 pointReach(vec4 p, vec4 c, vec3 pos, out vec3 l)
         {
@@ -41,11 +42,13 @@ public static class PointLightGlsl
         }
         vec3 pointLights(vec3 pos, vec3 n)
         {
+            if (u_pointCount < 0.5) return vec3(0.0);
             return pointDiffuse(u_point0, u_pointColor0, pos, n) + pointDiffuse(u_point1, u_pointColor1, pos, n)
                 + pointDiffuse(u_point2, u_pointColor2, pos, n) + pointDiffuse(u_point3, u_pointColor3, pos, n);
         }
         vec3 pointGlints(vec3 pos, vec3 n, vec3 v, float power)
         {
+            if (u_pointCount < 0.5) return vec3(0.0);
             return pointGlint(u_point0, u_pointColor0, pos, n, v, power) + pointGlint(u_point1, u_pointColor1, pos, n, v, power)
                 + pointGlint(u_point2, u_pointColor2, pos, n, v, power) + pointGlint(u_point3, u_pointColor3, pos, n, v, power);
         }

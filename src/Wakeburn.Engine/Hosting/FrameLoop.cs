@@ -77,7 +77,7 @@ public static class FrameLoop
             try
             {
                 World.RunFixedUpdates();
-                FixedStep?.Invoke();
+                RaiseFixedStep();
                 Routines.ResumeFixed();
             }
             finally
@@ -86,6 +86,8 @@ public static class FrameLoop
             }
         }
     }
+
+    internal static void RaiseFixedStep() => FixedStep?.Invoke();
 
     public static void SendPause(bool paused) => World.SendPause(paused);
 

@@ -142,9 +142,7 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    /// <summary>A boss's big picture by its picture id ("boss_3_2"); other characters have none.</summary>
-    public static Sprite? GetBigCharacterSprite(string id) =>
-        BossPortraitArt.TryParseId(id, out int tier, out int boss) ? BossPortraitArt.Get(tier, boss, BossPortraitArt.Big) : null;
+    public static Sprite? GetBigCharacterSprite(string id) => null;
 
     public static Sprite? GetCharacterNameSprite(string id)
     {

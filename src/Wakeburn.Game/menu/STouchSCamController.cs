@@ -1,6 +1,7 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Input;
+using Vorn.ExtendedInput.Navigation;
 using InputPort = Wakeburn.Engine.Input.Input;
 
 /// <summary>
@@ -51,6 +52,7 @@ public sealed class STouchSCamController : Component
                 if (hit != null && hit.isActiveAndEnabled)
                 {
                     touchedObject = hit.gameObject.GetComponent<Touchable>();
+                    if (touchedObject != null) NavigationManager.PointerPressed(touchedObject);
                     touchedObject?.OnTouchDown();
                 }
                 break;

@@ -24,6 +24,8 @@ public static class BossLadderArt
             slot.last = i == 3;
             slot.underlay = UiLook.PanelRect("Underlay", obj.transform, Vector2.Zero, new Vector2(260f, 250f));
             slot.underlay.sortingOrder = order;
+            // The number sits on its own dark disc, so it still reads once the slot greys to the number's colour.
+            RaceLoaderArt.Rect(obj.transform, "NumberBadge", new Vector2(-104f, -102f), new Vector2(40f, 40f), UiLook.Background.WithAlpha(0.85f), order + 2, 20f);
             slot.number = UiLook.Label("Number", obj.transform, new Vector2(-104f, -104f), FormatHelper.IntToRoman(i + 1), UiLook.TitleFont, 28f, UiLook.Text, TextAlignment.MiddleCenter, 40f);
             slot.number.sortingOrder = order + 3;
 

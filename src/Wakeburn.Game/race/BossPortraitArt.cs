@@ -11,11 +11,17 @@ using static PortraitShape;
 public static class BossPortraitArt
 {
     /// <summary>The slot portrait's size in canvas pixels (the boss screens) and the ladder strip's.</summary>
-    public static readonly (int w, int h) Large = (110, 120), Small = (64, 70), Big = (220, 240);
+    public static readonly (int w, int h) Large = (110, 120), Small = (64, 70);
 
     static readonly Dictionary<(int tier, int boss, int w), Sprite> cache = [];
 
-    static BossPortraitArt() => Reset.Register(() => { lock (cache) cache.Clear(); });
+    static BossPortraitArt() => Reset.Register(ClearCache);
+
+    /// <summary>Forgets every painted portrait (they are painted again when next shown).</summary>
+    public static void ClearCache()
+    {
+        lock (cache) cache.Clear();
+    }
 
     public enum Face { Round, Square, Long, Wide }
     public enum Hair { None, Short, Crew, Slick, Quiff, Mohawk, Flame, Long, Bob, Ponytail, Curly, Bun }
@@ -101,17 +107,6 @@ public static class BossPortraitArt
     /// <summary>The race tables' picture id of a boss: "boss_{tier}_{boss from 1}".</summary>
     public static string PictureId(int tier, int boss) =>
         "boss_" + tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + (boss + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public static bool TryParseId(string? id, out int tier, out int boss)
-    {
-        tier = boss = 0;
-        var parts = id?.Split('_');
-        if (parts is not { Length: 3 } || parts[0] != "boss") return false;
-        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out tier)
-            || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int b)) return false;
-        boss = b - 1;
-        return tier >= 1 && tier <= Looks.Length && boss >= 0 && boss < Looks[tier - 1].Length;
-    }
 
     /// <summary>The boss's portrait at a size; an unknown tier or boss gives none.</summary>
     public static Sprite? Get(int tier, int boss, (int w, int h) size)

@@ -125,7 +125,7 @@ public class OponentLoader : Component
             if (i < dots.Count) Gray(dots[i], value);
         }
         bossSprite?.SetGrayscale(value);
-        if (number != null) number.color = Color.Lerp(UiLook.Text, grayColor, value);
+        if (number != null) number.color = grayColor;
     }
 
     static void Gray(SceneObject obj, float value)

@@ -89,7 +89,7 @@ public class TierBossProgressIndicator : Component
         var scale = check.transform.localScale;
         check.SetActive(true);
         check.transform.localScale = Vector3.Zero;
-        return check.transform.TweenScale(scale, time).SetEase(Ease.OutBack);
+        return check.transform.TweenScale(scale, time).SetEase(OutBack3);
     }
 
     public void AnimPadlock()
@@ -106,6 +106,14 @@ public class TierBossProgressIndicator : Component
         lockParticles?.Emit(20);
         var p = pad.transform.localPosition;
         pad.transform.TweenLocalMoveY(p.Y + 200f, 0.5f).SetEase(Ease.InBack);
+    }
+
+    // Out-back with an overshoot of 3: the tick pops well past its size before it settles.
+    static float OutBack3(float t)
+    {
+        const float s = 3f;
+        t -= 1f;
+        return t * t * ((s + 1f) * t + s) + 1f;
     }
 
     public void AnimCurrentBossShine(float progress) { }

@@ -123,19 +123,20 @@ public class BossLadderTests
         }
     }
 
-    // Picture ids of the race tables -> a painted portrait; other characters and unknown bosses have none.
+    // Picture ids of the race tables -> the map's small portrait; other ids get the error sprite.
     [Theory]
     [InlineData("boss_3_2", true)]
     [InlineData("boss_5_4", true)]
     [InlineData("boss_1_docks", false)]
     [InlineData("boss_6_1", false)]
     [InlineData("boss_2_5", false)]
-    [InlineData("mechanic", false)]
-    public void BossPictureIdsFindTheirPortraits(string id, bool found)
+    public void BossPictureIdsFindTheirMapPortraits(string id, bool found)
     {
         using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:boss");
-        Assert.Equal(found, MenuSprites.GetBigCharacterSprite(id) != null);
-        if (found) Assert.NotNull(Wakeburn.Engine.Resources.Load<Wakeburn.Engine.Drawing.Sprite>("Sprites/Map/" + id + "_small"));
+        var sprite = MenuSprites.Instance.GetMapSprite(id);
+        Assert.NotNull(sprite);
+        Assert.Equal(found, sprite != MenuSprites.Instance.errorSprite);
+        if (found) Assert.Equal(BossPortraitArt.Small.w, sprite!.texture.width);
     }
 
     [Fact]
@@ -205,10 +206,13 @@ public class BossLadderTests
         game.RunFrames(2);
         Assert.False(strip.checkmarks[0].activeSelf, "the first boss is ticked as the screen watches");
         Assert.True(strip.lockpads[0].activeSelf);
+        Assert.True(loader.opponents[1].locked, "the new boss's slot opens as the screen watches");
         Assert.True(game.RunUntil(() => strip.lockParticles!.particleCount > 0, 120));
         Assert.True(strip.checkmarks[0].activeSelf);
         Assert.True(game.RunUntil(() => !strip.lockpads[0].activeSelf, 120), "the ladder then stands as it is");
         Assert.Equal(1f, strip.tierBossPics[1].picture!.material!.GetFloat("_ColorAmp"));
+        Assert.False(loader.opponents[1].locked);
+        Assert.True(loader.opponents[1].infoGroup!.activeSelf);
 
         Assert.True(game.RunUntil(() => loader.isLoaded && loader.raceButton!.activeSelf, 600));
         loader.raceButton!.GetComponent<PauseWindowButton>()!.Press();
@@ -217,6 +221,7 @@ public class BossLadderTests
         game.RunFrames(2);
         Assert.False(again.tierProgress!.lockpads[0].activeSelf);
         Assert.True(again.tierProgress.checkmarks[0].activeSelf);
+        Assert.False(again.opponents[1].locked);
         game.RunFrames(150);
         Assert.Equal(0, again.tierProgress.lockParticles!.particleCount);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 /// <summary>A row of buoys that rise and fall on the swell and sway.</summary>
 public class BuoyController : Component
@@ -21,6 +22,11 @@ public class BuoyController : Component
     public Vector4 sin7 = Swell.Default.sin7;
     public Vector4 cos8 = Swell.Default.cos8;
 
+    /// <summary>Buoys farther than this from the main camera (metres, across the water) move every
+    /// <see cref="farStride"/>-th frame, in turns: their bob there is under a pixel a frame.</summary>
+    public float nearDistance = 150f;
+    public int farStride = 4;
+
     Swell Params => new()
     {
         waveXSize = _waveXSize, waveYSize = _waveYSize, waveZSize = _waveZSize, scale1 = scale1, piVec = piVec,
@@ -40,6 +46,11 @@ public class BuoyController : Component
         var swell = Params;
         // The buoys share a parent: its matrix and inverse are taken once, not once a buoy through the position setter.
         Transform? parent = null;
+        var cam = CameraComponent.main;
+        bool lod = cam != null && farStride > 1;
+        var eye = lod ? cam!.transform.position : Vector3.Zero;
+        float near2 = nearDistance * nearDistance;
+        int turn = Time.frameCount % Math.Max(1, farStride);
         Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
         for (int i = 0; i < buoys.Length && i < yPositions.Count; i++)
         {
@@ -53,6 +64,11 @@ public class BuoyController : Component
                 Matrix4x4.Invert(toWorld, out toLocal);
             }
             var w = Vector3.Transform(bt.localPosition, toWorld);
+            if (lod && i % farStride != turn)
+            {
+                float dx = w.X - eye.X, dz = w.Z - eye.Z;
+                if (dx * dx + dz * dz > near2) continue;
+            }
             var p = new Vector3(w.X, swell.Height(w.X, w.Z, yPositions[i], _ShakeWindspeed, _Amplitude, t), w.Z);
             bt.localPosition = Vector3.Transform(p, toLocal);
             bt.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);

@@ -287,7 +287,8 @@ public sealed class NavigationManager : Component
         }
         target ??= FirstItem();
         if (target == null) return;
-        focusBeneath = null;
+        // A layer opened over the remembered item keeps it for when the layer closes.
+        if (ReferenceEquals(target, focusBeneath)) focusBeneath = null;
         SelectItem(target);
         if (keysOrPadInUse) visualizer?.ShowForInput();
     }
@@ -334,6 +335,17 @@ public sealed class NavigationManager : Component
 
     /// <summary>Keys or a pad were not the last input (the mouse moved).</summary>
     public static void MouseMoved() => keysOrPadInUse = false;
+
+    /// <summary>
+    /// A press by the pointer: the focus follows it, so keys taken up after a window opened by a click, and closed
+    /// by the back key, go on from the button that opened it.
+    /// </summary>
+    public static void PointerPressed(INavigatable item)
+    {
+        if (!items.Contains(item) || !item.IsNaviSelectable()) return;
+        if (currentItem != null && !ReferenceEquals(currentItem, item)) SelectItem(item);
+        else if (currentItem == null) focusBeneath = item;
+    }
 
     /// <summary>
     /// The item that scores best in the direction: cos(angle) / distance, weighted by priority; items behind are
