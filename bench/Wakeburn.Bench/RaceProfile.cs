@@ -91,6 +91,9 @@ public static class RaceProfile
         int objects = 0;
         void Count(SceneObject o) { objects++; foreach (var ch in o.transform.Children) Count(ch.gameObject); }
         foreach (var r in SceneManager.GetAllRootObjects()) Count(r);
+        DrawSystem.BuildFrame();
+        Console.WriteLine("Meshes drawn by object name: " + string.Join(", ", DrawSystem.Current.Meshes.GroupBy(m => (m.source as Component)?.name ?? "?")
+            .OrderByDescending(g => g.Count()).Take(25).Select(g => g.Key + " " + g.Count())));
         Console.WriteLine("Objects: " + objects + "; draw list: " + DrawSystem.Current.Commands.Count + " commands, " + DrawSystem.Current.Meshes.Count + " meshes, "
             + DrawSystem.Current.Cameras.Count + " cameras, " + DrawSystem.Current.Hits.Count + " hit boxes");
         Print("Part of the frame step", byPart, frames);

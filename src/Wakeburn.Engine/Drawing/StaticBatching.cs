@@ -6,15 +6,17 @@ namespace Wakeburn.Engine.Drawing;
 /// Merges the meshes under a root that never move relative to it into one mesh per material, so a crowd stand
 /// of hundreds of figures is drawn in one call per material. The merged meshes hang under the root (named
 /// "Combined " + material); the source renderers are switched off, their objects stay, and those that hold nothing
-/// else (no other component, no children) are switched off too, so the draw walk passes over them.
+/// else (no other component, no children) are switched off too, so the draw walk passes over them. Plain opaque
+/// materials (no shader or values of their own) that differ only in colour share one merged mesh: each part's
+/// colour goes into its vertex colours under a white copy of the material, which the lit shader multiplies the same.
 /// </summary>
 public static class StaticBatching
 {
     /// <summary>Merges every enabled mesh renderer under root (itself included); returns the merged renderers.</summary>
     public static List<MeshRenderer> Combine(SceneObject root)
     {
-        var groups = new Dictionary<Material, List<(Mesh mesh, int submesh, Matrix4x4 toRoot)>>();
-        var order = new List<Material>();
+        var groups = new Dictionary<object, List<(Mesh mesh, int submesh, Matrix4x4 toRoot, Color tint)>>();
+        var order = new List<(object key, Material material)>();
         var sources = root.GetComponentsInChildren<MeshRenderer>();
         Matrix4x4.Invert(root.transform.localToWorldMatrix, out var rootInverse);
         foreach (var r in sources)
@@ -25,12 +27,14 @@ public static class StaticBatching
             for (int s = 0; s < r.mesh.subMeshCount; s++)
             {
                 var mat = mats.Length == 0 ? MeshRenderer.DefaultMaterial : mats[Math.Min(s, mats.Length - 1)] ?? MeshRenderer.DefaultMaterial;
-                if (!groups.TryGetValue(mat, out var list))
+                bool plain = IsPlain(mat);
+                object key = plain ? PlainKey.Of(mat) : mat;
+                if (!groups.TryGetValue(key, out var list))
                 {
-                    groups[mat] = list = [];
-                    order.Add(mat);
+                    groups[key] = list = [];
+                    order.Add((key, plain ? new Material(mat) { color = Color.white } : mat));
                 }
-                list.Add((r.mesh, s, toRoot));
+                list.Add((r.mesh, s, toRoot, plain ? mat.color : Color.white));
             }
             r.enabled = false;
             var obj = r.gameObject;
@@ -38,9 +42,9 @@ public static class StaticBatching
         }
 
         var made = new List<MeshRenderer>();
-        foreach (var mat in order)
+        foreach (var (key, mat) in order)
         {
-            var merged = Merge(groups[mat], "Combined " + mat.name);
+            var merged = Merge(groups[key], "Combined " + mat.name);
             var obj = new SceneObject("Combined " + mat.name);
             obj.layer = root.layer;
             obj.transform.SetParent(root.transform, false);
@@ -52,10 +56,20 @@ public static class StaticBatching
         return made;
     }
 
-    static Mesh Merge(List<(Mesh mesh, int submesh, Matrix4x4 toRoot)> parts, string name)
+    // A material with nothing but its settings and colour: its colour can move into the vertices.
+    static bool IsPlain(Material m) =>
+        m.shader == null && !m.isTransparent && m.uniforms.Count == 0 && m.namedTextures.Count == 0;
+
+    readonly record struct PlainKey(string name, Texture? texture, Vector2 offset, Vector2 scale, int queue, bool cull, bool unlit, float gloss, BlendMode blend)
+    {
+        public static PlainKey Of(Material m) =>
+            new(m.name, m.mainTexture, m.mainTextureOffset, m.mainTextureScale, m.renderQueue, m.cullBackFaces, m.unlit, m.gloss, m.blendMode);
+    }
+
+    static Mesh Merge(List<(Mesh mesh, int submesh, Matrix4x4 toRoot, Color tint)> parts, string name)
     {
         int vcount = 0, icount = 0;
-        foreach (var (mesh, sub, _) in parts)
+        foreach (var (mesh, sub, _, _) in parts)
         {
             vcount += mesh.vertexCount;
             icount += mesh.GetSubMesh(sub).count;
@@ -66,14 +80,15 @@ public static class StaticBatching
         var uv = new Vector2[vcount];
         var tris = new int[icount];
         int vo = 0, io = 0;
-        foreach (var (mesh, sub, m) in parts)
+        foreach (var (mesh, sub, m, tint) in parts)
         {
             for (int i = 0; i < mesh.vertexCount; i++)
             {
                 v[vo + i] = Vector3.Transform(mesh.vertices[i], m);
                 var nn = mesh.normals.Length > 0 ? Vector3.TransformNormal(mesh.normals[i], m) : Vector3.UnitY;
                 n[vo + i] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
-                c[vo + i] = mesh.colors.Length > 0 ? mesh.colors[i] : Color.white;
+                var vc = mesh.colors.Length > 0 ? mesh.colors[i] : Color.white;
+                c[vo + i] = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
                 uv[vo + i] = mesh.uv.Length > 0 ? mesh.uv[i] : Vector2.Zero;
             }
             var (start, count) = mesh.GetSubMesh(sub);

@@ -21,6 +21,8 @@ public static class GameBoot
             var obj = new SceneObject(IntersceneSceneName);
             obj.AddComponent<IntersceneLoader>();
             obj.AddComponent<IntersceneScript>();
+            // The race comes next: its generated sounds and art are made meanwhile.
+            RaceSceneBuilder.PrepareGeneratedAssets();
         });
         SceneManager.RegisterScene(AfterBossSceneName, BossMenuLoader.BuildScene);
         SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.BuildSteps);

@@ -52,6 +52,12 @@ public class BossRaceLoader : RaceLoader
                 tierProgress.Setup(boss - 1, ladder.bossPicIds);
                 tierProgress.AnimateForNext(UnlockShowDelay);
                 StartRoutine(ShowLadderAsItStands(tierProgress, boss, ladder.bossPicIds));
+                // Its slot below opens with it, once the tick has popped.
+                if (boss < opponents.Length)
+                {
+                    opponents[boss].SetLock();
+                    StartRoutine(UnlockSlotSoon(opponents[boss]));
+                }
             }
         }
         StartRoutine("LoadAnimation");
@@ -65,6 +71,12 @@ public class BossRaceLoader : RaceLoader
     static readonly HashSet<(int tier, int boss)> metThisSession = [];
 
     static BossRaceLoader() => Reset.Register(metThisSession.Clear);
+
+    static IEnumerator UnlockSlotSoon(OponentLoader slot)
+    {
+        yield return new Wakeburn.Engine.Scheduling.WaitForSeconds(UnlockShowDelay + 0.6f);
+        if (!slot.destroyed) slot.StartUnlockAnimation();
+    }
 
     // The opened boss's picture then brightens like any current boss's.
     static IEnumerator ShowLadderAsItStands(TierBossProgressIndicator strip, int boss, string?[] ids)

@@ -23,9 +23,20 @@ public static partial class RaceSceneBuilder
     static RaceSceneBuilder() => Reset.Register(static () => Last = null);
 
     /// <summary>
+    /// Starts making the race's sounds and the HUD's button art on workers, so the build finds them made; the
+    /// interscene before a race calls it. Nothing waits for it.
+    /// </summary>
+    public static void PrepareGeneratedAssets()
+    {
+        MainThread.Watch(RaceSounds.SynthesiseAll(), "[RaceSceneBuilder] ");
+        MainThread.Watch(RaceButtonArt.PaintAll(), "[RaceSceneBuilder] ");
+    }
+
+    /// <summary>
     /// Builds the scene across a handful of frames, so the loading screen keeps moving and the load's progress
-    /// rises: the sounds are synthesised on a worker while the race is resolved, then the vessels, the HUD, each
-    /// vessel's rig, the scenery and the cameras take a frame each. Whatever an object's Awake reads is wired in the step that makes it.
+    /// rises: the sounds and the HUD's art are made on workers meanwhile; the vessels, the HUD, each vessel's rig,
+    /// the scenery and the cameras take a frame each. Whatever an object's Awake reads is wired in the step that
+    /// makes it.
     /// </summary>
     public static IEnumerator BuildSteps()
     {
@@ -33,8 +44,8 @@ public static partial class RaceSceneBuilder
         Global.Init();
         RaceCommand.ApplyPending();
         var race = RaceControl.ResolveCurrentRace();
-        // The sounds are made on a worker while a frame runs; a vessel that needs one first waits for it or makes it.
-        MainThread.Watch(RaceSounds.SynthesiseAll(), "[RaceSceneBuilder] ");
+        // Usually begun on the interscene already; a step that needs a sound or sprite first waits for it or makes it.
+        PrepareGeneratedAssets();
         yield return 0.1f;
         RaceSounds.Register();
 

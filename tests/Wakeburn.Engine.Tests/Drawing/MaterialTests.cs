@@ -131,6 +131,33 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void Static_batching_bakes_the_colours_of_plain_materials_into_one_mesh_and_keeps_shaded_ones_apart()
+    {
+        var root = new SceneObject("street");
+        var tri = new Mesh("tri") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 2], colors = [Color.white, Color.white, new Color(0.5f, 0.5f, 0.5f)] };
+        var shader = new Shader("Glow", "v", "f").Declare("_Power", 1f);
+        Color[] walls = [Color.red, new Color(0f, 0.5f, 1f), Color.red];
+        for (int i = 0; i < 4; i++)
+        {
+            var r = new SceneObject("house" + i, root.transform).AddComponent<MeshRenderer>();
+            r.mesh = tri;
+            r.sharedMaterial = i < 3 ? new Material(walls[i]) { name = "Prop", gloss = 0.1f } : new Material(Color.red, shader) { name = "Prop" };
+        }
+
+        var merged = StaticBatching.Combine(root);
+
+        Assert.Equal(2, merged.Count);                                   // three plain walls in one, the shaded one apart
+        var plain = merged[0];
+        Assert.Equal(Color.white, plain.sharedMaterial!.color);
+        Assert.Equal(0.1f, plain.sharedMaterial.gloss);
+        Assert.Equal(9, plain.mesh!.vertexCount);
+        Assert.Equal(new Color(0f, 0.5f, 1f), plain.mesh.colors[3]);      // the second wall's colour in its vertices
+        Assert.Equal(new Color(0f, 0.25f, 0.5f), plain.mesh.colors[5]);   // times the vertex's own grey
+        Assert.Same(shader, merged[1].sharedMaterial!.shader);
+        Assert.Equal(Color.red, merged[1].sharedMaterial!.color);
+    }
+
+    [Fact]
     public void Frustum_keeps_boxes_in_view_and_drops_those_behind_or_beside()
     {
         var cam = new CameraView { position = Vector3.Zero, rotation = Quaternion.Identity, fieldOfView = 60f };

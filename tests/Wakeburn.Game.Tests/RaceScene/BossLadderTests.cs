@@ -82,6 +82,9 @@ public class BossLadderTests
         slot.SetLock();
         Assert.Equal(closedY, shackle.localPosition.Y);
         Assert.Equal(1f, slot.lockGroup.transform.localScale.X);
+        Assert.False(anim.isPlaying);
+        game.RunFrames(30);
+        Assert.Equal(closedY, shackle.localPosition.Y);
     }
 
     // A win on the tier's last boss race: tiers 1 to 4 slide the next tier's row in and open its first boss.
@@ -206,10 +209,13 @@ public class BossLadderTests
         game.RunFrames(2);
         Assert.False(strip.checkmarks[0].activeSelf, "the first boss is ticked as the screen watches");
         Assert.True(strip.lockpads[0].activeSelf);
+        Assert.True(loader.opponents[1].locked, "the new boss's slot opens as the screen watches");
         Assert.True(game.RunUntil(() => strip.lockParticles!.particleCount > 0, 120));
         Assert.True(strip.checkmarks[0].activeSelf);
         Assert.True(game.RunUntil(() => !strip.lockpads[0].activeSelf, 120), "the ladder then stands as it is");
         Assert.Equal(1f, strip.tierBossPics[1].picture!.material!.GetFloat("_ColorAmp"));
+        Assert.False(loader.opponents[1].locked);
+        Assert.True(loader.opponents[1].infoGroup!.activeSelf);
 
         Assert.True(game.RunUntil(() => loader.isLoaded && loader.raceButton!.activeSelf, 600));
         loader.raceButton!.GetComponent<PauseWindowButton>()!.Press();
@@ -218,6 +224,7 @@ public class BossLadderTests
         game.RunFrames(2);
         Assert.False(again.tierProgress!.lockpads[0].activeSelf);
         Assert.True(again.tierProgress.checkmarks[0].activeSelf);
+        Assert.False(again.opponents[1].locked);
         game.RunFrames(150);
         Assert.Equal(0, again.tierProgress.lockParticles!.particleCount);
     }

@@ -12,10 +12,12 @@ public static class RaceSounds
     static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly object gate = new();
     const int AllClips = 9;
+    static Task? synthesising;
 
     static RaceSounds() => Reset.Register(static () =>
     {
         lock (gate) clips.Clear();
+        synthesising = null;
     });
 
     /// <summary>Puts the nitro clips under their resource paths, so the nitro level can load them.</summary>
@@ -29,8 +31,11 @@ public static class RaceSounds
     public static Task SynthesiseAll()
     {
         lock (gate)
+        {
             if (clips.Count >= AllClips) return Task.CompletedTask;
-        return Task.Run(static () =>
+            if (synthesising is { IsCompleted: false } running) return running;
+        }
+        return synthesising = Task.Run(static () =>
         {
             _ = NitroHiss;
             _ = Get("nitro3", () => MakeNitro(3f));

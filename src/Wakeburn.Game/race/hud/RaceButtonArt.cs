@@ -19,42 +19,76 @@ public static class RaceButtonArt
     public static readonly Color Danger = Color.FromBytes(0xE5, 0x39, 0x35);
     public static readonly Color Nitro = Color.FromBytes(0x4F, 0xC3, 0xF7);
 
-    static Sprite? disc, emptyDisc, bolt, boltGlow, ring, ringGlow, pedal, chevron;
-    static Sprite?[]? glows;
-
-    static RaceButtonArt() => Reset.Register(() =>
+    // Painted once, on whichever thread asks first: the race scene's build has a worker paint them ahead of its HUD.
+    sealed class Art
     {
-        disc = emptyDisc = bolt = boltGlow = ring = ringGlow = pedal = chevron = null;
-        glows = null;
+        public readonly Lazy<Sprite> disc = new(static () => MakeDisc("RaceDisc", 1f));
+        public readonly Lazy<Sprite> emptyDisc = new(MakeEmptyDisc);
+        public readonly Lazy<Sprite?[]> glows = new(static () =>
+        [
+            null,
+            MakeGlow("ShiftGlowEarly", Amber),
+            MakeGlow("ShiftGlowPerfect", Green),
+            MakeGlow("ShiftGlowLate", Danger),
+        ]);
+        public readonly Lazy<Sprite> bolt = new(static () => MakeBolt("NitroBolt", 0f, 1f));
+        public readonly Lazy<Sprite> boltGlow = new(static () => MakeBolt("NitroBoltGlow", 7f, 0.35f));
+        public readonly Lazy<Sprite> ring = new(static () => MakeRing("NitroRing", 3f, 1f));
+        public readonly Lazy<Sprite> ringGlow = new(static () => MakeRing("NitroRingGlow", 10f, 0.4f));
+        public readonly Lazy<Sprite> pedal = new(MakePedal);
+        public readonly Lazy<Sprite> chevron = new(MakeChevron);
+    }
+
+    static volatile Art art = new();
+    static Task? painting;
+
+    static RaceButtonArt() => Reset.Register(static () =>
+    {
+        art = new Art();
+        painting = null;
     });
 
+    /// <summary>Paints every sprite not painted yet on a worker; one asked for meanwhile waits for it or is painted by the caller.</summary>
+    public static Task PaintAll()
+    {
+        var a = art;
+        if (a.chevron.IsValueCreated) return Task.CompletedTask;
+        if (painting is { IsCompleted: false } running) return running;
+        return painting = Task.Run(() =>
+        {
+            _ = a.glows.Value;
+            _ = a.disc.Value;
+            _ = a.emptyDisc.Value;
+            _ = a.pedal.Value;
+            _ = a.ring.Value;
+            _ = a.ringGlow.Value;
+            _ = a.bolt.Value;
+            _ = a.boltGlow.Value;
+            _ = a.chevron.Value;
+        });
+    }
+
     /// <summary>A near-white disc with a soft lower shade and a rim, tinted by the button's colour.</summary>
-    public static Sprite Disc => disc ??= MakeDisc("RaceDisc", 1f);
+    public static Sprite Disc => art.disc.Value;
 
     /// <summary>The disc of a vessel without nitro: darker, with the bolt only pressed into it.</summary>
-    public static Sprite EmptyDisc => emptyDisc ??= MakeEmptyDisc();
+    public static Sprite EmptyDisc => art.emptyDisc.Value;
 
     /// <summary>The shift glows by state: none, amber (early or good), green (perfect), red (late).</summary>
-    public static Sprite?[] ShiftGlows => glows ??=
-    [
-        null,
-        MakeGlow("ShiftGlowEarly", Amber),
-        MakeGlow("ShiftGlowPerfect", Green),
-        MakeGlow("ShiftGlowLate", Danger),
-    ];
+    public static Sprite?[] ShiftGlows => art.glows.Value;
 
-    public static Sprite Bolt => bolt ??= MakeBolt("NitroBolt", 0f, 1f);
+    public static Sprite Bolt => art.bolt.Value;
 
-    public static Sprite BoltGlow => boltGlow ??= MakeBolt("NitroBoltGlow", 7f, 0.35f);
+    public static Sprite BoltGlow => art.boltGlow.Value;
 
-    public static Sprite Ring => ring ??= MakeRing("NitroRing", 3f, 1f);
+    public static Sprite Ring => art.ring.Value;
 
-    public static Sprite RingGlow => ringGlow ??= MakeRing("NitroRingGlow", 10f, 0.4f);
+    public static Sprite RingGlow => art.ringGlow.Value;
 
-    public static Sprite Pedal => pedal ??= MakePedal();
+    public static Sprite Pedal => art.pedal.Value;
 
     /// <summary>An upward chevron: the shift's sign.</summary>
-    public static Sprite Chevron => chevron ??= MakeChevron();
+    public static Sprite Chevron => art.chevron.Value;
 
     static Sprite MakeDisc(string name, float light)
     {
