@@ -74,9 +74,13 @@ public class OponentLoader : Component
     public void SetLock()
     {
         locked = true;
-        // A cover that was opened before comes back closed.
+        // A cover that was opened before comes back closed, its clip no longer running.
         var unlock = UnlockState();
-        if (unlock != null && lockGroup != null) unlock.clip.SampleAnimation(lockGroup, 0f);
+        if (unlock != null && lockGroup != null)
+        {
+            lockGroup.GetComponent<Animation>()!.Stop(BossLadderClips.UnlockName);
+            unlock.clip.SampleAnimation(lockGroup, 0f);
+        }
         infoGroup?.SetActive(false);
         lockGroup?.SetActive(true);
     }

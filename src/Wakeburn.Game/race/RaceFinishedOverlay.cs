@@ -5,6 +5,7 @@ using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Tweening;
 using Wakeburn.Engine.Text;
+using Vorn.ExtendedInput.Navigation;
 
 /// <summary>
 /// The full-screen picture that closes a race: a vessel slides in and its win or loss badge pops, then the empty
@@ -17,6 +18,8 @@ public class RaceFinishedOverlay : Component
     public const string TemplatePath = "Prefabs/RaceFinishedOverlay";
     public const int CanvasOrder = 800;
     public const float HangSeconds = 10f;
+    /// <summary>Above popups (80) by more than the navigation's reach, since the overlay has no buttons.</summary>
+    public const int CoverPriority = 200;
     const string Tag = "[RaceFinishedOverlay] ";
 
     public SceneObject? car;
@@ -61,6 +64,8 @@ public class RaceFinishedOverlay : Component
             obj = Build();
         }
         obj.transform.position = Vector3.Zero;
+        // It covers the whole screen: no focus ring may stay on a pause window button beneath it.
+        (obj.GetComponent<NavigationCover>() ?? obj.AddComponent<NavigationCover>()).priority = CoverPriority;
         var overlay = obj.GetComponent<RaceFinishedOverlay>()!;
         if (isDaily) overlay.SetForDaily();
         return overlay;

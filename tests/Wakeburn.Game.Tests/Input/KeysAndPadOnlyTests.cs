@@ -133,6 +133,36 @@ public sealed class KeysAndPadOnlyTests
         Assert.False(control.isPaused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingFromThePauseWindowLeavesNoFocusRingOverTheFinishOverlay(bool pad)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:ranking");
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(game.RunUntil(() => control.canSkipIntro || control.pausable, 600));
+        control.SkipIntroCameras();
+        Assert.True(game.RunUntil(() => control.pausable, 600));
+        var player = new Player(game, pad);
+        if (pad)
+        {
+            game.Host.Input.ConnectPad();
+            game.RunFrames(61);
+        }
+        var window = control.ui!.pauseWindow!;
+        if (pad) game.Host.Input.TapPadButton(1, 7);
+        else game.Host.Input.Tap(KeyCode.Escape);
+        Assert.True(game.RunUntil(() => control.isPaused && window.gameObject.activeInHierarchy, 30));
+        var quit = window.quitButton!.GetComponent<PauseWindowButton>()!;
+        Assert.True(player.FocusOn(quit), "focus on " + NavigationManager.CurrentItem);
+        player.Accept();
+
+        var overlay = SceneObject.FindObjectOfType<RaceFinishedOverlay>(true)!;
+        Assert.True(game.RunUntil(() => overlay.gameObject.activeInHierarchy, 120));
+        game.RunFrames(2);
+        Assert.Null(NavigationManager.CurrentItem);
+    }
+
     sealed class Player(TestGame game, bool pad)
     {
         ScriptedInput Input => game.Host.Input;

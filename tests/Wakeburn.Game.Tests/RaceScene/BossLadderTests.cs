@@ -82,6 +82,9 @@ public class BossLadderTests
         slot.SetLock();
         Assert.Equal(closedY, shackle.localPosition.Y);
         Assert.Equal(1f, slot.lockGroup.transform.localScale.X);
+        Assert.False(anim.isPlaying);
+        game.RunFrames(30);
+        Assert.Equal(closedY, shackle.localPosition.Y);
     }
 
     // A win on the tier's last boss race: tiers 1 to 4 slide the next tier's row in and open its first boss.

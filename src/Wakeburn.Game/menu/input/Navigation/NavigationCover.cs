@@ -12,6 +12,12 @@ public sealed class NavigationCover : Component, INavigatable
 {
     public const int CoverPriority = 40;
 
+    /// <summary>
+    /// The cover's standing: items more than the navigation's reach below it are out of reach. A loader keeps the
+    /// window priority so its own buttons stay reachable; an overlay without buttons stands above everything.
+    /// </summary>
+    public int priority = CoverPriority;
+
     protected override void OnEnable() => NavigationManager.RegisterItem(this);
 
     protected override void OnDisable() => NavigationManager.DeregisterItem(this);
@@ -26,5 +32,5 @@ public sealed class NavigationCover : Component, INavigatable
 
     public Vector2 GetNaviPosition() => Vector2.Zero;
 
-    public int GetNaviPriority() => CoverPriority;
+    public int GetNaviPriority() => priority;
 }
