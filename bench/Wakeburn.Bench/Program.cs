@@ -20,11 +20,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         // "race-profile [FRAMES]": the steady race frame part by part and type by type.
         if (args.Length > 0 && args[0] == "race-profile") return RaceProfile.Run(args);
-        // "blur-capture [plain|passes]": the menu's blurred capture in a window (median, mean and worst time,
-        // allocation after the first); "plain" without the blur, "passes" the cost of its chain pass by pass.
+        // "blur-capture [plain|passes|compare]": the menu's blurred capture in a window (median, mean and worst time,
+        // allocation after the first); "plain" without the blur, "passes" the cost of its chain pass by pass,
+        // "compare" the blur, a plain copy and the former single-pass blur in turn, with ratios.
         if (args.Length >= 1 && args[0] == "blur-capture")
         {
-            BlurCaptureBench.Run(plain: args.Length > 1 && args[1] == "plain", breakdown: args.Length > 1 && args[1] == "passes");
+            BlurCaptureBench.Run(plain: args.Length > 1 && args[1] == "plain", breakdown: args.Length > 1 && args[1] == "passes",
+                compare: args.Length > 1 && args[1] == "compare");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

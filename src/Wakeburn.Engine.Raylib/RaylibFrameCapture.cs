@@ -83,8 +83,7 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
             if (t.Width == width && t.Height == height && t.Target.Id != reading) return t.Target;
         }
         var made = new RaylibOffscreen(renderer, width, height, depth: false);
-        // The next pass samples between texels: bilinear reads are how the passes average cheaply.
-        RL.SetTextureFilter(made.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        ReadBetweenTexels(made);
         passTargets.Add(made);
         return made.Target;
     }
@@ -94,8 +93,7 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
         if (frame == null)
         {
             frame = new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
-            // The blur reads between texels so that each of its taps already averages a patch of the frame.
-            RL.SetTextureFilter(frame.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            ReadBetweenTexels(frame);
         }
         // A capture may leave the canvas out (the race's pause backdrop shows the water without the HUD).
         renderer.skipCanvas = !withCanvas;
@@ -107,6 +105,14 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
         {
             renderer.skipCanvas = false;
         }
+    }
+
+    // Passes sample between texels (a bilinear read averages four of them, which is how they average cheaply), and
+    // a read past an edge takes the edge: textures repeat by default, which would blur the right edge into the left.
+    static void ReadBetweenTexels(RaylibOffscreen target)
+    {
+        RL.SetTextureFilter(target.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Target.Texture, Raylib_cs.TextureWrap.Clamp);
     }
 
     public void Dispose()

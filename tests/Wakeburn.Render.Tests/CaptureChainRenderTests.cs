@@ -16,6 +16,45 @@ public sealed class CaptureChainRenderTests
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0); }
         """;
 
+    // Reads a fifth of the image to the left: past the left edge for the first fifth of the pixels.
+    const string LookLeft = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord - vec2(0.2, 0.0)).rgb, 1.0); }
+        """;
+
+    [DisplayFact]
+    public void Reads_past_an_edge_take_the_edge_not_the_far_side_of_the_image()
+    {
+        var (fromFrame, fromPass) = RenderThread.Shared.Invoke(() =>
+        {
+            var list = new DrawList();
+            list.Clear();
+            list.background = Color.black;
+            list.AddRect(new Rect(1200, 0, 80, 720), Color.white);
+            list.Finish();
+            var look = new Material(new Shader("LookLeft", "", LookLeft));
+            using var capture = new RaylibFrameCapture(RenderThread.Shared.Renderer);
+            Texture Capture(ImageEffect effect)
+            {
+                Texture? got = null;
+                ScreenCapture.Request(effect, t => got = t);
+                capture.Serve(list);
+                return got!;
+            }
+            // The frame read past its edge, then a pass's own image.
+            var a = Capture(new ImageEffect().Then(320, 180, look).Then(160, 90));
+            var aLeft = a.GetPixel(30, 45);
+            var b = Capture(new ImageEffect().Then(160, 90).Then(320, 180, look));
+            return (aLeft, b.GetPixel(60, 90));
+        });
+        // Wrapping around would bring the white right edge in on the left.
+        Assert.Equal(Color.black, fromFrame);
+        Assert.Equal(Color.black, fromPass);
+    }
+
     [DisplayFact]
     public void Every_pass_runs_in_order_the_image_stays_upright_and_later_captures_reuse_the_targets()
     {
