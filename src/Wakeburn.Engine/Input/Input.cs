@@ -23,6 +23,11 @@ public static class Input
     static readonly bool[] wentUp = new bool[InputFrame.KeyCount];
     static readonly bool[] releaseNext = new bool[InputFrame.KeyCount];
     static readonly bool[] polled = new bool[InputFrame.KeyCount];
+    // Presses beyond the first of one key within one frame (a quick double tap): each is shown in a frame of its
+    // own after it, so none is lost; the last one is still down when its key is.
+    static readonly int[] laterPresses = new int[InputFrame.KeyCount];
+    const int MaxLaterPresses = 4;
+    static readonly bool[] laterHeld = new bool[InputFrame.KeyCount];
     static readonly List<Touch> touchList = [];
     static readonly Dictionary<int, Vector2> lastFingers = [];
     static readonly Dictionary<int, Vector2> nowFingers = [];
@@ -138,6 +143,11 @@ public static class Input
             releaseNext[k] = false;
             held[k] = false;
             wentUp[k] = true;
+            if (laterPresses[k] == 0) continue;
+            // The next press of a quick run: down now, up in the next frame unless it is the last and still held.
+            laterPresses[k]--;
+            held[k] = wentDown[k] = true;
+            releaseNext[k] = laterPresses[k] > 0 || !laterHeld[k];
         }
         foreach (var edge in frame.edges)
             if (!IsAnyPad((int)edge.key)) Apply((int)edge.key, edge.down);
@@ -171,10 +181,21 @@ public static class Input
         if (down)
         {
             if (!held[k]) held[k] = wentDown[k] = true;
-            else releaseNext[k] = false; // pressed again before its release was shown
+            else if (releaseNext[k])
+            {
+                // Pressed again before its release was shown: this press gets a frame of its own (a few at most,
+                // so mashing a key never queues up seconds of presses).
+                if (laterPresses[k] < MaxLaterPresses) laterPresses[k]++;
+                laterHeld[k] = true;
+            }
             return;
         }
-        if (!held[k] || releaseNext[k]) return;
+        if (releaseNext[k])
+        {
+            laterHeld[k] = false;
+            return;
+        }
+        if (!held[k]) return;
         // Down and up within one frame: the press shows now, the release in the next frame.
         if (wentDown[k]) releaseNext[k] = true;
         else
@@ -259,6 +280,8 @@ public static class Input
         Array.Clear(wentUp);
         Array.Clear(releaseNext);
         Array.Clear(polled);
+        Array.Clear(laterPresses);
+        Array.Clear(laterHeld);
         touchList.Clear();
         lastFingers.Clear();
         nowFingers.Clear();

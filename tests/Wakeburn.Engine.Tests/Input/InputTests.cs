@@ -86,6 +86,36 @@ public sealed class InputTests
         Assert.False(InputPort.GetKeyUp(key) || InputPort.anyKey);
     }
 
+    [Theory]
+    [MemberData(nameof(ShortPresses))]
+    public void Three_taps_within_one_frame_are_three_presses_in_three_frames(string device, KeyCode key)
+    {
+        for (int i = 0; i < 3; i++) PressAndReleaseBeforeTheFrame(device);
+        var seen = new List<(bool held, bool down, bool up)>();
+        for (int i = 0; i < 5; i++)
+        {
+            Step();
+            seen.Add((InputPort.GetKey(key), InputPort.GetKeyDown(key), InputPort.GetKeyUp(key)));
+        }
+        Assert.Equal([(true, true, false), (true, true, true), (true, true, true), (false, false, true), (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void A_tap_then_a_press_within_one_frame_shows_both_presses_and_stays_held()
+    {
+        script.Tap(KeyCode.Space);
+        script.Press(KeyCode.Space);
+        Step();
+        Assert.Equal((true, true, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Step();
+        Assert.Equal((true, true, true), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Step();
+        Assert.Equal((true, false, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        script.Release(KeyCode.Space);
+        Step();
+        Assert.Equal((false, false, true), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+    }
+
     [Fact]
     public void A_click_within_one_frame_is_one_touch_that_begins_and_ends()
     {
