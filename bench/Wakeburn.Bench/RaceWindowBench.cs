@@ -257,10 +257,17 @@ public static class RaceWindowBench
     static double Time(Action frame, Func<int> live)
     {
         for (int i = 0; i < Warmup; i++) frame();
+        using var self = Process.GetCurrentProcess();
+        var cpu0 = self.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++) frame();
         sw.Stop();
-        Console.WriteLine("live particles: " + live().ToString(CultureInfo.InvariantCulture));
+        self.Refresh();
+        // Processor time over every thread (the software GL's rasterisers too): the work a frame takes, which a
+        // loaded machine stretches far less than the wall clock.
+        double cpu = (self.TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
+        Console.WriteLine("live particles: " + live().ToString(CultureInfo.InvariantCulture) + "; processor time "
+            + cpu.ToString("F2", CultureInfo.InvariantCulture) + " ms a frame");
         return sw.Elapsed.TotalMilliseconds / Frames;
     }
 }

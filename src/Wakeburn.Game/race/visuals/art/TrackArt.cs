@@ -25,8 +25,22 @@ public static class TrackArt
         _ => new(11, 8, 6f, 0.08f, 28),   // the harbour
     };
 
+    // The last tier built: the next race is most often on the same map, and only one tier's pair is ever kept.
+    static (int tier, Texture sharp, Texture blurred)? last;
+
+    static TrackArt() => Reset.Register(() => last = null);
+
     /// <summary>The sharp and the blurred detail of a tier (1 to 6; anything else takes tier 1's).</summary>
     public static (Texture sharp, Texture blurred) Build(int tier)
+    {
+        if (tier is < 1 or > 6) tier = 1;
+        if (last is { } l && l.tier == tier) return (l.sharp, l.blurred);
+        var made = Make(tier);
+        last = (tier, made.sharp, made.blurred);
+        return made;
+    }
+
+    static (Texture sharp, Texture blurred) Make(int tier)
     {
         var chop = For(tier);
         var ridge = new float[Size * Size];
