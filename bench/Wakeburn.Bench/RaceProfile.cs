@@ -148,7 +148,13 @@ public static class RaceProfile
                         Step(h, all, record: true);
                         foreach (var (k, v) in byType) { tables[s].TryGetValue(k, out var o); tables[s][k] = o + v; }
                     }
-                    else h.RunFrames(1);
+                    else
+                    {
+                        long q0 = Stopwatch.GetTimestamp();
+                        h.RunFrames(1);
+                        double us = (Stopwatch.GetTimestamp() - q0) * TicksToUs;
+                        if (r == runs - 1 && us > 1500) Console.WriteLine($"    slow frame: stage {stages[s].name} frame {f} {us:F0} us");
+                    }
                     f++;
                     if (s == 1 && f == 1) control!.player.car!.SetupForAI(new Random(1));
                     if (s == 2 && f == 1) h.Input.Press(Wakeburn.Engine.Input.KeyCode.V);

@@ -43,8 +43,11 @@ public static class BossLadderArt
                 var dot = RaceLoaderArt.Rect(info.transform, "Dot", new Vector2(x, 100f), new Vector2(18f, 18f), UiLook.Cash, order + 3, 9f).gameObject;
                 dot.SetActive(false);
                 slot.dots.Add(dot);
-                var cross = UiLook.Label("Cross", info.transform, new Vector2(x, 98f), "X", UiLook.TitleFont, 24f, RaceHudLook.Danger, TextAlignment.MiddleCenter, 24f).gameObject;
-                cross.GetComponent<TextRenderer>()!.sortingOrder = order + 3;
+                var cross = UiLook.Node("Cross", info.transform, new Vector2(x, 100f));
+                var crossArt = cross.AddComponent<SpriteRenderer>();
+                crossArt.sprite = MenuSprites.Instance.crossSprite;
+                crossArt.size = new Vector2(24f, 24f);
+                crossArt.sortingOrder = order + 3;
                 cross.SetActive(false);
                 slot.crosses.Add(cross);
             }

@@ -29,6 +29,7 @@ public class RacePauseWindow : Component
     public TextRenderer? restartCostText;
     public TextRenderer? fuelCostText;
     public TextRenderer? refillText;
+    public SceneObject? refillButton;
     /// <summary>The blurred race behind the window: shown once the capture asked for this pause has landed.</summary>
     public ScaleToScreenScript? backdrop;
     bool subscribed;
@@ -93,7 +94,7 @@ public class RacePauseWindow : Component
         extendedLayoutDone = true;
         extendButton?.SetActive(false);
         TwoThirdsX(freeFuelbutton);
-        TwoThirdsX(fuelGroup);
+        TwoThirdsX(fuelGroup, PanelCentreX);
     }
 
     /// <summary>Daily races cannot be restarted from here.</summary>
@@ -104,12 +105,30 @@ public class RacePauseWindow : Component
         TwoThirdsX(resumeButton);
     }
 
-    static void TwoThirdsX(SceneObject? obj)
+    // Panels stand at the canvas centre; buttons are placed from their panel's centre.
+    const float PanelCentreX = 640f;
+
+    static void TwoThirdsX(SceneObject? obj, float centreX = 0f)
     {
         if (obj == null) return;
         var p = obj.transform.localPosition;
-        obj.transform.localPosition = p with { X = p.X * 2f / 3f };
+        obj.transform.localPosition = p with { X = centreX + (p.X - centreX) * 2f / 3f };
     }
+
+    // The offers shown spread evenly about the panel's centre, so a hidden video or tank offer leaves no gap.
+    void LayOutOffers()
+    {
+        SceneObject?[] row = [freeFuelbutton, refillButton, extendButton];
+        int shown = row.Count(o => o != null && o.activeSelf), i = 0;
+        foreach (var obj in row)
+        {
+            if (obj == null || !obj.activeSelf) continue;
+            float x = (i++ - (shown - 1) / 2f) * OfferSpacing;
+            obj.transform.localPosition = obj.transform.localPosition with { X = x };
+        }
+    }
+
+    const float OfferSpacing = 300f;
 
     static int FuelCost() => Race.current?.raceData.fuelCost ?? 1;
 
@@ -131,6 +150,7 @@ public class RacePauseWindow : Component
         }
         ShowGroup(fuelGroup);
         freeFuelbutton?.SetActive(cost == 1 && AdManager.IsRewardedVideoReady());
+        LayOutOffers();
     }
 
     public void ConfirmRestartAction() => control?.Restart();
@@ -238,7 +258,9 @@ public class RacePauseWindow : Component
         window.fuelGroup = fuel;
         window.freeFuelbutton = ButtonAt(fuel.transform, window.FreeFuelAction, nameof(FreeFuelAction), "race_pause_free_fuel", new Vector2(-300f, 40f), MenuLook.Green).gameObject;
         var refill = ButtonAt(fuel.transform, window.RefillAction, nameof(RefillAction), "race_pause_refill", new Vector2(0f, 40f), MenuLook.Orange);
-        window.refillText = refill.GetComponentInChildren<TextRenderer>();
+        window.refillButton = refill.gameObject;
+        // The panel is built hidden: look among inactive children too.
+        window.refillText = refill.GetComponentInChildren<TextRenderer>(true);
         window.extendButton = ButtonAt(fuel.transform, window.ExtendAction, nameof(ExtendAction), "race_pause_extend", new Vector2(300f, 40f), MenuLook.Grey).gameObject;
         ButtonAt(fuel.transform, window.CloseAction, nameof(CloseAction), "race_pause_back", new Vector2(0f, 130f), MenuLook.Grey, small: true);
 

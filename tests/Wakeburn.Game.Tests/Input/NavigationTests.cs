@@ -246,16 +246,33 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void AcceptPressesTheFocusedItemOnceAndWarnsWithoutFocus()
     {
-        var item = Add(0, 0);
         using var log = new LogCapture();
         Input.Tap(KeyCode.Return);
         host.RunFrames(2);
         Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "[NavigationManager] No item to accept!"));
 
+        var item = Add(0, 0);
         NavigationManager.SelectItem(item);
         Input.PressPadButton(1, 0);
         host.RunFrames(5);
         Assert.Equal(1, item.accepted);
+    }
+
+    [Fact]
+    public void AcceptWithNothingFocusedPressesWhatTheKeysWouldLandOnFirst()
+    {
+        var right = Add(100, 0);
+        var left = Add(-100, 0);
+        host.RunFrames(1);
+        NavigationManager.MouseMoved();
+        NavigationManager.DeselectCurrentItem();
+        using var log = new LogCapture();
+        Input.Tap(KeyCode.Return);
+        host.RunFrames(2);
+        Assert.Same(left, NavigationManager.CurrentItem);
+        Assert.Equal(1, left.accepted);
+        Assert.Equal(0, right.accepted);
+        Assert.False(log.Has(Wakeburn.Engine.Logging.LogLevel.Warning, "[NavigationManager] No item to accept!"));
     }
 
     [Fact]

@@ -69,6 +69,28 @@ public class PauseWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false, new[] { -300f, 0f, 300f })]
+    [InlineData(false, false, new[] { -150f, 150f })]
+    [InlineData(true, true, new[] { -150f, 150f })]
+    [InlineData(false, true, new[] { 0f })]
+    public void TheFuelOffersShownSpreadAboutTheCentreAndTheRefillNamesItsPrice(bool video, bool extended, float[] xs)
+    {
+        var (game, _, window) = Paused(before: () =>
+        {
+            PlayerData.Fuel = 0;
+            PlayerData.FuelTankExtension = extended;
+            AdManager.rewardedAvailable = video;
+        });
+        using var _ = game;
+        Press(window, "RestartAction");
+        Assert.Equal("Fuel", window.CurrentGroup()?.name);
+        SceneObject?[] row = [window.freeFuelbutton, window.refillButton, window.extendButton];
+        Assert.Equal(xs, row.Where(o => o!.activeSelf).Select(o => o!.transform.localPosition.X));
+        Assert.Equal(640f, window.fuelGroup!.transform.localPosition.X, 3);
+        Assert.Equal("Refill: 6 gold", window.refillText!.text);
+    }
+
     [Fact]
     public void AWatchedFuelVideoAddsAUnitAFrameLaterAndOffersTheRestart()
     {

@@ -136,6 +136,33 @@ public sealed class FloatingTests
     }
 
     [Fact]
+    public void Buoys_far_from_the_camera_move_every_fourth_frame_and_near_ones_every_frame()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        new SceneObject("Cam").AddComponent<Wakeburn.Engine.Drawing.CameraComponent>();
+        var near = new SceneObject("Near");
+        near.transform.position = new Vector3(20f, 0f, 0f);
+        var far = new SceneObject("Far");
+        far.transform.position = new Vector3(400f, 0f, 0f);
+        var c = new SceneObject("Buoys").AddComponent<BuoyController>();
+        c._Amplitude = 1f;
+        c.buoys = [near, far];
+        host.RunFrames(1);
+        int nearMoves = 0, farMoves = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            float n0 = near.transform.position.Y, f0 = far.transform.position.Y;
+            host.RunFrames(1);
+            if (near.transform.position.Y != n0) nearMoves++;
+            if (far.transform.position.Y != f0) farMoves++;
+        }
+        Assert.Equal(8, nearMoves);
+        Assert.Equal(2, farMoves);
+        // When it moves, the far one is exactly on the swell.
+        Assert.Equal(Swell.Default.Height(400f, 0f, 0f, 1f, 1f, Time.time), far.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void Water_tiles_are_on_only_closer_than_150_units()
     {
         using var host = new HeadlessHost(null, resetStatics: false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wakeburn.Engine.Audio;
 
 /// <summary>
@@ -69,13 +70,11 @@ public sealed class EngineSynth
         var rng = noise;
         float ph = phase, half = halfPhase, pop = popLevel;
         float df = (f1 - f0) * inv, dl = (l1 - l0) * inv;
-        float f = f0, l = l0;
+        float f = f0;
         float popChance = 0.35f * burble, popStart = 0.6f + 0.4f * burble;
-        float gain = OutputGain;
         for (int i = 0; i < frames; i++)
         {
             f += df;
-            l += dl;
 
             float dt = Math.Min(f * invRate, 0.45f);
             ph += dt;
@@ -99,10 +98,13 @@ public sealed class EngineSynth
                 x += n * 3f * pop;
                 pop *= 0.994f;
             }
-            x = SoftClip(drive * dcF.Process(x)) * gain * l;
-            if (channels == 1) buffer[i] = x;
-            else for (int c = 0; c < channels; c++) buffer[i * channels + c] = x;
+            buffer[i] = dcF.Process(x);
         }
+        // Shaped and levelled in a second pass, a vector of samples at a time, then spread over the channels.
+        Shape(buffer[..frames], drive, OutputGain, l0, dl);
+        if (channels > 1)
+            for (int i = frames - 1; i >= 0; i--)
+                for (int c = channels - 1; c >= 0; c--) buffer[i * channels + c] = buffer[i];
         tone = toneF;
         hiss = hissF;
         dc = dcF;
@@ -112,6 +114,32 @@ public sealed class EngineSynth
         popLevel = pop;
         frequency = f1;
         level = l1;
+    }
+
+    // The soft clip and the level ramp (from l0 by dl a sample, reached after each sample) over the mono samples.
+    static void Shape(Span<float> samples, float drive, float gain, float l0, float dl)
+    {
+        int i = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && samples.Length >= width)
+        {
+            var three = new Vector<float>(3f);
+            var k27 = new Vector<float>(27f);
+            var k9 = new Vector<float>(9f);
+            Span<float> ramp = stackalloc float[width];
+            for (int k = 0; k < width; k++) ramp[k] = k + 1;
+            var steps = new Vector<float>(ramp) * dl;
+            var vDrive = new Vector<float>(drive);
+            for (; i + width <= samples.Length; i += width)
+            {
+                var x = Vector.Min(Vector.Max(new Vector<float>(samples[i..]) * vDrive, -three), three);
+                var x2 = x * x;
+                var shaped = x * (k27 + x2) / (k27 + k9 * x2);
+                var level = (new Vector<float>(l0 + dl * i) + steps) * gain;
+                (shaped * level).CopyTo(samples[i..]);
+            }
+        }
+        for (; i < samples.Length; i++) samples[i] = SoftClip(drive * samples[i]) * gain * (l0 + dl * (i + 1));
     }
 
     // sin(2 pi p) for p in [0, 1) by a parabola: close enough for a rumble, and cheap per sample.

@@ -23,8 +23,8 @@ public class BuoyController : Component
     public Vector4 cos8 = Swell.Default.cos8;
 
     /// <summary>Buoys farther than this from the main camera (metres, across the water) move every
-    /// <see cref="farStride"/>-th frame, in turns: their bob there is under a pixel a frame.</summary>
-    public float nearDistance = 150f;
+    /// <see cref="farStride"/>-th frame, in turns: the swell and sway move them less than a pixel in those frames.</summary>
+    public float nearDistance = 50f;
     public int farStride = 4;
 
     Swell Params => new()
@@ -33,43 +33,55 @@ public class BuoyController : Component
         sin7 = sin7, cos8 = cos8, waveSpeed = waveSpeed,
     };
 
+    // Where each buoy floats across the water (world x and z): the swell moves them only up and down.
+    float[] restX = [], restZ = [];
+
     protected override void Start()
     {
         TakeSwell();
         yPositions.Clear();
-        foreach (var b in buoys) yPositions.Add(b != null ? b.transform.position.Y : 0f);
+        restX = new float[buoys.Length];
+        restZ = new float[buoys.Length];
+        for (int i = 0; i < buoys.Length; i++)
+        {
+            var at = buoys[i] != null ? buoys[i].transform.position : Vector3.Zero;
+            yPositions.Add(at.Y);
+            restX[i] = at.X;
+            restZ[i] = at.Z;
+        }
     }
 
     protected override void Update()
     {
         float t = Time.time;
         var swell = Params;
-        // The buoys share a parent: its matrix and inverse are taken once, not once a buoy through the position setter.
+        // The buoys share a parent: its inverse is taken once, not once a buoy through the position setter.
         Transform? parent = null;
+        Matrix4x4 toLocal = Matrix4x4.Identity;
         var cam = CameraComponent.main;
         bool lod = cam != null && farStride > 1;
         var eye = lod ? cam!.transform.position : Vector3.Zero;
         float near2 = nearDistance * nearDistance;
         int turn = Time.frameCount % Math.Max(1, farStride);
-        Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
-        for (int i = 0; i < buoys.Length && i < yPositions.Count; i++)
+        int n = Math.Min(Math.Min(buoys.Length, yPositions.Count), restX.Length);
+        for (int i = 0; i < n; i++)
         {
+            float x = restX[i], z = restZ[i];
+            if (lod && i % farStride != turn)
+            {
+                float dx = x - eye.X, dz = z - eye.Z;
+                if (dx * dx + dz * dz > near2) continue;
+            }
             var b = buoys[i];
             if (b == null) continue;
             var bt = b.transform;
-            if (bt.parent != parent || i == 0)
+            if (bt.parent != parent || parent == null)
             {
                 parent = bt.parent;
-                toWorld = parent?.localToWorldMatrix ?? Matrix4x4.Identity;
-                Matrix4x4.Invert(toWorld, out toLocal);
+                toLocal = Matrix4x4.Identity;
+                if (parent != null) Matrix4x4.Invert(parent.localToWorldMatrix, out toLocal);
             }
-            var w = Vector3.Transform(bt.localPosition, toWorld);
-            if (lod && i % farStride != turn)
-            {
-                float dx = w.X - eye.X, dz = w.Z - eye.Z;
-                if (dx * dx + dz * dz > near2) continue;
-            }
-            var p = new Vector3(w.X, swell.Height(w.X, w.Z, yPositions[i], _ShakeWindspeed, _Amplitude, t), w.Z);
+            var p = new Vector3(x, swell.Height(x, z, yPositions[i], _ShakeWindspeed, _Amplitude, t), z);
             bt.localPosition = Vector3.Transform(p, toLocal);
             bt.localEulerAngles = new Vector3(MathF.Sin(t + p.X) * xWave - 90f, 0f, MathF.Sin(t + p.Z) * zWave);
         }

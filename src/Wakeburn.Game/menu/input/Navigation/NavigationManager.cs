@@ -167,7 +167,16 @@ public sealed class NavigationManager : Component
 
         // While the race owns the keyboard, Enter must not press a race button: only a pad's Accept does.
         bool accept = KeyboardTaken ? GameInput.IsKeyDown(GameKey.Accept, InputDeviceCode.GamePad) : GameInput.IsKeyDown(GameKey.Accept);
-        if (accept) AcceptCurrentItem();
+        if (accept)
+        {
+            // With nothing focused (the mouse was in use), Accept goes to what the keys would land on first.
+            if (currentItem == null)
+            {
+                keysOrPadInUse = true;
+                FocusWhatIsOpen();
+            }
+            AcceptCurrentItem();
+        }
         if (accept || GameInput.IsKeyDown(GameKey.Back) || GameInput.IsKeyDown(GameKey.Pause)) keysOrPadInUse = true;
 
         if (logKeys) instance?.LogPressedKeys();
