@@ -16,6 +16,7 @@ namespace Wakeburn.Engine.Raylib;
 public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
 {
     RaylibOffscreen? frame;
+    bool frameHasDepth;
     RaylibOffscreen? small;
     readonly List<RaylibOffscreen> passTargets = [];
     bool frameReady;
@@ -90,9 +91,18 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
 
     void RenderFrame(DrawList list, bool withCanvas)
     {
+        // A frame of the canvas alone needs no depth buffer, which would be as big again as its colours: the menu's
+        // captures keep a colour-only target, the race's one with depth (made again only when that changes).
+        bool depth = list.Cameras.Count > 0;
+        if (frame != null && frameHasDepth != depth)
+        {
+            frame.Dispose();
+            frame = null;
+        }
         if (frame == null)
         {
-            frame = new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight);
+            frame = new RaylibOffscreen(renderer, (int)CanvasFit.CanvasWidth, (int)CanvasFit.CanvasHeight, depth);
+            frameHasDepth = depth;
             ReadBetweenTexels(frame);
         }
         // A capture may leave the canvas out (the race's pause backdrop shows the water without the HUD).

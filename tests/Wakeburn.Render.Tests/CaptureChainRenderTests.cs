@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Raylib;
@@ -53,6 +54,43 @@ public sealed class CaptureChainRenderTests
         // Wrapping around would bring the white right edge in on the left.
         Assert.Equal(Color.black, fromFrame);
         Assert.Equal(Color.black, fromPass);
+    }
+
+    [DisplayFact]
+    public void A_captured_3d_frame_keeps_near_things_in_front_whatever_order_they_are_drawn_in()
+    {
+        var centres = RenderThread.Shared.Invoke(() =>
+        {
+            var near = (Shapes.Cube(2f), new Material(Color.FromBytes(255, 0, 0)) { unlit = true }, Matrix4x4.Identity);
+            var far = (Shapes.Cube(3f), new Material(Color.FromBytes(0, 0, 255)) { unlit = true }, Matrix4x4.CreateTranslation(0f, 0f, 1.5f));
+            using var capture = new RaylibFrameCapture(RenderThread.Shared.Renderer);
+            var got = new List<Color>();
+            // A canvas-only capture first: the frame target it makes must not serve the 3D ones without depth.
+            foreach (var order in new[] { Array.Empty<(Mesh, Material, Matrix4x4)>(), [near, far], [far, near] })
+            {
+                var list = new DrawList();
+                list.Clear();
+                list.background = Color.black;
+                if (order.Length > 0)
+                {
+                    list.environment.fog = false;
+                    list.AddCamera(new CameraView
+                    {
+                        position = new Vector3(0, 0, -5),
+                        rotation = Quaternion.Identity,
+                        fieldOfView = 60f,
+                        clearFlags = CameraClearFlags.SolidColor,
+                        backgroundColor = Color.black,
+                    });
+                }
+                foreach (var (mesh, mat, at) in order) list.AddMesh(mesh, mat, at);
+                list.Finish();
+                ScreenCapture.Request(new ImageEffect().Then(320, 180), t => got.Add(t.GetPixel(160, 90)));
+                capture.Serve(list);
+            }
+            return got;
+        });
+        Assert.Equal([Color.black, Color.FromBytes(255, 0, 0), Color.FromBytes(255, 0, 0)], centres);
     }
 
     [DisplayFact]
