@@ -23,9 +23,11 @@ public static class Input
     static readonly bool[] wentUp = new bool[InputFrame.KeyCount];
     static readonly bool[] releaseNext = new bool[InputFrame.KeyCount];
     static readonly bool[] polled = new bool[InputFrame.KeyCount];
-    // Presses beyond the first of one key within one frame (a quick double tap): each is shown in a frame of its
-    // own after it, so none is lost; the last one is still down when its key is.
+    // Presses beyond the first of one key within one frame (a quick double tap): each is shown after a frame with
+    // the key up (so a held-key reader, an axis, sees a new press too), none is lost; the last one is still down
+    // when its key is.
     static readonly int[] laterPresses = new int[InputFrame.KeyCount];
+    static readonly bool[] pressNext = new bool[InputFrame.KeyCount];
     const int MaxLaterPresses = 4;
     static readonly bool[] laterHeld = new bool[InputFrame.KeyCount];
     static readonly List<Touch> touchList = [];
@@ -139,22 +141,27 @@ public static class Input
         Array.Clear(wentUp);
         for (int k = 0; k < InputFrame.KeyCount; k++)
         {
+            if (pressNext[k])
+            {
+                // The next press of a quick run: down now, up in the next frame unless it is the last and still held.
+                pressNext[k] = false;
+                laterPresses[k]--;
+                held[k] = wentDown[k] = true;
+                releaseNext[k] = laterPresses[k] > 0 || !laterHeld[k];
+                continue;
+            }
             if (!releaseNext[k]) continue;
             releaseNext[k] = false;
             held[k] = false;
             wentUp[k] = true;
-            if (laterPresses[k] == 0) continue;
-            // The next press of a quick run: down now, up in the next frame unless it is the last and still held.
-            laterPresses[k]--;
-            held[k] = wentDown[k] = true;
-            releaseNext[k] = laterPresses[k] > 0 || !laterHeld[k];
+            pressNext[k] = laterPresses[k] > 0;
         }
         foreach (var edge in frame.edges)
             if (!IsAnyPad((int)edge.key)) Apply((int)edge.key, edge.down);
         // A source that reports only state (or lost an edge) is brought in line with what it holds now.
         for (int k = 1; k < InputFrame.KeyCount; k++)
         {
-            if (IsAnyPad(k)) continue;
+            if (IsAnyPad(k) || pressNext[k]) continue;
             if (polled[k] && !held[k]) Apply(k, true);
             else if (!polled[k] && held[k] && !releaseNext[k]) Apply(k, false);
         }
@@ -180,17 +187,17 @@ public static class Input
     {
         if (down)
         {
-            if (!held[k]) held[k] = wentDown[k] = true;
-            else if (releaseNext[k])
+            if (releaseNext[k] || pressNext[k])
             {
                 // Pressed again before its release was shown: this press gets a frame of its own (a few at most,
                 // so mashing a key never queues up seconds of presses).
                 if (laterPresses[k] < MaxLaterPresses) laterPresses[k]++;
                 laterHeld[k] = true;
             }
+            else if (!held[k]) held[k] = wentDown[k] = true;
             return;
         }
-        if (releaseNext[k])
+        if (releaseNext[k] || pressNext[k])
         {
             laterHeld[k] = false;
             return;
@@ -281,6 +288,7 @@ public static class Input
         Array.Clear(releaseNext);
         Array.Clear(polled);
         Array.Clear(laterPresses);
+        Array.Clear(pressNext);
         Array.Clear(laterHeld);
         touchList.Clear();
         lastFingers.Clear();

@@ -88,16 +88,30 @@ public sealed class InputTests
 
     [Theory]
     [MemberData(nameof(ShortPresses))]
-    public void Three_taps_within_one_frame_are_three_presses_in_three_frames(string device, KeyCode key)
+    public void Three_taps_within_one_frame_are_three_presses_each_after_a_frame_up(string device, KeyCode key)
     {
         for (int i = 0; i < 3; i++) PressAndReleaseBeforeTheFrame(device);
         var seen = new List<(bool held, bool down, bool up)>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 7; i++)
         {
             Step();
             seen.Add((InputPort.GetKey(key), InputPort.GetKeyDown(key), InputPort.GetKeyUp(key)));
         }
-        Assert.Equal([(true, true, false), (true, true, true), (true, true, true), (false, false, true), (false, false, false)], seen);
+        (bool, bool, bool) down = (true, true, false), up = (false, false, true);
+        Assert.Equal([down, up, down, up, down, up, (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void Three_quick_taps_of_an_arrow_are_three_separate_pushes_of_its_axis()
+    {
+        for (int i = 0; i < 3; i++) script.Tap(KeyCode.RightArrow);
+        var axis = new List<float>();
+        for (int i = 0; i < 7; i++)
+        {
+            Step();
+            axis.Add(InputPort.GetAxisRaw("Horizontal"));
+        }
+        Assert.Equal([1f, 0f, 1f, 0f, 1f, 0f, 0f], axis);
     }
 
     [Fact]
@@ -108,7 +122,9 @@ public sealed class InputTests
         Step();
         Assert.Equal((true, true, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
         Step();
-        Assert.Equal((true, true, true), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Assert.Equal((false, false, true), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
+        Step();
+        Assert.Equal((true, true, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
         Step();
         Assert.Equal((true, false, false), (InputPort.GetKey(KeyCode.Space), InputPort.GetKeyDown(KeyCode.Space), InputPort.GetKeyUp(KeyCode.Space)));
         script.Release(KeyCode.Space);

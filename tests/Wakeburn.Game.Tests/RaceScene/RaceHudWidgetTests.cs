@@ -229,9 +229,12 @@ public class RaceHudWidgetTests
         Assert.Equal(BannerShine.Shader, Panel().material!.shader);
         Assert.Equal(0f, Panel().material!.GetFloat(BannerShine.ProgressProperty));
 
-        // Half way through the slow drift (1 s in, 1 s long): the sparks are over, the shine half way across.
+        // Half way through the slow drift (1 s in, 1 s long): the shine half way across; the sparks stopped at 1 s
+        // and the last of them are gone a short life later.
         game.RunFrames(80);
-        Assert.Equal(0, sparks.particleCount);
+        Assert.False(sparks.isEmitting);
         Assert.Equal(0.5f, Panel().material!.GetFloat(BannerShine.ProgressProperty), 1);
+        game.RunFrames(12);
+        Assert.Equal(0, sparks.particleCount);
     }
 }

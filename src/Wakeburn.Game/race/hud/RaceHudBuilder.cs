@@ -177,7 +177,7 @@ public static class RaceHudBuilder
         display.perfect = Banner(obj.transform, "Perfect", StringManager.Get("race_grade_perfect"), RaceHudLook.Perfect);
         display.late = Banner(obj.transform, "Late", StringManager.Get("race_grade_late"), RaceHudLook.Late);
         display.particles = BannerSparks(obj.transform);
-        display.particleTime = 0.5f;
+        display.particleTime = 1f;
         return display;
     }
 
@@ -200,10 +200,10 @@ public static class RaceHudBuilder
         var ps = obj.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.maxParticles = 80;
-        ps.rateOverTime = 110f;
+        ps.rateOverTime = 70f;
         ps.startLifetime = new MinMaxFloat(0.25f, 0.5f);
         ps.startSpeed = new MinMaxFloat(120f, 260f);
-        ps.startSize = new MinMaxFloat(6f, 12f);
+        ps.startSize = new MinMaxFloat(8f, 14f);
         ps.colorOverLifetime = new ColorGradient((0f, Color.white), (1f, new Color(1f, 1f, 1f, 0f)));
         ps.sizeOverLifetime = new Vector2(1f, 0.3f);
         ps.shape = ParticleShape.Circle;
