@@ -11,8 +11,12 @@ internal static partial class NativeHeap
 {
     static bool unavailable = !OperatingSystem.IsLinux();
 
-    /// <summary>Frames of a scene after which the heap is trimmed: its first draws compile most of its shaders.</summary>
-    public static bool TrimsAfter(int sceneFrame) => sceneFrame is 1 or 3 or 10 or 30 or 120 || (sceneFrame > 0 && sceneFrame % 600 == 0);
+    /// <summary>
+    /// Frames of a scene after which the heap is trimmed: a few as it starts (its first draws compile most of its
+    /// shaders), then once every 60 frames, since the driver's per-frame work leaves pages behind as it goes (a
+    /// race gathered 14 MB of them in 15 s).
+    /// </summary>
+    public static bool TrimsAfter(int sceneFrame) => sceneFrame is 1 or 3 or 10 or 30 || (sceneFrame > 0 && sceneFrame % 60 == 0);
 
     public static void Trim()
     {

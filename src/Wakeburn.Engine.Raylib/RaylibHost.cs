@@ -106,7 +106,7 @@ public sealed class RaylibHost : IHost
                 trimScene = sceneName;
                 sceneFrames = 0;
             }
-            // Under a millisecond or two, a few times as a scene starts and then every ten seconds or so.
+            // Under a millisecond (up to two as a scene starts), a few times as a scene starts, then once a second or so.
             if (NativeHeap.TrimsAfter(++sceneFrames)) NativeHeap.Trim();
             stats?.Frame(sceneName, frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
             if (last) break;
