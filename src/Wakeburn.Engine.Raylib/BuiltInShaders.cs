@@ -55,8 +55,9 @@ internal static class BuiltInShaders
             vec3 v = normalize(u_cameraPos - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
             float specular = u_gloss > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * u_gloss : 0.0;
-            vec3 points = pointLights(fragPosition, n);
-            vec3 glints = u_gloss > 0.0 ? pointGlints(fragPosition, n, v, 48.0) * u_gloss : vec3(0.0);
+            vec3 points, glints;
+            pointLighting(fragPosition, n, n, v, u_gloss > 0.0 ? 48.0 : 0.0, points, glints);
+            glints *= u_gloss;
             vec3 lit = u_unlit > 0.5 ? base.rgb : base.rgb * (u_ambient + u_lightColor * diffuse + points) + u_lightColor * specular + glints;
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, u_fogColor, fog), base.a);

@@ -19,6 +19,8 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
     bool frameHasDepth;
     RaylibOffscreen? small;
     readonly List<RaylibOffscreen> passTargets = [];
+    byte[] halfSize = [];
+    int[] doubling = [];
     bool frameReady;
 
     /// <summary>
@@ -55,6 +57,16 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
                 var target = PassTarget(pass.width, pass.height, result.Id);
                 renderer.Blit(result, target, pass.material, opaque: i > 0);
                 result = target;
+            }
+            if (effect.doubledOnCpu)
+            {
+                int w = result.Texture.Width, h = result.Texture.Height;
+                if (halfSize.Length != w * h * 4) halfSize = new byte[w * h * 4];
+                if (doubling.Length < ImageUpscale.ScratchLength(w)) doubling = new int[ImageUpscale.ScratchLength(w)];
+                RaylibCapture.ReadInto(result, halfSize);
+                ImageUpscale.Double(halfSize, w, h, ScreenCapture.PendingTarget().pixels, doubling);
+                ScreenCapture.Complete();
+                return;
             }
         }
         else

@@ -118,7 +118,15 @@ public sealed class CaptureChainRenderTests
                 ScreenCapture.Request(effect, t => got = t);
                 capture.Serve(list);
             }
-            return (got!, first, capture.PassTargetCount);
+            // Doubled on the CPU instead of a last pass: the same picture, the right way up, at twice the size.
+            Texture? doubled = null;
+            ScreenCapture.Request(new ImageEffect().Then(160, 90).Then(160, 90, swap).ThenDoubledOnCpu(), t => doubled = t);
+            capture.Serve(list);
+            Assert.Equal((320, 180), (doubled!.width, doubled.height));
+            Assert.Equal(got!.GetPixel(40, 40), doubled.GetPixel(40, 40));
+            Assert.Equal(got.GetPixel(280, 40), doubled.GetPixel(280, 40));
+            Assert.Equal(got.GetPixel(160, 150), doubled.GetPixel(160, 150));
+            return (got, first, capture.PassTargetCount);
         });
 
         Assert.Equal((320, 180), (pixels.width, pixels.height));

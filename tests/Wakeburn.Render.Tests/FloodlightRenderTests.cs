@@ -23,7 +23,7 @@ public sealed class FloodlightRenderTests
         Logger.Sink += OnLine;
         try
         {
-            var (on, off) = RenderThread.Shared.Invoke(() =>
+            var (on, off, crateAt) = RenderThread.Shared.Invoke(() =>
             {
                 Reset.All();
                 VesselArt.Register();
@@ -35,6 +35,13 @@ public sealed class FloodlightRenderTests
                 var model = boat.GetComponent<VesselModel>()!;
                 model.SetColor(new CarColorPreset(Color.FromBytes(0xD6, 0x28, 0x28), Color.white, Color.FromBytes(0x1D, 0x1D, 0x1D)));
                 model.SetForRace(RaceFlares.FloodlitTier);
+
+                // A plain lit prop beside it: the built-in program takes the same light.
+                var crate = new SceneObject("Crate");
+                crate.transform.position = new Vector3(44f, 1.2f, -9.5f);
+                var crateRenderer = crate.AddComponent<MeshRenderer>();
+                crateRenderer.mesh = PlaceholderMeshes.Box(new Vector3(1.6f, 1.6f, 1.6f));
+                crateRenderer.sharedMaterial = new Material(Color.FromBytes(0x80, 0x80, 0x80)) { name = "Crate" };
 
                 var lamp = new SceneObject("Floodlight");
                 lamp.transform.position = new Vector3(38f, 9f, -12f);
@@ -62,8 +69,9 @@ public sealed class FloodlightRenderTests
                     return new Pixels(target.ReadPixels(), 1280, 720);
                 }
                 var lit = Shoot("floodlight-on.png");
+                var at = c.WorldToScreenPoint(crate.transform.position);
                 light.enabled = false;
-                return (lit, Shoot("floodlight-off.png"));
+                return (lit, Shoot("floodlight-off.png"), ((int)at.X, (int)at.Y));
             });
 
             Assert.Empty(failures);
@@ -93,6 +101,16 @@ public sealed class FloodlightRenderTests
                     waterOff += q.r + q.g + q.b;
                 }
             Assert.True(waterOn > waterOff * 1.1, $"water brightness lit {waterOn:0} vs unlit {waterOff:0}");
+            double crateOn = 0, crateOff = 0;
+            for (int y = -4; y <= 4; y++)
+                for (int x = -4; x <= 4; x++)
+                {
+                    var p = on.At(crateAt.Item1 + x, crateAt.Item2 + y);
+                    var q = off.At(crateAt.Item1 + x, crateAt.Item2 + y);
+                    crateOn += p.r + p.g + p.b;
+                    crateOff += q.r + q.g + q.b;
+                }
+            Assert.True(crateOn > crateOff * 1.15, $"crate at {crateAt} lit {crateOn:0} vs unlit {crateOff:0}");
         }
         finally
         {

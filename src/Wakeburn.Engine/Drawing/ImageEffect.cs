@@ -24,10 +24,24 @@ public sealed class ImageEffect
 
     public IReadOnlyList<Pass> Passes => passes;
 
+    /// <summary>The last pass's image is read back and doubled on the CPU (bilinear, <see cref="ImageUpscale"/>).</summary>
+    public bool doubledOnCpu { get; private set; }
+
+    /// <summary>
+    /// Ends the chain with a bilinear doubling on the CPU instead of a last pass: cheaper where each pass waits for
+    /// every thread of a software rasteriser.
+    /// </summary>
+    public ImageEffect ThenDoubledOnCpu()
+    {
+        doubledOnCpu = true;
+        return this;
+    }
+
     public int Count => passes.Count;
 
     /// <summary>The size of the last pass, which is the capture's size; (0, 0) for an empty chain.</summary>
-    public (int width, int height) OutputSize => passes.Count == 0 ? (0, 0) : (passes[^1].width, passes[^1].height);
+    public (int width, int height) OutputSize =>
+        passes.Count == 0 ? (0, 0) : doubledOnCpu ? (passes[^1].width * 2, passes[^1].height * 2) : (passes[^1].width, passes[^1].height);
 
     public override string ToString() => name.Length > 0 ? name : "ImageEffect";
 }

@@ -21,6 +21,13 @@ public sealed class ResultsPane : AnimatedPane
             times?.SetText("");
             return;
         }
+        // A race given up from the pause window has no real times and was not completed.
+        if (race.forfeited)
+        {
+            verdict?.RefreshWithId("results_forfeited");
+            times?.SetText("");
+            return;
+        }
         bool won = race.HasPlayerWon();
         verdict?.RefreshWithId(won ? "results_won" : "results_lost");
         times?.Refresh("results_times", [FormatHelper.FormatTimeMillis(race.playerResult?.timeMillis ?? 0, false), FormatHelper.FormatTimeMillis(race.opponentResult?.timeMillis ?? 0, false)]);

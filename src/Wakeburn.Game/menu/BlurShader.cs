@@ -2,8 +2,8 @@ using Wakeburn.Engine.Drawing;
 
 // The menu's blur, cheap enough for a software rasteriser: the frame is boxed down to an eighth of the canvas, a
 // Gaussian reading "paramiters" runs there on every texel (dense taps: no edge comes back as a ghost copy, as
-// when taps are spread over the full frame), and a bilinear copy brings it up to the quarter-size capture. Three
-// passes, because on a software rasteriser each pass waits for the one before it.
+// when taps are spread over the full frame), and the read-back is doubled bilinearly to the quarter-size capture on
+// the CPU. Two passes only, because on a software rasteriser each pass waits for every one of its threads.
 public static class BlurShader
 {
     // Four bilinear reads, each the mean of the 2 x 2 texels it falls between: at an 8x reduction, a 2 x 2 box every
@@ -89,6 +89,6 @@ public static class BlurShader
         return new ImageEffect { name = "MenuBlur" }
             .Then(w8, h8, down)
             .Then(w8, h8, blur)
-            .Then(width, height);
+            .ThenDoubledOnCpu();
     }
 }

@@ -140,8 +140,12 @@ public partial class RaceControl : Component
         if (race != null) TutorialManager.Instance.RaceWillStart(race.RaceVariant);
     }
 
+    /// <summary>The frame the intro was skipped in (-1 before): the key that skipped it does nothing else.</summary>
+    public int introSkipFrame = -1;
+
     public void SkipIntroCameras()
     {
+        introSkipFrame = Time.frameCount;
         if (cameraControl == null) return;
         cameraControl.SkipIntroCams();
         endIntroCameras = true;

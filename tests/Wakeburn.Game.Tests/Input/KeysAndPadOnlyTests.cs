@@ -131,6 +131,22 @@ public sealed class KeysAndPadOnlyTests
         }
         game.RunFrames(20);
         Assert.False(control.isPaused);
+
+        // Every later pause opens on Resume again, never on a button that quits.
+        for (int i = 0; i < 3; i++)
+        {
+            if (pad) input.TapPadButton(1, 7);
+            else input.Tap(KeyCode.Escape);
+            Assert.True(game.RunUntil(() => control.isPaused && window.gameObject.activeInHierarchy, 30));
+            game.RunFrames(2);
+            Assert.Same(resume, NavigationManager.CurrentItem);
+            // Resumed once by Accept, once by the key that paused.
+            if (i == 0) player.Accept();
+            else if (pad) input.TapPadButton(1, 7);
+            else input.Tap(KeyCode.Escape);
+            Assert.True(game.RunUntil(() => !control.isPaused, 30));
+            game.RunFrames(20);
+        }
     }
 
     [Theory]

@@ -138,6 +138,15 @@ public class RoundTripStoryTests
         Assert.Equal(1, AdManager.gameExitCounter);
         Assert.Null(SceneObject.FindObjectOfType<RaceFinishedOverlay>(includeInactive: true));
 
+        // The hub's last results say the race was left, with no times, and do not count it as completed.
+        int wins = GameSessionInfo.totalWinCount, losses = GameSessionInfo.totalLoseCount;
+        MenuControl.instance!.ShowPane(PaneType.Results, true);
+        game.RunFrames(30);
+        var results = SceneObject.FindObjectOfType<ResultsPane>()!;
+        Assert.Equal("YOU LEFT THE RACE", results.verdict!.Text);
+        Assert.Equal("", results.times!.Text);
+        Assert.Equal((wins, losses), (GameSessionInfo.totalWinCount, GameSessionInfo.totalLoseCount));
+
         void OnPaused(bool paused)
         {
             if (paused) pauses++;

@@ -36,11 +36,13 @@ public sealed class RaceHudButtons : Component
     public Component? actions;
     public RaceControl? control;
 
-    // The pause key pauses while the pause button shows; Escape is also Back, which the HUD's back handler takes.
+    // The pause key pauses while the pause button shows, and resumes as the back key does (a pad's Start toggles);
+    // Escape is also Back, which the HUD's back handler takes.
     protected override void Update()
     {
-        if (!input.IsActive() || !pauseButton.gameObject.activeInHierarchy || control == null || control.isPaused) return;
-        if (GameInput.IsKeyDown(GameKey.Pause) && !GameInput.IsKeyDown(GameKey.Back)) actions?.Invoke("PauseAction", 0f);
+        if (control == null || !GameInput.IsKeyDown(GameKey.Pause) || GameInput.IsKeyDown(GameKey.Back)) return;
+        if (control.isPaused) actions?.Invoke("ResumeAction", 0f);
+        else if (input.IsActive() && pauseButton.gameObject.activeInHierarchy) actions?.Invoke("PauseAction", 0f);
     }
 
     /// <summary>

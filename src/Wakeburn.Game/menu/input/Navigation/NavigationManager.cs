@@ -129,9 +129,10 @@ public sealed class NavigationManager : Component
             focusBeneath = covered;
         }
 
-        bool focusFirst = focusFirstPending;
-        focusFirstPending = false;
         bool keysAndPadsFocus = anyControllersConnected || keysOrPadInUse && !KeyboardTaken;
+        bool focusFirst = focusFirstPending;
+        // A layer that opened while the race held the keyboard still starts on its first item once the race lets go.
+        if (keysAndPadsFocus || !KeyboardTaken) focusFirstPending = false;
         if (keysAndPadsFocus)
         {
             if (currentItem == null && items.Count > 0) FocusWhatIsOpen();

@@ -94,9 +94,11 @@ public static class VesselShaders
             vec3 v = normalize(u_cameraPos - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
             // The sun and the scene's point lights (the floodlights of a night basin).
-            vec3 lit = paint * (u_ambient + u_lightColor * diffuse + pointLights(fragPosition, n));
+            vec3 points, glints;
+            pointLighting(fragPosition, n, n, v, 64.0, points, glints);
+            vec3 lit = paint * (u_ambient + u_lightColor * diffuse + points);
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 64.0);
-            lit += _Color2.rgb * _SpecColor.rgb * (u_lightColor * specular + pointGlints(fragPosition, n, v, 64.0)) * 0.9;
+            lit += _Color2.rgb * _SpecColor.rgb * (u_lightColor * specular + glints) * 0.9;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
         """ + (race ? """
             vec3 r = (_Rotation * vec4(reflect(-v, n), 0.0)).xyz;

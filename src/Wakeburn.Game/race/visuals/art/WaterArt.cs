@@ -92,7 +92,9 @@ public static class WaterArt
             float glint = pow(max(dot(reflect(-l, n), v), 0.0), 220.0);
             c += u_lightColor * glint * 1.6;
             // Point lights pool on the water below them and streak across it toward the eye.
-            c += water * pointLights(fragPosition, vec3(0.0, 1.0, 0.0)) * 0.7 + pointGlints(fragPosition, normalize(mix(fragNormal, n, 0.35)), v, 140.0) * 0.8;
+            vec3 pool, streaks;
+            pointLighting(fragPosition, vec3(0.0, 1.0, 0.0), normalize(mix(fragNormal, n, 0.35)), v, 140.0, pool, streaks);
+            c += water * pool * 0.7 + streaks * 0.8;
             float foam = smoothstep(0.82, 1.0, crest) * (0.5 + 0.5 * sin(fragPosition.x * 3.0 + fragPosition.z * 2.0));
             c = mix(c, vec3(0.92, 0.96, 0.97), foam * 0.5);
             float dist = length(fragPosition - u_cameraPos);
