@@ -321,6 +321,8 @@ public partial class RaceUI : Component, IEscapeBackable
     public void PauseAction()
     {
         if (raceVariant == RaceVariant.Tutorial) return;
+        // Escape or Start during the intro skips it; the same press must not also pause under the skip's fade.
+        if (control != null && control.PressSkipsIntro) return;
         StartRoutine(PauseRoutine());
     }
 
