@@ -29,7 +29,9 @@ public static class PointLightGlsl
             float fade = 1.0 - dist / p.w;
             vec3 reach = c.rgb * (c.w * fade * fade);
             diffuse += reach * max(dot(n, l), 0.0);
-            if (power > 0.0 && dot(gn, l) > 0.0) glints += reach * pow(max(dot(gn, normalize(l + v)), 0.0), power);
+            // Schlick's stand-in for pow(h, power): one division instead of a logarithm and an exponential.
+            float h = max(dot(gn, normalize(l + v)), 0.0);
+            if (power > 0.0 && dot(gn, l) > 0.0) glints += reach * (h / (power - power * h + h));
         }
         void pointLighting(vec3 pos, vec3 n, vec3 gn, vec3 v, float power, out vec3 diffuse, out vec3 glints)
         {

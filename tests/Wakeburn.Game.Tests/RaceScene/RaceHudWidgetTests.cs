@@ -237,4 +237,34 @@ public class RaceHudWidgetTests
         game.RunFrames(12);
         Assert.Equal(0, sparks.particleCount);
     }
+
+    [Fact]
+    public void TheGearRollIsClippedToItsWindowSoTheTwoDigitsNeverStackOverTheDial()
+    {
+        using var game = Boot();
+        RaceHarness.LaunchWithKeyboard(game);
+        game.RunFrames(5); // the launch's roll from N to 1, half way
+        var window = RaceHarness.Hud.clock!.gearDisplay!.transform.parent!.gameObject.GetComponent<RectMask>()!;
+        var digits = game.Host.DrawList.Texts.Where(c => c.source is Component r && r.name.StartsWith("Gear", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, digits.Count);
+        Assert.All(digits, c => Assert.True(c.clipped && c.clipRect == window.canvasRect));
+    }
+
+    [Fact]
+    public void EscapeDuringTheIntroSkipsItWithoutPausingAndTheFinishedRaceLeavesNoButtonToFocus()
+    {
+        using var game = Boot();
+        var control = RaceHarness.Control;
+        Assert.True(game.RunUntil(() => control.canSkipIntro, 900));
+        game.Host.Input.Tap(KeyCode.Escape);
+        game.RunFrames(60);
+        Assert.True(control.endIntroCameras);
+        Assert.False(control.isPaused);
+
+        RaceHarness.DriverOnPlayer();
+        RaceHarness.LaunchWithKeyboard(game);
+        Assert.True(RaceHarness.RunToFinish(game));
+        game.RunFrames(2);
+        Assert.False(RaceHarness.Hud.controls!.gameObject.activeInHierarchy);
+    }
 }

@@ -88,7 +88,8 @@ public sealed class RaceClock : Component
         if (gearDisplay?.tmPro != null)
         {
             var label = gearDisplay.tmPro;
-            var old = new SceneObject(label.gameObject.name + " old", transform);
+            // Beside the label, under the window that clips the roll (the tachometer itself when there is none).
+            var old = new SceneObject(label.gameObject.name + " old", label.transform.parent ?? transform);
             old.transform.localPosition = initialGearDisplayPos;
             var copy = old.AddComponent<Wakeburn.Engine.Drawing.TextRenderer>();
             copy.text = label.text;

@@ -24,7 +24,7 @@ public static class RaceHudBuilder
         ui.control = control;
 
         // One slate strip behind the clock and the bars keeps them readable over a bright sky or a busy stand.
-        var strip = Panel(root.transform, "TopStrip", new Vector2(640f, 76f), new Vector2(760f, 120f), 0);
+        var strip = Panel(root.transform, "TopStrip", new Vector2(640f, 76f), new Vector2(840f, 120f), 0);
         strip.color = UiLook.Panel.WithAlpha(0.72f);
         ui.timeDisplay = TimeDisplay(root.transform);
         ui.playerProgressBar = ProgressBar(root.transform, "PlayerProgress", 96f, StringManager.Get("race_you"));
@@ -105,7 +105,11 @@ public static class RaceHudBuilder
         var bar = Rect(obj.transform, "Bar", new Vector2(ProgressLeft, 0f), new Vector2(width, 8f), Color.white, 3, 4f);
         bar.pivot = new Vector2(0f, 0.5f);
         var marker = Rect(obj.transform, "Marker", new Vector2(ProgressLeft, 0f), new Vector2(16f, 16f), Color.white, 4, 8f);
-        Text(obj.transform, "Caption", new Vector2(ProgressLeft - 76f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.Text);
+        // Right-aligned up to the bar, so a long rival's name grows away from it, within the strip.
+        var label = Text(obj.transform, "Caption", new Vector2(ProgressLeft - 18f, 0f), caption.ToUpperInvariant(), UiLook.SemiBoldFont, 16f, UiLook.Text);
+        label.alignment = TextAlignment.MiddleRight;
+        label.pivot = new Vector2(1f, 0.5f);
+        label.size = new Vector2(160f, 24f);
         var p = obj.AddComponent<RaceProgressBar>();
         p.indicator = marker.transform;
         p.bar = bar.transform;
@@ -156,7 +160,10 @@ public static class RaceHudBuilder
         clock.arrowSpeed = 10f;
         clock.shiftBar = bar;
         clock.perfectPointPivot = pivot.transform;
-        clock.gearDisplay = Label(obj.transform, "Gear", new Vector2(0f, 28f), "N", UiLook.TitleFont, 64f, UiLook.Text, 8);
+        // The gear digit rolls inside a window, an odometer's: the old digit leaves it as the new one comes in.
+        var gearWindow = UiLook.Node("GearWindow", obj.transform, new Vector2(0f, 30f));
+        gearWindow.AddComponent<RectMask>().size = new Vector2(60f, 56f);
+        clock.gearDisplay = Label(gearWindow.transform, "Gear", new Vector2(0f, -2f), "N", UiLook.TitleFont, 64f, UiLook.Text, 8);
         clock.speedDisplays =
         [
             Label(obj.transform, "Speed100", new Vector2(-92f, 84f), "0", UiLook.TitleFont, 32f, UiLook.Text, 8),

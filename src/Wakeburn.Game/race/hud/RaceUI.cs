@@ -259,6 +259,8 @@ public partial class RaceUI : Component, IEscapeBackable
     {
         if (isFirstSession && tutorialActive) FirstSessionEvent(FirstSessionMoment.Finish);
         if (control != null && control.isPaused) ResumeAction();
+        // The race is over: its buttons leave the focus, so no ring stays on a dimmed button under the result.
+        controls?.gameObject.SetActive(false);
     }
 
     // Button actions ---------------------------------------------------------------------------------------
@@ -364,6 +366,8 @@ public partial class RaceUI : Component, IEscapeBackable
             return;
         }
         if (!inputActive) return;
+        // While the intro runs the key skips it (or does nothing): it must not also open the pause window.
+        if (control != null && (!control.endIntroCameras || control.PressSkipsIntro)) return;
         if (control != null && control.isPaused) ResumeAction();
         else PauseAction();
     }
