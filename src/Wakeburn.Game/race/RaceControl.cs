@@ -109,11 +109,7 @@ public partial class RaceControl : Component
     {
         if (state == State.NotStarted)
         {
-            if (!introSkiped && canSkipIntro && AnyIntroKeyDown())
-            {
-                introSkiped = true;
-                SkipIntroCameras();
-            }
+            if (!introSkiped && canSkipIntro && AnyIntroKeyDown()) SkipIntroByPress();
             return;
         }
         Advance(Time.deltaTime, Time.timeScale);
@@ -140,12 +136,26 @@ public partial class RaceControl : Component
         if (race != null) TutorialManager.Instance.RaceWillStart(race.RaceVariant);
     }
 
-    /// <summary>The frame the intro was skipped in (-1 before): the key that skipped it does nothing else.</summary>
+    /// <summary>The frame whose press skipped the intro (<see cref="SkipIntroByPress"/>): that press is not also a pause.</summary>
     public int introSkipFrame = -1;
+
+    /// <summary>A key, click or pad press skips the intro.</summary>
+    public void SkipIntroByPress()
+    {
+        introSkiped = true;
+        introSkipFrame = Time.frameCount;
+        SkipIntroCameras();
+    }
+
+    /// <summary>
+    /// A press now would skip the intro, or the press that skipped it is still being read (game keys may see a pad
+    /// press a frame after the raw input does).
+    /// </summary>
+    public bool PressSkipsIntro => introSkipFrame >= 0 && Time.frameCount - introSkipFrame <= 2
+                                   || canSkipIntro && !endIntroCameras && !introSkiped;
 
     public void SkipIntroCameras()
     {
-        introSkipFrame = Time.frameCount;
         if (cameraControl == null) return;
         cameraControl.SkipIntroCams();
         endIntroCameras = true;

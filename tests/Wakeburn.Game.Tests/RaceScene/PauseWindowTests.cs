@@ -170,6 +170,36 @@ public class PauseWindowTests
         Assert.False(window.extendButton!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePressThatSkipsTheIntroDoesNotAlsoPause(bool pad)
+    {
+        using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = "1:ranking");
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        if (pad) game.Host.Input.ConnectPad();
+        Assert.True(game.RunUntil(() => control.canSkipIntro && !control.endIntroCameras, 600));
+        int pauses = 0;
+        void OnPaused(bool paused) { if (paused) pauses++; }
+        RaceControl.PausedEvent += OnPaused;
+        try
+        {
+            if (pad) game.Host.Input.TapPadButton(1, 7);
+            else game.Host.Input.Tap(KeyCode.Escape);
+            game.RunFrames(60);
+            Assert.True(control.introSkiped || control.endIntroCameras);
+            Assert.Equal(0, pauses);
+            Assert.False(control.isPaused);
+
+            // Once the race runs, the same key pauses.
+            Assert.True(game.RunUntil(() => control.pausable, 600));
+            if (pad) game.Host.Input.TapPadButton(1, 7);
+            else game.Host.Input.Tap(KeyCode.Escape);
+            Assert.True(game.RunUntil(() => control.isPaused, 60));
+        }
+        finally { RaceControl.PausedEvent -= OnPaused; }
+    }
+
     public static TheoryData<string> PauseWays => ["escape", "start", "focus", "minimise"];
 
     [Theory]

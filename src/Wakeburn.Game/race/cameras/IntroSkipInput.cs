@@ -13,8 +13,7 @@ public sealed class IntroSkipInput : Component
     {
         if (control == null || control.endIntroCameras || control.introSkiped || !control.canSkipIntro) return;
         if (!AnySkipPress()) return;
-        control.introSkiped = true;
-        control.SkipIntroCameras();
+        control.SkipIntroByPress();
     }
 
     /// <summary>A key, mouse button or pad button went down this frame, other than F11 and F1.</summary>

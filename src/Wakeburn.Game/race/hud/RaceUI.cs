@@ -323,6 +323,8 @@ public partial class RaceUI : Component, IEscapeBackable
     public void PauseAction()
     {
         if (raceVariant == RaceVariant.Tutorial) return;
+        // Escape or Start during the intro skips it; the same press must not also pause under the skip's fade.
+        if (control != null && control.PressSkipsIntro) return;
         StartRoutine(PauseRoutine());
     }
 
@@ -365,7 +367,7 @@ public partial class RaceUI : Component, IEscapeBackable
         }
         if (!inputActive) return;
         // While the intro runs the key skips it (or does nothing): it must not also open the pause window.
-        if (control != null && (!control.endIntroCameras || control.introSkipFrame == Time.frameCount)) return;
+        if (control != null && (!control.endIntroCameras || control.PressSkipsIntro)) return;
         if (control != null && control.isPaused) ResumeAction();
         else PauseAction();
     }
