@@ -120,6 +120,11 @@ public class EndCameraController : Component
     {
         if (leaving) return;
         leaving = true;
+        // The race's end shot stays with the race: only the emblem's exit goes on over the next scene.
+        winAnim?.SetActive(false);
+        loseAnimation?.SetActive(false);
+        finishDisplay?.gameObject.SetActive(false);
+        fireworks?.fireworks?.SetActive(false);
         StartRoutine(AnimationOut());
     }
 

@@ -106,8 +106,10 @@ public class EmblemTests
         end.OnSceneLoaded(new Scene(RaceSceneBuilder.SceneName, GameBoot.RaceSceneIndex), LoadSceneMode.Single);
         Assert.False(end.leaving);
         Assert.Equal(GameBoot.RaceSceneIndex, SceneManager.GetActiveScene().buildIndex);
+        end.winAnim!.SetActive(true);
         end.OnSceneLoaded(new Scene(GameBoot.IntersceneSceneName, 2), LoadSceneMode.Single);
         Assert.True(end.leaving);
+        Assert.False(end.winAnim.activeSelf, "the win banner is not drawn again over the next scene");
         game.RunFrames(1);
         Assert.True(end.destroyed, "an emblem never shown leaves nothing to play");
     }
