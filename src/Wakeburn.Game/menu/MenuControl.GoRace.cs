@@ -8,6 +8,8 @@ public sealed partial class MenuControl
     RaceData? lastRaceData;
     bool askedAboutImpossibleRace;
     bool askedAboutLastFuelDaily;
+    // Set once a race has been paid for and its load asked: a second press (a double click) starts nothing.
+    bool raceStarting;
 
     public RaceData? CurrentRaceData => currentRaceData;
 
@@ -20,6 +22,11 @@ public sealed partial class MenuControl
 
     public void GoRace(RaceData raceData)
     {
+        if (raceStarting)
+        {
+            Debug.Log(Tag + "A race is already starting; ignoring " + raceData);
+            return;
+        }
         currentRaceData = raceData;
         if (raceData != lastRaceData)
         {
@@ -97,6 +104,12 @@ public sealed partial class MenuControl
 
     public void ProceedWithRace(RaceData raceData, CarParams carParams)
     {
+        if (raceStarting)
+        {
+            Debug.Log(Tag + "A race is already starting; ignoring " + raceData);
+            return;
+        }
+        raceStarting = true;
         PlayerData.TrySpendingFuel(raceData.fuelCost, false);
         ProfileData.FuelUsed(raceData.fuelCost);
         if (raceData.Variant == RaceVariant.Daily)
