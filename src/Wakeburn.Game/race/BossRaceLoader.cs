@@ -142,6 +142,8 @@ public class BossRaceLoader : RaceLoader
         press.face = face;
         press.actionName = nameof(HideAction);
         press.action = loader.HideAction;
+        // The race's own touch dispatcher sleeps until the intro: the button takes clicks and touches itself.
+        new SceneObject("TouchInput", button.transform).AddComponent<MTouchSCamController>();
         button.SetActive(false);
         loader.raceButton = button;
         return root;

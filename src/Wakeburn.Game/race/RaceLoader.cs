@@ -67,6 +67,12 @@ public class RaceLoader : Component
 
     static RaceLoader Create()
     {
+        // A second request while a screen is up (a double press in the menu) would leave one over the race for good.
+        if (instance != null && !instance.destroyed)
+        {
+            Debug.LogWarning(Tag + "A loading screen is already up; ignoring another request");
+            return instance;
+        }
         bool boss = Race.current?.RaceVariant == RaceVariant.Boss;
         string path = boss ? BossPath : NormalPath;
         var obj = Templates.Instantiate(path);

@@ -105,7 +105,8 @@ public class TierBossProgressIndicator : Component
         }
         lockParticles?.Emit(20);
         var p = pad.transform.localPosition;
-        pad.transform.TweenLocalMoveY(p.Y + 200f, 0.5f).SetEase(Ease.InBack);
+        // Dropped, the padlock is gone: it does not linger over the cards below.
+        pad.transform.TweenLocalMoveY(p.Y + 200f, 0.5f).SetEase(Ease.InBack).OnComplete(() => pad.SetActive(false));
     }
 
     // Out-back with an overshoot of 3: the tick pops well past its size before it settles.

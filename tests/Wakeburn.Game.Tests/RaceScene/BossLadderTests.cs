@@ -195,6 +195,7 @@ public class BossLadderTests
         Assert.True(strip.checkmarks[1].activeSelf);
         Assert.True(game.RunUntil(() => strip.lockParticles.particleCount == 0, 90), "the sparks fade out");
         Assert.Equal(y0 + 200f, pad.transform.localPosition.Y, 1);
+        Assert.False(pad.activeSelf, "the dropped padlock is gone");
     }
 
     [Fact]
@@ -212,8 +213,8 @@ public class BossLadderTests
         Assert.True(loader.opponents[1].locked, "the new boss's slot opens as the screen watches");
         Assert.True(game.RunUntil(() => strip.lockParticles!.particleCount > 0, 120));
         Assert.True(strip.checkmarks[0].activeSelf);
-        Assert.True(game.RunUntil(() => !strip.lockpads[0].activeSelf, 120), "the ladder then stands as it is");
-        Assert.Equal(1f, strip.tierBossPics[1].picture!.material!.GetFloat("_ColorAmp"));
+        Assert.True(game.RunUntil(() => !strip.lockpads[0].activeSelf, 120), "the opened padlock drops away");
+        Assert.True(game.RunUntil(() => strip.tierBossPics[1].picture!.material!.GetFloat("_ColorAmp") == 1f, 120), "the new boss's picture then brightens");
         Assert.False(loader.opponents[1].locked);
         Assert.True(loader.opponents[1].infoGroup!.activeSelf);
 

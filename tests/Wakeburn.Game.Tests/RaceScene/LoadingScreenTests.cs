@@ -113,7 +113,9 @@ public class LoadingScreenTests
     [InlineData("return")]
     [InlineData("pad")]
     [InlineData("escape")]
-    public void TheBossScreenWaitsForItsButtonAndGoesOnReturnThePadOrBack(string key)
+    [InlineData("mouse")]
+    [InlineData("touch")]
+    public void TheBossScreenWaitsForItsButtonAndGoesOnReturnThePadBackOrAClick(string key)
     {
         using var game = BootRace("1:boss");
         game.RunFrames(5);
@@ -127,9 +129,39 @@ public class LoadingScreenTests
         {
             case "return": game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Return); break;
             case "pad": game.Host.Input.TapPadButton(slot, 0); break;
+            case "mouse": game.Host.Input.Click(new System.Numerics.Vector2(640f, 620f)); break;
+            case "touch": game.Host.Input.TouchTap(1, new System.Numerics.Vector2(700f, 610f)); break;
             default: game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Escape); break;
         }
         Assert.True(game.RunUntil(() => loader.destroyed, 3));
+    }
+
+    // A double press in the menu asks twice: one screen comes, and it goes when the race is ready.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASecondRequestWhileAScreenIsUpIsIgnored(bool delayed)
+    {
+        using var game = BootRace();
+        game.RunFrames(5);
+        using var log = new LogCapture();
+        BossEmblem.Instance.canGo = true;
+        if (delayed)
+        {
+            RaceLoader.LoadMap(0.76f);
+            game.RunFrames(3);
+            RaceLoader.LoadMap(0.76f);
+        }
+        else
+        {
+            RaceLoader.LoadMap();
+            RaceLoader.LoadMap();
+        }
+        game.RunFrames(60);
+        Assert.Single(SceneObject.FindObjectsOfType<RaceLoader>(includeInactive: true));
+        Assert.True(log.Has(LogLevel.Warning, "already up"));
+        Assert.True(game.RunUntil(() => SceneObject.FindObjectOfType<RaceLoader>(includeInactive: true) == null && SceneObject.FindObjectOfType<RaceControl>()?.race != null, 900),
+            "no screen stays over the race");
     }
 
     [Theory]
