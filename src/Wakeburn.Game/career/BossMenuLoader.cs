@@ -125,7 +125,7 @@ public sealed class BossMenuLoader : Component
         loader.slots[^1].nextOpponent = loader.nextTierOpponents[0];
         loader.woosh1 = MenuSounds.Source("Woosh1", root.transform, MenuSounds.Effect("woosh1"), 0.6f, AudioType.Sound, loop: false);
         loader.woosh2 = MenuSounds.Source("Woosh2", root.transform, MenuSounds.Effect("woosh2"), 0.6f, AudioType.Sound, loop: false);
-        new SceneObject("TouchInput", root.transform).AddComponent<MTouchSCamController>();
+        new SceneObject("TouchInput", root.transform).AddComponent<LoaderTouchInput>();
         var button = UiLook.Node("Continue", root.transform, new Vector2(640f, 600f));
         button.layer = MTouchSCamController.ButtonLayer;
         HitBox.Add(button, new Vector2(300f, 72f), 50);

@@ -143,7 +143,7 @@ public class BossRaceLoader : RaceLoader
         press.actionName = nameof(HideAction);
         press.action = loader.HideAction;
         // The race's own touch dispatcher sleeps until the intro: the button takes clicks and touches itself.
-        new SceneObject("TouchInput", button.transform).AddComponent<MTouchSCamController>();
+        new SceneObject("TouchInput", button.transform).AddComponent<LoaderTouchInput>();
         button.SetActive(false);
         loader.raceButton = button;
         return root;

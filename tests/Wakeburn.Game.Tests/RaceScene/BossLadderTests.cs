@@ -124,6 +124,11 @@ public class BossLadderTests
             Assert.False(boss.filledNextTier);
             Assert.Equal(0f, ladders.localPosition.X);
         }
+
+        // Keys keep the focus here and a click on Continue goes on to the menu.
+        Assert.False(Vorn.ExtendedInput.Navigation.NavigationManager.KeyboardTaken);
+        game.Host.Input.Click(new System.Numerics.Vector2(640f, 600f));
+        Assert.True(game.RunUntil(() => boss.leaving, 10));
     }
 
     // Picture ids of the race tables -> the map's small portrait; other ids get the error sprite.

@@ -125,6 +125,7 @@ public class LoadingScreenTests
         Assert.True(game.RunUntil(() => loader.isLoaded, 400));
         game.RunFrames(180);
         Assert.False(loader.destroyed);
+        Assert.False(Vorn.ExtendedInput.Navigation.NavigationManager.KeyboardTaken, "the keys still move the focus on the boss screen");
         switch (key)
         {
             case "return": game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Return); break;

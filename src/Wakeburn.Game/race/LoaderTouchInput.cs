@@ -1,0 +1,21 @@
+using Wakeburn.Engine;
+
+/// <summary>
+/// Clicks and touches for the buttons of the screens around a race (the boss screen, the boss progress scene),
+/// routed as the race routes them, but leaving the keyboard to the focus: these screens are menus, not a race.
+/// </summary>
+public sealed class LoaderTouchInput : Component
+{
+    MTouchSCamController? dispatcher;
+
+    protected override void Awake()
+    {
+        dispatcher = gameObject.AddComponent<MTouchSCamController>();
+        // Its own frame step would take the keyboard; this component steps it instead.
+        dispatcher.enabled = false;
+    }
+
+    protected override void Update() => dispatcher?.Dispatch();
+
+    protected override void OnDisable() => dispatcher?.Clear();
+}
