@@ -7,6 +7,7 @@ public sealed class MapRaceItem : Component
 
     public void Go()
     {
-        if (race != null) MenuControl.instance?.GoRace(race);
+        var menu = MenuControl.instance;
+        if (race != null && menu != null && !menu.IgnoredWhileStarting(race)) menu.GoRace(race);
     }
 }

@@ -16,6 +16,7 @@ public class MenuButton : Button
     public bool goToEnd;
     public bool selected;
     public bool wasPressed;
+    bool pressPending;
     public bool hasLeftDeadzone;
     public Vector2 initialInput;
     public float deadzoneLength = 100f;
@@ -67,7 +68,12 @@ public class MenuButton : Button
 
     public override void OnTouchUp()
     {
-        if (wasPressed && gameObject.activeSelf) StartRoutine(WaitForScreenShoot());
+        // One press at a time: a second click while the first still waits to act is dropped.
+        if (wasPressed && gameObject.activeSelf && !pressPending)
+        {
+            pressPending = true;
+            StartRoutine(WaitForScreenShoot());
+        }
         wasPressed = false;
         flash?.OnRelease();
     }
@@ -109,6 +115,8 @@ public class MenuButton : Button
     {
         base.OnDisable();
         selectable = false;
+        // A routine stopped with the object never reaches its end.
+        pressPending = false;
     }
 
     public IEnumerator WaitForScreenShoot()
@@ -127,6 +135,7 @@ public class MenuButton : Button
             CallByName.Call(control, methodToCall);
         }
         roller?.Released();
+        pressPending = false;
         yield return null;
     }
 }

@@ -9,11 +9,19 @@ public sealed partial class MenuControl
     bool askedAboutImpossibleRace;
     bool askedAboutLastFuelDaily;
 
+    bool raceStartAsked;
+
+    /// <summary>
+    /// A race has been paid for and its load asked, and the menu's input is still shut for it: the player's race
+    /// buttons start nothing more (a double click must not spend the fuel twice or start a second loader).
+    /// </summary>
+    public bool RaceStarting => raceStartAsked && InputSuppressed;
+
     public RaceData? CurrentRaceData => currentRaceData;
 
     public void GoRace()
     {
-        if (currentRaceData == null) return;
+        if (currentRaceData == null || IgnoredWhileStarting(currentRaceData)) return;
         GoRace(currentRaceData);
         MenuAudio.instance?.RaceSound();
     }
@@ -95,8 +103,17 @@ public sealed partial class MenuControl
         GoRace();
     }
 
+    /// <summary>A race button's start while a race is already starting: logged and dropped.</summary>
+    public bool IgnoredWhileStarting(RaceData raceData)
+    {
+        if (!RaceStarting) return false;
+        Debug.Log(Tag + "A race is already starting; ignoring " + raceData);
+        return true;
+    }
+
     public void ProceedWithRace(RaceData raceData, CarParams carParams)
     {
+        raceStartAsked = true;
         PlayerData.TrySpendingFuel(raceData.fuelCost, false);
         ProfileData.FuelUsed(raceData.fuelCost);
         if (raceData.Variant == RaceVariant.Daily)

@@ -1,3 +1,4 @@
+using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Input;
 using Wakeburn.Engine.Logging;
@@ -103,6 +104,40 @@ public class RoundTripStoryTests
             AssertNoRaceObjectAlive();
             Assert.Null(Race.current);
         }
+    }
+
+    [Theory]
+    [InlineData("double click")]
+    [InlineData("Return twice")]
+    public void ARaceButtonPressedTwiceQuicklyStartsOneRaceForOneFuelAndItsLoadingScreenGoes(string how)
+    {
+        using var game = MenuBoot.Start();
+        var menu = new MenuDriver(game);
+        menu.Click(menu.Button(nameof(MainPane.ShowMap)));
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        var go = SceneObject.FindObjectsOfType<MenuButton>().First(b => b.isActiveAndEnabled && b.methodToCall == nameof(MapRaceItem.Go)
+                                                                   && ((MapRaceItem)b.control!).race!.Variant == RaceVariant.Influence);
+        int fuel = PlayerData.Fuel;
+        using var log = new LogLines();
+        if (how == "double click")
+        {
+            var at = menu.PointOn(go);
+            game.Host.Input.Click(at);
+            game.RunFrames(2);
+            game.Host.Input.Click(at);
+        }
+        else
+        {
+            NavigationManager.SelectItem(go);
+            game.Host.Input.Tap(KeyCode.Return);
+            game.RunFrames(2);
+            game.Host.Input.Tap(KeyCode.Return);
+        }
+        Assert.True(game.RunUntil(() => Scene == RaceSceneBuilder.SceneName && SceneObject.FindObjectOfType<RaceControl>()?.race != null, 900), string.Join("\n", log.TakeLast(30)));
+        var control = SceneObject.FindObjectOfType<RaceControl>()!;
+        Assert.True(game.RunUntil(() => SceneObject.FindObjectOfType<RaceLoader>(includeInactive: true) == null, 900), "a loading screen stays over the race");
+        Assert.Equal(fuel - control.race!.raceData.fuelCost, PlayerData.Fuel);
+        Assert.Single(log, l => l.Contains("Staring game with", StringComparison.Ordinal));
     }
 
     [Fact]
