@@ -36,6 +36,7 @@ public static class RaceProfile
             Console.WriteLine($"Engine buffer: {(Stopwatch.GetTimestamp() - start) * TicksToUs / 20000:F2} us");
             return 0;
         }
+        if (args.Length > 1 && args[1] == "census") return Census();
         if (args.Length > 1 && args[1] == "whole") return RunWhole(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         var bench = new RaceBenchmarks();
@@ -103,6 +104,38 @@ public static class RaceProfile
         return 0;
     }
 
+    // What the draw walk meets in a steady race frame: objects it enters, objects it stops at, and the subtrees it
+    // enters that draw nothing at all.
+    static int Census()
+    {
+        var bench = new RaceBenchmarks();
+        bench.SetupRaceFrame();
+        int entered = 0, inactive = 0, drawing = 0, emptySubtrees = 0, emptyObjects = 0;
+        var emptyByName = new Dictionary<string, int>();
+        bool Visit(SceneObject o)
+        {
+            if (!o.activeSelf) { inactive++; return false; }
+            entered++;
+            bool draws = false;
+            foreach (var c in o.Components) if (c is IDrawable && c.enabled) draws = true;
+            if (draws) drawing++;
+            bool below = false;
+            foreach (var ch in o.transform.Children) below |= Visit(ch.gameObject);
+            if (!draws && !below)
+            {
+                emptyObjects++;
+                if (o.transform.parent == null || Enters(o.transform.parent.gameObject)) { emptySubtrees++; emptyByName[o.name] = emptyByName.GetValueOrDefault(o.name) + 1; }
+            }
+            return draws || below;
+        }
+        static bool Enters(SceneObject p) => p.activeSelf;
+        foreach (var r in SceneManager.GetAllRootObjects()) Visit(r);
+        Console.WriteLine($"entered {entered}, stopped at inactive {inactive}, with a drawable {drawing}, entered but drawing nothing below {emptyObjects} (in {emptySubtrees} subtrees)");
+        Console.WriteLine("empty subtrees by name: " + string.Join(", ", emptyByName.OrderByDescending(p => p.Value).Take(20).Select(p => p.Key + " " + p.Value)));
+        bench.CleanupRaceFrame();
+        return 0;
+    }
+
     // The whole race in its stages: the scene's build, the intro and countdown, the race, the end to the menu.
     static int RunWhole(int runs)
     {
@@ -126,6 +159,7 @@ public static class RaceProfile
         var pause = new double[stages.Length];
         var ms = new double[stages.Length];
         var frames = new int[stages.Length];
+        var timedFrames = new int[stages.Length];
         var game = new double[stages.Length];
         for (int r = 0; r < runs; r++)
         {
@@ -145,8 +179,14 @@ public static class RaceProfile
                     if (timed)
                     {
                         byType.Clear();
+                        byPart.Clear();
                         Step(h, all, record: true);
-                        foreach (var (k, v) in byType) { tables[s].TryGetValue(k, out var o); tables[s][k] = o + v; }
+                        if (r >= runs / 2)
+                        {
+                            timedFrames[s]++;
+                            foreach (var (k, v) in byType) { tables[s].TryGetValue(k, out var o); tables[s][k] = o + v; }
+                            foreach (var (k, v) in byPart) { tables[s].TryGetValue("part: " + k, out var o); tables[s]["part: " + k] = o + v; }
+                        }
                     }
                     else
                     {
@@ -160,6 +200,7 @@ public static class RaceProfile
                     if (s == 2 && f == 1) h.Input.Press(Wakeburn.Engine.Input.KeyCode.V);
                 }
                 ms[s] += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                if (r == runs - 1) Console.WriteLine($"    last run, {stages[s].name}: {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F1} ms over {f} frames");
                 if (s == 3) Console.WriteLine($"  run {r}: race stage {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, f):F3} ms a frame, {World.ComponentCount} components, {SceneManager.GetAllRootObjects().Count} roots, draw list {DrawSystem.Current.Commands.Count} commands {DrawSystem.Current.Meshes.Count} meshes {DrawSystem.Current.Cameras.Count} cameras");
                 alloc[s] += GC.GetAllocatedBytesForCurrentThread() - a0;
                 pause[s] += (GC.GetTotalPauseDuration() - p0).TotalMilliseconds;
@@ -172,7 +213,7 @@ public static class RaceProfile
             Console.WriteLine($"  {stages[s].name,-12} {ms[s] / runs,8:F1} ms  {frames[s] / runs,5} frames  {game[s] / runs,6:F2} s game  {(frames[s] > 0 ? ms[s] * 1000 / frames[s] : 0),7:F1} us a frame  {(frames[s] > 0 ? alloc[s] / frames[s] : alloc[s] / runs),8} B a frame  GC pauses {pause[s] / runs:F1} ms");
         Console.WriteLine($"  heap after: {GC.GetTotalMemory(false) / 1e6:F1} MB; gen2 collections so far {GC.CollectionCount(2)}");
         if (timed)
-            for (int s = 1; s < stages.Length; s++) Print("Stage " + stages[s].name + " by type (top 20)", tables[s], Math.Max(1, frames[s]), 20);
+            for (int s = 1; s < stages.Length; s++) Print("Stage " + stages[s].name + " by type, later half of the runs (top 20)", tables[s], Math.Max(1, timedFrames[s]), 20);
         Console.WriteLine($"  whole        {total / runs,8:F1} ms for {totalGame / runs:F2} s of game time: {totalGame * 1000 / total:F0} x real time");
         bench.CleanupWholeRace();
         return 0;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wakeburn.Engine.Audio;
 
 /// <summary>
@@ -57,12 +59,31 @@ public sealed class AudioStream
             failed = true;
             span.Clear();
         }
-        for (int i = 0; i < span.Length; i++)
-            if (!float.IsFinite(span[i])) span[i] = 0f;
+        ScrubNonFinite(span);
         framesGenerated += bufferFrames;
         buffersGenerated++;
         return span;
     }
 
     bool failed;
+
+    // A NaN or infinity would poison the device's mix: each becomes silence. Checked a vector at a time (x - x is
+    // 0 only for finite x), and only a vector holding one is fixed sample by sample.
+    internal static void ScrubNonFinite(Span<float> samples)
+    {
+        int i = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i + width <= samples.Length; i += width)
+            {
+                var v = new Vector<float>(samples[i..]);
+                if (Vector.EqualsAll(v - v, Vector<float>.Zero)) continue;
+                for (int k = i; k < i + width; k++)
+                    if (!float.IsFinite(samples[k])) samples[k] = 0f;
+            }
+        }
+        for (; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i])) samples[i] = 0f;
+    }
 }

@@ -4,6 +4,7 @@ namespace Wakeburn.Engine.Audio;
 public struct OnePoleFilter
 {
     float coefficient;
+    float keep;
     float low;
     readonly bool highPass;
 
@@ -12,6 +13,7 @@ public struct OnePoleFilter
         this.highPass = highPass;
         low = 0f;
         coefficient = 0f;
+        keep = 1f;
         SetCutoff(cutoffHz, sampleRate);
     }
 
@@ -21,13 +23,21 @@ public struct OnePoleFilter
 
     public void SetCutoff(float cutoffHz, int sampleRate)
     {
+        coefficient = Coefficient(cutoffHz, sampleRate);
+        keep = 1f - coefficient;
+    }
+
+    /// <summary>How far the state moves toward each input sample at a cutoff, for loops that write the filter out.</summary>
+    public static float Coefficient(float cutoffHz, int sampleRate)
+    {
         float fc = Math.Clamp(cutoffHz, 1f, sampleRate * 0.49f);
-        coefficient = 1f - MathF.Exp(-2f * MathF.PI * fc / sampleRate);
+        return 1f - MathF.Exp(-2f * MathF.PI * fc / sampleRate);
     }
 
     public float Process(float x)
     {
-        low += coefficient * (x - low);
+        // Written so the state feeds one multiply-add: the next sample need not wait on a subtract first.
+        low = low * keep + coefficient * x;
         return highPass ? x - low : low;
     }
 }

@@ -34,7 +34,8 @@ public static class DrawSystem
         list.frame = Time.frameCount;
         list.background = background;
         var roots = SceneManager.GetAllRootObjects();
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, DrawContext.Root);
+        var root = DrawContext.Root;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], list, root);
         if (Application.FatalMessage is { } reason) StopScreen.Collect(list, reason);
         list.Finish();
         TellPreRender(list);
@@ -57,52 +58,66 @@ public static class DrawSystem
         }
     }
 
-    static void Walk(SceneObject obj, DrawList list, DrawContext context)
+    static void Walk(SceneObject obj, DrawList list, in DrawContext outer)
     {
         if (!obj.activeSelf || obj.destroyed) return;
-        var components = obj.Components;
+        var components = obj.components;
         var roles = obj.drawRoles;
+        // The context is copied only where an object changes it; everything else passes its parent's along.
         if ((roles & DrawRoles.Context) != 0)
         {
-            for (int i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (!c.enabled || c.destroyed) continue;
-                switch (c)
-                {
-                    case Canvas canvas:
-                        context.canvasOrder = canvas.sortingOrder;
-                        context.onCanvas = true;
-                        break;
-                    case CanvasGroup group:
-                        context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
-                        break;
-                    case CanvasSpace:
-                        context.centred = true;
-                        context.onCanvas = true;
-                        break;
-                    case RectMask mask:
-                        var r = mask.CanvasRect(context.centred);
-                        context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
-                        context.clipped = true;
-                        break;
-                }
-            }
+            var context = outer;
+            ApplyContext(components, ref context);
+            Visit(obj, components, roles, list, context);
         }
+        else Visit(obj, components, roles, list, outer);
+    }
+
+    static void Visit(SceneObject obj, List<Component> components, DrawRoles roles, DrawList list, in DrawContext context)
+    {
         if ((roles & DrawRoles.Drawable) != 0)
         {
             bool faded = context.alpha <= 0f;
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (!c.enabled || c.destroyed || c is not IDrawable d) continue;
+                var d = c.drawable;
+                if (d == null || !c.enabled || c.destroyed) continue;
                 // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
                 if (faded && c is Renderer2D) continue;
                 d.Collect(list, context);
             }
         }
-        var children = obj.transform.Children;
+        var children = obj.transform.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, list, context);
+    }
+
+    static void ApplyContext(List<Component> components, ref DrawContext context)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.enabled || c.destroyed) continue;
+            switch (c)
+            {
+                case Canvas canvas:
+                    context.canvasOrder = canvas.sortingOrder;
+                    context.onCanvas = true;
+                    break;
+                case CanvasGroup group:
+                    context.alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                    break;
+                case CanvasSpace:
+                    context.centred = true;
+                    context.onCanvas = true;
+                    break;
+                case RectMask mask:
+                    var r = mask.CanvasRect(context.centred);
+                    context.clipRect = context.clipped ? Rect.Intersect(context.clipRect, r) : r;
+                    context.clipped = true;
+                    break;
+            }
+        }
     }
 }
 

@@ -216,6 +216,8 @@ public static class DebugGui
     static void Collect()
     {
         drawers.Clear();
+        // Most scenes have none: no walk of a thousand objects to find that out.
+        if (World.GuiDrawerCount == 0) return;
         var roots = SceneManager.GetAllRootObjects();
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
@@ -226,7 +228,7 @@ public static class DebugGui
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is IGuiDrawer d && components[i].isActiveAndEnabled) drawers.Add(d);
-        var children = obj.transform.Children;
+        var children = obj.transform.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject);
     }
 

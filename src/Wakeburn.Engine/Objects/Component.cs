@@ -13,7 +13,14 @@ public abstract class Component
     /// <summary>Which per-frame calls this component's type overrides; the frame loop skips the others.</summary>
     internal readonly FrameHooks hooks;
 
-    protected Component() => hooks = FrameHooksOf.Type(GetType());
+    /// <summary>This component as a drawable, or null: found once, so the draw walk tests a field, not a type.</summary>
+    internal readonly Drawing.IDrawable? drawable;
+
+    protected Component()
+    {
+        hooks = FrameHooksOf.Type(GetType());
+        drawable = this as Drawing.IDrawable;
+    }
 
     public SceneObject gameObject { get; internal set; } = null!;
 

@@ -11,6 +11,8 @@ internal enum FrameHooks : byte
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    /// <summary>Draws in the debug GUI pass (an <see cref="Gui.IGuiDrawer"/>).</summary>
+    Gui = 8,
 }
 
 // Found once per type by reflection: a scene of a thousand meshes and labels then costs the frame loop a flag test
@@ -22,7 +24,8 @@ internal static class FrameHooksOf
     public static FrameHooks Type(Type type) => byType.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.Update)) ? FrameHooks.Update : 0)
         | (Overrides(t, nameof(Component.LateUpdate)) ? FrameHooks.LateUpdate : 0)
-        | (Overrides(t, nameof(Component.FixedUpdate)) ? FrameHooks.FixedUpdate : 0));
+        | (Overrides(t, nameof(Component.FixedUpdate)) ? FrameHooks.FixedUpdate : 0)
+        | (typeof(Gui.IGuiDrawer).IsAssignableFrom(t) ? FrameHooks.Gui : 0));
 
     static bool Overrides(Type type, string method)
     {

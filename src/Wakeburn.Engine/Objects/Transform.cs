@@ -27,6 +27,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, for the engine's per-frame walks (no interface calls per child).
+    internal List<Transform> ChildList => children;
+
     public int childCount => children.Count;
 
     public Transform GetChild(int index) => children[index];

@@ -11,6 +11,11 @@ internal static class World
     static readonly List<SceneObject> roots = [];
     static int rootHoles;
     static readonly List<Component> all = [];
+    // The components whose type has each per-frame call, in creation order: the loops never look at the rest.
+    static readonly List<Component> updates = [];
+    static readonly List<Component> lateUpdates = [];
+    static readonly List<Component> fixedUpdates = [];
+    static int guiDrawers;
     static readonly List<Component> pendingStart = [];
     static readonly List<Component> batchAwake = [];
     static readonly List<SceneObject> pendingDestroyObjects = [];
@@ -33,6 +38,9 @@ internal static class World
     }
 
     public static int ComponentCount => all.Count;
+
+    /// <summary>Live components that draw in the debug GUI pass; while none exist the pass has nothing to find.</summary>
+    public static int GuiDrawerCount => guiDrawers;
 
     // While a scene or template is being built, Awake and OnEnable wait until the builder has returned, so the
     // builder's field settings are visible in Awake and every object of the scene exists before any Start.
@@ -113,6 +121,10 @@ internal static class World
     {
         c.order = nextOrder++;
         all.Add(c);
+        if ((c.hooks & FrameHooks.Update) != 0) updates.Add(c);
+        if ((c.hooks & FrameHooks.LateUpdate) != 0) lateUpdates.Add(c);
+        if ((c.hooks & FrameHooks.FixedUpdate) != 0) fixedUpdates.Add(c);
+        if ((c.hooks & FrameHooks.Gui) != 0) guiDrawers++;
         if (holdDepth > 0)
         {
             c.heldForBuild = true;
@@ -192,11 +204,11 @@ internal static class World
 
     public static void RunUpdates()
     {
-        int count = all.Count;
-        for (int i = 0; i < count && i < all.Count; i++)
+        int count = updates.Count;
+        for (int i = 0; i < count && i < updates.Count; i++)
         {
-            var c = all[i];
-            if ((c.hooks & FrameHooks.Update) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
+            var c = updates[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -204,11 +216,11 @@ internal static class World
 
     public static void RunFixedUpdates()
     {
-        int count = all.Count;
-        for (int i = 0; i < count && i < all.Count; i++)
+        int count = fixedUpdates.Count;
+        for (int i = 0; i < count && i < fixedUpdates.Count; i++)
         {
-            var c = all[i];
-            if ((c.hooks & FrameHooks.FixedUpdate) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
+            var c = fixedUpdates[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -216,11 +228,11 @@ internal static class World
 
     public static void RunLateUpdates()
     {
-        int count = all.Count;
-        for (int i = 0; i < count && i < all.Count; i++)
+        int count = lateUpdates.Count;
+        for (int i = 0; i < count && i < lateUpdates.Count; i++)
         {
-            var c = all[i];
-            if ((c.hooks & FrameHooks.LateUpdate) == 0 || !c.started || !c.enabledCalled || c.destroyed) continue;
+            var c = lateUpdates[i];
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -398,6 +410,7 @@ internal static class World
 
     static void TeardownComponent(Component c, bool disable)
     {
+        if (!c.torndown && (c.hooks & FrameHooks.Gui) != 0) guiDrawers--;
         c.destroyed = true;
         if (disable && c.enabledCalled) Disable(c);
         if (c.awoken && !c.torndown)
@@ -417,6 +430,9 @@ internal static class World
         if (!removedSinceCompaction) return;
         removedSinceCompaction = false;
         all.RemoveAll(static c => c.torndown);
+        updates.RemoveAll(static c => c.torndown);
+        lateUpdates.RemoveAll(static c => c.torndown);
+        fixedUpdates.RemoveAll(static c => c.torndown);
         pendingStart.RemoveAll(static c => c.torndown);
     }
 
@@ -438,6 +454,10 @@ internal static class World
         roots.Clear();
         rootHoles = 0;
         all.Clear();
+        updates.Clear();
+        lateUpdates.Clear();
+        fixedUpdates.Clear();
+        guiDrawers = 0;
         pendingStart.Clear();
         batchAwake.Clear();
         pendingDestroyObjects.Clear();

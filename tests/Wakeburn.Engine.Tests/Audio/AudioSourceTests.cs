@@ -193,6 +193,38 @@ public sealed class AudioSourceTests
         Assert.Equal(generated, stream.buffersGenerated);
     }
 
+    // A generator's NaN or infinity becomes silence wherever it falls (in a vector or the tail past the last
+    // whole vector) and leaves its neighbours alone.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(511)]
+    [InlineData(1023)]
+    public void A_stream_buffer_holds_no_NaN_or_infinity(int at)
+    {
+        float[] bad = [float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        foreach (float value in bad)
+        {
+            var stream = new AudioStream("test", (buffer, channels, rate) =>
+            {
+                for (int i = 0; i < buffer.Length; i++) buffer[i] = 0.5f;
+                buffer[at] = value;
+            }, bufferFrames: 1024);
+            var samples = stream.NextBuffer().ToArray();
+            Assert.Equal(0f, samples[at]);
+            Assert.Equal(1023, samples.Count(x => x == 0.5f));
+        }
+        // An odd length leaves a tail outside the vectors.
+        var odd = new float[1027];
+        Array.Fill(odd, 0.25f);
+        odd[1026] = float.NaN;
+        odd[3] = float.NegativeInfinity;
+        AudioStream.ScrubNonFinite(odd);
+        Assert.Equal(0f, odd[1026]);
+        Assert.Equal(0f, odd[3]);
+        Assert.Equal(1025, odd.Count(x => x == 0.25f));
+    }
+
     [Fact]
     public void Switching_back_ends_carries_the_voices_over_and_reset_returns_to_silence()
     {

@@ -39,6 +39,41 @@ public sealed class DebugGuiTests
         return (host, input, overlay);
     }
 
+    // The pass skips its walk while no drawer is alive, so the count of drawers must follow every way one goes.
+    [Theory]
+    [InlineData("destroy component")]
+    [InlineData("destroy object")]
+    [InlineData("destroy parent now")]
+    [InlineData("scene unload")]
+    public void A_drawer_counts_until_it_is_gone_and_a_new_one_still_draws(string how)
+    {
+        var (host, input, overlay) = Boot();
+        using var _ = host;
+        var parent = new SceneObject("Parent");
+        overlay.transform.SetParent(parent.transform, false);
+        var other = new SceneObject("Other").AddComponent<Overlay>();
+        Assert.Equal(2, World.GuiDrawerCount);
+        switch (how)
+        {
+            case "destroy component": SceneObject.Destroy(overlay); break;
+            case "destroy object": SceneObject.Destroy(overlay.gameObject); break;
+            case "destroy parent now": SceneObject.DestroyImmediate(parent); break;
+            case "scene unload": World.DestroyUnkept(); break;
+        }
+        host.RunFrames(1);
+        Assert.Equal(how == "scene unload" ? 0 : 1, World.GuiDrawerCount);
+        if (how == "scene unload") Assert.True(other.destroyed);
+        else SceneObject.DestroyImmediate(other.gameObject);
+        Assert.Equal(0, World.GuiDrawerCount);
+        host.RunFrames(1);
+
+        var again = new SceneObject("Again").AddComponent<Overlay>();
+        Assert.Equal(1, World.GuiDrawerCount);
+        input.Click(Go.center);
+        host.RunFrames(2);
+        Assert.Equal(1, again.clicks);
+    }
+
     [Fact]
     public void A_button_is_pressed_once_when_the_mouse_goes_down_and_up_inside_it()
     {

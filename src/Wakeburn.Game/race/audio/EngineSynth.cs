@@ -13,11 +13,16 @@ public sealed class EngineSynth
     // Headroom: the shaper tops out at 1, so the mix stays under -1 dBFS (0.891).
     const float OutputGain = 0.85f;
 
+    // The hiss's low-pass at 2.5 kHz and the high-pass at 25 Hz that keeps the mix centred.
+    static readonly float HissC = OnePoleFilter.Coefficient(2500f, AudioClip.DefaultSampleRate);
+    static readonly float DcC = OnePoleFilter.Coefficient(25f, AudioClip.DefaultSampleRate);
+
     readonly int cylinders;
     NoiseSource noise;
-    OnePoleFilter tone = OnePoleFilter.LowPass(800f);
-    OnePoleFilter hiss = OnePoleFilter.LowPass(2500f);
-    OnePoleFilter dc = OnePoleFilter.HighPass(25f);
+    NoiseSource popNoise;
+    float toneState;
+    float hissState;
+    float dcState;
     float phase;
     float halfPhase;
     float frequency;
@@ -28,6 +33,7 @@ public sealed class EngineSynth
     {
         this.cylinders = Math.Clamp(cylinders, 1, 16);
         noise = new NoiseSource(seed);
+        popNoise = new NoiseSource(seed * 2654435761u + 1u);
     }
 
     /// <summary>Engine speed the next buffer ramps to.</summary>
@@ -56,41 +62,50 @@ public sealed class EngineSynth
         float l0 = level, l1 = Math.Clamp(targetLevel, 0f, 1f);
         float grit = Math.Clamp(load, 0f, 1.5f) / 1.5f;
         float burble = Math.Clamp(-load, 0f, 1f);
-        tone.SetCutoff(500f + f1 * (2f + 6f * grit), sampleRate);
+        float toneC = OnePoleFilter.Coefficient(500f + f1 * (2f + 6f * grit), sampleRate);
         float drive = 1.2f + 2.5f * grit;
         float noiseAmount = 0.04f + 0.16f * grit;
         float inv = 1f / frames;
         float invRate = 1f / sampleRate;
+        var mono = buffer[..frames];
 
-        // The loop works on locals (state written back after it), so the filters' and oscillators' running values
-        // stay in registers instead of going through the object every sample.
-        var toneF = tone;
-        var hissF = hiss;
-        var dcF = dc;
+        // Three passes, each with few enough running values to stay in registers: the hiss, then the note over
+        // it, then the shaping. The filters are one-poles written out, their state feeding one multiply-add.
         var rng = noise;
+        float hissS = hissState, hissK = 1f - HissC;
+        for (int i = 0; i < mono.Length; i++)
+        {
+            hissS = hissS * hissK + HissC * rng.Next();
+            mono[i] = hissS;
+        }
+        noise = rng;
+        hissState = hissS;
+
+        var pops = popNoise;
         float ph = phase, half = halfPhase, pop = popLevel;
+        float toneS = toneState, toneK = 1f - toneC;
+        float dcS = dcState, dcK = 1f - DcC;
         float df = (f1 - f0) * inv, dl = (l1 - l0) * inv;
         float f = f0;
         float popChance = 0.35f * burble, popStart = 0.6f + 0.4f * burble;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < mono.Length; i++)
         {
             f += df;
-
-            float dt = Math.Min(f * invRate, 0.45f);
+            float dt = MathF.Min(f * invRate, 0.45f);
             ph += dt;
             if (ph >= 1f)
             {
                 ph -= 1f;
                 // A lifted throttle misfires now and then: a short pop on the firing beat.
-                if (burble > 0f && (rng.Next() * 0.5f + 0.5f) < popChance) pop = popStart;
+                if (burble > 0f && (pops.Next() * 0.5f + 0.5f) < popChance) pop = popStart;
             }
             half += dt * 0.5f;
             if (half >= 1f) half -= 1f;
 
             // A falling pulse each firing: a saw, low-passed by the load into a warmer or brighter note.
-            float pulse = 1f - 2f * ph;
-            float body = toneF.Process(pulse) * 1.6f + 0.35f * FastSine(half);
-            float n = hissF.Process(rng.Next());
+            toneS = toneS * toneK + toneC * (1f - 2f * ph);
+            float body = toneS * 1.6f + 0.35f * FastSine(half);
+            float n = mono[i];
             float burst = (1f - ph) * (1f - ph);
             float x = body + n * noiseAmount * (0.4f + burst);
             if (pop > 0.001f)
@@ -98,20 +113,21 @@ public sealed class EngineSynth
                 x += n * 3f * pop;
                 pop *= 0.994f;
             }
-            buffer[i] = dcF.Process(x);
+            dcS = dcS * dcK + DcC * x;
+            mono[i] = x - dcS;
         }
-        // Shaped and levelled in a second pass, a vector of samples at a time, then spread over the channels.
-        Shape(buffer[..frames], drive, OutputGain, l0, dl);
-        if (channels > 1)
-            for (int i = frames - 1; i >= 0; i--)
-                for (int c = channels - 1; c >= 0; c--) buffer[i * channels + c] = buffer[i];
-        tone = toneF;
-        hiss = hissF;
-        dc = dcF;
-        noise = rng;
+        popNoise = pops;
         phase = ph;
         halfPhase = half;
         popLevel = pop;
+        toneState = toneS;
+        dcState = dcS;
+
+        // Shaped and levelled a vector of samples at a time, then spread over the channels.
+        Shape(mono, drive, OutputGain, l0, dl);
+        if (channels > 1)
+            for (int i = frames - 1; i >= 0; i--)
+                for (int c = channels - 1; c >= 0; c--) buffer[i * channels + c] = buffer[i];
         frequency = f1;
         level = l1;
     }
