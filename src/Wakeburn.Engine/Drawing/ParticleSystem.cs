@@ -327,14 +327,7 @@ public sealed class ParticleSystem : Component, IDrawable
         for (int i = 0; i < alive; i++)
         {
             ref var p = ref pool[i];
-            float life = p.age / p.lifetime;
-            var c = p.color;
-            if (colorOverLifetime != null)
-            {
-                var g = colorOverLifetime.Evaluate(life);
-                c = new Color(c.r * g.r, c.g * g.g, c.b * g.b, c.a * g.a);
-            }
-            float size = p.size * scale * (sizeOverLifetime.X + (sizeOverLifetime.Y - sizeOverLifetime.X) * life);
+            var (c, size) = Looks(in p, scale);
             var pos = local ? Vector3.Transform(p.position, m) : p.position;
             var vel = local ? Vector3.TransformNormal(p.velocity, m) : p.velocity;
             var extra = new Vector2(size, p.rotation);
@@ -380,14 +373,7 @@ public sealed class ParticleSystem : Component, IDrawable
         for (int i = 0; i < alive; i++)
         {
             ref var p = ref pool[i];
-            float life = p.age / p.lifetime;
-            var c = p.color;
-            if (colorOverLifetime != null)
-            {
-                var g = colorOverLifetime.Evaluate(life);
-                c = new Color(c.r * g.r, c.g * g.g, c.b * g.b, c.a * g.a);
-            }
-            float size = p.size * scale * (sizeOverLifetime.X + (sizeOverLifetime.Y - sizeOverLifetime.X) * life);
+            var (c, size) = Looks(in p, scale);
             var pos = local ? Vector3.Transform(p.position, m) : p.position;
             var at = centred ? CanvasSpace.ToCanvas(new Vector2(pos.X, pos.Y)) : new Vector2(pos.X, pos.Y);
             ref var quad = ref q[i];
@@ -437,6 +423,19 @@ public sealed class ParticleSystem : Component, IDrawable
             }
         }
         return canvas;
+    }
+
+    // A particle's colour and size at its age, for both ways of drawing it.
+    (Color color, float size) Looks(in Particle p, float scale)
+    {
+        float life = p.age / p.lifetime;
+        var c = p.color;
+        if (colorOverLifetime != null)
+        {
+            var g = colorOverLifetime.Evaluate(life);
+            c = new Color(c.r * g.r, c.g * g.g, c.b * g.b, c.a * g.a);
+        }
+        return (c, p.size * scale * (sizeOverLifetime.X + (sizeOverLifetime.Y - sizeOverLifetime.X) * life));
     }
 
     float Next()
