@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Hosting;
 using Wakeburn.Engine.Logging;
@@ -71,6 +72,13 @@ sealed class TestGame : IDisposable
     public void RunFrames(int frames) => Host.RunFrames(frames);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+
+    /// <summary>Steps frames until this much game time has passed.</summary>
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Steps until the condition holds; throws, naming it, when it does not within the game time given.</summary>
+    public void RunUntil(Func<bool> condition, TimeSpan timeout, [CallerArgumentExpression(nameof(condition))] string? waitedFor = null) =>
+        Host.RunUntil(condition, timeout, waitedFor);
 
     public void Pause() => Host.Pause(true);
 

@@ -86,6 +86,51 @@ public sealed class HeadlessHost : IHost
         return condition();
     }
 
+    /// <summary>
+    /// Steps frames until this much game time has passed, as the clock counts it (unscaled, so a paused race still
+    /// moves on), whatever length the frames have.
+    /// </summary>
+    public void RunSeconds(float seconds)
+    {
+        double end = Time.unscaledTimeAsDouble + seconds - TimedFrameTolerance;
+        while (Time.unscaledTimeAsDouble < end && !Application.QuitRequested) StepTimedFrame();
+    }
+
+    /// <summary>
+    /// Steps until the condition holds, for at most the timeout in game time (unscaled, as RunSeconds counts it);
+    /// throws a TimeoutException naming the condition when it does not hold by then or the game quits first.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, TimeSpan timeout,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? waitedFor = null)
+    {
+        double start = Time.unscaledTimeAsDouble;
+        double end = start + timeout.TotalSeconds - TimedFrameTolerance;
+        int firstFrame = Frame;
+        while (!condition())
+        {
+            if (Application.QuitRequested || Time.unscaledTimeAsDouble >= end)
+            {
+                string why = Application.QuitRequested ? "the game quit" : "the time ran out";
+                throw new TimeoutException(FormattableString.Invariant(
+                    $"Waited {Time.unscaledTimeAsDouble - start:0.###} s of game time ({Frame - firstFrame} frames) for {waitedFor}; {why} before it held."));
+            }
+            StepTimedFrame();
+        }
+    }
+
+    // Frames of 1/60 s summed in floats land a hair either side of a whole second; the tolerance keeps that hair
+    // from costing a frame more. A frame of no length would never end the waits above: it is refused, not looped on.
+    const double TimedFrameTolerance = 1e-6;
+
+    void StepTimedFrame()
+    {
+        double before = Time.unscaledTimeAsDouble;
+        StepFrame();
+        if (Time.unscaledTimeAsDouble <= before)
+            throw new InvalidOperationException("A frame of " + FrameLength(Frame - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " s moves no game time; RunSeconds and a timed RunUntil cannot end.");
+    }
+
     public int Run(int maxFrames = -1)
     {
         int frames = 0;

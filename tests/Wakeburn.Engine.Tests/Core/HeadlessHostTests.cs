@@ -63,6 +63,57 @@ public sealed class HeadlessHostTests
         Assert.Equal(25, host.Frame);
     }
 
+    // Frame length, time scale, seconds asked for -> frames stepped. Frames longer than the clock's cap count as
+    // the cap (1/3 s), and a stopped time scale still lets unscaled game time pass.
+    [Theory]
+    [InlineData("a sixtieth", 1f / 60f, 1f, 10f, 600)]
+    [InlineData("a fiftieth, the race's fixed step", 0.02f, 1f, 2f, 100)]
+    [InlineData("a thirtieth and a hundred-and-twentieth in turn", 0f, 1f, 0.5f, 24)]
+    [InlineData("half a second, capped at a third", 0.5f, 1f, 2f, 6)]
+    [InlineData("a sixtieth while the time scale is stopped", 1f / 60f, 0f, 1f, 60)]
+    public void RunSeconds_counts_game_time_from_the_clock_not_frames(string frames, float length, float scale, float seconds, int expectedFrames)
+    {
+        using var host = new HeadlessHost(null, startUtc: Start);
+        // 0 stands for uneven frames: 1/30 + 1/120 = 1/24 s a pair, so half a second is 12 pairs.
+        host.FrameLength = length > 0f ? _ => length : frame => frame % 2 == 0 ? 1f / 30f : 1f / 120f;
+        Time.timeScale = scale;
+        host.RunSeconds(seconds);
+
+        Assert.True(expectedFrames == host.Frame, frames + ": " + host.Frame + " frames");
+        Assert.Equal(seconds, Time.unscaledTime, 4);
+        Assert.Equal(seconds * scale, Time.time, 4);
+    }
+
+    [Fact]
+    public void Timed_RunUntil_returns_once_the_condition_holds_and_names_it_when_the_time_runs_out()
+    {
+        using var host = new HeadlessHost(null);
+        host.RunUntil(() => true, TimeSpan.FromSeconds(1));
+        Assert.Equal(0, host.Frame);
+        host.RunUntil(() => Time.unscaledTime >= 0.5f, TimeSpan.FromSeconds(1));
+        Assert.Equal(30, host.Frame);
+
+        bool doorOpen = false;
+        var late = Assert.Throws<TimeoutException>(() => host.RunUntil(() => doorOpen, TimeSpan.FromSeconds(2)));
+        Assert.Equal("Waited 2 s of game time (120 frames) for () => doorOpen; the time ran out before it held.", late.Message);
+        Assert.Equal(150, host.Frame);
+
+        Application.Quit();
+        var quit = Assert.Throws<TimeoutException>(() => host.RunUntil(() => doorOpen, TimeSpan.FromSeconds(2)));
+        Assert.Contains("for () => doorOpen; the game quit", quit.Message);
+        Assert.Equal(150, host.Frame);
+    }
+
+    [Fact]
+    public void Frames_of_no_length_are_refused_by_the_timed_runs_instead_of_looping()
+    {
+        using var host = new HeadlessHost(null);
+        host.FrameLength = static _ => 0f;
+        var error = Assert.Throws<InvalidOperationException>(() => host.RunSeconds(1f));
+        Assert.Contains("moves no game time", error.Message);
+        Assert.Throws<InvalidOperationException>(() => host.RunUntil(static () => false, TimeSpan.FromSeconds(1)));
+    }
+
     [Fact]
     public void A_boot_starts_from_a_clean_world()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Tests.Storage;
+using Wakeburn.TestKit;
 
 namespace Wakeburn.Engine.Tests.Core;
 
@@ -114,26 +115,13 @@ public sealed class LoggerTests : IDisposable
     public void A_crash_still_writes_everything_logged_before_it()
     {
         string file = folder.File("crash.log");
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(StoreWriterLoop).Assembly.Location);
-        start.ArgumentList.Add(StoreWriterLoop.CrashLogVerb);
-        start.ArgumentList.Add(file);
-        using var process = Process.Start(start)!;
-        process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000));
-        Assert.NotEqual(0, process.ExitCode);
+        using var crash = ChildProcess.Dotnet(typeof(StoreWriterLoop).Assembly.Location, [StoreWriterLoop.CrashLogVerb, file]);
+        int? exitCode = crash.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode.HasValue);
+        Assert.NotEqual(0, exitCode);
 
         var lines = File.ReadAllLines(file);
         Assert.Equal(StoreWriterLoop.CrashLogLines, lines.Count(l => l.Contains("[CrashTest] line ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("[Log] Unhandled exception, the game stops: System.InvalidOperationException: [CrashTest] the game broke", StringComparison.Ordinal));
-    }
-
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using Wakeburn.Engine.Storage;
+using Wakeburn.TestKit;
 
 namespace Wakeburn.Engine.Tests.Storage;
 
@@ -45,56 +45,19 @@ public sealed class StoreDurabilityTests : IDisposable
     // counter it reported as saved.
     int RunAndKill(int delayMs, string where)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(StoreWriterLoop).Assembly.Location);
-        start.ArgumentList.Add(folder.Path);
+        using var writer = ChildProcess.Dotnet(typeof(StoreWriterLoop).Assembly.Location, [folder.Path]);
+        bool ready = writer.WaitUntil(() => writer.OutputLines.Contains(StoreWriterLoop.StartedLine), TimeSpan.FromSeconds(20));
+        if (!ready || writer.HasExited) Assert.Fail("writer did not start (" + where + "): " + writer.ErrorLog);
+        Thread.Sleep(delayMs);
+        Assert.False(writer.HasExited, "writer stopped on its own (" + where + "): " + writer.ErrorLog);
+        // Killing reads the output to its end, so the last counter is final.
+        writer.Kill();
 
         int lastReported = 0;
-        using var started = new ManualResetEventSlim();
-        var errors = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        foreach (string line in writer.OutputLines)
         {
-            if (e.Data == StoreWriterLoop.StartedLine) started.Set();
-            else if (int.TryParse(e.Data, NumberStyles.None, CultureInfo.InvariantCulture, out int saved)) lastReported = saved;
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors) errors.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            bool ready = started.Wait(TimeSpan.FromSeconds(20));
-            if (!ready || process.HasExited)
-            {
-                lock (errors) Assert.Fail("writer did not start (" + where + "): " + errors);
-            }
-            Thread.Sleep(delayMs);
-            Assert.False(process.HasExited, "writer stopped on its own (" + where + "): " + errors);
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill();
-            // Waiting without a timeout also drains the output events, so lastReported is final.
-            process.WaitForExit();
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int saved)) lastReported = saved;
         }
         return lastReported;
-    }
-
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

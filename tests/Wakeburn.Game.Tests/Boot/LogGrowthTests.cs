@@ -27,7 +27,7 @@ public sealed class LogGrowthTests : IDisposable
         for (int start = 0; start < 2; start++)
         {
             long before = LogBytes(logs);
-            using var game = new GameProcess(folder, "--headless", "--frames", "300");
+            using var game = GameProcess.Start(folder, "--headless", "--frames", "300");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
             long growth = LogBytes(logs) - before;
             Assert.True(growth <= MostGrowthPerStart, "the log grew by " + growth + " bytes in start " + start);

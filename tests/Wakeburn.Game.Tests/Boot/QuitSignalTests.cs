@@ -20,7 +20,7 @@ public sealed class QuitSignalTests : IDisposable
     {
         // A fresh install's first records wait in the two-second countdown when the menu shows its first frame;
         // with frames kept to the wall clock the signal comes well inside it.
-        using var game = new GameProcess(folder, "--headless", "--realtime");
+        using var game = GameProcess.Start(folder, "--headless", "--realtime");
         Assert.True(game.WaitForLine("[Menu] First frame", TimeSpan.FromSeconds(60)), "the menu did not open:\n" + game.Log);
         Assert.True(game.IndexOf(SavedLine) < 0, "the game saved before the signal:\n" + game.Log);
         game.Signal(number);
@@ -36,7 +36,7 @@ public sealed class QuitSignalTests : IDisposable
         using (var store = new SettingsStore(folder))
             Assert.Equal(written, store.GetString(SaveManager.PrefsKey, null));
         // The log file was flushed to its last line.
-        Assert.Contains("[Wakeburn] Quit, exit code " + (128 + number), File.ReadAllText(game.LogFile));
+        Assert.Contains("[Wakeburn] Quit, exit code " + (128 + number), File.ReadAllText(GameProcess.LogFile(folder)));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class QuitSignalTests : IDisposable
             seed.SetString(SaveManager.PrefsKey, "{\"big\":\"" + big + "\",\"version\":\"1\"}");
             seed.Save();
         }
-        using var game = new GameProcess(folder, "--headless", "--realtime");
+        using var game = GameProcess.Start(folder, "--headless", "--realtime");
         Assert.True(game.WaitForLine("[Menu] First frame", TimeSpan.FromSeconds(60)), "the menu did not open:\n" + game.Log);
         game.Signal(15);
         Assert.True(game.WaitForLine("[SaveManager] Saving", TimeSpan.FromSeconds(30)), game.Log);

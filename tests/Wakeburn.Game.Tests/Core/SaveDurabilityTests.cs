@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wakeburn.Engine.Storage;
 
 [Collection("Game")]
@@ -33,59 +32,14 @@ public sealed class SaveDurabilityTests
     // warning (SIGKILL: no quit event, no last flush); gives the last save text the game reported writing.
     static string RunAndKill(string folder, TimeSpan afterWrite)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(Wakeburn.Desktop.Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", "--frames", "2000000000", "--data-dir", folder }) start.ArgumentList.Add(arg);
+        using var game = GameProcess.Start(folder, "--headless", "--frames", "2000000000");
+        if (!game.WaitForLine(SavedLine, TimeSpan.FromSeconds(30)) || game.HasExited)
+            Assert.Fail("the game did not write its save: " + game.Log);
+        Thread.Sleep(afterWrite);
+        Assert.False(game.HasExited, "the game stopped on its own: " + game.Log);
+        game.Kill();
 
-        string? lastWritten = null;
-        using var written = new ManualResetEventSlim();
-        var log = new System.Text.StringBuilder();
-        using var process = new Process { StartInfo = start };
-        void OnLine(object _, DataReceivedEventArgs e)
-        {
-            if (e.Data == null) return;
-            lock (log)
-            {
-                log.AppendLine(e.Data.Length > 300 ? e.Data[..300] : e.Data);
-                int at = e.Data.IndexOf(SavedLine, StringComparison.Ordinal);
-                if (at < 0) return;
-                lastWritten = e.Data[(at + SavedLine.Length)..];
-            }
-            written.Set();
-        }
-        process.OutputDataReceived += OnLine;
-        process.ErrorDataReceived += OnLine;
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            if (!written.Wait(TimeSpan.FromSeconds(30)) || process.HasExited)
-            {
-                lock (log) Assert.Fail("the game did not write its save: " + log);
-            }
-            Thread.Sleep(afterWrite);
-            Assert.False(process.HasExited, "the game stopped on its own: " + log);
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        lock (log) return lastWritten!;
-    }
-
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
+        string last = game.Lines.Last(l => l.Contains(SavedLine, StringComparison.Ordinal));
+        return last[(last.IndexOf(SavedLine, StringComparison.Ordinal) + SavedLine.Length)..];
     }
 }

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Storage;
+using Wakeburn.TestKit;
 
 // Damaged or unwritable stores on real files: the game starts, the player makes progress and it is saved; what
 // was in the store before is still on disk afterwards, where a player or a support engineer can find it.
@@ -240,8 +240,7 @@ static class ReadOnlyPath
 
     static void Chattr(string flag, string path)
     {
-        using var process = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException("chattr " + flag + " " + path + ": " + process.StandardError.ReadToEnd());
+        using var chattr = new ChildProcess("chattr", [flag, path]);
+        if (chattr.WaitForExit(Timeout.InfiniteTimeSpan) != 0) throw new InvalidOperationException("chattr " + flag + " " + path + ": " + chattr.ErrorLog);
     }
 }
