@@ -74,7 +74,7 @@ sealed class TestGame : IDisposable
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
 
     /// <summary>Steps frames until this much game time has passed.</summary>
-    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Steps until the condition holds; throws, naming it, when it does not within the game time given.</summary>
     public void RunUntil(Func<bool> condition, TimeSpan timeout, [CallerArgumentExpression(nameof(condition))] string? waitedFor = null) =>

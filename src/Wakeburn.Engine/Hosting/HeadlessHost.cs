@@ -90,7 +90,7 @@ public sealed class HeadlessHost : IHost
     /// Steps frames until this much game time has passed, as the clock counts it (unscaled, so a paused race still
     /// moves on), whatever length the frames have.
     /// </summary>
-    public void RunSeconds(float seconds)
+    public void RunSeconds(double seconds)
     {
         double end = Time.unscaledTimeAsDouble + seconds - TimedFrameTolerance;
         while (Time.unscaledTimeAsDouble < end && !Application.QuitRequested) StepTimedFrame();

@@ -66,12 +66,12 @@ public sealed class HeadlessHostTests
     // Frame length, time scale, seconds asked for -> frames stepped. Frames longer than the clock's cap count as
     // the cap (1/3 s), and a stopped time scale still lets unscaled game time pass.
     [Theory]
-    [InlineData("a sixtieth", 1f / 60f, 1f, 10f, 600)]
-    [InlineData("a fiftieth, the race's fixed step", 0.02f, 1f, 2f, 100)]
-    [InlineData("a thirtieth and a hundred-and-twentieth in turn", 0f, 1f, 0.5f, 24)]
-    [InlineData("half a second, capped at a third", 0.5f, 1f, 2f, 6)]
-    [InlineData("a sixtieth while the time scale is stopped", 1f / 60f, 0f, 1f, 60)]
-    public void RunSeconds_counts_game_time_from_the_clock_not_frames(string frames, float length, float scale, float seconds, int expectedFrames)
+    [InlineData("a sixtieth", 1f / 60f, 1f, 10.0, 600)]
+    [InlineData("a fiftieth, the race's fixed step", 0.02f, 1f, 2.0, 100)]
+    [InlineData("a thirtieth and a hundred-and-twentieth in turn", 0f, 1f, 0.5, 24)]
+    [InlineData("half a second, capped at a third", 0.5f, 1f, 2.0, 6)]
+    [InlineData("a sixtieth while the time scale is stopped", 1f / 60f, 0f, 1.0, 60)]
+    public void RunSeconds_counts_game_time_from_the_clock_not_frames(string frames, float length, float scale, double seconds, int expectedFrames)
     {
         using var host = new HeadlessHost(null, startUtc: Start);
         // 0 stands for uneven frames: 1/30 + 1/120 = 1/24 s a pair, so half a second is 12 pairs.
@@ -80,8 +80,8 @@ public sealed class HeadlessHostTests
         host.RunSeconds(seconds);
 
         Assert.True(expectedFrames == host.Frame, frames + ": " + host.Frame + " frames");
-        Assert.Equal(seconds, Time.unscaledTime, 4);
-        Assert.Equal(seconds * scale, Time.time, 4);
+        Assert.Equal(seconds, Time.unscaledTimeAsDouble, 4);
+        Assert.Equal(seconds * scale, Time.timeAsDouble, 4);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class HeadlessHostTests
     {
         using var host = new HeadlessHost(null);
         host.FrameLength = static _ => 0f;
-        var error = Assert.Throws<InvalidOperationException>(() => host.RunSeconds(1f));
+        var error = Assert.Throws<InvalidOperationException>(() => host.RunSeconds(1));
         Assert.Contains("moves no game time", error.Message);
         Assert.Throws<InvalidOperationException>(() => host.RunUntil(static () => false, TimeSpan.FromSeconds(1)));
     }

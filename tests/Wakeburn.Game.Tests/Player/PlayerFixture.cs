@@ -84,6 +84,4 @@ static class PlayerFixture
         UseCatalogue(cars);
         return game;
     }
-
-    public static void RunSeconds(this TestGame game, double seconds) => game.RunFrames((int)Math.Round(seconds * 60));
 }
