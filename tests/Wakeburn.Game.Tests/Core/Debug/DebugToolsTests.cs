@@ -21,20 +21,20 @@ public sealed class DebugToolsTests
 
         // Released after 1.9 s: nothing.
         input.Press(KeyCode.F1);
-        game.RunFrames(114);
+        game.RunSeconds(1.9);
         input.Release(KeyCode.F1);
-        game.RunFrames(120);
+        game.RunSeconds(2);
         Assert.False(Global.debugGUIEnabled);
 
         input.Press(KeyCode.F1);
-        game.RunFrames(125);
+        game.RunSeconds(2.1);
         input.Release(KeyCode.F1);
         game.RunFrames(1);
         Assert.True(Global.debugGUIEnabled);
         Assert.True(game.Host.DrawList.HasText("Scene:"));
 
         input.Press(KeyCode.F1);
-        game.RunFrames(125);
+        game.RunSeconds(2.1);
         input.Release(KeyCode.F1);
         game.RunFrames(1);
         Assert.False(Global.debugGUIEnabled);

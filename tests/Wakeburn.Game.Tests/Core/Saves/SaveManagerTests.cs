@@ -27,7 +27,7 @@ public sealed class SaveManagerTests
                 Save.SetString("k" + i, "v" + i);
                 game.RunFrames(6);
             }
-            game.RunFrames(300);
+            game.RunSeconds(5);
 
             Assert.Single(writes);
             // 2 s at 1/60 s a frame is 120 frames; float steps may need one more.
@@ -47,7 +47,7 @@ public sealed class SaveManagerTests
         using var game = TestGame.Boot("Menu");
         Save.SuppressSaves = true;
         Save.SetString("Tut", "1;5");
-        game.RunFrames(600);
+        game.RunSeconds(10);
         Assert.Null(game.Store.GetString("Main", null));
         Assert.True(Save.IsSaving());
 
