@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Xml.Serialization;
 using Wakeburn.Engine;
 
@@ -8,7 +7,7 @@ using Wakeburn.Engine;
 /// running game. Members marked as ignored are constants of the build: a design file cannot change them.
 /// </summary>
 [XmlRoot("gamedata")]
-public partial class GameData
+public class GameData
 {
     const string InternalResourceDataFilePath = "XML/Stats/gamedata";
     const string InternalDataFilePath = "Assets/Resources/XML/Stats/gamedata.xml";
@@ -89,9 +88,6 @@ public partial class GameData
 
     [XmlIgnore] public TutorialData tutorialData = new();
 
-    StringBuilder debugSimMultVals = new();
-    StringBuilder debugSimTimeVals = new();
-
     /// <summary>Per vessel tier (index tier - 1), read by the race clock.</summary>
     [XmlIgnore] public float[] shiftOffsets = [-0.009f, -0.009f, -0.01f, -0.012f, -0.015f];
     /// <summary>The squeeze of rev power before the start.</summary>
@@ -124,7 +120,7 @@ public partial class GameData
     /// <summary>The application's persistent-data folder + "/Drevik4/gamedata.xml": where authoring writes the tree.</summary>
     public static string ExternalDataFilePath => Path.Combine(Application.persistentDataPath, "Drevik4", "gamedata.xml");
 
-    /// <summary>Invariant number format with "," as the decimal separator, for the importer's float parser.</summary>
+    /// <summary>Invariant number format with "," as the decimal separator, as the design tables write decimals.</summary>
     internal NumberFormatInfo? FloatFormatInfo => floatFormatInfo;
     internal NumberFormatInfo? AltFloatFormatInfo => altFloatFormatInfo;
 

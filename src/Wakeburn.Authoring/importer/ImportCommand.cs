@@ -108,7 +108,7 @@ public static class ImportCommand
     }
 
     /// <summary>The table of fitted opponents: race, vessel, levels, rating, target, expected and found multiplier, time.</summary>
-    public static string FormatFits(IReadOnlyList<GameData.RawFit> fits)
+    public static string FormatFits(IReadOnlyList<RawFit> fits)
     {
         var sb = new StringBuilder();
         sb.AppendLine("race                 car  levels   rating  target  expected  mult  time   margin");

@@ -37,7 +37,7 @@ internal readonly struct RawTable
     public int Int(int row, int column)
     {
         string text = Text(row, column);
-        if (GameData.TryParseRawInt(text, out int value)) return value;
+        if (RawParsing.TryParseRawInt(text, out int value)) return value;
         if (text.Length > 0) Warn(row, column, text, "an integer");
         return 0;
     }
@@ -46,7 +46,7 @@ internal readonly struct RawTable
     public int IntOr(int row, int column, int fallback)
     {
         string text = Text(row, column);
-        if (GameData.TryParseRawInt(text, out int value)) return value;
+        if (RawParsing.TryParseRawInt(text, out int value)) return value;
         if (text.Length > 0) Warn(row, column, text, "an integer", "read as " + fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
@@ -63,7 +63,7 @@ internal readonly struct RawTable
     public float Float(int row, int column)
     {
         string text = Text(row, column);
-        if (data.TryParseRawFloat(text, out float value)) return value;
+        if (RawParsing.TryParseRawFloat(text, out float value)) return value;
         if (text.Length > 0) Warn(row, column, text, "a number");
         return 0f;
     }
@@ -72,7 +72,7 @@ internal readonly struct RawTable
     public int StrictInt(int row, int column)
     {
         string text = Text(row, column);
-        if (GameData.TryParseRawInt(text, out int value)) return value;
+        if (RawParsing.TryParseRawInt(text, out int value)) return value;
         throw new FormatException(Name + ": row " + row.ToString(CultureInfo.InvariantCulture) + ", column "
             + column.ToString(CultureInfo.InvariantCulture) + " must be an integer but reads \"" + text + "\"");
     }
