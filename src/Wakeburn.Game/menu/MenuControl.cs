@@ -332,6 +332,9 @@ public sealed partial class MenuControl : Component, IEscapeBackable
 
     // ---- back key and quit
 
+    /// <summary>The menu's own back receiver sits at the scene's stage of the input chain, under every popup and window.</summary>
+    public bool IsModalLayer => false;
+
     public void EscapeButtonAction()
     {
         if (InputEnabled && !TutorialManager.Instance.IsActionRestricted("escape")) GoBack();
