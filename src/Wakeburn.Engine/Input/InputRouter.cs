@@ -45,6 +45,9 @@ public static class InputRouter
     /// <summary>Who took the last input offered (null: nobody), for tests and the debug overlay.</summary>
     public static IInputReceiver? lastReceiver { get; private set; }
 
+    /// <summary>Told of every input routed and who took it (tests, a debug log); null costs nothing.</summary>
+    public static Action<InputEvent, IInputReceiver?>? routed { get; set; }
+
     public static int layerCount => layers.Count;
 
     public static IInputReceiver? topLayer => layers.Count == 0 ? null : layers[^1];
@@ -134,18 +137,25 @@ public static class InputRouter
     /// </summary>
     public static IInputReceiver? Offer(in InputEvent input)
     {
+        var taker = Decide(input);
+        routed?.Invoke(input, taker);
+        return lastReceiver = taker;
+    }
+
+    static IInputReceiver? Decide(in InputEvent input)
+    {
         int k = (int)input.key;
         bool keyed = input.key != KeyCode.None && (uint)k < InputFrame.KeyCount;
         if (input.kind == InputEventKind.Release)
         {
-            if (!keyed) return lastReceiver = null;
+            if (!keyed) return null;
             var holder = owner[k];
             owner[k] = null;
             // A press taken in a layer that has closed since, or by a receiver that has gone, is let go unheard.
             if (holder == null || !IsRegistered(holder) || pressLayer[k] != 0 && !layerIds.Contains(pressLayer[k]))
-                return lastReceiver = null;
+                return null;
             holder.TakeInput(input);
-            return lastReceiver = holder;
+            return holder;
         }
 
         var e = input;
@@ -155,7 +165,7 @@ public static class InputRouter
             if (backFrame == Time.frameCount)
             {
                 Capture(k, backReceiver);
-                return lastReceiver = backReceiver;
+                return backReceiver;
             }
             e = input with { kind = InputEventKind.Back };
         }
@@ -167,7 +177,7 @@ public static class InputRouter
             backReceiver = taker;
         }
         if (keyed && e.isPress) Capture(k, taker);
-        return lastReceiver = taker;
+        return taker;
     }
 
     static IInputReceiver? Walk(in InputEvent e)
@@ -206,6 +216,7 @@ public static class InputRouter
         Array.Fill(pressFrame, int.MinValue);
         nextLayerId = 1;
         routedUpdate = -1;
+        routed = null;
         backFrame = -1;
         backReceiver = null;
         lastReceiver = null;
