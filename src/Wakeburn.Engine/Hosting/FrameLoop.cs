@@ -7,7 +7,7 @@ using Wakeburn.Engine.Tweening;
 
 namespace Wakeburn.Engine.Hosting;
 
-// One frame step, the same for every host: advance the clock, poll input, run work handed back by other threads,
+// One frame step, the same for every host: advance the clock, poll input and route it, run work handed back by other threads,
 // run scheduled calls and routines, Start, Update, LateUpdate, end-of-frame routines, destructions, scene loads,
 // then the draw list.
 public static class FrameLoop
@@ -46,6 +46,7 @@ public static class FrameLoop
         {
             Time.Advance(realDeltaSeconds);
             PollInput?.Invoke();
+            InputRouter.Route();
             MainThread.RunPending();
             SceneManager.TickAsync();
             Scheduler.RunDue();

@@ -37,6 +37,8 @@ public static class Input
     static string[] joystickNames = [];
     static readonly HashSet<string> warnedAxes = new(StringComparer.Ordinal);
     static bool anyHeld, anyDown;
+    // The presses and releases this frame shows, in the order they were replayed: what the router offers.
+    static readonly List<KeyEdge> replayed = [];
 
     static Input() => Reset.Register(ResetState);
 
@@ -61,6 +63,15 @@ public static class Input
     public static IReadOnlyList<Touch> touches => touchList;
     public static bool mousePresent => true;
 
+    /// <summary>Counts the frames read, so the router routes each once.</summary>
+    public static int updateCount { get; private set; }
+
+    /// <summary>This frame's presses and releases as the reads show them, in order.</summary>
+    public static IReadOnlyList<KeyEdge> replayedEdges => replayed;
+
+    /// <summary>The characters typed this frame, whoever may read them.</summary>
+    public static string typedCharacters => typedThisFrame;
+
     /// <summary>Reads the source for this frame; <paramref name="deltaTime"/> (unscaled seconds) eases the axes.</summary>
     public static void Update(float deltaTime) => Update(source, deltaTime);
 
@@ -69,6 +80,8 @@ public static class Input
         frame.Clear();
         from?.Poll(frame);
         frame.CopyKeysTo(polled);
+        replayed.Clear();
+        updateCount++;
         ApplyEdges();
 
         anyHeld = anyDown = false;
@@ -87,14 +100,15 @@ public static class Input
             smoothed[a] = Ease(smoothed[a], Digital(a), deltaTime);
     }
 
-    // While a text keyboard is open the keyboard's keys are its own: everyone else reads them as up.
+    // Keys the router hides read as up: the keyboard's while a text keyboard is open, and a key held since before
+    // the top layer opened.
     public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeyCount && held[(int)key] && !Owned(key);
 
     public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeyCount && wentDown[(int)key] && !Owned(key);
 
     public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeyCount && wentUp[(int)key] && !Owned(key);
 
-    static bool Owned(KeyCode key) => key < KeyCode.Mouse0 && TextKeyboard.Owns;
+    static bool Owned(KeyCode key) => InputRouter.Hides(key);
 
     public static bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && GetKey(KeyCode.Mouse0 + button);
 
@@ -147,6 +161,7 @@ public static class Input
                 pressNext[k] = false;
                 laterPresses[k]--;
                 held[k] = wentDown[k] = true;
+                replayed.Add(new KeyEdge((KeyCode)k, true));
                 releaseNext[k] = laterPresses[k] > 0 || !laterHeld[k];
                 continue;
             }
@@ -154,6 +169,7 @@ public static class Input
             releaseNext[k] = false;
             held[k] = false;
             wentUp[k] = true;
+            replayed.Add(new KeyEdge((KeyCode)k, false));
             pressNext[k] = laterPresses[k] > 0;
         }
         foreach (var edge in frame.edges)
@@ -180,6 +196,8 @@ public static class Input
             held[any] = now;
             wentDown[any] = down || (now && !before);
             wentUp[any] = before && !now;
+            if (wentUp[any]) replayed.Add(new KeyEdge((KeyCode)any, false));
+            if (wentDown[any]) replayed.Add(new KeyEdge((KeyCode)any, true));
         }
     }
 
@@ -194,7 +212,11 @@ public static class Input
                 if (laterPresses[k] < MaxLaterPresses) laterPresses[k]++;
                 laterHeld[k] = true;
             }
-            else if (!held[k]) held[k] = wentDown[k] = true;
+            else if (!held[k])
+            {
+                held[k] = wentDown[k] = true;
+                replayed.Add(new KeyEdge((KeyCode)k, true));
+            }
             return;
         }
         if (releaseNext[k] || pressNext[k])
@@ -209,6 +231,7 @@ public static class Input
         {
             held[k] = false;
             wentUp[k] = true;
+            replayed.Add(new KeyEdge((KeyCode)k, false));
         }
     }
 
@@ -296,6 +319,7 @@ public static class Input
         Array.Clear(smoothed);
         joystickNames = [];
         anyHeld = anyDown = false;
+        replayed.Clear();
         mousePosition = mouseScrollDelta = Vector2.Zero;
         inputString = "";
         multiTouchEnabled = true;

@@ -332,6 +332,12 @@ public sealed partial class MenuControl : Component, IEscapeBackable
 
     // ---- back key and quit
 
+    /// <summary>The menu's own back receiver sits at the scene's stage of the input chain, under every popup and window.</summary>
+    public bool IsModalLayer => false;
+
+    /// <summary>While menu input is shut (a race starting, a loader up) the back key passes the menu by.</summary>
+    public bool TakesBack => InputEnabled;
+
     public void EscapeButtonAction()
     {
         if (InputEnabled && !TutorialManager.Instance.IsActionRestricted("escape")) GoBack();

@@ -35,6 +35,8 @@ public class RacePauseWindow : Component
     bool subscribed;
     bool backdropWaiting;
     bool extendedLayoutDone;
+    // While it shows it is a layer of the input router: keys held when it opened do not act in it.
+    readonly BackReceiver layer = new(null, Wakeburn.Engine.Input.InputStage.TopLayer);
 
     SceneObject?[] Groups => [mainGroup, fuelGroup, confirmShopGroup, confirmRestartGroup, noVidGroup];
 
@@ -60,6 +62,10 @@ public class RacePauseWindow : Component
         backdropWaiting = backdrop != null;
         ShowBackdropWhenCaptured();
     }
+
+    protected override void OnEnable() => Wakeburn.Engine.Input.InputRouter.OpenLayer(layer);
+
+    protected override void OnDisable() => Wakeburn.Engine.Input.InputRouter.CloseLayer(layer);
 
     protected override void Update() => ShowBackdropWhenCaptured();
 

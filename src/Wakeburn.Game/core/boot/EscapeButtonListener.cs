@@ -1,8 +1,10 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Input;
 using Vorn.ExtendedInput;
-using Vorn.ExtendedInput.Navigation;
 
-// Watches the back key once per frame and fires one back press, however many back keys went down together.
+// Fires one back press in a frame whose back request the input router gave to the back stack (or to nobody, with the
+// stack empty): one request however many back keys went down together; none when a text field, a rebinding or the
+// race's intro skip took it, or the receiver beneath turned it down (the menu while its input is shut).
 public sealed class EscapeButtonListener : Component
 {
     public const string ObjectName = "EscapeListener";
@@ -17,6 +19,8 @@ public sealed class EscapeButtonListener : Component
         EscapeEvent = null;
     });
 
+    static readonly Func<KeyCode, bool> backKey = IsBackKey;
+
     public static void Create()
     {
         if (created) return;
@@ -25,13 +29,15 @@ public sealed class EscapeButtonListener : Component
         created = true;
     }
 
+    protected override void OnEnable() => InputRouter.isBackKey = backKey;
+
     protected override void Update()
     {
-        // A button being bound in the rebinding window is not also a back press.
-        if (NavigationManager.SuppressedByRebind) return;
-        if (BackKeyDown()) EscapeEvent.Fire();
+        if (InputRouter.backRequestFrame != Time.frameCount) return;
+        var taker = InputRouter.backRequestReceiver;
+        if (taker is BackReceiver || taker == null && EscapeButtonHandler.backStack.Count == 0) EscapeEvent.Fire();
     }
 
     // The game key Back: Escape and pad button 1 unless the player rebound them.
-    static bool BackKeyDown() => GameInput.IsKeyDown(GameKey.Back);
+    static bool IsBackKey(KeyCode code) => GameInput.IsBoundTo(GameKey.Back, code);
 }

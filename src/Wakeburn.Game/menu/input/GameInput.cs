@@ -90,6 +90,16 @@ public static class GameInput
 
     public static bool IsKeyBound(KeyCode code) => inputKeys.IsKeyBound(code);
 
+    /// <summary>The code is one of the game key's bindings (for the input router, which sees codes).</summary>
+    public static bool IsBoundTo(GameKey key, KeyCode code)
+    {
+        var codes = inputKeys[key];
+        if (codes == null) return false;
+        foreach (var c in codes)
+            if (c == code) return true;
+        return false;
+    }
+
     public static List<GameKey> GetBoundKeys(KeyCode code) => inputKeys.GetGameKeys(code);
 
     /// <summary>

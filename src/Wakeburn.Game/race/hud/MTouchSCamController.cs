@@ -8,9 +8,11 @@ using EngineInput = Wakeburn.Engine.Input.Input;
 /// <summary>
 /// The race's multi-touch dispatcher: each new finger (the mouse is finger 0) presses the topmost race button
 /// under it, and that finger's drags and release go to the same button until it lifts, wherever it slides.
-/// While it is on, the race's keys drive the vessel, so the navigation ignores keyboard directions.
+/// The mouse is the input router's: its press reaches a button only when the router offers it here, and a release
+/// the router lets go unheard (the press's layer, such as the pause window, has closed) lets the button go without
+/// acting. While it is on, the race's keys drive the vessel, so the navigation ignores keyboard directions.
 /// </summary>
-public sealed class MTouchSCamController : Component
+public sealed class MTouchSCamController : Component, IInputReceiver
 {
     /// <summary>The layer race buttons' hit boxes sit on.</summary>
     public const int ButtonLayer = 5;
@@ -23,6 +25,9 @@ public sealed class MTouchSCamController : Component
     public Touch touch;
 
     readonly List<MultiTouchable> released = [];
+    MultiTouchable? pressButton;
+    int pressFrame = -1;
+    int releaseFrame = -1;
 
     protected override void Awake()
     {
@@ -30,7 +35,13 @@ public sealed class MTouchSCamController : Component
         layerMaskVal = layerMask;
     }
 
-    protected override void OnDisable() => NavigationManager.KeyboardTaken = false;
+    protected override void OnEnable() => InputRouter.Register(this);
+
+    protected override void OnDisable()
+    {
+        InputRouter.Deregister(this);
+        NavigationManager.KeyboardTaken = false;
+    }
 
     protected override void OnDestroy() => NavigationManager.KeyboardTaken = false;
 
@@ -51,7 +62,8 @@ public sealed class MTouchSCamController : Component
             switch (touch.phase)
             {
                 case TouchPhase.Began:
-                    touchedObject = ButtonAt(touch.position);
+                    touchedObject = touch.fingerId != 0 ? ButtonAt(touch.position)
+                        : pressFrame == Time.frameCount ? pressButton : null;
                     if (touchedObject == null) break;
                     touchedObject.OnTouchDown(touch.position);
                     touchedObjects[touch.fingerId] = touchedObject;
@@ -64,11 +76,29 @@ public sealed class MTouchSCamController : Component
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
                     if (!touchedObjects.Remove(touch.fingerId, out touchedObject)) break;
-                    if (!touchedObject.destroyed) touchedObject.OnTouchUp(touch.position);
+                    if (touchedObject.destroyed) break;
+                    if (touch.fingerId == 0 && releaseFrame != Time.frameCount) touchedObject.OnForceTouchUp();
+                    else touchedObject.OnTouchUp(touch.position);
                     break;
             }
         }
         touchedObject = null;
+    }
+
+    public InputStage inputStage => InputStage.Pointer;
+
+    public bool TakeInput(in InputEvent input)
+    {
+        if (input.key != KeyCode.Mouse0) return false;
+        if (input.kind == InputEventKind.Release)
+        {
+            releaseFrame = Time.frameCount;
+            return true;
+        }
+        if (!input.isPress) return false;
+        pressFrame = Time.frameCount;
+        pressButton = ButtonAt(input.position);
+        return pressButton != null;
     }
 
     public void Toggle(bool enable)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.ExtendedInput;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Input;
 
 /// <summary>
 /// The race's touch controls as the HUD places them: the throttle pedal bottom left, the shift button bottom
@@ -9,7 +10,7 @@ using Wakeburn.Engine.Drawing;
 /// navigation priorities give a pad's focus to the throttle before the start and to the nitro once the throttle
 /// hides, so pad button 0 (Accept and Nitro) revs first and fires the nitro after.
 /// </summary>
-public sealed class RaceHudButtons : Component
+public sealed class RaceHudButtons : Component, IInputReceiver
 {
     public const int ThrottlePriority = 3;
     public const int NitroPriority = 2;
@@ -36,14 +37,32 @@ public sealed class RaceHudButtons : Component
     public Component? actions;
     public RaceControl? control;
 
-    // The pause key pauses while the pause button shows, and resumes as the back key does (a pad's Start toggles);
-    // Escape is also Back, which the HUD's back handler takes.
+    int pauseKeyFrame = -1;
+
+    protected override void OnEnable() => InputRouter.Register(this);
+
+    protected override void OnDisable() => InputRouter.Deregister(this);
+
+    // The pause key pauses while the pause button shows, and resumes as the back key does (a pad's Start toggles).
     protected override void Update()
     {
-        if (control == null || !GameInput.IsKeyDown(GameKey.Pause) || GameInput.IsKeyDown(GameKey.Back)) return;
+        if (control == null || pauseKeyFrame != Time.frameCount) return;
         if (control.isPaused) actions?.Invoke("ResumeAction", 0f);
         else if (input.IsActive() && pauseButton.gameObject.activeInHierarchy) actions?.Invoke("PauseAction", 0f);
     }
+
+    public InputStage inputStage => InputStage.Scene;
+
+    // Escape is also Back, which the HUD's back handler takes; a press that skips the intro is the skip's.
+    public bool TakeInput(in InputEvent input)
+    {
+        if (input.kind != InputEventKind.Press || control == null || control.PressSkipsIntro) return false;
+        if (!GameInput.IsBoundTo(GameKey.Pause, input.key) || GameInput.IsBoundTo(GameKey.Back, input.key)) return false;
+        pauseKeyFrame = Time.frameCount;
+        return true;
+    }
+
+    public override string ToString() => "race pause";
 
     /// <summary>
     /// Builds the controls under the HUD's root (canvas pixels). <paramref name="actions"/> receives

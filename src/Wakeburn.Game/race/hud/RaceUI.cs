@@ -357,6 +357,12 @@ public partial class RaceUI : Component, IEscapeBackable
 
     public void LoadMenu() => control?.LoadMenu();
 
+    /// <summary>The race's own back receiver sits at the scene's stage of the input chain, under the pause window.</summary>
+    public bool IsModalLayer => false;
+
+    /// <summary>A back press that would skip the intro is the skip's, unless a loading screen waits to be closed.</summary>
+    public bool TakesBack => control == null || !control.PressSkipsIntro || RaceLoader.instance is { isLoaded: true };
+
     public void EscapeButtonAction()
     {
         var loader = RaceLoader.instance;

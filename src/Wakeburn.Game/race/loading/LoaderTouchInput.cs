@@ -1,4 +1,5 @@
 using Wakeburn.Engine;
+using Wakeburn.Engine.Input;
 
 /// <summary>
 /// Clicks and touches for the buttons of the screens around a race (the boss screen, the boss progress scene),
@@ -15,7 +16,18 @@ public sealed class LoaderTouchInput : Component
         dispatcher.enabled = false;
     }
 
+    // The dispatcher takes the mouse from the input router while this component steps it.
+    protected override void OnEnable()
+    {
+        if (dispatcher != null) InputRouter.Register(dispatcher);
+    }
+
     protected override void Update() => dispatcher?.Dispatch();
 
-    protected override void OnDisable() => dispatcher?.Clear();
+    protected override void OnDisable()
+    {
+        if (dispatcher == null) return;
+        InputRouter.Deregister(dispatcher);
+        dispatcher.Clear();
+    }
 }

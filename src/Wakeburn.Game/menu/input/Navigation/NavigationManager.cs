@@ -90,6 +90,8 @@ public sealed class NavigationManager : Component
         visualizer = NavigationVisualizer.Spawn(obj.transform);
         ControlerWatchdog.Create(obj.transform);
         Active = true;
+        InputRouter.Register(RebindListener.Instance);
+        InputRouter.Register(FocusReceiver.Instance);
         GameInput.Load(GameInputLoadComplete);
     }
 
@@ -166,8 +168,8 @@ public sealed class NavigationManager : Component
             }
         }
 
-        // While the race owns the keyboard, Enter must not press a race button: only a pad's Accept does.
-        bool accept = KeyboardTaken ? GameInput.IsKeyDown(GameKey.Accept, InputDeviceCode.GamePad) : GameInput.IsKeyDown(GameKey.Accept);
+        // The input router gave this frame's Accept to the focus (a pad's only, while the race owns the keyboard).
+        bool accept = FocusReceiver.Instance.acceptedThisFrame;
         if (accept)
         {
             // With nothing focused (the mouse was in use), Accept goes to what the keys would land on first.
@@ -191,6 +193,9 @@ public sealed class NavigationManager : Component
         fromKeys = MovementKeyHeld();
         return fromKeys && KeyboardTaken ? Vector2.Zero : axes;
     }
+
+    /// <summary>A keyboard key that moves the focus (the arrows and W, A, S, D).</summary>
+    public static bool IsMovementKey(KeyCode code) => Array.IndexOf(movementKeys, code) >= 0;
 
     static bool MovementKeyHeld()
     {
@@ -483,6 +488,7 @@ public sealed class NavigationManager : Component
         controllerCheckTime = 1f;
         logKeys = false;
         KeyboardTaken = false;
+        FocusReceiver.Instance.Clear();
         Active = SuppressedByRebind = SuppressedByRaceLoader = SuppressedByGame = false;
     }
 }
