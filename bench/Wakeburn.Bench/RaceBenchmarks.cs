@@ -36,7 +36,7 @@ public class RaceBenchmarks
         host = new HeadlessHost(folder, () => GameBoot.BootRace(""));
         var control = raceControl = WaitForRace(host);
         // A course without end: the race stays in its steady part, top gear, no shifts, banners or countdown.
-        control.currentTrackVariant = new RaceControl.TrackVariant { worldCoordStart = 0f, worldCoordEnd = 1e6f, distance = 1e5f };
+        control.currentTrackVariant = new TrackVariant { worldCoordStart = 0f, worldCoordEnd = 1e6f, distance = 1e5f };
         host.RunFrames(60 * 40);
         if (control.state != RaceControl.State.Started) throw new InvalidOperationException("The race is not running: " + control.state);
     }

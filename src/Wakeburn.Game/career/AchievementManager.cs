@@ -1,7 +1,7 @@
 using Wakeburn.Engine;
 
 // Holds only what start-up needs for now.
-public sealed class AchievementManager : Component
+public sealed class AchievementManager : Component, IAchievementReports
 {
     const string Tag = "[AchievManager] ";
 

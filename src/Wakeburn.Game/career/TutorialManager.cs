@@ -1,7 +1,7 @@
 using Wakeburn.Engine;
 
 // Holds only what start-up needs for now.
-public sealed class TutorialManager : Component
+public sealed class TutorialManager : Component, ITutorialProgress
 {
     static TutorialManager? instance;
 

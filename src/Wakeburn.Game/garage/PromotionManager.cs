@@ -1,7 +1,7 @@
 using Wakeburn.Engine;
 
 // Holds only what start-up needs for now.
-public sealed class PromotionManager : Component
+public sealed class PromotionManager : Component, IPromotionReports
 {
     static PromotionManager? instance;
 

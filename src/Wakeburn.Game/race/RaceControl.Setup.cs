@@ -159,7 +159,7 @@ public partial class RaceControl
             SetupPartGroup(car, data, group);
         }
         car.SetupEngine(data.GetEngineProfile(carParams.upgradeLevels.engine));
-        if (car.carAudio != null) car.carAudio.cylinders = CarAudio.CylindersForModel(data.modelId);
+        if (car.carAudio is { } audio) audio.cylinders = CarAudio.CylindersForModel(data.modelId);
         car.SetupAudio(carParams.upgradeLevels.nitro);
 
         player.carId = carParams.id;
@@ -232,7 +232,7 @@ public partial class RaceControl
         car.Setup(opp.GetStats(), data.modelId, pm, scale);
         car.SetupEngine(data.GetEngineProfile(carParams.upgradeLevels.engine));
         car.SetupModel(color, CheckedDecal(carParams.id, opp.currentDecal ?? carParams.decalId), mapTier, data.tier, carParams.GetDecalColor());
-        if (car.carAudio != null) car.carAudio.cylinders = CarAudio.CylindersForModel(data.modelId);
+        if (car.carAudio is { } audio) audio.cylinders = CarAudio.CylindersForModel(data.modelId);
         car.SetupAudio(carParams.upgradeLevels.nitro);
         car.SetupForAI();
         string? opponentGroup = carParams.partGroupId;

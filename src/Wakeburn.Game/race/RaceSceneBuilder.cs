@@ -128,8 +128,9 @@ public static partial class RaceSceneBuilder
         car.jetSki = new SceneObject("JetSki", offset.transform);
         car.jetSki.SetActive(false);
         // The start sequences the race switches on by tier; their particles come with the vessel rigs.
-        car.particlesForTier = new StartParticleSequence[5];
-        for (int t = 0; t < 5; t++) car.particlesForTier[t] = InactiveChild<StartParticleSequence>(offset.transform, "StartParticlesT" + (t + 1));
+        var tiers = new StartParticleSequence[5];
+        for (int t = 0; t < 5; t++) tiers[t] = InactiveChild<StartParticleSequence>(offset.transform, "StartParticlesT" + (t + 1));
+        car.particlesForTier = tiers;
         car.jetSkiParticles = InactiveChild<StartParticleSequence>(offset.transform, "JetSkiParticles");
         car.carAudio = RaceAudioBuilder.Build(obj.transform, isPlayer);
         return car;

@@ -22,7 +22,7 @@ public sealed class RaceSceneContext
     public required Transform world;
 
     /// <summary>The track of this race.</summary>
-    public RaceControl.TrackVariant Track =>
+    public TrackVariant Track =>
         race?.raceData.distance == RaceDistance.Half ? control.halfVariant : control.quarterVariant;
 
     /// <summary>Lane of a vessel across the course (world z).</summary>

@@ -134,7 +134,7 @@ public class RaceControlEdgeTests
         Assert.Equal(skipped, c.introSkiped);
     }
 
-    static RaceControl.Racer Racer(RaceControl c, float distance, float speed, bool opponent = false)
+    static Racer Racer(RaceControl c, float distance, float speed, bool opponent = false)
     {
         var r = opponent ? c.opponent : c.player;
         r.distance = r.lastDistance = distance;

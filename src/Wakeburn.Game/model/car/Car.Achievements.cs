@@ -1,7 +1,7 @@
 // Perfect starts and gear changes count towards achievements.
 public partial class Car
 {
-    static partial void ReportIdealStart() => AchievementManager.Instance.AddIdealStart();
+    static partial void ReportIdealStart() => ModelLinks.Achievements.AddIdealStart();
 
-    static partial void ReportIdealShift() => AchievementManager.Instance.AddIdealShift();
+    static partial void ReportIdealShift() => ModelLinks.Achievements.AddIdealShift();
 }

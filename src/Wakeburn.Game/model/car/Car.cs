@@ -6,8 +6,8 @@ using Wakeburn.Engine;
 /// <summary>
 /// The one-dimensional physics of one vessel in a drag race: RPM and speed per gear, revving before the start, the
 /// graded start and gear changes, nitro and wheelspin. It only moves when <see cref="Tick(float, float)"/> is called,
-/// and forwards events to its model, sound and particles only when they exist, so the headless simulator runs the
-/// same code on a bare vessel.
+/// and knows nothing of how it is shown: it raises events that the race scene's views follow, so the headless
+/// simulator runs the same code on a bare vessel that nothing listens to.
 /// </summary>
 public partial class Car : Component, ISampleValueFloat, ISampleValueBool
 {
@@ -42,8 +42,6 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     public bool isPlayer;
     public Transform? parent;
     public Transform? positionOffset;
-    public StartParticleSequence[]? particlesForTier;
-    public StartParticleSequence? jetSkiParticles;
     public SceneObject? jetSki;
     public SceneObject? boat;
 
@@ -72,11 +70,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     public ShiftType? shiftToDisplay;
     internal bool initialized;
     public float powerMultiplier = 1f;
-    public CarModel? model;
-    public VesselModel? jet;
-    public CarAudio? carAudio;
     internal AI? ai;
-    public Wakeburn.Engine.Drawing.ParticleSystem? nitroParticles;
     public bool loggingEnabled = true;
     internal bool revPowerCompressionEnabled = true;
     // The vessel's own copy: the design data's object is refreshed at set-up, but never held or changed here.
@@ -84,8 +78,40 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     internal float revPower;
     internal float maxOverAccFactor = 0.5f;
     internal Transform? tf;
-    internal bool weakHardwareMode;
     public int tier = 1;
+
+    // What the views follow, in the order the vessel reaches each point; raised only while something listens.
+
+    /// <summary>Set-up named a model to show, with its scale.</summary>
+    public event Action<string, Vector3>? ModelChosen;
+
+    /// <summary>The start begins, before the driver and the first graded shift.</summary>
+    public event Action? Starting;
+
+    /// <summary>The start is done: in gear 1 and moving.</summary>
+    public event Action? Started;
+
+    /// <summary>A graded gear change was made; <see cref="GearNum"/> is already the new gear.</summary>
+    public event Action<ShiftType>? Shifted;
+
+    /// <summary>The pause of a gear change is over and the new gear pulls.</summary>
+    public event Action? ShiftEnded;
+
+    public event Action? NitroStarted;
+
+    public event Action? NitroEnded;
+
+    /// <summary>A step before the start: the RPM as a share of the gear's maximum, and whether the throttle is on.</summary>
+    public event Action<float, bool>? Revved;
+
+    /// <summary>A step after the start: how far the propellers turn in it, and whether the vessel spins in place.</summary>
+    public event Action<float, bool>? WheelsTurned;
+
+    /// <summary>The end of every step: the RPM and the speed it leaves.</summary>
+    public event Action<float, float>? Stepped;
+
+    /// <summary>The vessel crossed the line (in the race, or in the estimate of the opponent's time).</summary>
+    public event Action? Finished;
 
     public bool NitroOn { get; set; }
 
@@ -93,11 +119,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
 
     public float NitroCurrentTime { get; set; }
 
-    protected override void Awake()
-    {
-        Init();
-        weakHardwareMode = !Device.IsHardwareDecent();
-    }
+    protected override void Awake() => Init();
 
     /// <summary>Caches the vessel's transform once.</summary>
     public void Init()
@@ -125,7 +147,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         this.powerMultiplier = powerMultiplier;
         NitroMaxTime = NitroCurrentTime = stats.nitroTime;
 
-        if (!string.IsNullOrEmpty(modelId)) SpawnModel(modelId, scale);
+        if (!string.IsNullOrEmpty(modelId)) ModelChosen?.Invoke(modelId, scale);
         else if (loggingEnabled) Debug.LogWarning(GetTag() + "No model");
 
         var shared = GameData.instance?.revPowerCompression;
@@ -170,29 +192,6 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         if (currentGearIndex >= count) currentGearIndex = count - 1;
     }
 
-    public void SetupAudio(int nitroLevel) => carAudio?.Init(nitroLevel, 1);
-
-    public void SetupModel(CarColorPreset colorPreset, string decalId, int mapTier, int carTier, Color decalColor)
-    {
-        if (model == null) return;
-        model.Setup(colorPreset, decalId, true);
-        model.SetForRace(mapTier);
-        model.SetPlate(carTier);
-        model.SetDecalColor(decalColor);
-        var vessel = model.GetComponent<VesselModel>();
-        if (vessel != null) vessel.parent = this;
-    }
-
-    public void SetupModel(int mapTier, int carTier)
-    {
-        if (model == null) return;
-        model.Setup();
-        model.SetForRace(mapTier);
-        model.SetPlate(tier);
-    }
-
-    public void SetupModelPartGroups(string carId, string id) => model?.SetExtraPartGroup(carId, id);
-
     /// <summary>Puts the opponent driver on this vessel.</summary>
     public AI SetupForAI() => SetupForAI(null);
 
@@ -204,12 +203,6 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         ai.Init();
         return ai;
     }
-
-    public void SetupForPolice() => carAudio?.SpawnSiren();
-
-    public void SpawnModel(string modelId) => SpawnModel(modelId, null);
-
-    public void SpawnModel(string modelId, Vector3 scale) => SpawnModel(modelId, (Vector3?)scale);
 
     public void SetPosition(float pos)
     {
@@ -224,15 +217,10 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
 
     public void SetThrottle(bool throttle) => this.throttle = throttle;
 
-    /// <summary>The start: particles, the driver's launch RPM, wheelspin, the graded shift into gear 1, speed 2.</summary>
+    /// <summary>The start: the driver's launch RPM, wheelspin, the graded shift into gear 1, speed 2.</summary>
     public void RaceStarted()
     {
-        if (particlesForTier != null && !IsDailyRace())
-        {
-            int index = tier - 1;
-            if (index >= 0 && index < particlesForTier.Length) particlesForTier[index]?.ActiveParticles();
-        }
-        if (jetSkiParticles != null && jetSkiParticles.gameObject.activeInHierarchy) jetSkiParticles.ActiveParticles();
+        Starting?.Invoke();
 
         started = true;
         ai?.RaceStarted();
@@ -253,8 +241,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         ShiftUp(currentPotentialShiftType);
         speed = 2f;
 
-        carAudio?.PlayWheelspin2();
-        model?.AnimateForStart();
+        Started?.Invoke();
         if (loggingEnabled) Debug.Log(GetTag() + "WST: " + Str(wheelspinTime));
     }
 
@@ -290,7 +277,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
                 {
                     isShifting = false;
                     shiftTime = 0f;
-                    carAudio?.PlayExhaust();
+                    ShiftEnded?.Invoke();
                 }
                 if (shiftFactorCurrentTime > 0f)
                 {
@@ -309,7 +296,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
             float gearMaxSpeed = gears[currentGearIndex].maxSpeed;
             if (speed > gearMaxSpeed) speed += (gearMaxSpeed - speed) * Mathf.Clamp01(deltaTime * 5f);
 
-            model?.RotateWheels(speed * deltaTime * 100f, wheelspinTime > 0f);
+            WheelsTurned?.Invoke(speed * deltaTime * 100f, wheelspinTime > 0f);
         }
         else if (throttle)
         {
@@ -322,9 +309,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
 
         ai?.Tick(deltaTime);
 
-        if (carAudio != null) carAudio.targetRpm = rpm;
-        model?.SetEnvSpeed(speed);
-        jet?.SetEnvSpeed(speed);
+        Stepped?.Invoke(rpm, speed);
 
         RefreshPotentialShiftType();
     }
@@ -380,8 +365,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         shiftTime = stats.gearbox / 1000f;
         firstShift = false;
 
-        if (isPlayer) carAudio?.PlayGearShift();
-        model?.AnimateForGearShift();
+        Shifted?.Invoke(type);
         return true;
     }
 
@@ -393,10 +377,11 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     public void StartNitro()
     {
         NitroOn = true;
-        carAudio?.StartNitro();
-        model?.NitroEnabled();
-        if (!weakHardwareMode) nitroParticles?.Play();
+        NitroStarted?.Invoke();
     }
+
+    /// <summary>The racer's step that crossed the line tells its vessel.</summary>
+    public void CrossedLine() => Finished?.Invoke();
 
     // Read-outs ----------------------------------------------------------------------------------------------
 
@@ -578,14 +563,14 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         float d = currentGearIndex == 0 ? 1f : currentGearIndex;
         rpm += deltaTime * 60f * (revPower / d * ((maxRPM - rpm) / maxRPM) * 1.3f);
         rpm = Mathf.Clamp(rpm, 0f, gear.maxRPM);
-        model?.AnimateForRevUp(rpm / gear.maxRPM);
+        Revved?.Invoke(rpm / gear.maxRPM, true);
     }
 
     void RevDown(float deltaTime)
     {
         rpm += deltaTime * -60f * (revPower / 5f + 50f);
         if (rpm < 0f) rpm = 0f;
-        model?.AnimateForRevDown(rpm / gears[currentGearIndex].maxRPM);
+        Revved?.Invoke(rpm / gears[currentGearIndex].maxRPM, false);
     }
 
     internal void RefreshPotentialShiftType()
@@ -621,12 +606,7 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
     void EndNitro()
     {
         NitroOn = false;
-        model?.NitroDisabled();
-        if (!weakHardwareMode && nitroParticles != null)
-        {
-            var c = nitroParticles.startColor.color;
-            nitroParticles.SetStartColor(new Color(c.r, c.g, c.b, 0.12f));
-        }
+        NitroEnded?.Invoke();
     }
 
     int CountShifts(Func<ShiftType, bool> counts)
@@ -641,27 +621,6 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         return n;
     }
 
-    void SpawnModel(string modelId, Vector3? scale)
-    {
-        if (loggingEnabled) Debug.Log(GetTag() + "spawn");
-        var spawned = CarModel.Spawn(modelId);
-        if (spawned == null)
-        {
-            if (loggingEnabled) Debug.LogWarning(GetTag() + "Spawn failed: No model");
-            return;
-        }
-        model = spawned;
-        var t = spawned.transform;
-        t.SetParent(parent, false);
-        t.localPosition = Vector3.Zero;
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
-        t.localEulerAngles = new Vector3(0f, 0f, 90f);
-        if (scale.HasValue) t.localScale = scale.Value;
-        var controller = spawned.GetComponent<VesselController>();
-        if (controller != null) controller.model = this;
-    }
-
     void WarnIfDegenerate(int index, CarGear gear)
     {
         if (gear.maxSpeed > gear.minSpeed && gear.goodRPM > gear.minRPM && gear.maxRPM > gear.perfectMaxRPM) return;
@@ -669,8 +628,6 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
             + ", rpm " + Str(gear.minRPM) + "/" + Str(gear.goodRPM) + "/" + Str(gear.perfectMaxRPM) + "/" + Str(gear.maxRPM)
             + "); the empty spans count as already crossed");
     }
-
-    static bool IsDailyRace() => Race.current?.RaceVariant == RaceVariant.Daily;
 
     static string Str(float value) => value.ToString(CultureInfo.InvariantCulture);
 

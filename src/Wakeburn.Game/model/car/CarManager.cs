@@ -294,9 +294,9 @@ public sealed class CarManager : Component
         if (car.Data is { upgradable: false }) car.SetAllUpgrades(UpgradeVals.MaxLevel);
         car.SetCurrentDecalToDefault();
         SavePlayerCars();
-        GameServices.TryReportCollectedCars(GetPlayerCarCount());
-        AchievementManager.Instance.CarBought();
-        PromotionManager.Instance.RefreshPack();
+        ModelLinks.GameServices.TryReportCollectedCars(GetPlayerCarCount());
+        ModelLinks.Achievements.CarBought();
+        ModelLinks.Promotions.RefreshPack();
     }
 
     public bool IsCarOwned(string id) => id != null && playerCars.ContainsKey(id);
@@ -538,9 +538,9 @@ public sealed class CarManager : Component
         foreach (var delivery in pendingDeliveries)
         {
             string id = delivery.GetNotifId();
-            GraphicalNotifications.SetTimer(id, StringManager.Get("widget_upgrade_label"),
+            ModelLinks.Notifications.SetTimer(id, StringManager.Get("widget_upgrade_label"),
                 StringManager.Get("widget_upgrade_full_label"), delivery.time);
-            Notifications.CreateNotification(id, now.AddSeconds(delivery.time),
+            ModelLinks.Notifications.CreateNotification(id, now.AddSeconds(delivery.time),
                 StringManager.Get("notif_upg", GetUpgradeName(delivery.type)), "");
         }
         foreach (var car in playerCars.Values)
@@ -548,9 +548,9 @@ public sealed class CarManager : Component
             int seconds = car.DeliverySeconds;
             if (seconds <= 0) continue;
             string id = car.GetNotifId();
-            GraphicalNotifications.SetTimer(id, StringManager.Get("widget_car_label"),
+            ModelLinks.Notifications.SetTimer(id, StringManager.Get("widget_car_label"),
                 StringManager.Get("widget_car_full_label"), seconds);
-            Notifications.CreateNotification(id, now.AddSeconds(seconds),
+            ModelLinks.Notifications.CreateNotification(id, now.AddSeconds(seconds),
                 StringManager.Get("notif_car", car.Data?.displayName ?? car.carId), "");
         }
     }
@@ -569,7 +569,7 @@ public sealed class CarManager : Component
                 Debug.LogWarning(Tag + "No data for delivered car " + car.carId + "; not reported");
                 continue;
             }
-            Analytics.ReportEvent("tier" + car.Data.tier.ToString(CultureInfo.InvariantCulture) + "_wait_finish",
+            ModelLinks.Analytics.ReportEvent("tier" + car.Data.tier.ToString(CultureInfo.InvariantCulture) + "_wait_finish",
                 new Dictionary<string, object> { ["end"] = 1 });
         }
     }

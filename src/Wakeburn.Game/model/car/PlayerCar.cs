@@ -204,7 +204,7 @@ public partial class PlayerCar
             status.UsedLevel = newLevel;
             simdQuarterTime = null;
         }
-        if (newLevel == UpgradeVals.MaxLevel) AchievementManager.Instance.MaxLevelUpgradeBought(type);
+        if (newLevel == UpgradeVals.MaxLevel) ModelLinks.Achievements.MaxLevelUpgradeBought(type);
         hasChanges = true;
         Save(false);
     }

@@ -145,9 +145,9 @@ public static class ProfileData
         Save();
     }
 
-    public static void TryReportTotalCash() => GameServices.TryReportTotalCash(TotalCash);
+    public static void TryReportTotalCash() => ModelLinks.GameServices.TryReportTotalCash(TotalCash);
 
-    public static void TryReportTotalCashAchiev() => AchievementManager.Instance.CashEarned(TotalCash);
+    public static void TryReportTotalCashAchiev() => ModelLinks.Achievements.CashEarned(TotalCash);
 
     // The three below do not save: the next saving operation of the results screen writes them.
     public static void AddDistance(RaceDistance distance) => TotalDistance += distance == RaceDistance.Half ? 0.5f : 0.25f;
@@ -173,13 +173,13 @@ public static class ProfileData
         if (CarManager.Instance.IsCarOwned(carId)) vesselBest = CarManager.Instance.GetPlayerCar(carId)!.TrySettingBestTime(distance, time);
         else Debug.LogWarning(Tag + "Car " + carId + " is not owned; its best time is not booked");
         Save();
-        GameServices.TryReportTimeAndDistance(time, tier, carId, distance, TotalDistance, overall);
+        ModelLinks.GameServices.TryReportTimeAndDistance(time, tier, carId, distance, TotalDistance, overall);
         return overall || tierBest || vesselBest;
     }
 
     public static void RaceWonWithCar(string carId)
     {
-        if (carId == HyperionCarId) AchievementManager.Instance.HyperionRaceWon();
+        if (carId == HyperionCarId) ModelLinks.Achievements.HyperionRaceWon();
     }
 
     public static void FuelUsed(int units)

@@ -7,13 +7,13 @@ public class DailyRaceGroup : RaceGroup<DailyRaceData>
     public override string DefaultDescriptionId => "map_desc_daily";
 
     /// <summary>Whole days since the chain started.</summary>
-    public int CurrentStep => DailyManager.DaysFromStart;
+    public int CurrentStep => ModelLinks.Daily.DaysFromStart;
 
-    public int MaxStep => DailyManager.races.Length;
+    public int MaxStep => ModelLinks.Daily.RaceCount;
 
-    public override DailyRaceData GetCurrentRace() => DailyManager.GetCurrentRace();
+    public override DailyRaceData GetCurrentRace() => ModelLinks.Daily.GetCurrentRace();
 
-    public override bool CanRace() => isUnlocked && DailyManager.CanRace();
+    public override bool CanRace() => isUnlocked && ModelLinks.Daily.CanRace();
 
-    public void RaceFinished(bool won) => DailyManager.RaceFinished(won);
+    public void RaceFinished(bool won) => ModelLinks.Daily.RaceFinished(won);
 }

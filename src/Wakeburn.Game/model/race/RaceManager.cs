@@ -83,12 +83,12 @@ public sealed class RaceManager : Component
         {
             Debug.LogError(Tag + "No game data; there are no tiers");
             tiers = [];
-            DailyManager.Setup([]);
+            ModelLinks.Daily.Setup([]);
             return;
         }
         tiers = data.raceTiers;
         for (int i = 0; i < tiers.Length; i++) tiers[i].Setup(i + 1);
-        DailyManager.Setup(tiers.Length > 0 ? tiers[0].dailyRaceGroup.races : []);
+        ModelLinks.Daily.Setup(tiers.Length > 0 ? tiers[0].dailyRaceGroup.races : []);
         if (data.difficultyThresholds.Length > 0) difficultyThresholds = data.difficultyThresholds;
         else Debug.LogError(Tag + "The game data has no difficulty thresholds; using the built-in ones");
     }
@@ -166,7 +166,7 @@ public sealed class RaceManager : Component
         Debug.Log(Tag + "Unlocking tier: " + Num(tier));
         UnlockedTier = tier;
         if (tier <= LastTier) SetDemoForTier(tier);
-        if (tier <= LastTier + 1) PromotionManager.Instance.MarkTierFinished(tier);
+        if (tier <= LastTier + 1) ModelLinks.Promotions.MarkTierFinished(tier);
         Save();
     }
 
@@ -210,7 +210,7 @@ public sealed class RaceManager : Component
     public void RaceFinished(RaceData race, bool hasWon, bool doesRaceCount)
     {
         var variant = race.Variant;
-        if (!TutorialManager.Instance.IsDone()) ReportTutorialRace(variant, hasWon);
+        if (!ModelLinks.Tutorial.IsDone()) ReportTutorialRace(variant, hasWon);
         if (doesRaceCount) TotalRacesCompleted++;
         if (variant == RaceVariant.Tutorial) return;
 
@@ -223,11 +223,11 @@ public sealed class RaceManager : Component
         }
         tier.RaceFinished(variant, hasWon);
         if (variant == RaceVariant.Master && tiers.All(t => t.masterRaceGroup.IsCompleted()))
-            AchievementManager.Instance.AllMasterRacesWon();
-        else if (variant == RaceVariant.Daily && DailyManager.AreAllWon())
-            AchievementManager.Instance.AllDailyRacesWon();
+            ModelLinks.Achievements.AllMasterRacesWon();
+        else if (variant == RaceVariant.Daily && ModelLinks.Daily.AreAllWon())
+            ModelLinks.Achievements.AllDailyRacesWon();
         else if (variant == RaceVariant.Boss && race.Tier == 1)
-            PromotionManager.Instance.FirstBossRaced();
+            ModelLinks.Promotions.FirstBossRaced();
         else if (variant == RaceVariant.Zone)
             TotalStreetRacesCompleted++;
         else if (variant == RaceVariant.Limited)
@@ -266,7 +266,7 @@ public sealed class RaceManager : Component
 
     static void ReportTutorialRace(RaceVariant variant, bool hasWon)
     {
-        var tutorial = TutorialManager.Instance;
+        var tutorial = ModelLinks.Tutorial;
         switch (tutorial.Step)
         {
             case TutorialStep.SoloRace:
@@ -302,8 +302,8 @@ public sealed class RaceManager : Component
     static void ReportTimeDifference(string eventName, string pendingEvent)
     {
         int difference = Race.current?.GetTimeDifference() ?? 0;
-        Analytics.ReportEvent(eventName, new Dictionary<string, object> { [eventName] = difference });
-        Analytics.ReportPendingEvent(pendingEvent);
+        ModelLinks.Analytics.ReportEvent(eventName, new Dictionary<string, object> { [eventName] = difference });
+        ModelLinks.Analytics.ReportPendingEvent(pendingEvent);
     }
 
     // A lost boss race is reported only at the ladder's last race; a won one always.
@@ -323,7 +323,7 @@ public sealed class RaceManager : Component
             boss = group.CurrentBoss;
             step = completion.currentStep;
         }
-        Analytics.ReportFirebaseEvent("tier" + Num(tierNumber) + "_boss" + Num(boss + 1) + "_stage" + Num(step + 1) + "_" + (hasWon ? "win" : "lose"));
+        ModelLinks.Analytics.ReportFirebaseEvent("tier" + Num(tierNumber) + "_boss" + Num(boss + 1) + "_stage" + Num(step + 1) + "_" + (hasWon ? "win" : "lose"));
     }
 
     RaceTier? FindTier(RaceData race)

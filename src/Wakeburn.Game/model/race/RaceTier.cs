@@ -61,7 +61,7 @@ public class RaceTier
             case RaceVariant.Influence:
                 if (!hasWon) break;
                 influenceRaceGroup.Advance();
-                if (influenceRaceGroup.IsCompleted()) AchievementManager.Instance.InfluenceRaceCompleted(Tier);
+                if (influenceRaceGroup.IsCompleted()) ModelLinks.Achievements.InfluenceRaceCompleted(Tier);
                 break;
             case RaceVariant.Zone:
                 break;
@@ -74,7 +74,7 @@ public class RaceTier
             case RaceVariant.Modified:
                 if (!hasWon) break;
                 modifiedGroup.Advance();
-                if (modifiedGroup.IsCompleted()) AchievementManager.Instance.AllModifiedRacesWon();
+                if (modifiedGroup.IsCompleted()) ModelLinks.Achievements.AllModifiedRacesWon();
                 break;
             case RaceVariant.Limited:
                 if (hasWon) limitedRaceGroup.Advance();
@@ -89,7 +89,7 @@ public class RaceTier
         if (hasWon && influenceRaceGroup.IsCompleted() && modifiedGroup.IsCompleted() && limitedRaceGroup.IsCompleted() &&
             bossRaceGroup.IsCompleted())
         {
-            AchievementManager.Instance.AllRacesCompleted(Tier);
+            ModelLinks.Achievements.AllRacesCompleted(Tier);
         }
     }
 
@@ -126,11 +126,11 @@ public class RaceTier
     void BossRaceWon()
     {
         var completion = bossRaceGroup.GetCurrentBossCompletion();
-        Analytics.ReportEvent(RaceManager.GetBossAnalyticsId(Tier, bossRaceGroup.CurrentBoss, completion.currentStep + 1),
+        ModelLinks.Analytics.ReportEvent(RaceManager.GetBossAnalyticsId(Tier, bossRaceGroup.CurrentBoss, completion.currentStep + 1),
             new Dictionary<string, object> { ["beaten"] = 1 });
         if (bossRaceGroup.CurrentTotalStep == 0)
         {
-            Analytics.ReportEvent("tutorial_finished", new Dictionary<string, object>
+            ModelLinks.Analytics.ReportEvent("tutorial_finished", new Dictionary<string, object>
             {
                 ["primary_car_id"] = "c" + CarManager.Instance.firstBoughtCar,
                 ["early_count_tut"] = ProfileData.TotalEarlyShifts,
@@ -143,7 +143,7 @@ public class RaceTier
         if (bossRaceGroup.IsCompleted())
         {
             RaceManager.Instance.UnlockTier(Tier + 1);
-            AchievementManager.Instance.BossBattleCompleted(Tier);
+            ModelLinks.Achievements.BossBattleCompleted(Tier);
         }
     }
 

@@ -20,11 +20,11 @@ public class GameSimulator : Component
 
     public CarParams? carParams;
     public Car? simCar;
-    public RaceControl.TrackVariant currentTrackVariant = new();
+    public TrackVariant currentTrackVariant = new();
     float lastFrameRaceTime;
     float raceTime;
     public float tickDelta = 0.0166f;
-    RaceControl.Racer? simRacer;
+    Racer? simRacer;
     public int targetTime = 15400;
     public int raceRating = 197;
     public bool usesBoost;
@@ -196,7 +196,7 @@ public class GameSimulator : Component
     /// <summary>A new racer and vessel: the previous vessel's object goes and a fresh "SimCar" child replaces it.</summary>
     public void ResetSim()
     {
-        simRacer = new RaceControl.Racer();
+        simRacer = new Racer();
         raceTime = 0f;
         lastFrameRaceTime = 0f;
         if (simCar != null) SceneObject.DestroyImmediate(simCar.gameObject);
@@ -207,7 +207,7 @@ public class GameSimulator : Component
     }
 
     /// <summary>The racer step of the simulation at its current race time.</summary>
-    public void ProcessRacer(RaceControl.Racer racer, float deltaTime) =>
+    public void ProcessRacer(Racer racer, float deltaTime) =>
         racer.Advance(currentTrackVariant.distance, deltaTime, lastFrameRaceTime, raceTime);
 
     public void ForceRefreshStats() => carParams?.Refresh();

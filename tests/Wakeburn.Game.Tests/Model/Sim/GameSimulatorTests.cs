@@ -162,7 +162,7 @@ public class GameSimulatorTests
         car.SetupEngine(PhysicsFixture.Profile());
         car.SetupForAI();
         car.RaceStarted();
-        var racer = new RaceControl.Racer { car = car };
+        var racer = new Racer { car = car };
         float t = 0f;
         void Steps(int n)
         {

@@ -4,11 +4,11 @@ public class RacerTests
 {
     public RacerTests() => PhysicsFixture.Boot();
 
-    static RaceControl.Racer RacerAt(float distance, float speed)
+    static Racer RacerAt(float distance, float speed)
     {
         var car = PhysicsFixture.NewCar();
         car.Speed = speed;
-        return new RaceControl.Racer { car = car, distance = distance, lastDistance = distance };
+        return new Racer { car = car, distance = distance, lastDistance = distance };
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class RacerTests
         racer.time = 5;
         racer.timeTo60 = 4000;
 
-        var copy = new RaceControl.Racer(racer);
+        var copy = new Racer(racer);
 
         Assert.Same(racer.car, copy.car);
         Assert.Equal(0.2f, copy.distance);

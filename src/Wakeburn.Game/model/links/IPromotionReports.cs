@@ -1,0 +1,7 @@
+/// <summary>What the model reports to the promotions (starter packs, tier offers).</summary>
+public interface IPromotionReports
+{
+    void RefreshPack();
+    void MarkTierFinished(int tier);
+    void FirstBossRaced();
+}
