@@ -104,9 +104,9 @@ public abstract class Component : IScheduleOwner
     public void StopAllRoutines() => Routines.StopAll(this);
 
     /// <summary>
-    /// Subscribes a handler to an event (static ones of the model, say) until this component is destroyed: the
-    /// handler is removed after its OnDestroy, so a screen that comes and goes with every menu visit leaves
-    /// nothing behind. <c>SubscribeUntilDestroyed(h => Options.SoundVolumeChangedEvent += h, h => Options.SoundVolumeChangedEvent -= h, Refresh)</c>.
+    /// Subscribes a handler to an event (a static one, say) until this component is destroyed: the handler is
+    /// removed after its OnDestroy, so a screen that comes and goes leaves nothing behind.
+    /// <c>SubscribeUntilDestroyed(h => Settings.VolumeChanged += h, h => Settings.VolumeChanged -= h, Refresh)</c>.
     /// Dispose the result to end it sooner.
     /// </summary>
     public IDisposable SubscribeUntilDestroyed(Action<Action> add, Action<Action> remove, Action handler) =>

@@ -15,6 +15,33 @@ public sealed class EngineFolderTests
         Assert.True(cycles.Count == 0, "Engine folders in a cycle:\n" + string.Join("\n", cycles.Select(graph.Describe)));
     }
 
+    // The layers drawn in docs/engine-layer.md, lowest first: a folder uses folders of its own layer or below.
+    static readonly string[][] layers =
+    [
+        [FolderGraph.Root],
+        ["Logging", "Maths"],
+        ["Storage", "Resources", "Scheduling"],
+        ["Device", "Text", "Objects"],
+        ["Input", "Scenes", "Audio"],
+        ["Drawing"],
+        ["Animation", "Tweening", "Gui"],
+        ["Hosting"],
+        ["Physics"],
+    ];
+
+    [Fact]
+    public void No_engine_folder_uses_one_of_a_higher_layer()
+    {
+        var graph = Engine();
+        int Layer(string folder) => Array.FindIndex(layers, l => l.Contains(folder));
+        var upward = graph.Edges
+            .Where(e => Layer(e.Key.to) > Layer(e.Key.from))
+            .Select(e => e.Key.from + " -> " + e.Key.to + ": " + e.Value)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(upward.Count == 0, "Engine folders using a higher layer:\n" + string.Join("\n", upward));
+    }
+
     // A type the reader placed in no folder would hide its uses from the cycle test.
     [Fact]
     public void Every_engine_type_has_a_folder_and_the_folders_are_the_known_ones()
@@ -26,9 +53,7 @@ public sealed class EngineFolderTests
             .Select(t => t.FullName!)
             .ToList();
         Assert.DoesNotContain(types, t => !graph.FolderOf.ContainsKey(t));
-        string[] known = [FolderGraph.Root, "Animation", "Audio", "Device", "Drawing", "Gui", "Hosting", "Input", "Logging",
-            "Maths", "Objects", "Physics", "Resources", "Scenes", "Scheduling", "Storage", "Text", "Tweening"];
-        Assert.Equal(known.Order(StringComparer.Ordinal), graph.FolderOf.Values.Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(layers.SelectMany(l => l).Order(StringComparer.Ordinal), graph.FolderOf.Values.Distinct().Order(StringComparer.Ordinal));
         Assert.Equal("Objects", graph.FolderOf[typeof(Component).FullName!]);
         Assert.Equal("Drawing", graph.FolderOf[typeof(Wakeburn.Engine.Drawing.DrawSystem).FullName!]);
         Assert.Equal(FolderGraph.Root, graph.FolderOf[typeof(Reset).FullName!]);
