@@ -252,7 +252,7 @@ public static class RaceProfile
             t = now;
             a = bytes;
         }
-        FrameLoopState.InFrame = true;
+        World.InFrameStep = true;
         Time.Advance(dt);
         FrameLoop.PollInput?.Invoke();
         MainThread.RunPending();
@@ -279,7 +279,7 @@ public static class RaceProfile
         Mark("tweens");
         Routines.Resume(endOfFrame: true);
         World.ApplyDestroys();
-        FrameLoopState.InFrame = false;
+        World.InFrameStep = false;
         SceneManager.ApplyPending();
         Mark("end of frame");
         Wakeburn.Engine.Audio.Audio.Tick();

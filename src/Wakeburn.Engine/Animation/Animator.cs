@@ -3,7 +3,7 @@ namespace Wakeburn.Engine.Animations;
 /// <summary>
 /// Runs a state machine on its object: the current state's clip poses the objects below it, its behaviours are
 /// told of entry, each update and exit, and transitions fire on triggers, parameters or the end of a pass. The
-/// controller can be swapped at any time (a vessel of another tier); the new one starts in its default state
+/// controller can be swapped at any time (another model's); the new one starts in its default state
 /// with its parameters' defaults, and triggers already fired stay set.
 /// </summary>
 public sealed class Animator : Component

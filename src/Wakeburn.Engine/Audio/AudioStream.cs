@@ -4,7 +4,7 @@ namespace Wakeburn.Engine.Audio;
 
 /// <summary>
 /// Sound made while it plays: a generator asked for one buffer of samples at a time, at most once per frame, as
-/// the back end uses them up (the engine note follows the RPM this way). Played through an
+/// the back end uses them up (a synthesised voice follows its controls this way). Played through an
 /// <see cref="AudioSource"/> whose <c>stream</c> is set; it plays until stopped.
 /// </summary>
 public sealed class AudioStream

@@ -16,8 +16,8 @@ public static class Memory
 
     /// <summary>
     /// Drops unused registered resources, then a full, blocking garbage collection; returns the resources dropped.
-    /// A call in the frame of the last one or the next (the interscene and the race's loader or overlay both clear
-    /// on the same load) finds nothing new to free and returns at once.
+    /// A call in the frame of the last one or the next (a transition screen and a
+    /// loading screen that both clear on the same load) finds nothing new to free and returns at once.
     /// </summary>
     public static int UnloadUnusedAndCollect()
     {

@@ -70,8 +70,8 @@ public sealed class DrawList
 
     /// <summary>
     /// Fills <paramref name="into"/> with the <see cref="Light.MaxPerFrame"/> lights whose reach comes nearest to
-    /// <paramref name="from"/> (distance less range), in the frame's order where they tie, so a boat racing past a
-    /// row of floodlights is lit by the ones beside it.
+    /// <paramref name="from"/> (distance less range), in the frame's order where they tie, so an object passing a
+    /// row of lights is lit by the ones beside it.
     /// </summary>
     public void NearestLights(Vector3 from, List<PointLight> into)
     {

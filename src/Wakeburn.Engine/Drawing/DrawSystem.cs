@@ -9,22 +9,21 @@ namespace Wakeburn.Engine.Drawing;
 /// </summary>
 public static class DrawSystem
 {
-    /// <summary>What a component is to the walk: it draws, or it changes what is drawn below it.</summary>
-    internal static DrawRoles RolesOf(Component c) =>
-        (c is IDrawable ? DrawRoles.Drawable : DrawRoles.None)
-        | (c is Canvas or CanvasGroup or CanvasSpace or RectMask ? DrawRoles.Context : DrawRoles.None);
-
     /// <summary>The list of the last collected frame.</summary>
     public static DrawList Current { get; } = new();
 
     /// <summary>Background where no camera draws.</summary>
     public static Color background { get; set; } = Color.black;
 
-    static DrawSystem() => Reset.Register(() =>
+    static DrawSystem()
     {
-        Current.Clear();
-        background = Color.black;
-    });
+        Reset.Register(() =>
+        {
+            Current.Clear();
+            background = Color.black;
+        });
+        World.AddTable(new DrawRegistry());
+    }
 
     public static void BuildFrame() => BuildInto(Current);
 
@@ -62,7 +61,7 @@ public static class DrawSystem
     {
         if (!obj.activeSelf || obj.destroyed) return;
         var components = obj.components;
-        var roles = obj.drawRoles;
+        var roles = DrawRegistry.roles[obj.slot];
         // The context is copied only where an object changes it; everything else passes its parent's along.
         if ((roles & DrawRoles.Context) != 0)
         {
@@ -78,10 +77,11 @@ public static class DrawSystem
         if ((roles & DrawRoles.Drawable) != 0)
         {
             bool faded = context.alpha <= 0f;
+            var drawables = DrawRegistry.drawables;
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                var d = c.drawable;
+                var d = drawables[c.slot];
                 if (d == null || !c.enabled || c.destroyed) continue;
                 // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
                 if (faded && c is Renderer2D) continue;

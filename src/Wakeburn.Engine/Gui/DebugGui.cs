@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wakeburn.Engine.Drawing;
-using Wakeburn.Engine.Hosting;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Text;
 using InputPort = Wakeburn.Engine.Input.Input;
@@ -148,10 +147,10 @@ public static class DebugGui
         return text;
     }
 
-    /// <summary>Runs the frame's GUI pass; the frame loop calls it after the draw list is collected.</summary>
-    public static void RunPass() => RunPass(FrameLoop.BuildDrawList != null ? DrawSystem.Current : null);
-
-    /// <summary>Runs a GUI pass that draws into <paramref name="target"/> (or draws nothing when it is null).</summary>
+    /// <summary>
+    /// Runs a GUI pass that draws into <paramref name="target"/> (or draws nothing when it is null); the frame loop
+    /// runs the frame's pass after the draw list is collected.
+    /// </summary>
     public static void RunPass(DrawList? target)
     {
         if (!enabled)

@@ -41,7 +41,7 @@ public static class FrameLoop
 
     public static void Step(float realDeltaSeconds)
     {
-        FrameLoopState.InFrame = true;
+        World.InFrameStep = true;
         try
         {
             Time.Advance(realDeltaSeconds);
@@ -61,12 +61,12 @@ public static class FrameLoop
         }
         finally
         {
-            FrameLoopState.InFrame = false;
+            World.InFrameStep = false;
         }
         SceneManager.ApplyPending();
         Audio.Audio.Tick();
         BuildDrawList?.Invoke();
-        DebugGui.RunPass();
+        DebugGui.RunPass(BuildDrawList != null ? DrawSystem.Current : null);
     }
 
     static void RunFixedSteps()

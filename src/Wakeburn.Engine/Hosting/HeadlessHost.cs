@@ -49,7 +49,7 @@ public sealed class HeadlessHost : IHost
     public ManualClock DeviceClock => clock;
 
     /// <summary>
-    /// Serves a requested capture (the blurred popup backdrop) from the frame's draw list; by default a plain
+    /// Serves a requested capture (a blurred backdrop) from the frame's draw list; by default a plain
     /// image of the background. Render tests put a real renderer here.
     /// </summary>
     public Action<DrawList>? ServeCapture { get; set; }
@@ -175,7 +175,7 @@ public sealed class HeadlessHost : IHost
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
         clock.Advance(TimeSpan.FromSeconds(seconds));
         FrameLoop.Step(seconds);
-        // No pixels headless: a requested capture (the blurred popup backdrop) gets a plain image.
+        // No pixels headless: a requested capture (a blurred backdrop) gets a plain image.
         if (ScreenCapture.Pending)
         {
             if (ServeCapture != null) ServeCapture(DrawSystem.Current);

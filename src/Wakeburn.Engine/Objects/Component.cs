@@ -5,21 +5,17 @@ namespace Wakeburn.Engine;
 
 // A behaviour on a scene object. The layer calls the lifecycle methods in this order: Awake (once), OnEnable
 // (each activation), Start (once, before the first Update), Update and LateUpdate each frame, OnDisable,
-// OnDestroy (at the end of the frame step in which it was destroyed).
-public abstract class Component
+// OnDestroy (at the end of the frame step in which it was destroyed). Which of them it has had is its stage.
+public abstract class Component : IScheduleOwner
 {
     bool enabled_ = true;
 
     /// <summary>Which per-frame calls this component's type overrides; the frame loop skips the others.</summary>
     internal readonly FrameHooks hooks;
 
-    /// <summary>This component as a drawable, or null: found once, so the draw walk tests a field, not a type.</summary>
-    internal readonly Drawing.IDrawable? drawable;
-
     protected Component()
     {
         hooks = FrameHooksOf.Type(GetType());
-        drawable = this as Drawing.IDrawable;
     }
 
     public SceneObject gameObject { get; internal set; } = null!;
@@ -38,6 +34,12 @@ public abstract class Component
         set
         {
             if (enabled_ == value) return;
+            // A destroyed component never comes back; switching one off on its way out is harmless and allowed.
+            if (value && destroyed)
+            {
+                Lifecycle.Refuse(this, "enable");
+                return;
+            }
             enabled_ = value;
             if (gameObject != null) World.OnComponentEnabledChanged(this);
         }
@@ -49,11 +51,20 @@ public abstract class Component
     /// <summary>True once destroyed (or marked for destruction); a destroyed component is never called again.</summary>
     public bool destroyed { get; internal set; }
 
-    internal bool awoken;
-    internal bool started;
-    internal bool enabledCalled;
+    /// <summary>Which lifecycle calls it has had; changed by <see cref="Lifecycle"/> alone.</summary>
+    internal ComponentStage stage;
+
+    /// <summary>Its number among the live components, for tables kept outside this folder (<see cref="IComponentTable"/>).</summary>
+    internal int slot;
+
+    internal bool awoken => stage != ComponentStage.Created;
+    internal bool started => stage is ComponentStage.Started or ComponentStage.Disabled;
+    internal bool enabledCalled => stage is ComponentStage.Enabled or ComponentStage.Started;
+    internal bool torndown => stage >= ComponentStage.Destroying;
+
+    bool IScheduleOwner.activeInHierarchy => gameObject.activeInHierarchy;
+
     internal int order;
-    internal bool torndown;
     internal bool startQueued;
     internal bool batchQueued;
     internal bool heldForBuild;
@@ -93,9 +104,9 @@ public abstract class Component
     public void StopAllRoutines() => Routines.StopAll(this);
 
     /// <summary>
-    /// Subscribes a handler to an event (static ones of the model, say) until this component is destroyed: the
-    /// handler is removed after its OnDestroy, so a screen that comes and goes with every menu visit leaves
-    /// nothing behind. <c>SubscribeUntilDestroyed(h => Options.SoundVolumeChangedEvent += h, h => Options.SoundVolumeChangedEvent -= h, Refresh)</c>.
+    /// Subscribes a handler to an event (a static one, say) until this component is destroyed: the handler is
+    /// removed after its OnDestroy, so a screen that comes and goes leaves nothing behind.
+    /// <c>SubscribeUntilDestroyed(h => Settings.VolumeChanged += h, h => Settings.VolumeChanged -= h, Refresh)</c>.
     /// Dispose the result to end it sooner.
     /// </summary>
     public IDisposable SubscribeUntilDestroyed(Action<Action> add, Action<Action> remove, Action handler) =>

@@ -5,8 +5,8 @@ public sealed class SceneObject
 {
     internal readonly List<Component> components = [];
 
-    /// <summary>What the draw walk finds among the components (may over-report after a removal, never under).</summary>
-    internal Drawing.DrawRoles drawRoles;
+    /// <summary>Its number among the live objects, for tables kept outside this folder; -1 once torn down.</summary>
+    internal int slot = World.NewObjectSlot();
     bool activeSelf_ = true;
 
     // Where this object sits in the world's list of roots; -1 while it has a parent.
@@ -163,7 +163,6 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException("Cannot add a component to destroyed object " + name);
         c.gameObject = this;
         components.Add(c);
-        drawRoles |= Drawing.DrawSystem.RolesOf(c);
         World.OnComponentAdded(c);
     }
 

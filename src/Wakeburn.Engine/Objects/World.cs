@@ -2,9 +2,11 @@ using Wakeburn.Engine.Scheduling;
 
 namespace Wakeburn.Engine;
 
-// Every live scene object and component, and the lifecycle calls the frame loop makes on them. The bookkeeping
-// stays linear at any scene size: membership is a flag or a slot on the object or component (never a search of a
-// list), removals leave holes that one pass closes, and the start pass compacts its queue as it goes.
+// Every live scene object and component, and the lifecycle calls the frame loop makes on them (each through
+// Lifecycle, which keeps the stages). The bookkeeping stays linear at any scene size: membership is a flag or a
+// slot on the object or component (never a search of a list), removals leave holes that one pass closes, and the
+// start pass compacts its queue as it goes. Systems above this folder keep their own tables of components through
+// IComponentTable.
 internal static class World
 {
     // Roots in creation order; a removed root leaves a null hole until the next compaction.
@@ -25,6 +27,15 @@ internal static class World
     static readonly List<Component> heldStarts = [];
     static int nextOrder;
     static bool removedSinceCompaction;
+    static readonly SlotPool objectSlots = new();
+    static readonly SlotPool componentSlots = new();
+    static readonly List<IComponentTable> tables = [];
+
+    /// <summary>
+    /// True while the frame loop runs the logic of a step: the update loops walk the lists by index, so removals
+    /// wait for the end of the step, and a scene load waits for it too.
+    /// </summary>
+    public static bool InFrameStep;
 
     static World() => Reset.Register(ResetState);
 
@@ -82,6 +93,19 @@ internal static class World
         roots.Add(obj);
     }
 
+    /// <summary>
+    /// Adds a table kept across resets (a system registers once). It hears of every live component at once, in
+    /// creation order, so a system that starts after the first objects were made misses none.
+    /// </summary>
+    public static void AddTable(IComponentTable table)
+    {
+        tables.Add(table);
+        foreach (var c in all)
+            if (!c.torndown) table.Added(c);
+    }
+
+    public static int NewObjectSlot() => objectSlots.Take();
+
     public static int RootIndex(SceneObject obj)
     {
         CompactRoots();
@@ -120,7 +144,9 @@ internal static class World
     public static void OnComponentAdded(Component c)
     {
         c.order = nextOrder++;
+        c.slot = componentSlots.Take();
         all.Add(c);
+        for (int i = 0; i < tables.Count; i++) tables[i].Added(c);
         if ((c.hooks & FrameHooks.Update) != 0) updates.Add(c);
         if ((c.hooks & FrameHooks.LateUpdate) != 0) lateUpdates.Add(c);
         if ((c.hooks & FrameHooks.FixedUpdate) != 0) fixedUpdates.Add(c);
@@ -146,7 +172,7 @@ internal static class World
         {
             var c = list[i];
             if (c.destroyed) continue;
-            if (batchDepth > 0 && !c.awoken)
+            if (batchDepth > 0 && c.stage == ComponentStage.Created)
             {
                 if (!c.batchQueued)
                 {
@@ -155,7 +181,7 @@ internal static class World
                 }
                 continue;
             }
-            if (!c.awoken) { Wake(c); continue; }
+            if (c.stage == ComponentStage.Created) { Wake(c); continue; }
             if (c.enabled && !c.enabledCalled) Enable(c);
         }
     }
@@ -166,21 +192,21 @@ internal static class World
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.enabledCalled) Disable(c);
+            if (c.enabledCalled) Lifecycle.Disable(c);
             Routines.StopAll(c);
         }
     }
 
     public static void OnComponentEnabledChanged(Component c)
     {
-        if (c.destroyed || !c.awoken || !c.gameObject.activeInHierarchy) return;
+        if (c.destroyed || c.stage == ComponentStage.Created || !c.gameObject.activeInHierarchy) return;
         if (c.enabled && !c.enabledCalled) Enable(c);
-        else if (!c.enabled && c.enabledCalled) Disable(c);
+        else if (!c.enabled && c.enabledCalled) Lifecycle.Disable(c);
     }
 
     // Start runs once, before a component's first Update, for every component that is active and enabled by now;
     // Start calls may queue more, which run in the same pass. A component that is not active and enabled leaves
-    // the queue: its next OnEnable queues it again.
+    // the queue: its next OnEnable queues it again. One that has started already (queued twice) is passed over.
     public static void RunStarts()
     {
         int keep = 0;
@@ -194,9 +220,8 @@ internal static class World
                 continue;
             }
             c.startQueued = false;
-            if (c.destroyed || c.started || !c.isActiveAndEnabled) continue;
-            c.started = true;
-            Call(c, static x => x.Start());
+            if (c.destroyed || c.stage != ComponentStage.Enabled || !c.isActiveAndEnabled) continue;
+            Lifecycle.Start(c);
         }
         // Everything read has been handled; what Start calls queued was read as well.
         pendingStart.RemoveRange(keep, pendingStart.Count - keep);
@@ -208,7 +233,7 @@ internal static class World
         for (int i = 0; i < count && i < updates.Count; i++)
         {
             var c = updates[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if (c.stage != ComponentStage.Started || c.destroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -220,7 +245,7 @@ internal static class World
         for (int i = 0; i < count && i < fixedUpdates.Count; i++)
         {
             var c = fixedUpdates[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if (c.stage != ComponentStage.Started || c.destroyed) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -232,7 +257,7 @@ internal static class World
         for (int i = 0; i < count && i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if (c.stage != ComponentStage.Started || c.destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -265,7 +290,7 @@ internal static class World
         pendingDestroyObjects.Remove(obj);
         Teardown(obj);
         // Inside a frame step the update loops are walking these lists by index; the end of the step compacts.
-        if (!FrameLoopState.InFrame) Compact();
+        if (!InFrameStep) Compact();
     }
 
     /// <summary>Runs the disable and destroy calls of everything destroyed during this frame step.</summary>
@@ -278,14 +303,8 @@ internal static class World
             {
                 var comps = pendingDestroyComponents.ToArray();
                 pendingDestroyComponents.Clear();
-                foreach (var c in comps) TeardownComponent(c, disable: true);
-                foreach (var c in comps)
-                {
-                    var obj = c.gameObject;
-                    obj.components.Remove(c);
-                    obj.drawRoles = Drawing.DrawRoles.None;
-                    foreach (var left in obj.components) obj.drawRoles |= Drawing.DrawSystem.RolesOf(left);
-                }
+                foreach (var c in comps) TeardownComponent(c);
+                foreach (var c in comps) c.gameObject.components.Remove(c);
             }
             if (pendingDestroyObjects.Count > 0)
             {
@@ -350,10 +369,9 @@ internal static class World
 
     static void Wake(Component c)
     {
-        if (!c.awoken)
+        if (c.stage == ComponentStage.Created)
         {
-            c.awoken = true;
-            Call(c, static x => x.Awake());
+            Lifecycle.Wake(c);
             if (c.destroyed) return;
             QueueStart(c);
         }
@@ -362,8 +380,7 @@ internal static class World
 
     static void Enable(Component c)
     {
-        c.enabledCalled = true;
-        Call(c, static x => x.OnEnable());
+        Lifecycle.Enable(c);
         if (!c.started) QueueStart(c);
     }
 
@@ -372,12 +389,6 @@ internal static class World
         if (c.startQueued) return;
         c.startQueued = true;
         pendingStart.Add(c);
-    }
-
-    static void Disable(Component c)
-    {
-        c.enabledCalled = false;
-        Call(c, static x => x.OnDisable());
     }
 
     static void MarkTree(SceneObject obj)
@@ -394,10 +405,16 @@ internal static class World
         Collect(obj, nodes);
         foreach (var n in nodes)
             foreach (var c in n.components)
-                if (c.enabledCalled) Disable(c);
+                if (c.enabledCalled) Lifecycle.Disable(c);
         foreach (var n in nodes)
             foreach (var c in n.components.ToArray())
-                TeardownComponent(c, disable: false);
+                TeardownComponent(c);
+        foreach (var n in nodes)
+        {
+            if (n.slot < 0) continue;
+            objectSlots.Give(n.slot);
+            n.slot = -1;
+        }
         obj.transform.DetachForDestroy();
         RemoveRoot(obj);
     }
@@ -408,20 +425,19 @@ internal static class World
         foreach (var child in obj.transform.Children) Collect(child.gameObject, into);
     }
 
-    static void TeardownComponent(Component c, bool disable)
+    // A component is torn down once, whichever way it went (on its own or with its object).
+    static void TeardownComponent(Component c)
     {
-        if (!c.torndown && (c.hooks & FrameHooks.Gui) != 0) guiDrawers--;
         c.destroyed = true;
-        if (disable && c.enabledCalled) Disable(c);
-        if (c.awoken && !c.torndown)
-        {
-            c.torndown = true;
-            Call(c, static x => x.OnDestroy());
-        }
-        c.torndown = true;
+        if (c.torndown) return;
+        if ((c.hooks & FrameHooks.Gui) != 0) guiDrawers--;
+        if (c.enabledCalled) Lifecycle.Disable(c);
+        Lifecycle.Destroy(c);
         c.EndLifetime();
         Scheduler.DropFor(c);
         Routines.StopAll(c);
+        for (int i = 0; i < tables.Count; i++) tables[i].Removed(c);
+        componentSlots.Give(c.slot);
         removedSinceCompaction = true;
     }
 
@@ -440,13 +456,7 @@ internal static class World
     {
         var snapshot = all.ToArray();
         foreach (var c in snapshot)
-            if (c.awoken && !c.destroyed && c.gameObject.activeInHierarchy) Call(c, call);
-    }
-
-    static void Call(Component c, Action<Component> call)
-    {
-        try { call(c); }
-        catch (Exception e) { Debug.LogException(e); }
+            if (c.awoken && !c.destroyed && c.gameObject.activeInHierarchy) Lifecycle.Call(c, call);
     }
 
     static void ResetState()
@@ -467,5 +477,8 @@ internal static class World
         heldStarts.Clear();
         nextOrder = 0;
         removedSinceCompaction = false;
+        objectSlots.Clear();
+        componentSlots.Clear();
+        InFrameStep = false;
     }
 }

@@ -27,7 +27,11 @@ public static class Physics
     /// <summary>Makes sure the physics step is hooked into the frame loop's fixed steps.</summary>
     internal static void EnsureHooked() { }
 
-    public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static Vector3 gravity
+    {
+        get => Gravity.value;
+        set => Gravity.value = value;
+    }
 
     /// <summary>Length of one physics step in scaled seconds (the frame loop's fixed step).</summary>
     public static float fixedDeltaTime
@@ -180,7 +184,7 @@ public static class Physics
         overlaps.Clear();
         nextOverlaps.Clear();
         changes.Clear();
-        gravity = new Vector3(0f, -9.81f, 0f);
+        gravity = Gravity.Default;
         queriesHitTriggers = true;
         stepCount = 0;
     }

@@ -1,7 +1,8 @@
 namespace Wakeburn.Engine;
 
 // Resources by extension-less path: text files under the content folder, and objects (sprites, meshes,
-// sounds) that code registers under a path at start-up. A missing resource gives null; callers log.
+// sounds) that code registers under a path at start-up, held as plain objects so this folder knows none of their
+// types. A missing resource gives null; callers log.
 public static class Resources
 {
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
@@ -47,8 +48,8 @@ public static class Resources
         return made as T;
     }
 
-    /// <summary>A sprite sheet: the sprites cut from one image, registered together under one path in sheet order.</summary>
-    public static void RegisterSheet(string path, IReadOnlyList<Drawing.Sprite> sprites) => registered[Normalise(path)] = sprites.ToArray();
+    /// <summary>A sheet: the parts cut from one image (sprites), registered together under one path in sheet order.</summary>
+    public static void RegisterSheet<T>(string path, IReadOnlyList<T> parts) where T : class => registered[Normalise(path)] = parts.ToArray();
 
     /// <summary>
     /// Every asset of the type at the path, in order: all sprites of a sheet, or the single asset registered there;

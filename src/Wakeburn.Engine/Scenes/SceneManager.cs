@@ -73,7 +73,7 @@ public static class SceneManager
         if (!Check(name)) return;
         // A load asked for while a scene is being built (its Awake, a sceneLoaded handler) must not tear that
         // scene down under its own feet: it waits like one asked for in a frame.
-        if (FrameLoopState.InFrame || building) pendingLoad = name;
+        if (World.InFrameStep || building) pendingLoad = name;
         else Build(name, null);
     }
 

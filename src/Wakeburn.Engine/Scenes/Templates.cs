@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wakeburn.Engine.Scenes;
 
-// Object templates registered under resource paths ("Prefabs/Popups/Popup"). Instantiating one runs its
+// Object templates registered under resource paths ("Prefabs/Panels/Panel"). Instantiating one runs its
 // builder; Awake runs on the new components once the builder has set them up.
 public static class Templates
 {

@@ -11,14 +11,14 @@ public sealed class Routine
     internal bool atFixedStep;
     internal int steppedFrame = -1;
 
-    internal Routine(Component owner, IEnumerator body, string? name)
+    internal Routine(IScheduleOwner owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
         stack.Push(body);
     }
 
-    public Component Owner { get; }
+    internal IScheduleOwner Owner { get; }
 
     /// <summary>The method name it was started by, when it was started by name or from a method.</summary>
     public string? Name { get; }

@@ -12,10 +12,10 @@ internal static class Routines
 
     public static int Count => running.Count;
 
-    public static Routine Start(Component owner, IEnumerator body, string? name)
+    public static Routine Start(IScheduleOwner owner, IEnumerator body, string? name)
     {
         var r = new Routine(owner, body, name ?? NameOf(body));
-        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        if (owner.destroyed || !owner.activeInHierarchy)
         {
             Debug.LogWarning("[Routines] Cannot start a routine on inactive " + owner);
             r.IsDone = true;
@@ -26,7 +26,7 @@ internal static class Routines
         return r;
     }
 
-    public static Routine StartByName(Component owner, string methodName)
+    public static Routine StartByName(IScheduleOwner owner, string methodName)
     {
         var method = Scheduler.Resolve(owner.GetType(), methodName);
         if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
@@ -45,7 +45,7 @@ internal static class Routines
         return Start(owner, body, methodName);
     }
 
-    public static void StopByName(Component owner, string name)
+    public static void StopByName(IScheduleOwner owner, string name)
     {
         foreach (var r in running)
             if (r.Owner == owner && r.Name == name) r.IsDone = true;
@@ -56,13 +56,13 @@ internal static class Routines
         if (routine != null) routine.IsDone = true;
     }
 
-    public static void StopAll(Component owner)
+    public static void StopAll(IScheduleOwner owner)
     {
         foreach (var r in running)
             if (r.Owner == owner) r.IsDone = true;
     }
 
-    public static bool IsRunning(Component owner, string name)
+    public static bool IsRunning(IScheduleOwner owner, string name)
     {
         foreach (var r in running)
             if (!r.IsDone && r.Owner == owner && r.Name == name) return true;
@@ -133,7 +133,7 @@ internal static class Routines
         r.steppedFrame = Time.frameCount;
         while (!r.IsDone)
         {
-            if (r.Owner.destroyed || !r.Owner.gameObject.activeInHierarchy) { r.IsDone = true; return; }
+            if (r.Owner.destroyed || !r.Owner.activeInHierarchy) { r.IsDone = true; return; }
             var top = r.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }

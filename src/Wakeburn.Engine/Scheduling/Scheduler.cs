@@ -9,7 +9,7 @@ internal static class Scheduler
 {
     sealed class Entry
     {
-        public required Component Target;
+        public required IScheduleOwner Target;
         public required string Name;
         public required MethodInfo Method;
         public double Due;
@@ -31,7 +31,7 @@ internal static class Scheduler
 
     public static int PendingCount => entries.Count(e => !e.Cancelled) + added.Count(e => !e.Cancelled);
 
-    public static void Schedule(Component target, string methodName, float delay, float rate)
+    public static void Schedule(IScheduleOwner target, string methodName, float delay, float rate)
     {
         if (target.destroyed) return;
         var method = Resolve(target.GetType(), methodName);
@@ -44,16 +44,16 @@ internal static class Scheduler
         (running ? added : entries).Add(entry);
     }
 
-    public static void Cancel(Component target, string? methodName)
+    public static void Cancel(IScheduleOwner target, string? methodName)
     {
         CancelIn(entries, target, methodName);
         CancelIn(added, target, methodName);
     }
 
-    public static bool IsPending(Component target, string? methodName) =>
+    public static bool IsPending(IScheduleOwner target, string? methodName) =>
         AnyIn(entries, target, methodName) || AnyIn(added, target, methodName);
 
-    public static void DropFor(Component target) => Cancel(target, null);
+    public static void DropFor(IScheduleOwner target) => Cancel(target, null);
 
     /// <summary>Runs every call that is due, in the order they were scheduled.</summary>
     public static void RunDue()
@@ -91,14 +91,14 @@ internal static class Scheduler
         }
     }
 
-    static void CancelIn(List<Entry> list, Component target, string? name)
+    static void CancelIn(List<Entry> list, IScheduleOwner target, string? name)
     {
         foreach (var e in list)
             if (e.Target == target && (name == null || e.Name == name)) e.Cancelled = true;
         if (!running) list.RemoveAll(static e => e.Cancelled);
     }
 
-    static bool AnyIn(List<Entry> list, Component target, string? name)
+    static bool AnyIn(List<Entry> list, IScheduleOwner target, string? name)
     {
         foreach (var e in list)
             if (!e.Cancelled && e.Target == target && (name == null || e.Name == name)) return true;

@@ -36,7 +36,7 @@ public sealed class CameraComponent : Component, IDrawable
 
     /// <summary>
     /// When set, the camera draws over the canvas layers of canvas order up to this value and under the rest
-    /// (a full-screen fader over the HUD, a badge over its panel); otherwise under the whole canvas.
+    /// (a full-screen fader over the canvas, a badge over its panel); otherwise under the whole canvas.
     /// </summary>
     public int? drawOverCanvasUpTo;
 

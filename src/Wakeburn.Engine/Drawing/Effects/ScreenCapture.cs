@@ -1,7 +1,7 @@
 namespace Wakeburn.Engine.Drawing;
 
 /// <summary>
-/// Captures of a rendered frame, scaled down to a requested size (the blurred backdrop behind popups). A request
+/// Captures of a rendered frame, scaled down to a requested size (a blurred backdrop behind a window). A request
 /// is served after the next rendered frame: the window host renders the frame at canvas size and draws it into a
 /// small target, through the request's material or chain of passes when it names one (a blur), then reads the
 /// pixels back into the texture kept for that size; the headless host fills the texture with the canvas background.

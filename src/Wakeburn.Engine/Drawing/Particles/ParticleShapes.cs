@@ -12,7 +12,7 @@ public enum ParticleShape
     /// <summary>Inside a box of <see cref="ParticleSystem.shapeBox"/>, along +z.</summary>
     Box,
     /// <summary>From a disc of <see cref="ParticleSystem.shapeRadius"/> in the local x-y plane, outwards in that plane
-    /// (a burst on the canvas, a ring on the water).</summary>
+    /// (a burst on the canvas, a ring on the ground).</summary>
     Circle,
 }
 

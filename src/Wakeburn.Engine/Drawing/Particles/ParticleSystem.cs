@@ -156,7 +156,7 @@ public sealed class ParticleSystem : Component, IDrawable
         if (dt <= 0f || (!isPlaying && alive == 0)) return;
         EnsurePool();
         var pool = this.pool!;
-        var gravity = Physics.gravity * gravityModifier;
+        var gravity = Gravity.value * gravityModifier;
         if (canvasYDown) gravity.Y = -gravity.Y;
 
         for (int i = 0; i < alive; i++)

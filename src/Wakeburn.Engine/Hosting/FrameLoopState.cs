@@ -1,6 +1,0 @@
-namespace Wakeburn.Engine;
-
-internal static class FrameLoopState
-{
-    public static bool InFrame;
-}
