@@ -534,13 +534,15 @@ public sealed class CarManager : Component
     public void SetNotifications()
     {
         RefreshPendingDeliveries();
-        var now = Clock.Now;
+        // Notifications are set in local time, from the instant the delivery ends, so a change of the clocks between
+        // now and then does not move them.
+        var now = Clock.UtcNow;
         foreach (var delivery in pendingDeliveries)
         {
             string id = delivery.GetNotifId();
             ModelLinks.Notifications.SetTimer(id, StringManager.Get("widget_upgrade_label"),
                 StringManager.Get("widget_upgrade_full_label"), delivery.time);
-            ModelLinks.Notifications.CreateNotification(id, now.AddSeconds(delivery.time),
+            ModelLinks.Notifications.CreateNotification(id, Clock.ToLocal(now.AddSeconds(delivery.time)),
                 StringManager.Get("notif_upg", GetUpgradeName(delivery.type)), "");
         }
         foreach (var car in playerCars.Values)
@@ -550,7 +552,7 @@ public sealed class CarManager : Component
             string id = car.GetNotifId();
             ModelLinks.Notifications.SetTimer(id, StringManager.Get("widget_car_label"),
                 StringManager.Get("widget_car_full_label"), seconds);
-            ModelLinks.Notifications.CreateNotification(id, now.AddSeconds(seconds),
+            ModelLinks.Notifications.CreateNotification(id, Clock.ToLocal(now.AddSeconds(seconds)),
                 StringManager.Get("notif_car", car.Data?.displayName ?? car.carId), "");
         }
     }

@@ -11,6 +11,7 @@ public class CarUpgradeStatus : IAppendable
     public int unlockedLevel;
     public int usedLevel;
     public bool isNew;
+    /// <summary>The end of a running delivery, an instant (a local time is read in the clock's zone).</summary>
     public DateTime deliveryDate;
 
     public int UnlockedLevel
@@ -33,28 +34,24 @@ public class CarUpgradeStatus : IAppendable
     public int DeliverySeconds
     {
         get => SecondsUntil(deliveryDate);
-        set => deliveryDate = DateTimeStore.Now.AddSeconds(value);
+        set => deliveryDate = DateTimeStore.UtcNow.AddSeconds(value);
     }
 
     public bool IsBeingDelivered => DeliverySeconds > 0;
 
-    /// <summary>Whole seconds (rounded down) from the device's local time to the end, within 0..int.MaxValue.</summary>
+    /// <summary>
+    /// Whole seconds (rounded down) from the device clock to the end, within 0..int.MaxValue; between instants, so
+    /// clocks changing for summer or a new zone neither add nor take an hour.
+    /// </summary>
     public static int SecondsUntil(DateTime end)
     {
-        double seconds = Math.Floor((end - Clock.Now).TotalSeconds);
+        double seconds = Math.Floor((Clock.ToInstant(end) - Clock.UtcNow).TotalSeconds);
         if (seconds <= 0) return 0;
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
     }
 
-    /// <summary>A date from its stored tick count; false for a number that is not a tick count.</summary>
-    public static bool TryParseTicks(string text, out DateTime date)
-    {
-        date = default;
-        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)) return false;
-        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) return false;
-        date = new DateTime(ticks, DateTimeKind.Local);
-        return true;
-    }
+    /// <summary>An end from its stored local tick count, as an instant; false for a number that is not a tick count.</summary>
+    public static bool TryParseTicks(string text, out DateTime date) => DateTimeStore.TryParseTicks(text, out date);
 
     /// <summary>
     /// A new delay adds to what is left of a running one; summed wide, so a far-off end read from a damaged record
@@ -64,10 +61,9 @@ public class CarUpgradeStatus : IAppendable
 
     public StringBuilder AppendTo(StringBuilder builder)
     {
-        long end = IsBeingDelivered ? deliveryDate.Ticks : 0L;
         return builder.Append(unlockedLevel.ToString(CultureInfo.InvariantCulture)).Append(Separator)
             .Append(usedLevel.ToString(CultureInfo.InvariantCulture)).Append(Separator)
-            .Append(end.ToString(CultureInfo.InvariantCulture));
+            .Append(IsBeingDelivered ? DateTimeStore.TicksText(deliveryDate) : "0");
     }
 
     /// <summary>
@@ -85,12 +81,12 @@ public class CarUpgradeStatus : IAppendable
             return false;
         }
         bool readable = true;
-        DateTime end = Clock.Now;
+        DateTime end = Clock.UtcNow;
         bool hasDelivery = parts[2] != "0";
         if (hasDelivery && !TryParseTicks(parts[2], out end))
         {
             Debug.LogWarning(Tag + "Cannot read delivery end \"" + parts[2] + "\" of \"" + text + "\"; no delivery");
-            end = Clock.Now;
+            end = Clock.UtcNow;
             hasDelivery = false;
             readable = false;
         }

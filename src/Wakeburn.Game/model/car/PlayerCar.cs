@@ -22,6 +22,7 @@ public partial class PlayerCar
     public int currentDecalColorId;
     public int currentColorId;
     public Dictionary<UpgradeType, CarUpgradeStatus> upgradeStatuses = [];
+    /// <summary>The end of the vessel's delivery, an instant (a local time is read in the clock's zone).</summary>
     public DateTime deliveryDate;
     public BestTimePair bestTime = new();
     public bool hasChanges;
@@ -132,7 +133,7 @@ public partial class PlayerCar
             status.AppendTo(sb);
         }
         sb.Append(Separator);
-        sb.Append((IsBeingDelivered ? deliveryDate.Ticks : 0L).ToString(CultureInfo.InvariantCulture)).Append(Separator);
+        sb.Append(IsBeingDelivered ? DateTimeStore.TicksText(deliveryDate) : "0").Append(Separator);
         sb.Append(currentDecalId).Append(Separator);
         sb.AppendJoin(UpgradeSeparator, ownedDecals).Append(Separator);
         sb.Append(currentDecalColorId.ToString(CultureInfo.InvariantCulture)).Append(Separator);
@@ -147,7 +148,7 @@ public partial class PlayerCar
     public int DeliverySeconds
     {
         get => CarUpgradeStatus.SecondsUntil(deliveryDate);
-        set => deliveryDate = DateTimeStore.Now.AddSeconds(value);
+        set => deliveryDate = DateTimeStore.UtcNow.AddSeconds(value);
     }
 
     public bool IsBeingDelivered => DeliverySeconds > 0;
@@ -515,13 +516,13 @@ public partial class PlayerCar
     {
         if (field == "0")
         {
-            deliveryDate = Clock.Now;
+            deliveryDate = Clock.UtcNow;
             return;
         }
         if (!CarUpgradeStatus.TryParseTicks(field, out var end))
         {
             Debug.LogWarning(GetTag(carId) + "Cannot read delivery end \"" + field + "\"; counting the car as delivered");
-            deliveryDate = Clock.Now;
+            deliveryDate = Clock.UtcNow;
             return;
         }
         deliveryDate = end;
