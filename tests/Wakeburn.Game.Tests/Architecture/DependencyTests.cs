@@ -54,6 +54,7 @@ public sealed class DependencyTests
     [InlineData("PlantedBodyUse", "PlantedView", "method Run (body: PlantedView.Show)")]
     [InlineData("PlantedLocalUse", "PlantedViewPoint", "method Run (a local)")]
     [InlineData("PlantedAttributeUse", "PlantedViewAttribute", "an attribute on the type")]
+    [InlineData("PlantedUseAfterSwitch", "PlantedView", "method Run (body: PlantedView.Show)")]
     public void A_planted_use_of_a_view_is_reported_naming_the_type_the_view_and_the_member(string user, string used, string member)
     {
         using var checker = DependencyChecker.Open(Beside("Wakeburn.Game.Tests"), PlantedSource);
@@ -67,7 +68,8 @@ public sealed class DependencyTests
         using var checker = DependencyChecker.Open(Beside("Wakeburn.Game.Tests"), PlantedSource);
         var users = ModelViolations(checker).Select(u => u[..u.IndexOf(' ')]).Distinct().Order(StringComparer.Ordinal);
         Assert.Equal(
-            ["PlantedAttributeUse", "PlantedBaseUse", "PlantedBodyUse", "PlantedFieldUse", "PlantedInterfaceUse", "PlantedLocalUse", "PlantedSignatureUse"],
+            ["PlantedAttributeUse", "PlantedBaseUse", "PlantedBodyUse", "PlantedFieldUse", "PlantedInterfaceUse", "PlantedLocalUse", "PlantedSignatureUse",
+                "PlantedUseAfterSwitch"],
             users);
     }
 
