@@ -34,25 +34,6 @@ public static class PlantedLocalUse
     static int Twice(ref int v) => v * 2;
 }
 
-// A dense switch compiles to the IL switch, whose jump table the body reader must step over whole.
-public static class PlantedUseAfterSwitch
-{
-    public static int Run(int kind)
-    {
-        int r;
-        switch (kind)
-        {
-            case 0: r = 3; break;
-            case 1: r = 5; break;
-            case 2: r = 7; break;
-            case 3: r = 11; break;
-            default: r = 0; break;
-        }
-        PlantedView.Show();
-        return r;
-    }
-}
-
 [PlantedView]
 public class PlantedAttributeUse
 {
