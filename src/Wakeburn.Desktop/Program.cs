@@ -31,6 +31,9 @@ public static class Program
             Console.Error.WriteLine("wakeburn: cannot keep saves in " + options.DataDirectory + ": " + problem);
             return 1;
         }
+        // Held until the process ends; a second game on the folder touches nothing, not even the log.
+        using var folderLock = DataFolderLock.Take(options.DataDirectory, out string? inUse);
+        if (folderLock == null) return RefuseFolderInUse(options, inUse!);
         Logger.OpenFile(DataPaths.LogFile());
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
@@ -60,5 +63,25 @@ public static class Program
         {
             Logger.CloseFile();
         }
+    }
+
+    // One line on stderr; with a window, the same words as its stop message until it is closed. No store, no log file.
+    static int RefuseFolderInUse(HostOptions options, string reason)
+    {
+        Console.Error.WriteLine("wakeburn: " + reason);
+        if (options.Headless) return 1;
+        bool wasWritingToStderr = Logger.WriteToStderr;
+        Logger.WriteToStderr = false;
+        try
+        {
+            using IHost host = GameHosts.CreateWindow(options with { DataDirectory = null, NoAudio = true }, () => Application.Fatal(reason));
+            host.Run(options.Frames);
+        }
+        finally
+        {
+            Logger.Flush();
+            Logger.WriteToStderr = wasWritingToStderr;
+        }
+        return 1;
     }
 }
