@@ -54,7 +54,7 @@ public static class Program
                        ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
                        : GameHosts.CreateWindow(options, boot))
             {
-                exitCode = host.Run(options.Frames);
+                exitCode = RunSavingOnFailure(host, options.Frames);
             }
             Debug.Log("[Wakeburn] Quit, exit code " + exitCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return exitCode;
@@ -62,6 +62,22 @@ public static class Program
         finally
         {
             Logger.CloseFile();
+        }
+    }
+
+    // The frame loop catches what a component throws; a failure of the host itself still ends in the quit save.
+    static int RunSavingOnFailure(IHost host, int frames)
+    {
+        try
+        {
+            return host.Run(frames);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Debug.LogError("[Wakeburn] The " + (host is HeadlessHost ? "headless host" : "window") + " failed; saving before exit");
+            FrameLoop.SendQuit();
+            return 1;
         }
     }
 

@@ -11,7 +11,12 @@ sealed partial class GameProcess : IDisposable
     readonly List<string> lines = [];
     readonly object gate = new();
 
-    public GameProcess(string dataFolder, params string[] args)
+    public GameProcess(string dataFolder, params string[] args) : this(dataFolder, new Dictionary<string, string?>(), args)
+    {
+    }
+
+    /// <param name="environment">Variables set for the game (a null value unsets one), such as its DISPLAY.</param>
+    public GameProcess(string dataFolder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         // A test run started in the background of a shell inherits SIGINT as ignored, and the game (rightly) keeps
         // ignoring it; the game under test gets the default dispositions a terminal would give it.
@@ -24,6 +29,11 @@ sealed partial class GameProcess : IDisposable
         start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
         start.ArgumentList.Add(DotnetHost());
         start.Environment["XDG_STATE_HOME"] = Path.Combine(dataFolder, "state");
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(typeof(Wakeburn.Desktop.Program).Assembly.Location);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.ArgumentList.Add("--data-dir");

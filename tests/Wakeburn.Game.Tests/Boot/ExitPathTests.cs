@@ -1,0 +1,40 @@
+using Wakeburn.Engine.Storage;
+
+// Whatever fails at exit, the quit save and the log come first: a screenshot that cannot be written is one line
+// and exit 1, and the session's change is in the store.
+public sealed class ExitPathTests : IDisposable
+{
+    const string SavedLine = "[SaveManager] Saved: ";
+    readonly string folder = Path.Combine(Path.GetTempPath(), "wakeburn-exit-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("", "no file name")]
+    [InlineData("a folder/", "it is a folder")]
+    [InlineData("/proc/wakeburn-shot.png", "Cannot write /proc/wakeburn-shot.png")]
+    public void ScreenshotThatCannotBeWrittenIsOneLineAfterTheQuitSave(string path, string reason)
+    {
+        if (path == "a folder/") path = Path.Combine(folder, "shots") + "/";
+        using var display = new VirtualDisplay();
+        using var game = new GameProcess(folder, new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--frames", "90", "--no-audio", "--screenshot", path);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)) == 1, game.Log);
+        int quit = game.IndexOf("[AppStateDispatcher] Will quit");
+        int saved = game.Lines.ToList().FindLastIndex(l => l.Contains(SavedLine, StringComparison.Ordinal));
+        var failures = game.Lines.Select((line, i) => (line, i)).Where(l => l.line.Contains("[RaylibCapture]", StringComparison.Ordinal)).ToList();
+        var failure = Assert.Single(failures);
+        Assert.Contains(reason, failure.line);
+        Assert.True(quit >= 0 && saved > quit && failure.i > saved, "the save did not come first:\n" + game.Log);
+        Assert.True(game.IndexOf("Unhandled exception") < 0, game.Log);
+
+        string written = game.Lines[saved][(game.Lines[saved].IndexOf(SavedLine, StringComparison.Ordinal) + SavedLine.Length)..];
+        using (var store = new SettingsStore(folder))
+            Assert.Equal(written, store.GetString(SaveManager.PrefsKey, null));
+        Assert.Contains("[Wakeburn] Quit, exit code 1", File.ReadAllText(game.LogFile));
+    }
+}
