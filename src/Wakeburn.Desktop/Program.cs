@@ -25,6 +25,13 @@ public static class Program
             return 2;
         }
 
+        // Before anything is touched: the window library would end the process with SIGSEGV.
+        if (!parsed.Options.Headless && GameHosts.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("wakeburn: " + noDisplay);
+            return 1;
+        }
+
         var options = parsed.Options with { DataDirectory = DataPaths.DataDirectory(parsed.Options.DataDirectory) };
         if (DataPaths.PrepareFolder(options.DataDirectory) is { } problem)
         {

@@ -12,6 +12,19 @@ public sealed class ExitPathTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    // A server that is not there used to end in SIGSEGV inside the window library; unset, in a line of its own.
+    [Theory]
+    [InlineData(":3517", "wakeburn: Cannot open the display \":3517\" (DISPLAY): no X server answers there")]
+    [InlineData(null, "wakeburn: No display (DISPLAY is not set)")]
+    public void DisplayThatCannotBeOpenedIsOneLineAndExitOne(string? display, string line)
+    {
+        using var game = new GameProcess(folder, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "30", "--no-audio");
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(line, Assert.Single(game.Lines));
+        Assert.False(File.Exists(SettingsStore.PathIn(folder)), "the store was opened");
+    }
+
     [Theory]
     [InlineData("", "no file name")]
     [InlineData("a folder/", "it is a folder")]
