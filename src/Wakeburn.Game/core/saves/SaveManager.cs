@@ -227,26 +227,15 @@ public sealed class SaveManager : Component
     // progress, so they are never given up for a newer one.
     static void KeepUnreadable(string text, string error)
     {
-        var store = Prefs.Current;
-        foreach (string kept in store.KeysStartingWith(UnreadablePrefsKey))
+        var (outcome, side) = UnreadableRecords.Keep(PrefsKey, text);
+        string unreadable = Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); ";
+        Debug.LogError(unreadable + outcome switch
         {
-            if (store.GetString(kept, null) != text) continue;
-            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); it is kept under \""
-                           + kept + "\" already, going on with an empty save");
-            return;
-        }
-        string? side = store.NewSideKey(PrefsKey);
-        if (side == null)
-        {
-            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); "
-                           + SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                           + " unreadable saves are kept already (" + string.Join(", ", store.KeysStartingWith(UnreadablePrefsKey))
-                           + "), so this one is not, going on with an empty save");
-            return;
-        }
-        Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); kept it under \""
-                       + side + "\" and going on with an empty save");
-        Prefs.SetString(side, text);
-        Prefs.Save();
+            UnreadableRecords.Outcome.KeptAlready => "it is kept under \"" + side + "\" already, going on with an empty save",
+            UnreadableRecords.Outcome.Kept => "kept it under \"" + side + "\" and going on with an empty save",
+            _ => SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                 + " unreadable saves are kept already (" + string.Join(", ", Prefs.Current.KeysStartingWith(UnreadablePrefsKey))
+                 + "), so this one is not, going on with an empty save",
+        });
     }
 }
