@@ -62,6 +62,7 @@ public static class Program
                        : GameHosts.CreateWindow(options, boot))
             {
                 exitCode = RunSavingOnFailure(host, options.Frames);
+                ReportChangesLostAtQuit();
             }
             Debug.Log("[Wakeburn] Quit, exit code " + exitCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return exitCode;
@@ -86,6 +87,16 @@ public static class Program
             FrameLoop.SendQuit();
             return 1;
         }
+    }
+
+    // The quit save's failure says the changes are kept for the next save; at quit there is none, so the last
+    // word says how many were not written and that they are lost.
+    static void ReportChangesLostAtQuit()
+    {
+        var store = Prefs.Current;
+        if (store.FilePath == null || !store.IsDirty) return;
+        Debug.LogError("[Wakeburn] Quitting with " + store.PendingChanges.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                       + " changes that could not be written to " + store.FilePath + " (" + (store.WriteProblem ?? "the last save failed") + "); they are lost");
     }
 
     // One line on stderr; with a window, the same words as its stop message until it is closed. No store, no log file.

@@ -2,6 +2,7 @@ using Wakeburn.Engine.Storage;
 
 // Whatever fails at exit, the quit save and the log come first: a screenshot that cannot be written is one line
 // and exit 1, and the session's change is in the store.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ExitPathTests : IDisposable
 {
     const string SavedLine = "[SaveManager] Saved: ";
@@ -10,6 +11,35 @@ public sealed class ExitPathTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    // With the store unwritable through quit, the quit save's failure says its changes are kept for the next save;
+    // there is none, so the last word says how many are lost.
+    [Fact]
+    public void ChangesThatCannotBeWrittenAtQuitAreCountedAsLost()
+    {
+        using (var seed = new SettingsStore(folder))
+        {
+            seed.SetInt(GameSessionInfo.PrefsKey, 2);
+            seed.Save();
+        }
+        string db = SettingsStore.PathIn(folder);
+        ReadOnlyPath.Make(db);
+        try
+        {
+            using var game = new GameProcess(folder, "--headless", "--frames", "30");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Log);
+            var lines = game.Lines.ToList();
+            int lost = lines.FindIndex(l => l.Contains("[Wakeburn] Quitting with ", StringComparison.Ordinal));
+            Assert.True(lost >= 0, game.Log);
+            Assert.Matches(@"Quitting with [1-9]\d* changes that could not be written to " + System.Text.RegularExpressions.Regex.Escape(db) + @" \(.+\); they are lost$", lines[lost]);
+            Assert.True(lines.FindLastIndex(l => l.Contains("kept for the next save", StringComparison.Ordinal)) < lost, game.Log);
+            Assert.DoesNotContain(lines.Skip(lost + 1), l => l.Contains("[Prefs]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ReadOnlyPath.Lift(db);
+        }
     }
 
     // A server that is not there used to end in SIGSEGV inside the window library; unset, in a line of its own.
