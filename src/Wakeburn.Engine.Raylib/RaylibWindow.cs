@@ -26,6 +26,7 @@ public static class RaylibWindow
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, Title);
+        ReleaseProbe();
         if (!RL.IsWindowReady())
         {
             Debug.LogError("[RaylibWindow] Cannot open a window");
@@ -49,17 +50,29 @@ public static class RaylibWindow
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "No display (DISPLAY is not set)" : null;
+        if (probe != IntPtr.Zero) return null;
         try
         {
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero) return "Cannot open the display \"" + display + "\" (DISPLAY): no X server answers there";
-            XCloseDisplay(connection);
+            // Held until the window has its own connection: an X server whose last client leaves resets, and
+            // refuses the window's connection while it does.
+            probe = connection;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null; // no libX11 to ask: the window library answers for itself
         }
+    }
+
+    static IntPtr probe;
+
+    static void ReleaseProbe()
+    {
+        if (probe == IntPtr.Zero) return;
+        XCloseDisplay(probe);
+        probe = IntPtr.Zero;
     }
 
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);

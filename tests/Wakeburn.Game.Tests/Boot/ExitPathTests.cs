@@ -72,7 +72,9 @@ public sealed class ExitPathTests : IDisposable
         var failures = game.Lines.Select((line, i) => (line, i)).Where(l => l.line.Contains("[RaylibCapture]", StringComparison.Ordinal)).ToList();
         var failure = Assert.Single(failures);
         Assert.Contains(reason, failure.line);
-        Assert.True(quit >= 0 && saved > quit && failure.i > saved, "the save did not come first:\n" + game.Log);
+        // The first records are saved by the quit, or by their countdown when the frames ran slowly; either way
+        // before the screenshot fails.
+        Assert.True(quit >= 0 && saved >= 0 && failure.i > quit && failure.i > saved, "the save did not come first:\n" + game.Log);
         Assert.True(game.IndexOf("Unhandled exception") < 0, game.Log);
 
         string written = game.Lines[saved][(game.Lines[saved].IndexOf(SavedLine, StringComparison.Ordinal) + SavedLine.Length)..];
