@@ -60,7 +60,7 @@ internal static class Lifecycle
     {
         if (Move(c, Step.Destroy) != ComponentStage.Destroying) return;
         Call(c, static x => x.OnDestroy());
-        c.stage = ComponentStage.Destroyed;
+        c.lifecycleStage = ComponentStage.Destroyed;
     }
 
     /// <summary>
@@ -76,9 +76,9 @@ internal static class Lifecycle
 
     static ComponentStage Move(Component c, Step step)
     {
-        var next = Next(c.stage, step)
-            ?? throw new InvalidOperationException("Cannot " + step.ToString().ToLowerInvariant() + " " + c + " in stage " + c.stage);
-        c.stage = next;
+        var next = Next(c.lifecycleStage, step)
+            ?? throw new InvalidOperationException("Cannot " + step.ToString().ToLowerInvariant() + " " + c + " in stage " + c.lifecycleStage);
+        c.lifecycleStage = next;
         return next;
     }
 
