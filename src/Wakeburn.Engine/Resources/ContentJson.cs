@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
-using Wakeburn.Engine.Animations;
 
 namespace Wakeburn.Engine;
 
-/// <summary>A content file that cannot be used as it stands: missing, too large, not JSON, or of the wrong shape.</summary>
-public sealed class ContentFileException(string message) : Exception(message);
+/// <summary>
+/// A content file that cannot be used as it stands: missing, too large, not JSON, or of the wrong shape. Readers of
+/// their own (animation data) derive theirs from it.
+/// </summary>
+public class ContentFileException(string message) : Exception(message);
 
 /// <summary>
 /// The one way JSON files of the content folder are read, so every one of them answers a damaged file the same
@@ -85,6 +87,6 @@ public static class ContentJson
 
     // A reader that meets a value of the wrong kind gets these from JsonElement and the parsers it calls.
     static bool IsShapeError(Exception e) =>
-        e is ContentFileException or AnimationDataException or JsonException or InvalidOperationException or FormatException
+        e is ContentFileException or JsonException or InvalidOperationException or FormatException
             or KeyNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException;
 }
