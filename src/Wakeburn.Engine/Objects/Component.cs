@@ -125,6 +125,13 @@ public abstract class Component : IScheduleOwner
         return subscription;
     }
 
+    // Ends with this component: disposed after its OnDestroy (at once when it is already torn down).
+    internal void AddToLifetime(IDisposable tied)
+    {
+        if (torndown) { tied.Dispose(); return; }
+        (lifetime ??= []).Add(tied);
+    }
+
     // Ends every subscription of this component's lifetime; the world calls it after OnDestroy.
     internal void EndLifetime()
     {
