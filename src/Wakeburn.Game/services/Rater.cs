@@ -16,6 +16,14 @@ public sealed class Rater : StandardRaterBase<Rater>
         SetAnalyticsAction(ReportToAnalytics);
     }
 
+    /// <summary>Asks for the prompt once the screen behind it is captured for the window's blurred backdrop.</summary>
+    public static System.Collections.IEnumerator ShowOverBlur()
+    {
+        BlurTexture.Instance.TakeScreenShot();
+        while (!BlurTexture.Instance.canGo) yield return null;
+        Instance.Show(MapTrigger);
+    }
+
     public static bool CanShowRaterWindow() => MenuControl.instance != null && !MenuControl.instance.destroyed && MenuControl.instance.raterWindow != null;
 
     public static void ShowRaterWindow() => MenuControl.instance?.raterWindow?.Show();
