@@ -54,6 +54,7 @@ public static class MenuScene
         control.raterWindow = RaterWindow.Build(windows.transform);
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
         control.creditsWindow = CreditsWindow.Build(windows.transform);
+        Vorn.Other.Info.PrivacyPolicy.Build(windows.transform);
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
