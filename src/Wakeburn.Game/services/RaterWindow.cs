@@ -143,8 +143,9 @@ public sealed class RaterWindow : Window, IEscapeBackable
             for (int k = 0; k < 10; k++)
             {
                 float r = (k % 2 == 0 ? 0.48f : 0.2f) * n;
-                float a = MathF.PI / 2f + k * MathF.PI / 5f;
-                points[k] = new Vector2(n / 2f + r * MathF.Cos(a), n / 2f + r * MathF.Sin(a) - 1.5f);
+                // Texture rows run top down: the first point is the top one.
+                float a = -MathF.PI / 2f + k * MathF.PI / 5f;
+                points[k] = new Vector2(n / 2f + r * MathF.Cos(a), n / 2f + r * MathF.Sin(a) + 1.5f);
             }
             for (int y = 0; y < n; y++)
                 for (int x = 0; x < n; x++)
