@@ -21,7 +21,7 @@ public sealed class EngineFolderTests
         [FolderGraph.Root],
         ["Logging", "Maths"],
         ["Storage", "Resources", "Scheduling"],
-        ["Device", "Text", "Objects"],
+        ["Device", "Text", "Objects", "Networking"],
         ["Input", "Scenes", "Audio"],
         ["Drawing"],
         ["Animation", "Tweening", "Gui"],
