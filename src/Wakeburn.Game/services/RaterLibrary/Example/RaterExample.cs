@@ -62,5 +62,11 @@ public sealed class RaterExample : Component, IGuiDrawer
             row++;
         }
         GUIGrid.Box(c, row, 3, 4, rater.GetDebugString());
+        // The sample window, while the prompt is open: its three answers.
+        var window = raterWindow != null && raterWindow.activeSelf ? raterWindow.GetComponent<SampleRaterWindow>() : null;
+        if (window == null) return;
+        if (GUIGrid.Button(c + 3, 5, "Rate 4-5")) window.RateAction(2);
+        if (GUIGrid.Button(c + 3, 6, "Rate 1-3")) window.RateAction(1);
+        if (GUIGrid.Button(c + 3, 7, "Later")) window.RateAction(0);
     }
 }
