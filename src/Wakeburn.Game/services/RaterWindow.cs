@@ -104,8 +104,9 @@ public sealed class RaterWindow : Window, IEscapeBackable
         Stars(high.transform, new Vector2(0f, 52f), 5, 22f, 23);
 
         var thanks = new SceneObject("ThanksGroup", obj.transform);
-        MenuLook.Label("Title", thanks.transform, new Vector2(0f, 120f), "rater_thanks_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 740f, 22);
-        MenuLook.Label("Body", thanks.transform, new Vector2(0f, 40f), "rater_thanks_body", MenuLook.BodySize, UiLook.SecondaryText, UiLook.BodyFont, 700f, 22, true);
+        Stars(thanks.transform, new Vector2(0f, 150f), 1, 64f, 22);
+        MenuLook.Label("Title", thanks.transform, new Vector2(0f, 84f), "rater_thanks_title", MenuLook.TitleSize, UiLook.Text, MenuLook.BoldFont, 740f, 22);
+        MenuLook.Label("Body", thanks.transform, new Vector2(0f, 28f), "rater_thanks_body", MenuLook.BodySize, UiLook.SecondaryText, UiLook.BodyFont, 700f, 22, true);
         MenuLook.Button("Ok", thanks.transform, new Vector2(0f, -110f), new Vector2(260f, MenuLook.ButtonHeight), MenuLook.Green, "popup_ok", window, nameof(ThanksAction), sortingOrder: 22);
         thanks.SetActive(false);
 
