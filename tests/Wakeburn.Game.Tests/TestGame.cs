@@ -22,6 +22,9 @@ sealed class TestGame : IDisposable
         Host = new HeadlessHost(folder, () =>
         {
             Resources.ContentRoot = ContentRoot;
+            // The privacy policy counts as seen, so the menu after the name window is the hub; a test of the
+            // policy deletes the key in beforeBoot.
+            Prefs.SetInt(Vorn.Other.Info.PrivacyPolicy.DefaultMarker, 1);
             beforeBoot?.Invoke();
             GameBoot.RegisterScenes();
             RegisterStandIn(scene);

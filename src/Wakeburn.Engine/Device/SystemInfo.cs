@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 
 namespace Wakeburn.Engine;
 
@@ -65,12 +64,24 @@ public static class SystemInfo
         set => language = value;
     }
 
-    /// <summary>Whether any network is up; the desktop cannot tell a carrier network from a local one.</summary>
+    /// <summary>
+    /// Whether a default route is up now (the network monitor's last reading, which follows the kernel's change
+    /// notices); a mobile link counts as the carrier network. Setting it fixes the answer (tests, the debug screen).
+    /// </summary>
     public static NetworkReachability internetReachability
     {
-        get => reachability ??= IsNetworkUp() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        get
+        {
+            if (reachability is { } fixedAnswer) return fixedAnswer;
+            var state = Networking.NetworkMonitor.Current;
+            if (!state.Online) return NetworkReachability.NotReachable;
+            return state.Mobile ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
         set => reachability = value;
     }
+
+    /// <summary>Whether the answer above was fixed by a setter rather than read from the network.</summary>
+    public static bool internetReachabilityFixed => reachability != null;
 
     public static bool supportsShadows { get; set; } = true;
 
@@ -113,17 +124,5 @@ public static class SystemInfo
             "iv" => SystemLanguage.English,
             _ => SystemLanguage.Unknown,
         };
-    }
-
-    static bool IsNetworkUp()
-    {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            return false;
-        }
     }
 }

@@ -48,6 +48,7 @@ public static class FrameLoop
             PollInput?.Invoke();
             InputRouter.Route();
             MainThread.RunPending();
+            Networking.NetworkMonitor.Tick();
             SceneManager.TickAsync();
             Scheduler.RunDue();
             Routines.Resume(endOfFrame: false);

@@ -23,6 +23,7 @@ public sealed class MapPane : AnimatedPane
     {
         base.WillShow();
         Refresh();
+        if (GameSessionInfo.IsLastRaceWon() && Rater.Instance.CanShow(Rater.MapTrigger)) StartRoutine(Rater.ShowOverBlur());
     }
 
     public override void Refresh()

@@ -51,9 +51,10 @@ public static class MenuScene
         control.rankingWindow = PaneLayout.Window<RankingWindow>("RankingWindow", windows.transform, "window_ranking_title", "pane_coming_soon");
         control.starterPackWindow = PaneLayout.Window<StarterPackWindow>("StarterPackWindow", windows.transform, "window_starter_pack_title", "pane_coming_soon");
         control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");
-        control.raterWindow = PaneLayout.Window<RaterWindow>("RaterWindow", windows.transform, "window_rater_title", "pane_coming_soon");
+        control.raterWindow = RaterWindow.Build(windows.transform);
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
         control.creditsWindow = CreditsWindow.Build(windows.transform);
+        Vorn.Other.Info.PrivacyPolicy.Build(windows.transform);
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();

@@ -63,7 +63,8 @@ public static class Device
         return ScreenRatio.Ratio43;
     }
 
-    public static bool IsConnected() => SystemInfo.internetReachability != NetworkReachability.NotReachable;
+    // The checker follows the network as it changes; tests fix it through SystemInfo.internetReachability.
+    public static bool IsConnected() => ConnectChecker.Connected;
 
     public static bool SupportsShadows() => SystemInfo.supportsShadows;
 

@@ -121,6 +121,7 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         TutorialManager.Instance.TutorialEventCompleted(TutorialEvent.NameChosen);
         PlayerData.SetName(DefaultName);
         Hide();
+        Vorn.Other.Info.PrivacyPolicy.ShowAfterName();
     }
 
     public void NameAction()
@@ -142,6 +143,7 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
         string text = ChosenText();
         PlayerData.SetName(text.Length == 0 ? DefaultName : text);
         Hide();
+        Vorn.Other.Info.PrivacyPolicy.ShowAfterName();
         Analytics.ReportFirebaseEvent("ok_privacy_policy");
         if (text.Length > 0 && text != gameServiceName) Analytics.ReportFirebaseEvent("accept_name");
     }

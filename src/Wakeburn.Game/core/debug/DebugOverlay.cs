@@ -9,6 +9,8 @@ public sealed class DebugOverlay : Component, IGuiDrawer
     static DebugOverlay? instance;
 
     string timeScaleText = "1";
+    SceneObject? raterSample;
+    Connectivity? connectivitySample;
 
     static DebugOverlay() => Reset.Register(() => instance = null);
 
@@ -35,5 +37,27 @@ public sealed class DebugOverlay : Component, IGuiDrawer
             Time.timeScale = 1f;
             timeScaleText = "1";
         }
+        // The platform libraries' own samples: the rating prompt over its sample counters, and the network queries.
+        if (GUIGrid.Button(13, 5, raterSample == null ? "Rater\nsample" : "Rater\nsample off")) ToggleRaterSample();
+        if (connectivitySample == null && GUIGrid.Button(13, 6, "Network\nsample"))
+            connectivitySample = CreationHelper.SpawnScriptInstance<Connectivity>(PersistentAnchor.Get());
+    }
+
+    // The sample takes over the rating controller while it runs; the game's own rater is set up again on the next start.
+    void ToggleRaterSample()
+    {
+        if (raterSample != null)
+        {
+            SceneObject.Destroy(raterSample);
+            raterSample = null;
+            return;
+        }
+        raterSample = new SceneObject("RaterExample", transform);
+        var window = new SceneObject("SampleRaterWindow", raterSample.transform);
+        window.AddComponent<Vorn.Rater.Example.SampleRaterWindow>();
+        window.SetActive(false);
+        raterSample.SetActive(false);
+        raterSample.AddComponent<Vorn.Rater.Example.RaterExample>().raterWindow = window;
+        raterSample.SetActive(true);
     }
 }
