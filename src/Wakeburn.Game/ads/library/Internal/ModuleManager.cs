@@ -64,9 +64,10 @@ public static class ModuleManager
             Logger.LogWarning(LogTag, "No event " + eventName + " on " + className + "; nothing hooked");
             return;
         }
+        // The relay's operations return nothing, so a handler type with a result cannot be bound at all.
+        if (GetDelegateReturnType(evt.EventHandlerType) != typeof(void)) throw new InvalidOperationException("Delegate has a return type.");
         var handler = Delegate.CreateDelegate(evt.EventHandlerType, instance, functionDelegate.Method);
         evt.AddMethod.Invoke(null, [handler]);
-        if (GetDelegateReturnType(evt.EventHandlerType) != typeof(void)) throw new InvalidOperationException("Delegate has a return type.");
     }
 
     public static Type GetDelegateReturnType(Type delegateType)
