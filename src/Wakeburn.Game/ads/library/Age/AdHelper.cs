@@ -50,7 +50,7 @@ public static class AdHelper
 
     public static bool CanFitTabletBanner() => Screen.windowWidth > AdUtils.TabletBannerWidth;
 
-    public static bool IsTablet() => GetScreenInchSize() > AdUtils.TabletInches && CanFitTabletBanner();
+    public static bool IsTablet() => AdUtils.AboveTabletInches(GetScreenInchSize()) && CanFitTabletBanner();
 
     public static MediationSource MediationSrc
     {

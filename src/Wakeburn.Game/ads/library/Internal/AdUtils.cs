@@ -49,10 +49,13 @@ public static class AdUtils
 
     public static float ScreenInches(int width, int height, float dpi)
     {
-        if (MathF.Abs(dpi) < 1e-3f) dpi = FallbackDpi;
-        float h = height / dpi, w = width / dpi;
-        return MathF.Sqrt(h * h + w * w);
+        double d = MathF.Abs(dpi) < 1e-3f ? FallbackDpi : dpi;
+        double h = height / d, w = width / d;
+        return (float)Math.Sqrt(h * h + w * w);
     }
+
+    /// <summary>Above six inches; a diagonal of six that rounding lifts a hair above still counts as a phone.</summary>
+    public static bool AboveTabletInches(float inches) => inches > TabletInches + 1e-4f;
 
     public static bool CanFitTabletBanner()
     {
@@ -60,5 +63,5 @@ public static class AdUtils
         return Screen.windowWidth > TabletBannerWidth;
     }
 
-    public static bool IsTablet() => GetScreenInchSize() > TabletInches && CanFitTabletBanner();
+    public static bool IsTablet() => AboveTabletInches(GetScreenInchSize()) && CanFitTabletBanner();
 }
