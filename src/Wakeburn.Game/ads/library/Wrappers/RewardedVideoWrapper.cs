@@ -89,10 +89,11 @@ public sealed class RewardedVideoWrapper
         waitedFrames++;
         if (waitedFrames <= FramesToWaitForEvents && !(closed && rewarded)) return;
         waitingForEvents = false;
-        if (AdClosedEvent == null) return;
-        bool earned = hasRewarded;
-        pendingActionQueue?.Enqueue(() => AdClosedEvent?.Invoke(id, earned));
+        if (AdClosedEvent != null) QueueClose(hasRewarded);
     }
+
+    // Apart from the step, whose every frame must not allocate the closure of the one frame that reports.
+    void QueueClose(bool earned) => pendingActionQueue?.Enqueue(() => AdClosedEvent?.Invoke(id, earned));
 
     public string GetDebugInfo() => "Waited: " + waitedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + "6";
 
