@@ -18,6 +18,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "loadmap-window") return LoadMapWindowBench.Run(args);
         // "round-trips [N]": N race round trips, the managed heap after each.
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
+        // "soak [N]": N races back to back through the real scenes, memory after each and exceptions counted.
+        if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
+        // "soak-window [N]": the same in the window (under xvfb-run), N races.
+        if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
         // "race-profile [FRAMES]": the steady race frame part by part and type by type.
         if (args.Length > 0 && args[0] == "race-profile") return RaceProfile.Run(args);
         // "blur-capture [plain|passes|compare]": the menu's blurred capture in a window (median, mean and worst time,

@@ -27,9 +27,14 @@ public static class CommandLine
     {
         var options = new HostOptions();
         string? race = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // The last of two would silently win; a value that is an option means the value was left out.
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg)) return new Result(null, false, arg + " is given twice");
+            if (TakesValue(arg) && i + 1 < args.Count && IsOption(args[i + 1]))
+                return new Result(null, false, arg + " needs a value, not the option " + args[i + 1]);
             switch (arg)
             {
                 case "--help":
@@ -82,4 +87,8 @@ public static class CommandLine
             return new Result(null, false, "--screenshot needs --frames N");
         return new Result(options, false, null, race);
     }
+
+    static bool TakesValue(string arg) => arg is "--frames" or "--screenshot" or "--data-dir";
+
+    static bool IsOption(string value) => value.StartsWith("--", StringComparison.Ordinal) || value == "-h";
 }

@@ -7,4 +7,7 @@ namespace Wakeburn.Desktop;
 public static class GameHosts
 {
     public static IHost CreateWindow(HostOptions options, Action boot) => new RaylibHost(options, boot);
+
+    /// <summary>Why the window cannot open on this display; null when it can.</summary>
+    public static string? DisplayProblem() => RaylibWindow.DisplayProblem();
 }

@@ -25,12 +25,22 @@ public static class Program
             return 2;
         }
 
+        // Before anything is touched: the window library would end the process with SIGSEGV.
+        if (!parsed.Options.Headless && GameHosts.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("wakeburn: " + noDisplay);
+            return 1;
+        }
+
         var options = parsed.Options with { DataDirectory = DataPaths.DataDirectory(parsed.Options.DataDirectory) };
         if (DataPaths.PrepareFolder(options.DataDirectory) is { } problem)
         {
             Console.Error.WriteLine("wakeburn: cannot keep saves in " + options.DataDirectory + ": " + problem);
             return 1;
         }
+        // Held until the process ends; a second game on the folder touches nothing, not even the log.
+        using var folderLock = DataFolderLock.Take(options.DataDirectory, out string? inUse);
+        if (folderLock == null) return RefuseFolderInUse(options, inUse!);
         Logger.OpenFile(DataPaths.LogFile());
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
@@ -51,7 +61,8 @@ public static class Program
                        ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
                        : GameHosts.CreateWindow(options, boot))
             {
-                exitCode = host.Run(options.Frames);
+                exitCode = RunSavingOnFailure(host, options.Frames);
+                ReportChangesLostAtQuit();
             }
             Debug.Log("[Wakeburn] Quit, exit code " + exitCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return exitCode;
@@ -60,5 +71,51 @@ public static class Program
         {
             Logger.CloseFile();
         }
+    }
+
+    // The frame loop catches what a component throws; a failure of the host itself still ends in the quit save.
+    static int RunSavingOnFailure(IHost host, int frames)
+    {
+        try
+        {
+            return host.Run(frames);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Debug.LogError("[Wakeburn] The " + (host is HeadlessHost ? "headless host" : "window") + " failed; saving before exit");
+            FrameLoop.SendQuit();
+            return 1;
+        }
+    }
+
+    // The quit save's failure says the changes are kept for the next save; at quit there is none, so the last
+    // word says how many were not written and that they are lost.
+    static void ReportChangesLostAtQuit()
+    {
+        var store = Prefs.Current;
+        if (store.FilePath == null || !store.IsDirty) return;
+        Debug.LogError("[Wakeburn] Quitting with " + store.PendingChanges.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                       + " changes that could not be written to " + store.FilePath + " (" + (store.WriteProblem ?? "the last save failed") + "); they are lost");
+    }
+
+    // One line on stderr; with a window, the same words as its stop message until it is closed. No store, no log file.
+    static int RefuseFolderInUse(HostOptions options, string reason)
+    {
+        Console.Error.WriteLine("wakeburn: " + reason);
+        if (options.Headless) return 1;
+        bool wasWritingToStderr = Logger.WriteToStderr;
+        Logger.WriteToStderr = false;
+        try
+        {
+            using IHost host = GameHosts.CreateWindow(options with { DataDirectory = null, NoAudio = true }, () => Application.Fatal(reason));
+            host.Run(options.Frames);
+        }
+        finally
+        {
+            Logger.Flush();
+            Logger.WriteToStderr = wasWritingToStderr;
+        }
+        return 1;
     }
 }

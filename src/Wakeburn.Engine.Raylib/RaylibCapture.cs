@@ -74,6 +74,11 @@ public static class RaylibCapture
     // The frame's alpha is whatever blending left behind; a screenshot is opaque.
     static bool Export(ref Image image, string path)
     {
+        if (WhyNotAFile(path) is { } why)
+        {
+            Debug.LogError("[RaylibCapture] Cannot write \"" + path + "\": " + why);
+            return false;
+        }
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
@@ -86,9 +91,29 @@ public static class RaylibCapture
             Debug.LogError("[RaylibCapture] Cannot create the folder of " + full + ": " + e.Message);
             return false;
         }
+        try
+        {
+            // Opened once here so a file that cannot be written is our one line, not the library's two warnings.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("[RaylibCapture] Cannot write " + full + ": " + e.Message);
+            return false;
+        }
         bool ok = RL.ExportImage(image, full);
         if (!ok) Debug.LogError("[RaylibCapture] Cannot write " + full);
         return ok;
+    }
+
+    // What the window library would only answer with a warning of its own, or the runtime with an exception.
+    static string? WhyNotAFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "no file name";
+        if (path.IndexOf('\0') >= 0) return "the name holds a NUL character";
+        if (path.EndsWith('/') || Directory.Exists(path)) return "it is a folder";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the name must end in .png";
+        return null;
     }
 
     static unsafe byte[] Bytes(ref Image image)

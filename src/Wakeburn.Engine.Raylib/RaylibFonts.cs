@@ -20,7 +20,7 @@ public sealed class RaylibFonts : IDisposable
     static readonly int[] codepoints = BuildCodepoints();
 
     readonly Dictionary<string, Font> loaded = new(StringComparer.OrdinalIgnoreCase);
-    readonly Dictionary<string, Task<Rasterised?>> preparing = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, Task<(Rasterised? glyphs, string? problem)>> preparing = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> warned = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Starts rasterising the registered fonts on a worker, one after another, in the order given.</summary>
@@ -43,32 +43,38 @@ public sealed class RaylibFonts : IDisposable
     {
         if (loaded.TryGetValue(name, out var font)) return font;
         var info = FontRegistry.Get(name);
-        var glyphs = preparing.Remove(name, out var task) ? task.GetAwaiter().GetResult() : null;
-        if (info == null || (glyphs == null && !File.Exists(info.path)))
+        var (glyphs, problem) = preparing.Remove(name, out var task) ? task.GetAwaiter().GetResult() : default;
+        if (info == null || (glyphs == null && problem == null && !File.Exists(info.path)))
         {
             glyphs?.Free();
             if (warned.Add(name)) Debug.LogWarning("[RaylibFonts] Font not registered or missing: " + name + "; using " + FontRegistry.DefaultFont);
-            if (!string.Equals(name, FontRegistry.DefaultFont, StringComparison.OrdinalIgnoreCase) && FontRegistry.Get(FontRegistry.DefaultFont) != null)
-                font = Get(FontRegistry.DefaultFont);
-            else font = RL.GetFontDefault();
+            font = Fallback(name);
             loaded[name] = font;
             return font;
         }
-        glyphs ??= Rasterise(info.path);
+        if (glyphs == null && problem == null) (glyphs, problem) = Rasterise(info.path);
         font = glyphs is { } ready ? Upload(ready) : default;
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
-            Debug.LogError("[RaylibFonts] Cannot load font " + info.path + "; using the built-in font");
-            font = RL.GetFontDefault();
+            bool useDefault = IsFallbackFor(name);
+            Debug.LogError("[RaylibFonts] Cannot load font " + info.path + " (" + (problem ?? "the window library could not make its glyphs")
+                           + "); using " + (useDefault ? "the default font " + FontRegistry.DefaultFont : "the built-in font"));
+            font = Fallback(name);
         }
         loaded[name] = font;
         return font;
     }
 
+    // The registered default font stands in for any other; for itself (or when it is not there), the built-in one.
+    static bool IsFallbackFor(string name) =>
+        !string.Equals(name, FontRegistry.DefaultFont, StringComparison.OrdinalIgnoreCase) && FontRegistry.Get(FontRegistry.DefaultFont) != null;
+
+    Font Fallback(string name) => IsFallbackFor(name) ? Get(FontRegistry.DefaultFont) : RL.GetFontDefault();
+
     public void Dispose()
     {
         foreach (var task in preparing.Values)
-            if (task.GetAwaiter().GetResult() is { } unused) unused.Free();
+            task.GetAwaiter().GetResult().glyphs?.Free();
         preparing.Clear();
         var defaultId = RL.GetFontDefault().Texture.Id;
         foreach (var font in loaded.Values.DistinctBy(f => f.Texture.Id))
@@ -99,17 +105,15 @@ public sealed class RaylibFonts : IDisposable
     // The glyphs packed on an atlas only as large as they need (about half the window library's own, which
     // reserves a full line per row and rounds both sides up to powers of two). The glyph bitmaps go once they
     // are on the atlas: drawing and measuring use only the atlas and the boxes.
-    static unsafe Rasterised? Rasterise(string path)
+    // The file's table directory is checked first: the rasteriser trusts every offset in it.
+    static unsafe (Rasterised? glyphs, string? problem) Rasterise(string path)
     {
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        if (FontFileCheck.FileProblem(path, out byte[]? file) is { } problem) return (null, problem);
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
-            glyphs = RL.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return null;
+            glyphs = RL.LoadFontData(data, file!.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return (null, null);
 
         int count = codepoints.Length;
         var sizes = new (int w, int h)[count];
@@ -135,7 +139,7 @@ public sealed class RaylibFonts : IDisposable
         }
         CoverageMips.Build(new Span<byte>(coverage, chain), width, height);
         int mipmaps = CoverageMips.Levels(width, height).Length;
-        return new Rasterised { glyphs = glyphs, recs = recs, pixels = coverage, width = width, height = height, mipmaps = mipmaps };
+        return (new Rasterised { glyphs = glyphs, recs = recs, pixels = coverage, width = width, height = height, mipmaps = mipmaps }, null);
     }
 
     // On the GPU with every mip level as made, so no mipmap pass runs on the main thread: one channel sampled as

@@ -67,6 +67,7 @@ public sealed class RaylibHost : IHost
         float minimisedSeconds = 0f;
         string? trimScene = null;
         int sceneFrames = 0;
+        bool screenshotDue = false;
         while (!Application.QuitRequested && (frameLimit < 0 || frames < frameLimit))
         {
             if (RL.WindowShouldClose()) break;
@@ -97,7 +98,6 @@ public sealed class RaylibHost : IHost
             // A frame with a capture waiting is drawn once, into the capture's canvas target, and shown from there.
             if (!capture.DrawFrame(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight()))
                 renderer.Render(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight());
-            if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             RL.EndDrawing();
             if (ScreenCapture.Pending) capture.Serve(DrawSystem.Current);
             string sceneName = SceneManager.GetActiveScene().name ?? "";
@@ -109,9 +109,16 @@ public sealed class RaylibHost : IHost
             // Under a millisecond (up to two as a scene starts), a few times as a scene starts, then once a second or so.
             if (NativeHeap.TrimsAfter(++sceneFrames)) NativeHeap.Trim();
             stats?.Frame(sceneName, frameClock.Elapsed.TotalSeconds, FrameStats.SinceProcessStart());
-            if (last) break;
+            if (last)
+            {
+                screenshotDue = options.ScreenshotPath != null;
+                break;
+            }
         }
+        // The quit save and the log come before anything at exit that can fail.
         FrameLoop.SendQuit();
+        Logging.Logger.Flush();
+        if (screenshotDue) Screenshot(options.ScreenshotPath!);
         if (stats != null)
         {
             foreach (var line in stats.Report(FrameStats.PeakMemory())) Debug.Log(line);
@@ -134,13 +141,22 @@ public sealed class RaylibHost : IHost
         for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
     }
 
-    // The screenshot is the canvas at its reference size, whatever the window's size.
+    // The screenshot is the canvas at its reference size, whatever the window's size: the last frame's draw list,
+    // drawn again once the game has saved. The run was asked for the picture: without it, it failed.
     void Screenshot(string path)
     {
-        using var offscreen = new RaylibOffscreen(renderer!, 1280, 720);
-        offscreen.Render(DrawSystem.Current);
-        if (offscreen.SavePng(path)) Debug.Log("[RaylibHost] Screenshot saved to " + Path.GetFullPath(path));
-        else Application.Quit(1); // the run was asked for the picture: without it, it failed
+        try
+        {
+            using var offscreen = new RaylibOffscreen(renderer!, 1280, 720);
+            offscreen.Render(DrawSystem.Current);
+            if (offscreen.SavePng(path)) Debug.Log("[RaylibHost] Screenshot saved to " + Path.GetFullPath(path));
+            else Application.Quit(1);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[RaylibHost] Cannot save the screenshot \"" + path + "\": " + e.Message);
+            Application.Quit(1);
+        }
     }
 
     static void ToggleFullscreen()

@@ -27,6 +27,12 @@ internal sealed class RaylibShaders : IDisposable
     {
         if (shader == null || failed.Contains(shader.id)) return Effects2D;
         if (compiled.TryGetValue(shader.id, out var s)) return s;
+        if (SourceProblem(shader) is { } problem)
+        {
+            Debug.LogError("[RaylibShaders] Shader '" + shader.name + "' is not usable (" + problem + "); drawing plainly");
+            failed.Add(shader.id);
+            return Effects2D;
+        }
         s = RL.LoadShaderFromMemory(string.IsNullOrEmpty(shader.vertexSource) ? null : shader.vertexSource, shader.fragmentSource);
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
         {
@@ -46,6 +52,12 @@ internal sealed class RaylibShaders : IDisposable
     {
         if (shader == null || failed.Contains(shader.id)) return Lit;
         if (compiled.TryGetValue(shader.id, out var s)) return s;
+        if (SourceProblem(shader) is { } problem)
+        {
+            Debug.LogError("[RaylibShaders] Shader '" + shader.name + "' is not usable (" + problem + "); using the lit shader");
+            failed.Add(shader.id);
+            return Lit;
+        }
         s = RL.LoadShaderFromMemory(shader.vertexSource, shader.fragmentSource);
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
         {
@@ -55,6 +67,14 @@ internal sealed class RaylibShaders : IDisposable
         }
         compiled[shader.id] = s;
         return s;
+    }
+
+    // What the native side would cut short or read as a missing stage: the GL driver gets only sources it can take.
+    static string? SourceProblem(Shader shader)
+    {
+        if (string.IsNullOrWhiteSpace(shader.fragmentSource)) return "no fragment source";
+        if (shader.fragmentSource.Contains('\0') || (shader.vertexSource?.Contains('\0') ?? false)) return "a NUL character in its source";
+        return null;
     }
 
     public int Location(Raylib_cs.Shader shader, string name)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,10 +13,9 @@ public static class RaylibWindow
     public static bool Open(int width, int height, bool hidden)
     {
         if (RL.IsWindowReady()) return true;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProblem() is { } problem)
         {
-            Debug.LogError("[RaylibWindow] No display (DISPLAY is not set)");
+            Debug.LogError("[RaylibWindow] " + problem);
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -26,6 +26,7 @@ public static class RaylibWindow
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, Title);
+        ReleaseProbe();
         if (!RL.IsWindowReady())
         {
             Debug.LogError("[RaylibWindow] Cannot open a window");
@@ -47,6 +48,45 @@ public static class RaylibWindow
         int pixels = RL.GetMonitorWidth(monitor);
         return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
+
+    /// <summary>
+    /// Why no window can open on this machine's display, or null when it can (or cannot be told). The window
+    /// library ends the process with SIGSEGV when DISPLAY names a server that is not there, so the X server is
+    /// tried first on a connection of our own.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "No display (DISPLAY is not set)" : null;
+        if (probe != IntPtr.Zero) return null;
+        try
+        {
+            IntPtr connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return "Cannot open the display \"" + display + "\" (DISPLAY): no X server answers there";
+            // Held until the window has its own connection: an X server whose last client leaves resets, and
+            // refuses the window's connection while it does.
+            probe = connection;
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null; // no libX11 to ask: the window library answers for itself
+        }
+    }
+
+    static IntPtr probe;
+
+    static void ReleaseProbe()
+    {
+        if (probe == IntPtr.Zero) return;
+        XCloseDisplay(probe);
+        probe = IntPtr.Zero;
+    }
+
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Pad mappings in the community controller database's format, one per line, for pads the window
     /// library does not know; read once when the window opens.</summary>

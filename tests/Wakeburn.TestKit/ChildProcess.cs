@@ -26,7 +26,7 @@ public sealed partial class ChildProcess : IDisposable
     /// Starts the child with the signal dispositions a terminal gives it: a test run started in the background of
     /// a shell inherits SIGINT as ignored, and a child that keeps an ignored SIGINT ignored never sees Ctrl+C.
     /// </param>
-    public ChildProcess(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null,
+    public ChildProcess(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         bool defaultSignals = false)
     {
         var start = new ProcessStartInfo(defaultSignals ? "/usr/bin/env" : program)
@@ -43,7 +43,12 @@ public sealed partial class ChildProcess : IDisposable
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment != null)
         {
-            foreach (var (name, value) in environment) start.Environment[name] = value;
+            foreach (var (name, value) in environment)
+            {
+                // A null value unsets what the child would inherit (its DISPLAY, say).
+                if (value == null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
         }
 
         process = new Process { StartInfo = start };
@@ -55,7 +60,7 @@ public sealed partial class ChildProcess : IDisposable
     }
 
     /// <summary>Runs a .NET assembly (a test's helper program, the game) on the dotnet host that runs the tests.</summary>
-    public static ChildProcess Dotnet(string assemblyPath, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null,
+    public static ChildProcess Dotnet(string assemblyPath, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         bool defaultSignals = false) =>
         new(DotnetHost(), [assemblyPath, .. args], environment, defaultSignals);
 

@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Wakeburn.Engine.Animations;
 
 /// <summary>Broken animation data: says where in the file and what is wrong.</summary>
-public sealed class AnimationDataException(string message) : Exception(message);
+public sealed class AnimationDataException(string message) : ContentFileException(message);
 
 /// <summary>
 /// Curves, clips and state machines as JSON. Keys are arrays: [time, value] or [time, value, in, out] for one

@@ -14,8 +14,10 @@ internal sealed class DrawRegistry : IComponentTable
     internal static IDrawable?[] drawables = new IDrawable?[256];
 
     /// <summary>What a component is to the walk: it draws, or it changes what is drawn below it.</summary>
-    internal static DrawRoles RolesOf(Component c) =>
-        (c is IDrawable ? DrawRoles.Drawable : DrawRoles.None)
+    internal static DrawRoles RolesOf(Component c) => RolesOf(c, c as IDrawable);
+
+    static DrawRoles RolesOf(Component c, IDrawable? drawable) =>
+        (drawable != null ? DrawRoles.Drawable : DrawRoles.None)
         | (c is Canvas or CanvasGroup or CanvasSpace or RectMask ? DrawRoles.Context : DrawRoles.None);
 
     public void Added(Component c)
@@ -23,9 +25,10 @@ internal sealed class DrawRegistry : IComponentTable
         var obj = c.gameObject;
         if (c.slot >= drawables.Length) Array.Resize(ref drawables, Math.Max(drawables.Length * 2, c.slot + 1));
         if (obj.slot >= roles.Length) Array.Resize(ref roles, Math.Max(roles.Length * 2, obj.slot + 1));
-        drawables[c.slot] = c as IDrawable;
+        var drawable = c as IDrawable;
+        drawables[c.slot] = drawable;
         // Its first component: whatever a previous holder of the slot left is stale.
-        var own = RolesOf(c);
+        var own = RolesOf(c, drawable);
         roles[obj.slot] = obj.components.Count == 1 ? own : roles[obj.slot] | own;
     }
 

@@ -52,15 +52,15 @@ public abstract class Component : IScheduleOwner
     public bool destroyed { get; internal set; }
 
     /// <summary>Which lifecycle calls it has had; changed by <see cref="Lifecycle"/> alone.</summary>
-    internal ComponentStage stage;
+    internal ComponentStage lifecycleStage;
 
     /// <summary>Its number among the live components, for tables kept outside this folder (<see cref="IComponentTable"/>).</summary>
     internal int slot;
 
-    internal bool awoken => stage != ComponentStage.Created;
-    internal bool started => stage is ComponentStage.Started or ComponentStage.Disabled;
-    internal bool enabledCalled => stage is ComponentStage.Enabled or ComponentStage.Started;
-    internal bool torndown => stage >= ComponentStage.Destroying;
+    internal bool awoken => lifecycleStage != ComponentStage.Created;
+    internal bool started => lifecycleStage is ComponentStage.Started or ComponentStage.Disabled;
+    internal bool enabledCalled => lifecycleStage is ComponentStage.Enabled or ComponentStage.Started;
+    internal bool torndown => lifecycleStage >= ComponentStage.Destroying;
 
     bool IScheduleOwner.activeInHierarchy => gameObject.activeInHierarchy;
 
@@ -123,6 +123,13 @@ public abstract class Component : IScheduleOwner
         add(handler);
         (lifetime ??= []).Add(subscription);
         return subscription;
+    }
+
+    // Ends with this component: disposed after its OnDestroy (at once when it is already torn down).
+    internal void AddToLifetime(IDisposable tied)
+    {
+        if (torndown) { tied.Dispose(); return; }
+        (lifetime ??= []).Add(tied);
     }
 
     // Ends every subscription of this component's lifetime; the world calls it after OnDestroy.

@@ -12,6 +12,12 @@ internal static class Lifecycle
 
     static readonly HashSet<(Type, string)> refused = [];
 
+    const int Stages = (int)ComponentStage.Destroyed + 1;
+    const ComponentStage Refused = (ComponentStage)byte.MaxValue;
+
+    // Next, laid out flat by (step, stage): a scene of thousands of components takes three steps each as it loads.
+    static readonly ComponentStage[] table = Flatten();
+
     static Lifecycle() => Reset.Register(() =>
     {
         lock (refused) refused.Clear();
@@ -60,7 +66,7 @@ internal static class Lifecycle
     {
         if (Move(c, Step.Destroy) != ComponentStage.Destroying) return;
         Call(c, static x => x.OnDestroy());
-        c.stage = ComponentStage.Destroyed;
+        c.lifecycleStage = ComponentStage.Destroyed;
     }
 
     /// <summary>
@@ -76,10 +82,22 @@ internal static class Lifecycle
 
     static ComponentStage Move(Component c, Step step)
     {
-        var next = Next(c.stage, step)
-            ?? throw new InvalidOperationException("Cannot " + step.ToString().ToLowerInvariant() + " " + c + " in stage " + c.stage);
-        c.stage = next;
+        var next = table[(int)step * Stages + (int)c.lifecycleStage];
+        if (next == Refused) Throw(c, step);
+        c.lifecycleStage = next;
         return next;
+    }
+
+    static void Throw(Component c, Step step) =>
+        throw new InvalidOperationException("Cannot " + step.ToString().ToLowerInvariant() + " " + c + " in stage " + c.lifecycleStage);
+
+    static ComponentStage[] Flatten()
+    {
+        var flat = new ComponentStage[(int)Step.Destroy * Stages + Stages];
+        for (int step = 0; step <= (int)Step.Destroy; step++)
+            for (int stage = 0; stage < Stages; stage++)
+                flat[step * Stages + stage] = Next((ComponentStage)stage, (Step)step) ?? Refused;
+        return flat;
     }
 
     internal static void Call(Component c, Action<Component> call)

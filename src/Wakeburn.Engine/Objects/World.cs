@@ -172,7 +172,7 @@ internal static class World
         {
             var c = list[i];
             if (c.destroyed) continue;
-            if (batchDepth > 0 && c.stage == ComponentStage.Created)
+            if (batchDepth > 0 && c.lifecycleStage == ComponentStage.Created)
             {
                 if (!c.batchQueued)
                 {
@@ -181,7 +181,7 @@ internal static class World
                 }
                 continue;
             }
-            if (c.stage == ComponentStage.Created) { Wake(c); continue; }
+            if (c.lifecycleStage == ComponentStage.Created) { Wake(c); continue; }
             if (c.enabled && !c.enabledCalled) Enable(c);
         }
     }
@@ -199,7 +199,7 @@ internal static class World
 
     public static void OnComponentEnabledChanged(Component c)
     {
-        if (c.destroyed || c.stage == ComponentStage.Created || !c.gameObject.activeInHierarchy) return;
+        if (c.destroyed || c.lifecycleStage == ComponentStage.Created || !c.gameObject.activeInHierarchy) return;
         if (c.enabled && !c.enabledCalled) Enable(c);
         else if (!c.enabled && c.enabledCalled) Lifecycle.Disable(c);
     }
@@ -220,7 +220,7 @@ internal static class World
                 continue;
             }
             c.startQueued = false;
-            if (c.destroyed || c.stage != ComponentStage.Enabled || !c.isActiveAndEnabled) continue;
+            if (c.destroyed || c.lifecycleStage != ComponentStage.Enabled || !c.isActiveAndEnabled) continue;
             Lifecycle.Start(c);
         }
         // Everything read has been handled; what Start calls queued was read as well.
@@ -233,7 +233,7 @@ internal static class World
         for (int i = 0; i < count && i < updates.Count; i++)
         {
             var c = updates[i];
-            if (c.stage != ComponentStage.Started || c.destroyed) continue;
+            if (c.lifecycleStage != ComponentStage.Started || c.destroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -245,7 +245,7 @@ internal static class World
         for (int i = 0; i < count && i < fixedUpdates.Count; i++)
         {
             var c = fixedUpdates[i];
-            if (c.stage != ComponentStage.Started || c.destroyed) continue;
+            if (c.lifecycleStage != ComponentStage.Started || c.destroyed) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -257,7 +257,7 @@ internal static class World
         for (int i = 0; i < count && i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (c.stage != ComponentStage.Started || c.destroyed) continue;
+            if (c.lifecycleStage != ComponentStage.Started || c.destroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -369,7 +369,7 @@ internal static class World
 
     static void Wake(Component c)
     {
-        if (c.stage == ComponentStage.Created)
+        if (c.lifecycleStage == ComponentStage.Created)
         {
             Lifecycle.Wake(c);
             if (c.destroyed) return;

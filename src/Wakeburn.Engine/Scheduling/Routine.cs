@@ -76,6 +76,9 @@ public class AsyncOperation
 
     public event Action<AsyncOperation>? completed;
 
+    /// <summary>The routine waiting on it stopped before it finished (a download cancels itself).</summary>
+    protected internal virtual void OnAbandoned() { }
+
     protected internal void Complete()
     {
         if (isDone) return;

@@ -91,6 +91,20 @@ internal static class Routines
             }
             if (ready) Step(r);
         }
+        Drop();
+    }
+
+    // Removes the ended routines; what an ended routine still waited on is told it was abandoned.
+    static void Drop()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone || r.waitingOn is not AsyncOperation { isDone: false } op) continue;
+            r.waitingOn = null;
+            try { op.OnAbandoned(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
         running.RemoveAll(static r => r.IsDone);
     }
 

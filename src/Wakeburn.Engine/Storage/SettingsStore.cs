@@ -93,6 +93,15 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>How many changes Save has not written yet (a pending delete-all counts as one).</summary>
+    public int PendingChanges
+    {
+        get
+        {
+            lock (gate) return pending.Count + (deleteAllPending ? 1 : 0);
+        }
+    }
+
     /// <summary>Keys in the file that could not be read, with the reason.</summary>
     public IReadOnlyDictionary<string, string> UnreadableKeys
     {

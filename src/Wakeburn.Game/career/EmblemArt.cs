@@ -124,19 +124,13 @@ public static class EmblemArt
     {
         if (clipData == null && !clipsFailed)
         {
-            try
+            clipData = ContentJson.Load(Tag, "Emblem clips", ClipsPath, "the emblems show without their animations", root =>
             {
-                var text = Resources.LoadText(ClipsPath) ?? throw new AnimationDataException("the file is missing");
-                using var doc = JsonDocument.Parse(text);
                 var data = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-                foreach (var p in doc.RootElement.EnumerateObject()) data[p.Name] = AnimationJson.ReadClip(p.Value, ClipsPath + "." + p.Name);
-                clipData = data;
-            }
-            catch (Exception e) when (e is AnimationDataException or JsonException)
-            {
-                clipsFailed = true;
-                Debug.LogWarning(Tag + "No emblem clips from " + ClipsPath + ": " + e.Message);
-            }
+                foreach (var p in ContentJson.Members(root, ClipsPath)) data[p.Name] = AnimationJson.ReadClip(p.Value, ClipsPath + "." + p.Name);
+                return data;
+            });
+            clipsFailed = clipData == null;
         }
         return clipData != null && clipData.TryGetValue(key, out var clip) ? clip : null;
     }

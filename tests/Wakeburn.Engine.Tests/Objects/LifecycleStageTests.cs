@@ -27,7 +27,7 @@ public sealed class LifecycleStageTests
         protected internal override void OnDestroy()
         {
             calls.Add("OnDestroy");
-            seenInOnDestroy = stage;
+            seenInOnDestroy = lifecycleStage;
             onDestroy?.Invoke(this);
         }
     }
@@ -56,7 +56,7 @@ public sealed class LifecycleStageTests
                 FrameLoop.Step(Dt);
                 break;
         }
-        Assert.Equal(stage, c.stage);
+        Assert.Equal(stage, c.lifecycleStage);
         return c;
     }
 
@@ -66,11 +66,11 @@ public sealed class LifecycleStageTests
         var obj = new SceneObject("S");
         obj.SetActive(false);
         var c = obj.AddComponent<Staged>();
-        var path = new List<string> { c.stage.ToString() };
+        var path = new List<string> { c.lifecycleStage.ToString() };
         void Then(Action act)
         {
             act();
-            path.Add(c.stage.ToString());
+            path.Add(c.lifecycleStage.ToString());
         }
         Then(() => c.enabled = false);
         Then(() => obj.SetActive(true));
@@ -95,7 +95,7 @@ public sealed class LifecycleStageTests
         var c = Reach(ComponentStage.Created);
         SceneObject.Destroy(c.gameObject);
         FrameLoop.Step(Dt);
-        Assert.Equal(ComponentStage.Destroyed, c.stage);
+        Assert.Equal(ComponentStage.Destroyed, c.lifecycleStage);
         Assert.Empty(c.calls);
     }
 
@@ -133,7 +133,7 @@ public sealed class LifecycleStageTests
             callsBefore = string.Join(" ", c.calls);
             thrown = Record.Exception(() => Do(c, step));
             callsAfter = string.Join(" ", c.calls);
-            after = c.stage;
+            after = c.lifecycleStage;
         }
         if (stage == ComponentStage.Destroying)
         {
@@ -141,7 +141,7 @@ public sealed class LifecycleStageTests
             c.onDestroy = Attempt;
             SceneObject.Destroy(c);
             FrameLoop.Step(Dt);
-            Assert.Equal(ComponentStage.Destroyed, c.stage);
+            Assert.Equal(ComponentStage.Destroyed, c.lifecycleStage);
         }
         else Attempt(Reach(stage));
 
@@ -205,7 +205,7 @@ public sealed class LifecycleStageTests
         FrameLoop.Step(Dt);
         Assert.False(inOnDestroy.enabled);
         Assert.False(marked.enabled);
-        Assert.Equal(ComponentStage.Destroyed, inOnDestroy.stage);
+        Assert.Equal(ComponentStage.Destroyed, inOnDestroy.lifecycleStage);
         Assert.Equal("Awake OnEnable Start OnDisable OnDestroy", string.Join(" ", marked.calls));
         Assert.Empty(log.Lines);
     }

@@ -273,7 +273,9 @@ sealed class DependencyChecker : IDisposable
                     foreach (var used in collector.Drain()) list.Add((used, method + " (body: " + member + ")"));
                     break;
                 case OperandType.InlineSwitch:
-                    il.Offset += il.ReadInt32() * 4;
+                    // The count is read before the offset it moves: "Offset += ReadInt32()" would add to the old one.
+                    int targets = il.ReadInt32();
+                    il.Offset += targets * 4;
                     break;
                 case OperandType.InlineI8 or OperandType.InlineR:
                     il.Offset += 8;

@@ -34,6 +34,19 @@ public sealed class DependencyTests
         Assert.True(uses.Count == 0, "The model uses what it may not:\n" + string.Join("\n", uses));
     }
 
+    // Every method body of the game and the engine reads to its end: a misread operand (a switch's jump table)
+    // throws here or shifts every use after it.
+    [Theory]
+    [InlineData("Wakeburn.Game")]
+    [InlineData("Wakeburn.Engine")]
+    [InlineData("Wakeburn.Engine.Raylib")]
+    public void Every_type_of_an_assembly_is_read_whole(string assembly)
+    {
+        using var checker = DependencyChecker.Open(Beside(assembly));
+        var uses = checker.Find(static _ => true, static _ => true);
+        Assert.NotEmpty(uses);
+    }
+
     [Fact]
     public void The_engine_uses_nothing_of_the_game()
     {

@@ -46,6 +46,12 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--race", "0:zone")]
     [InlineData("--headless", "--frame-stats")]
+    [InlineData("--frames", "5", "--screenshot", "--data-dir", "D")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--frames", "5", "--frames", "6")]
+    [InlineData("--data-dir", "a", "--data-dir", "b")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -116,6 +122,27 @@ public class CommandLineTests
         }
         Assert.Equal("wakeburn: cannot keep saves in " + Path.GetFullPath(folder) + ": " + text.Split(": ", 3)[2], text);
         Assert.Single(text.TrimEnd('\n').Split('\n'));
+    }
+
+    // The value left out is named, not the option after it taken as a value and the one after that as unknown;
+    // the last of two never silently wins.
+    [Theory]
+    [InlineData("--screenshot needs a value, not the option --data-dir", "--frames", "5", "--screenshot", "--data-dir", "D")]
+    [InlineData("--frames is given twice", "--headless", "--frames", "5", "--frames", "6")]
+    public void OptionMistakesAreNamedAndExitTwo(string message, params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.StartsWith("wakeburn: " + message + "\n", error.ToString());
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class SaveManager : Component
 
     public bool SuppressSaves { get; set; }
 
+    /// <summary>Why the save could not be read at start and where it is kept; null when it was read or there was none.</summary>
+    public UnreadableSave? Unreadable { get; private set; }
+
     /// <summary>The keys and values in the order they will be written.</summary>
     public IReadOnlyDictionary<string, string> Entries => save;
 
@@ -145,6 +148,11 @@ public sealed class SaveManager : Component
         string text = DistributedPrefs.GetString(PrefsKey, "");
         if (string.IsNullOrEmpty(text))
         {
+            if (StoredUnreadably() is { } why)
+            {
+                KeepStoredRow(why);
+                return;
+            }
             Debug.Log(Tag + "No save");
             return;
         }
@@ -225,28 +233,46 @@ public sealed class SaveManager : Component
     // The text stays untouched under "Main" until the next write replaces it; a copy under a side key that no
     // good save touches keeps the player's progress recoverable. The first copies are the ones that held real
     // progress, so they are never given up for a newer one.
-    static void KeepUnreadable(string text, string error)
+    // A row the store cannot read as a text (a BLOB, an unknown kind, a number): the store kept its bytes.
+    static string? StoredUnreadably()
     {
         var store = Prefs.Current;
-        foreach (string kept in store.KeysStartingWith(UnreadablePrefsKey))
+        if (store.UnreadableKeys.TryGetValue(PrefsKey, out string? why)) return why;
+        return store.HasKey(PrefsKey) && store.GetString(PrefsKey, null) == null ? "not stored as a text" : null;
+    }
+
+    // Deleting the key makes the store copy the row, kind and bytes unchanged, under a side key in the same
+    // transaction: the player can be told where it is before anything else is written.
+    void KeepStoredRow(string why)
+    {
+        var store = Prefs.Current;
+        var before = store.KeysStartingWith(UnreadablePrefsKey).ToHashSet(StringComparer.Ordinal);
+        store.DeleteKey(PrefsKey);
+        store.Save();
+        string? side = store.KeysStartingWith(UnreadablePrefsKey).FirstOrDefault(k => !before.Contains(k));
+        string where = Where(side ?? PrefsKey);
+        Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + why + "); it is kept in " + where + ", going on with an empty save");
+        Unreadable = new UnreadableSave(why, where);
+    }
+
+    static string Where(string key)
+    {
+        string? file = Prefs.Current.FilePath;
+        return (file ?? "memory") + " under \"" + key + "\"";
+    }
+
+    void KeepUnreadable(string text, string error)
+    {
+        var (outcome, side) = UnreadableRecords.Keep(PrefsKey, text);
+        if (side != null) Unreadable = new UnreadableSave(error, Where(side));
+        string unreadable = Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); ";
+        Debug.LogError(unreadable + outcome switch
         {
-            if (store.GetString(kept, null) != text) continue;
-            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); it is kept under \""
-                           + kept + "\" already, going on with an empty save");
-            return;
-        }
-        string? side = store.NewSideKey(PrefsKey);
-        if (side == null)
-        {
-            Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); "
-                           + SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                           + " unreadable saves are kept already (" + string.Join(", ", store.KeysStartingWith(UnreadablePrefsKey))
-                           + "), so this one is not, going on with an empty save");
-            return;
-        }
-        Debug.LogError(Tag + "The save under \"" + PrefsKey + "\" is unreadable (" + error + "); kept it under \""
-                       + side + "\" and going on with an empty save");
-        Prefs.SetString(side, text);
-        Prefs.Save();
+            UnreadableRecords.Outcome.KeptAlready => "it is kept under \"" + side + "\" already, going on with an empty save",
+            UnreadableRecords.Outcome.Kept => "kept it under \"" + side + "\" and going on with an empty save",
+            _ => SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                 + " unreadable saves are kept already (" + string.Join(", ", Prefs.Current.KeysStartingWith(UnreadablePrefsKey))
+                 + "), so this one is not, going on with an empty save",
+        });
     }
 }

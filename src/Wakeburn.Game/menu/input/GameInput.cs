@@ -16,8 +16,11 @@ public static class GameInput
 {
     public const string InputPrefsKey = "InputPrefs";
 
-    /// <summary>Where an unreadable stored text is kept, so a broken file never costs the player's bindings.</summary>
-    public const string UnreadablePrefsKey = "InputPrefs_unreadable";
+    /// <summary>
+    /// The start of the keys where unreadable stored texts are kept, one each with the time in its name
+    /// ("InputPrefs_unreadable-20260601-090000"), so a broken text never costs the player's bindings.
+    /// </summary>
+    public const string UnreadablePrefsKey = InputPrefsKey + SettingsStore.SideKeyMarker;
 
     const string Tag = "[GameInput] ";
     const string LibraryTag = "[ExtendedInput] ";
@@ -35,7 +38,7 @@ public static class GameInput
 
     /// <summary>
     /// Reads the stored bindings. Absent: the defaults are stored and the callback is not called. Unreadable: the
-    /// text is kept under <see cref="UnreadablePrefsKey"/>, the callback hears (false, message) and the defaults
+    /// text is kept under a side key of its own, the callback hears (false, message) and the defaults
     /// are stored.
     /// </summary>
     public static void Load(Action<bool, string>? onComplete)
@@ -55,9 +58,14 @@ public static class GameInput
         catch (FormatException e)
         {
             Debug.LogError(LibraryTag + "Error while loading input: " + e.Message);
-            Prefs.SetString(UnreadablePrefsKey, text);
-            Prefs.Save();
-            Debug.LogError(LibraryTag + "Kept the unreadable bindings under \"" + UnreadablePrefsKey + "\"");
+            var (outcome, side) = UnreadableRecords.Keep(InputPrefsKey, text);
+            Debug.LogError(LibraryTag + outcome switch
+            {
+                UnreadableRecords.Outcome.Kept => "Kept the unreadable bindings under \"" + side + "\"",
+                UnreadableRecords.Outcome.KeptAlready => "The unreadable bindings are kept under \"" + side + "\" already",
+                _ => "The unreadable bindings are not kept: " + SettingsStore.MaxSideCopies.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                     + " copies are kept already",
+            });
             onComplete?.Invoke(false, e.Message);
             ResetInputToDefaults();
             return;

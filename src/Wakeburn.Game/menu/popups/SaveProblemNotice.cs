@@ -6,10 +6,12 @@ using Wakeburn.Engine.Text;
 
 // A plain strip along the foot of the menu while the settings store cannot be written: it tells the player that
 // progress is not being saved, where and why. The store tries again at every save; once one gets through the
-// strip goes away by itself. A screen adds it with one call to Create.
+// strip goes away by itself. For the session after a save that could not be read, it says so and where the old
+// save is kept. A screen adds it with one call to Create.
 public sealed class SaveProblemNotice : Component
 {
     public const string TextId = "save_problem_notice";
+    public const string UnreadableTextId = "save_unreadable_notice";
     const int Order = 900;
     static readonly Vector2 centre = new(640f, 664f);
     static readonly Vector2 size = new(1232f, 64f);
@@ -56,16 +58,26 @@ public sealed class SaveProblemNotice : Component
     {
         var store = Prefs.Current;
         string? problem = store.WriteProblem;
-        if (problem == shownProblem) return;
-        shownProblem = problem;
-        if (problem == null)
+        var unreadable = problem == null ? SaveManager.instance?.Unreadable : null;
+        string? shown = problem != null ? "write:" + problem : unreadable != null ? "read:" + unreadable.Reason + unreadable.KeptIn : null;
+        if (shown == shownProblem) return;
+        shownProblem = shown;
+        if (shown == null)
         {
             strip?.SetActive(false);
             return;
         }
-        string where = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) ?? store.FilePath : "";
-        Debug.LogWarning("[SaveProblemNotice] Telling the player progress cannot be saved in " + where + ": " + problem);
-        if (label != null) label.text = StringManager.Get(TextId, where, problem);
+        if (problem != null)
+        {
+            string where = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) ?? store.FilePath : "";
+            Debug.LogWarning("[SaveProblemNotice] Telling the player progress cannot be saved in " + where + ": " + problem);
+            if (label != null) label.text = StringManager.Get(TextId, where, problem);
+        }
+        else
+        {
+            Debug.LogWarning("[SaveProblemNotice] Telling the player the save could not be read (" + unreadable!.Reason + "); it is kept in " + unreadable.KeptIn);
+            if (label != null) label.text = StringManager.Get(UnreadableTextId, unreadable.KeptIn, unreadable.Reason);
+        }
         strip?.SetActive(true);
     }
 }

@@ -97,18 +97,8 @@ public sealed class RaceCameraData
     };
 
     /// <summary>Loads the file and everything it names; null (after a log line) when any of it is unusable.</summary>
-    public static RaceCameraData? Load(string path = DefaultPath)
-    {
-        try
-        {
-            return Parse(path);
-        }
-        catch (Exception e) when (e is AnimationDataException or JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
-        {
-            Debug.LogError(Tag + "Camera data " + path + " is unusable (" + e.Message + "); the race runs on the standard camera without intro");
-            return null;
-        }
-    }
+    public static RaceCameraData? Load(string path = DefaultPath) =>
+        ContentJson.Load(Tag, "Camera data", path, "the race runs on the standard camera without intro", root => Parse(path, root));
 
     /// <summary>A fresh state machine of cinematic 0 (daily), 1 (tiers 1 and 4) or 2 (the rest): behaviours keep state per race.</summary>
     public AnimatorController BuildCinematic(int index) =>
@@ -116,11 +106,8 @@ public sealed class RaceCameraData
 
     public ColorGrade GradeFor(int tier) => grades.TryGetValue(tier, out var g) ? g : ColorGrade.None;
 
-    static RaceCameraData Parse(string path)
+    static RaceCameraData Parse(string path, JsonElement root)
     {
-        var text = Resources.LoadText(path) ?? throw new AnimationDataException("the file is missing");
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        var root = doc.RootElement;
         var data = new RaceCameraData { path = path };
 
         var intro = Obj(root, "intro");
@@ -251,19 +238,7 @@ public sealed class RaceCameraData
         };
     }
 
-    static JsonElement ReadJson(string path)
-    {
-        var text = Resources.LoadText(path) ?? throw new AnimationDataException(path + ": the file is missing");
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            return doc.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new AnimationDataException(path + ": " + e.Message);
-        }
-    }
+    static JsonElement ReadJson(string path) => ContentJson.Read(path);
 
     static JsonElement Obj(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Object ? v : throw new AnimationDataException("missing section \"" + name + "\"");

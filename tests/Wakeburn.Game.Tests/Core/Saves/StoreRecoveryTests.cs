@@ -126,6 +126,29 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Equal(8L, rows.Single(r => r.Key == GameSessionInfo.PrefsKey).Integer);
     }
 
+    // The player used to meet an empty wallet with nothing on screen: the menu says the save could not be read,
+    // that it is kept, and under which key of which file.
+    [Theory]
+    [InlineData("a BLOB", "CAST('" + GoodSave + "' AS BLOB)", "kind string with a BLOB value")]
+    [InlineData("an unknown kind", "'" + GoodSave + "'", "unknown kind \"json\"")]
+    [InlineData("a number", "7", "not stored as a text")]
+    [InlineData("not JSON", "'{broken'", "")]
+    public void SaveThatCannotBeReadIsKeptAndTheMenuSaysWhere(string damage, string value, string reason)
+    {
+        string kind = damage switch { "an unknown kind" => "json", "a number" => "int", _ => "string" };
+        Sql(Db, NormalTable + "INSERT INTO prefs VALUES ('Main', '" + kind + "', " + value + ")");
+        var before = Assert.Single(RawStore.Rows(Db), r => r.Key == SaveManager.PrefsKey);
+
+        using var game = TestGame.Open(folder, Loader.MenuSceneName);
+        game.RunFrames(3);
+
+        var kept = Assert.Single(RawStore.Rows(Db), r => r.Key.StartsWith(SaveManager.UnreadablePrefsKey + "-", StringComparison.Ordinal));
+        Assert.Equal(before with { Key = kept.Key }, kept);
+        string notice = Assert.Single(game.Host.DrawList.AllTexts, t => t.StartsWith("Your saved progress could not be read", StringComparison.Ordinal));
+        Assert.Contains(Db + " under \"" + kept.Key + "\"", notice);
+        Assert.Contains(reason, notice);
+    }
+
     [Fact]
     public void EveryUnreadableSaveIsKeptAndTheFirstOnesAreNeverDropped()
     {

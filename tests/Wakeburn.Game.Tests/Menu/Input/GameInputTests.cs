@@ -69,9 +69,31 @@ public sealed class GameInputTests : IDisposable
         Assert.False(ok);
         Assert.NotEmpty(message);
         Assert.True(log.Has(LogLevel.Error, "[ExtendedInput] Error while loading input: " + message));
-        Assert.Equal(stored, Prefs.GetString(GameInput.UnreadablePrefsKey, null));
+        Assert.Equal(stored, Prefs.GetString(Assert.Single(Prefs.Current.KeysStartingWith(GameInput.UnreadablePrefsKey)), null));
         Assert.Equal(Defaults, Prefs.GetString(GameInput.InputPrefsKey, null));
         Assert.Equal(KeyCode.JoystickButton3, GameInput.GetKey(GameKey.Shift, InputDeviceCode.GamePad));
+    }
+
+    // The kept copy was one fixed key: a second broken text overwrote the first, and the player's old bindings
+    // with it. Each now has a key of its own; the same text read again at the next start is kept once.
+    [Fact]
+    public void TwoUnreadableTextsInARowAreBothKept()
+    {
+        const string first = "{\"version\":1,\"saves\":[{\"key\":4,\"keyCodes\":[274,\"x\"]}]}";
+        const string second = "not json at all";
+        foreach (string stored in new[] { first, first, second })
+        {
+            Prefs.SetString(GameInput.InputPrefsKey, stored);
+            Load();
+            host.AdvanceDeviceTime(TimeSpan.FromSeconds(1));
+        }
+
+        var kept = Prefs.Current.KeysStartingWith(GameInput.UnreadablePrefsKey);
+        Assert.Equal(2, kept.Count);
+        Assert.All(kept, k => Assert.StartsWith(GameInput.UnreadablePrefsKey + "-", k));
+        Assert.Equal(new[] { first, second }, kept.Select(k => Prefs.GetString(k, "")));
+        Assert.True(log.Has(LogLevel.Error, "[ExtendedInput] The unreadable bindings are kept under \"" + kept[0] + "\" already"));
+        Assert.Equal(Defaults, Prefs.GetString(GameInput.InputPrefsKey, null));
     }
 
     [Theory]
