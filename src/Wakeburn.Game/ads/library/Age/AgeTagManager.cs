@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorn.Ads.Internal;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Networking;
 using Wakeburn.Engine.Storage;
 
 namespace Vorn.Ads;
@@ -46,6 +47,8 @@ public sealed class AgeTagManager : Component
     public string fileName = "AgeConfig";
     public Func<bool>? isConnected;
     public readonly AgeTagConfig defaultConfig = AgeTagConfig.BuiltIn();
+    /// <summary>How long this download may take; a stalled server must not keep the ads waiting for the run.</summary>
+    public TimeSpan downloadDeadline = DownloadDeadline;
 
     public static string GetTag() => Tag;
 
@@ -92,7 +95,10 @@ public sealed class AgeTagManager : Component
             callback("no address for the age-tag configuration", true);
             yield break;
         }
-        foreach (var step in AgeTagDownload.Fetch(url, DownloadDeadline, DownloadMaxBytes, callback)) yield return step;
+        using var download = TextDownload.Start(url, downloadDeadline, DownloadMaxBytes).CancelWhenDestroyed(this);
+        yield return download;
+        if (download.error == null) callback(download.text ?? "", false);
+        else callback(download.error, true);
     }
 
     public void ParseData(string text)
