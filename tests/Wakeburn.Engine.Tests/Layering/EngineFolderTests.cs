@@ -22,7 +22,7 @@ public sealed class EngineFolderTests
         ["Logging", "Maths"],
         ["Storage", "Resources", "Scheduling"],
         ["Device", "Text", "Objects"],
-        ["Input", "Scenes", "Audio"],
+        ["Input", "Scenes", "Audio", "Networking"],
         ["Drawing"],
         ["Animation", "Tweening", "Gui"],
         ["Hosting"],
