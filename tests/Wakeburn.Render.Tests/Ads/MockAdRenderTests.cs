@@ -75,7 +75,7 @@ public sealed class MockAdRenderTests
     [DisplayFact]
     public void A_rewarded_video_stands_over_a_paused_race_with_its_two_buttons()
     {
-        var ad = RenderThread.Shared.Invoke(() =>
+        var shots = RenderThread.Shared.Invoke(() =>
         {
             using var capture = new RaylibFrameCapture(RenderThread.Shared.Renderer);
             using var host = new HeadlessHost(null, () =>
@@ -103,8 +103,13 @@ public sealed class MockAdRenderTests
             host.Input.MoveMouse(new System.Numerics.Vector2(640f, 600f));
             setter.ShowRewardedVideo();
             host.RunFrames(2);
-            return Shoot(host, "mock-ad-rewarded-race.png");
+            var shot = Shoot(host, "mock-ad-rewarded-race.png");
+            // Keys alone: Right moves the focus to Failure, which shows its ring.
+            host.Input.Tap(Wakeburn.Engine.Input.KeyCode.RightArrow);
+            host.RunFrames(3);
+            return (shot, Shoot(host, "mock-ad-rewarded-focus.png"));
         });
+        var (ad, focused) = shots;
 
         // Success (green) on the left, Failure (grey) on the right, a fifth of the height; the slate below.
         Assert.True(ad.Near(320, 40, Green, 20), ad.Describe(320, 40));
@@ -112,5 +117,10 @@ public sealed class MockAdRenderTests
         Assert.True(ad.Near(640, 700, Slate, 16), ad.Describe(640, 700));
         Assert.InRange(TextPixels(ad, 20, 130), 200, 20000);
         Assert.InRange(TextPixels(ad, 380, 490), 400, 40000);
+        // The ring: a light outline just outside Failure's face, none round Success.
+        static bool Ringed(Pixels px, int x) => Enumerable.Range(4, 8).Any(y => px.Near(x, y, White, 40));
+        Assert.True(Ringed(focused, 960));
+        Assert.False(Ringed(focused, 320));
+        Assert.False(Ringed(ad, 960));
     }
 }
