@@ -202,7 +202,9 @@ public sealed class AgeFilteringTests : IDisposable
         AdHelper.AppVersionNoAds = [7];
         Prefs.SetString(AdHelper.AppVersionNoAdsKey, "12,x,");
         Assert.Equal([7], AdHelper.AppVersionNoAds);
-        Assert.True(log.Has(LogLevel.Warning, "[AdHelper] Unreadable \"appVersionNoAds\""));
+        Assert.True(log.Has(LogLevel.Warning, "[AdHelper] Unknown \"appVersionNoAds\" value \"12,x,\"; keeping the list in force"));
+        Assert.Equal([7], AdHelper.AppVersionNoAds);
+        Assert.Equal(1, log.Count("appVersionNoAds\" value"));
     }
 
     [Theory]

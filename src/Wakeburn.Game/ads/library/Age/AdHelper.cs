@@ -33,8 +33,19 @@ public static class AdHelper
     public static AdContentFiltering adContentFiltering = AdContentFiltering.None;
     public static List<int> appVersionNoAds = [];
 
+    // Stored values already warned about: the filter is read for every ad request, one line a value is enough.
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    static void WarnOnce(string key, string stored, string keeping)
+    {
+        lock (warned)
+            if (!warned.Add(key + "=" + stored)) return;
+        Logger.LogWarning(Tag, "Unknown \"" + key + "\" value \"" + stored + "\"; keeping " + keeping);
+    }
+
     static AdHelper() => Reset.Register(static () =>
     {
+        lock (warned) warned.Clear();
         testModeEnabled = false;
         testDevices = [];
         bannerIsLoading = bannerInitialized = bannerLoaded = false;
@@ -59,8 +70,7 @@ public static class AdHelper
             string? stored = Prefs.GetString(MediationSourceKey, null);
             if (stored == "heyzap") mediationSource = MediationSource.heyzap;
             else if (stored == "adMob") mediationSource = MediationSource.adMob;
-            else if (!string.IsNullOrEmpty(stored))
-                Logger.LogWarning(Tag, "Unknown \"" + MediationSourceKey + "\" value \"" + stored + "\"; keeping " + mediationSource);
+            else if (!string.IsNullOrEmpty(stored)) WarnOnce(MediationSourceKey, stored, mediationSource.ToString());
             return mediationSource;
         }
         set
@@ -78,7 +88,7 @@ public static class AdHelper
             string? stored = Prefs.GetString(AdContentFilteringKey, null);
             if (string.IsNullOrEmpty(stored)) return adContentFiltering;
             if (TryFilter(stored, out var parsed)) adContentFiltering = parsed;
-            else Logger.LogWarning(Tag, "Unknown \"" + AdContentFilteringKey + "\" value \"" + stored + "\"; keeping " + adContentFiltering);
+            else WarnOnce(AdContentFilteringKey, stored, adContentFiltering.ToString());
             return adContentFiltering;
         }
         set
@@ -118,7 +128,7 @@ public static class AdHelper
                 if (part.Length == 0) continue;
                 if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code))
                 {
-                    Logger.LogWarning(Tag, "Unreadable \"" + AppVersionNoAdsKey + "\" value \"" + stored + "\"; keeping the list in force");
+                    WarnOnce(AppVersionNoAdsKey, stored, "the list in force");
                     return appVersionNoAds;
                 }
                 list.Add(code);
