@@ -35,8 +35,18 @@ public static class RaylibWindow
         // Escape belongs to the game (back and pause); only the close button ends the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        Screen.dpi = MonitorDpi();
         ApplyGamepadMappings(Environment.GetEnvironmentVariable(GamepadMappingsVariable));
         return true;
+    }
+
+    // Pixels per inch of the window's monitor from its physical width; 0 when the monitor does not report one.
+    static float MonitorDpi()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int millimetres = RL.GetMonitorPhysicalWidth(monitor);
+        int pixels = RL.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public static class Screen
         windowWidth = DefaultWidth;
         windowHeight = DefaultHeight;
         fullScreen = false;
+        dpi = 0f;
         sleepTimeout = SleepTimeout.SystemSetting;
         RequestedResolution = null;
     });
@@ -42,6 +43,9 @@ public static class Screen
     public static int windowHeight { get; private set; } = DefaultHeight;
 
     public static bool fullScreen { get; private set; }
+
+    /// <summary>The monitor's pixel density in dots per inch; 0 when the back end cannot tell (headless).</summary>
+    public static float dpi { get; set; }
 
     /// <summary>Where the canvas sits in the window.</summary>
     public static CanvasFit canvasFit => CanvasFit.For(windowWidth, windowHeight);

@@ -77,10 +77,17 @@ public static class InputRouter
     /// <summary>A modal layer opens on top: only it is offered the layer stage's input until it closes.</summary>
     public static void OpenLayer(IInputReceiver layer)
     {
-        layers.Add(layer);
-        layerIds.Add(nextLayerId++);
-        layerOpenFrames.Add(Time.frameCount);
+        // An exclusive layer stays on top: what opens while it shows goes beneath it.
+        int at = layers.Count;
+        if (layer is not IExclusiveLayer)
+            while (at > 0 && layers[at - 1] is IExclusiveLayer) at--;
+        layers.Insert(at, layer);
+        layerIds.Insert(at, nextLayerId++);
+        layerOpenFrames.Insert(at, Time.frameCount);
     }
+
+    /// <summary>An exclusive layer is open: the polled reads see no key, pad or mouse button.</summary>
+    public static bool exclusive => layers.Count > 0 && layers[^1] is IExclusiveLayer;
 
     /// <summary>Closes the earliest opening of the layer.</summary>
     public static void CloseLayer(IInputReceiver layer)
@@ -99,12 +106,14 @@ public static class InputRouter
 
     /// <summary>
     /// True for a key the polled reads must not see: a keyboard key while a text field owns the keyboard, or a key
-    /// or pad button that went down before the frame the top layer opened in (held when it opened). A press in the
+    /// or pad button that went down before the frame the top layer opened in (held when it opened), and every key
+    /// while an exclusive layer is open. A press in the
     /// layer's own frame, such as the one that opened it, counts as the layer's. Mouse buttons are not hidden: a
     /// pointer's press stays with what it landed on, drags and all, whatever opens meanwhile.
     /// </summary>
     public static bool Hides(KeyCode key)
     {
+        if (exclusive) return true;
         if (key < KeyCode.Mouse0) return TextKeyboard.Owns || HeldBeneathTopLayer(key);
         return key >= KeyCode.Mouse0 + InputFrame.MouseButtonCount && HeldBeneathTopLayer(key);
     }
@@ -182,6 +191,8 @@ public static class InputRouter
 
     static IInputReceiver? Walk(in InputEvent e)
     {
+        // Over everything, the text field included: nothing beneath hears a thing.
+        if (exclusive) return layers[^1].TakeInput(e) ? layers[^1] : null;
         bool layerAsked = false;
         for (int i = 0; i < chain.Count; i++)
         {

@@ -150,6 +150,53 @@ public sealed class InputRouterTests : IDisposable
         Assert.True(InputPort.GetKey(KeyCode.UpArrow));
     }
 
+    [Fact]
+    public void AnExclusiveLayerStaysOnTopTakesEverythingFirstAndHidesEveryKey()
+    {
+        Add("scene", InputStage.Scene);
+        var ad = new Exclusive("ad", log);
+        var field = TextKeyboard.Open("Ann");
+        InputRouter.OpenLayer(ad);
+        var popup = new Receiver("popup", InputStage.TopLayer, _ => true, log);
+        InputRouter.OpenLayer(popup);
+        Assert.Same(ad, InputRouter.topLayer);
+
+        // Before the text field too, and nothing polled beneath sees a key, a pad button or the mouse.
+        Script.ConnectPad();
+        Script.Press(KeyCode.V);
+        Script.PressPadButton(1, 0);
+        Script.Press(KeyCode.Mouse0);
+        Script.Type("x");
+        host.RunFrames(1);
+        Assert.Contains("ad Press V", log);
+        Assert.Contains("ad Press JoystickButton0", log);
+        Assert.Contains("ad Press Mouse0", log);
+        Assert.Contains("ad Character None", log);
+        Assert.DoesNotContain(log, l => !l.StartsWith("ad ", StringComparison.Ordinal));
+        Assert.False(InputPort.GetKey(KeyCode.V));
+        Assert.False(InputPort.GetKey(KeyCode.JoystickButton0));
+        Assert.False(InputPort.GetMouseButton(0));
+        field.Close();
+
+        // Closed, the popup opened under it is the top layer and the held keys read again.
+        InputRouter.CloseLayer(ad);
+        host.RunFrames(1);
+        Assert.Same(popup, InputRouter.topLayer);
+        Assert.True(InputPort.GetKey(KeyCode.V));
+        InputRouter.CloseLayer(popup);
+    }
+
+    sealed class Exclusive(string name, List<string> log) : IExclusiveLayer
+    {
+        public InputStage inputStage => InputStage.TopLayer;
+
+        public bool TakeInput(in InputEvent input)
+        {
+            log.Add(name + " " + input.kind + " " + input.key);
+            return true;
+        }
+    }
+
     sealed class Opener : Component
     {
         public IInputReceiver? layer;
