@@ -54,6 +54,8 @@ public static class MenuScene
         control.raterWindow = PaneLayout.Window<RaterWindow>("RaterWindow", windows.transform, "window_rater_title", "pane_coming_soon");
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
         control.creditsWindow = CreditsWindow.Build(windows.transform);
+        AchievementsWindow.instance = AchievementsWindow.Build(windows.transform);
+        MenuTutorialItems.Build();
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
