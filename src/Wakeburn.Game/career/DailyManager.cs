@@ -263,12 +263,37 @@ public sealed class DailyManager : Component, IDailyChain
     public bool AreAllWon() => ReadyNow() && states.Length > 0 && Array.TrueForAll(states, s => s == DailyState.Completed);
 
     /// <summary>Every day won or lost for good: the chain is over.</summary>
-    public bool AreAllDecided() => ReadyNow() && states.Length > 0 && Array.TrueForAll(states, s => s is DailyState.Completed or DailyState.Failed);
+    public bool AreAllDecided()
+    {
+        Ready();
+        if (states.Length == 0) return false;
+        int today = DaysFromStart;
+        for (int i = 0; i < states.Length; i++)
+        {
+            // A day lost and gone is lost for good, whether or not it has been asked for since.
+            var s = states[i];
+            if (!(s is DailyState.Completed or DailyState.Failed || (s == DailyState.ActiveFailed && i != today))) return false;
+        }
+        return true;
+    }
 
     /// <summary>
-    /// Books a daily attempt. The menu books a loss as the race starts (leaving mid-race loses the day); the
-    /// result is booked on the day the race was begun, even when midnight passed during it.
+    /// A daily race starts: it stands as lost until its result is booked (leaving mid-race loses the day), and its
+    /// result will be booked on the day it was begun, even when midnight passes during it.
     /// </summary>
+    public void RaceStarted()
+    {
+        Ready();
+        if (races.Length == 0) return;
+        if (!HasToday) Reset();
+        // A first race on day 1 anchors the chain at today's midnight; a day 1 already raced keeps its result.
+        if (DaysFromStart == 0 && states[0] is DailyState.Inactive or DailyState.Active) ResetChain();
+        int day = DaysFromStart;
+        raceDay = null;
+        if (Book(day, false)) raceDay = (chainStartDate, day);
+    }
+
+    /// <summary>Books a daily result: on the day the race was begun, else (no start seen) on today.</summary>
     public void RaceFinished(bool hasWon)
     {
         Ready();
@@ -276,31 +301,33 @@ public sealed class DailyManager : Component, IDailyChain
         int day;
         if (raceDay is { } started)
         {
+            raceDay = null;
             day = started.day;
             if (started.start != chainStartDate || day >= races.Length)
             {
                 // The chain started over while the race ran: the day raced is gone, and no other day was raced.
                 Debug.LogWarning(Tag + "Race begun on day " + day + " of a chain since started over; not booked");
-                raceDay = null;
                 return;
             }
         }
         else
         {
             if (!HasToday) Reset();
-            if (DaysFromStart == 0) ResetChain();
+            if (DaysFromStart == 0 && states[0] is DailyState.Inactive or DailyState.Active) ResetChain();
             day = DaysFromStart;
         }
-        var state = states[day];
-        if (state == DailyState.Completed)
+        Book(day, hasWon);
+    }
+
+    bool Book(int day, bool hasWon)
+    {
+        if (states[day] == DailyState.Completed)
         {
             Debug.LogWarning(Tag + "Day " + day + " is won already; the " + (hasWon ? "win" : "loss") + " is not booked");
-            raceDay = null;
-            return;
+            return false;
         }
         Debug.Log(Tag + "Day " + day + (hasWon ? " won" : " lost"));
         ClearedDay = day;
-        int cooldown;
         if (hasWon)
         {
             states[day] = DailyState.Completed;
@@ -308,19 +335,15 @@ public sealed class DailyManager : Component, IDailyChain
             // No more wanted runs until the midnight that closes the day won.
             var close = Clock.ToInstant(DateTime.SpecifyKind(chainStartDate.Date.AddDays(day + 1), DateTimeKind.Unspecified));
             cooldownEndUtc = close > NowUtc ? close : NowUtc;
-            cooldown = CooldownSeconds;
-            raceDay = null;
         }
         else
         {
             states[day] = DailyState.ActiveFailed;
-            cooldown = races[day].cooldownSeconds;
-            CooldownSeconds = cooldown;
-            // The menu's loss at the start marks the race as begun; its result comes with the booking.
-            raceDay = raceDay == null ? (chainStartDate, day) : null;
+            CooldownSeconds = races[day].cooldownSeconds;
         }
         Debug.Log(Tag + "Starting cooldown: " + CooldownSeconds.ToString(CultureInfo.InvariantCulture));
         Save();
+        return true;
     }
 
     /// <summary>The chain begins again today, at local midnight; not saved by itself.</summary>

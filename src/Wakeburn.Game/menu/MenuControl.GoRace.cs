@@ -125,7 +125,7 @@ public sealed partial class MenuControl
         if (raceData.Variant == RaceVariant.Daily)
         {
             Race.SetNewDailyRace(raceData);
-            DailyManager.Instance.RaceFinished(false);
+            DailyManager.Instance.RaceStarted();
         }
         else
         {
