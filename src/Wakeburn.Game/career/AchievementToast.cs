@@ -66,6 +66,7 @@ public sealed class AchievementToast : Component
         var toast = root.AddComponent<AchievementToast>();
         var card = MenuLook.Node("Card", root.transform, new Vector2(440f, 290f));
         var panel = UiLook.PanelRect("Panel", card.transform, Vector2.Zero, new Vector2(380f, 96f));
+        panel.color = UiLook.Panel.WithAlpha(1f);
         panel.outlineColor = CareerArt.Gold;
         panel.outlineWidth = 2f;
         var icon = MenuLook.Node("Trophy", card.transform, new Vector2(-142f, 0f)).AddComponent<SpriteRenderer>();

@@ -14,7 +14,9 @@ public sealed class DailyRaceCooldownDisplay : Component
     public TextRenderer? display;
     public MenuButton? button;
     public RectRenderer? face;
-    public Color faceColor;
+    public RectRenderer? edge;
+    public SceneObject? caption;
+    public Color faceColor, edgeColor;
     public Action? onEnded;
 
     public int currentSeconds;
@@ -23,7 +25,8 @@ public sealed class DailyRaceCooldownDisplay : Component
     public bool Cooling => currentSeconds > 0;
 
     /// <summary>A countdown over the button, under the button's own object so it shows and goes with it.</summary>
-    public static DailyRaceCooldownDisplay Attach(MenuButton button, Action? onEnded = null)
+    /// <remarks>Inside, the countdown takes the caption's place on the button (a list row has no room above it).</remarks>
+    public static DailyRaceCooldownDisplay Attach(MenuButton button, Action? onEnded = null, bool inside = false)
     {
         var existing = button.GetComponent<DailyRaceCooldownDisplay>();
         if (existing != null) return existing;
@@ -32,8 +35,13 @@ public sealed class DailyRaceCooldownDisplay : Component
         d.onEnded = onEnded;
         d.face = button.transform.Find("Face")?.gameObject.GetComponent<RectRenderer>();
         d.faceColor = d.face?.color ?? MenuLook.Orange;
+        d.edge = button.GetComponent<RectRenderer>();
+        d.edgeColor = d.edge?.color ?? MenuLook.Darker(MenuLook.Orange, 0.62f);
         var size = button.GetComponent<HitBox>()?.size ?? new Vector2(200f, 56f);
-        d.display = MenuLook.Text("Cooldown", button.transform, new Vector2(0f, size.Y / 2f + 16f), "", MenuLook.CaptionSize, UiLook.Premium, UiLook.SemiBoldFont, TextAlignment.MiddleCenter, 360f, 4);
+        if (inside) d.caption = button.transform.Find("Caption")?.gameObject;
+        d.display = inside
+            ? MenuLook.Text("Cooldown", button.transform, new Vector2(0f, 1f), "", 16f, UiLook.Text, UiLook.SemiBoldFont, TextAlignment.MiddleCenter, size.X - 8f, 4)
+            : MenuLook.Text("Cooldown", button.transform, new Vector2(0f, size.Y / 2f + 16f), "", MenuLook.CaptionSize, UiLook.Premium, UiLook.SemiBoldFont, TextAlignment.MiddleCenter, 360f, 4);
         d.Refresh();
         return d;
     }
@@ -66,5 +74,7 @@ public sealed class DailyRaceCooldownDisplay : Component
                 display.text = StringManager.Get(daily.IsCurrentRaceRepeated() ? "map_repeat_race" : "map_next_race_delay") + " " + FormatHelper.FormatSeconds(currentSeconds);
         }
         if (face != null) face.color = cooling ? MenuLook.Grey : faceColor;
+        if (edge != null) edge.color = cooling ? MenuLook.Darker(MenuLook.Grey, 0.62f) : edgeColor;
+        caption?.SetActive(!cooling);
     }
 }

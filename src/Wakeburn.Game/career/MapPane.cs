@@ -60,7 +60,8 @@ public sealed class MapPane : AnimatedPane
         Add(tier.limitedRaceGroup);
         Add(tier.masterRaceGroup);
         var daily = DailyManager.Instance;
-        if (daily.CanRace() && daily.HasToday) races.Add(daily.GetCurrentRace());
+        // Cooling down, the wanted run stays on the list with its countdown over a greyed button.
+        if (manager.GetDailyRaceGroup(1).isUnlocked && daily.races.Length > 0 && daily.HasToday) races.Add(daily.GetCurrentRace());
         return races;
     }
 
@@ -136,7 +137,7 @@ public sealed class MapPane : AnimatedPane
         go.actionName = "GoRace";
         if (forced) TutorialAnchor.Mark(go, "goRace");
         // A daily race cooling down shows its countdown over a greyed button that starts nothing.
-        if (race.Variant == RaceVariant.Daily) DailyRaceCooldownDisplay.Attach(go);
+        if (race.Variant == RaceVariant.Daily) DailyRaceCooldownDisplay.Attach(go, Refresh, inside: true);
         return item;
     }
 
