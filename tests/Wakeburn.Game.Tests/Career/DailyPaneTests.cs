@@ -97,9 +97,11 @@ public sealed class DailyPaneTests
     public void TheAchievementsWindowPagesByKeysAndClosesByBackAndAnUnlockShowsItsToast()
     {
         using var game = MenuBoot.Start();
+        var menu = new MenuDriver(game);
         AchievementManager.Instance.HyperionRaceWon();
-        MenuControl.instance!.ShowAchievements();
-        game.RunFrames(3);
+        menu.Click(menu.Button(nameof(MainPane.ShowProfile)));
+        Assert.True(menu.WaitForPane(PaneType.Profile));
+        menu.Click(menu.Button(nameof(ProfilePane.ShowAchievements)));
         var window = AchievementsWindow.instance!;
         Assert.True(window.IsActive());
         Assert.Equal(StringManager.Get("achiev_label_1"), window.rows[0].label.text);
@@ -123,7 +125,7 @@ public sealed class DailyPaneTests
 
         new MenuDriver(game).Escape();
         Assert.False(window.IsActive());
-        Assert.Equal(PaneType.Main, MenuControl.instance.GetCurrentPaneType());
+        Assert.Equal(PaneType.Profile, MenuControl.instance!.GetCurrentPaneType());
         game.RunSeconds(AchievementToast.ShowSeconds + 0.5);
         Assert.Null(toast.showing);
         Assert.False(toast.card!.activeSelf);
