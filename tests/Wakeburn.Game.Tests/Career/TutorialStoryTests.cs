@@ -103,4 +103,47 @@ public sealed class TutorialStoryTests
         Assert.Equal(TutorialStep.ZoneRaceWon, TutorialManager.Instance.Step);
         Assert.Equal("52.0.0.10.40", SaveManager.Instance.GetString("Tut"));
     }
+
+    // A player without a mouse: every step to the first boat is the focused button, accepted.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithKeysAloneOrAPadAloneTheTutorialLeadsToTheFirstBoat(bool pad)
+    {
+        using var game = TestGame.Boot();
+        if (pad) game.Host.Input.ConnectPad();
+        void Accept()
+        {
+            if (pad) game.Host.Input.TapPadButton(1, 0);
+            else game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Return);
+            game.RunFrames(12);
+        }
+        void AcceptPopup(string body)
+        {
+            Assert.True(game.RunUntil(() => TutorialManager.Instance.PopupOpen && TutorialManager.Instance.activePopup!.bodyDisplay!.id == body
+                && Vorn.ExtendedInput.Navigation.NavigationManager.CurrentItem is PopupButton, 600), "popup " + body + " with the focus: popup " + TutorialManager.Instance.PopupOpen + " step " + TutorialManager.Instance.Step + " focus " + Vorn.ExtendedInput.Navigation.NavigationManager.CurrentItem);
+            game.RunFrames(20);
+            Accept();
+        }
+        Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.IsActive() == true && MenuControl.InputEnabled, 1500));
+        game.RunFrames(30);
+        var confirm = MenuControl.instance!.initialNameWindow!.gameObject.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(InitialNameWindow.ConfirmAction));
+        Assert.True(new KeysAndPadOnlyTests.Player(game, pad).FocusOn(confirm));
+        Accept();
+        AcceptPopup("tutorial_agent_youre_new");
+        InRace(game).ForceRaceWon();
+        Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 1500));
+        AcceptPopup("tutorial_agent_try_opponent");
+        InRace(game).ForceRaceWon();
+        Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 1500));
+        AcceptPopup("tutorial_agent_buy_car");
+        Assert.True(new MenuDriver(game).WaitForPane(PaneType.CarShop));
+
+        // The highlighted buy button has the focus; nothing refused can take it.
+        var buy = TutorialAnchor.Find("dealerBuy")!.GetComponent<MenuButton>()!;
+        Assert.True(game.RunUntil(() => ReferenceEquals(Vorn.ExtendedInput.Navigation.NavigationManager.CurrentItem, buy), 60));
+        Accept();
+        Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
+        Assert.Equal(TutorialStep.ZoneRace, TutorialManager.Instance.Step);
+    }
 }
