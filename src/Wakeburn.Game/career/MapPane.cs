@@ -19,6 +19,17 @@ public sealed class MapPane : AnimatedPane
     public readonly List<MapRaceItem> items = [];
     public string? offeredCarId;
 
+    /// <summary>The kind of race the tutorial sends the player to; its row is marked and its race button anchored.</summary>
+    public RaceVariant? forcedVariant;
+
+    /// <summary>Marks the first race of that kind on the list as the one to run (the tutorial's pick).</summary>
+    public void ForceSelect(RaceVariant variant)
+    {
+        Debug.Log("[MapPane] Forced selection: " + variant);
+        forcedVariant = variant;
+        if (gameObject.activeSelf) Fill();
+    }
+
     public override void WillShow()
     {
         base.WillShow();
@@ -49,8 +60,9 @@ public sealed class MapPane : AnimatedPane
         Add(tier.modifiedGroup);
         Add(tier.limitedRaceGroup);
         Add(tier.masterRaceGroup);
-        if (DailyManager.CanRace() && DailyManager.races.Length > 0 && DailyManager.DaysFromStart < DailyManager.races.Length)
-            races.Add(DailyManager.GetCurrentRace());
+        var daily = DailyManager.Instance;
+        // Cooling down, the wanted run stays on the list with its countdown over a greyed button.
+        if (manager.GetDailyRaceGroup(1).isUnlocked && daily.races.Length > 0 && daily.HasToday) races.Add(daily.GetCurrentRace());
         return races;
     }
 
@@ -86,16 +98,30 @@ public sealed class MapPane : AnimatedPane
         if (list == null) return;
         var races = hasCar ? CurrentRaces() : [];
         int playerTime = hasCar ? CarManager.Instance.CurrentPlayerCar!.GetParams().GetSimTime() : 0;
-        for (int i = 0; i < races.Count && i < MaxRows; i++) items.Add(Row(races[i], i, playerTime));
+        // Once the tutorial is past its forced picks the mark goes.
+        if (TutorialManager.Instance.IsDone()) forcedVariant = null;
+        bool marked = false;
+        for (int i = 0; i < races.Count && i < MaxRows; i++)
+        {
+            bool forced = !marked && races[i].Variant == forcedVariant;
+            marked |= forced;
+            items.Add(Row(races[i], i, playerTime, forced));
+        }
     }
 
-    MapRaceItem Row(RaceData race, int index, int playerTime)
+    MapRaceItem Row(RaceData race, int index, int playerTime, bool forced)
     {
         var row = MenuLook.Node("Race" + index, list, new Vector2(0f, -index * 64f));
         var bg = MenuLook.Node("Row", row.transform, Vector2.Zero).AddComponent<Wakeburn.Engine.Drawing.RectRenderer>();
         bg.size = new Vector2(1140f, 56f);
         bg.cornerRadius = 10f;
         bg.color = Color.white.WithAlpha(index % 2 == 0 ? 0.05f : 0.025f);
+        if (forced)
+        {
+            bg.color = CareerArt.Gold.WithAlpha(0.12f);
+            bg.outlineWidth = 2f;
+            bg.outlineColor = CareerArt.Gold;
+        }
         string name = StringManager.Has(race.NameId) ? StringManager.Get(race.NameId) : race.Variant.ToString();
         Cell(row, "Name", -540f, 290f, name, UiLook.Text, UiLook.SemiBoldFont);
         Cell(row, "Distance", -240f, 140f, StringManager.Get(race.distance == RaceDistance.Quarter ? "map_quarter_mile" : "map_half_mile"), UiLook.SecondaryText);
@@ -110,6 +136,9 @@ public sealed class MapPane : AnimatedPane
         // The checks may open a popup: its backdrop needs a fresh blurred screen first.
         var go = MenuLook.Button("Go", row.transform, new Vector2(470f, 0f), new Vector2(150f, 44f), MenuLook.Orange, "map_race", item, nameof(MapRaceItem.Go), takeScreenShoot: true, fontSize: 20f);
         go.actionName = "GoRace";
+        if (forced) TutorialAnchor.Mark(go, "goRace");
+        // A daily race cooling down shows its countdown over a greyed button that starts nothing.
+        if (race.Variant == RaceVariant.Daily) DailyRaceCooldownDisplay.Attach(go, Refresh, inside: true);
         return item;
     }
 
@@ -142,6 +171,7 @@ public sealed class MapPane : AnimatedPane
         take.actionName = "TakeOfferedCar";
         pane.offer = offer;
         offer.SetActive(false);
+        TutorialAnchor.Mark(take, "dealerBuy");
         return pane;
     }
 

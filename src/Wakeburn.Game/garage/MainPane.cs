@@ -100,11 +100,13 @@ public sealed class MainPane : AnimatedPane
         // The race button leads; the other screens sit in a grid of four columns below it.
         var race = MenuLook.Button("Race", content, new Vector2(0f, 96f), new Vector2(420f, 88f), MenuLook.Orange, Entries[0].labelId, pane, Entries[0].method, takeScreenShoot: false, fontSize: 32f);
         race.actionName = Entries[0].method;
+        TutorialAnchor.Mark(race, "goMap");
         for (int i = 1; i < Entries.Length; i++)
         {
             int k = i - 1, col = k % 4, row = k / 4;
             var at = new Vector2(-450f + col * 300f, -36f - row * 96f);
-            MenuLook.Button(Entries[i].method, content, at, new Vector2(276f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
+            var button = MenuLook.Button(Entries[i].method, content, at, new Vector2(276f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
+            if (Entries[i].method == nameof(ShowUpgrades)) TutorialAnchor.Mark(button, "goUpgrades");
         }
         return pane;
     }

@@ -28,6 +28,12 @@ public sealed partial class MenuControl
 
     public void GoRace(RaceData raceData)
     {
+        // A wanted run cooling down (or won today) starts nothing, whichever button asked.
+        if (raceData.Variant == RaceVariant.Daily && !DailyManager.Instance.CanRace())
+        {
+            Debug.LogWarning(Tag + "The daily race cannot be run now (" + DailyManager.Instance.CooldownSeconds + " s of cooldown); not starting it");
+            return;
+        }
         currentRaceData = raceData;
         if (raceData != lastRaceData)
         {
@@ -64,7 +70,7 @@ public sealed partial class MenuControl
             return;
         }
 
-        if (raceData.Variant != RaceVariant.Daily && PlayerData.Fuel == raceData.fuelCost && DailyManager.CanRace() && !askedAboutLastFuelDaily)
+        if (raceData.Variant != RaceVariant.Daily && PlayerData.Fuel == raceData.fuelCost && DailyManager.Instance.CanRace() && !askedAboutLastFuelDaily)
         {
             askedAboutLastFuelDaily = true;
             PopupManager.CreateLowFuelDailyPopup(GoRace, ForceRaceToDaily);
@@ -93,7 +99,7 @@ public sealed partial class MenuControl
         GoRace();
     }
 
-    public void ForceRaceToDaily() => GoRace(DailyManager.GetCurrentRace());
+    public void ForceRaceToDaily() => GoRace(DailyManager.Instance.GetCurrentRace());
 
     public void AutoAdjustAndGoRace(int reqRating)
     {
@@ -119,7 +125,7 @@ public sealed partial class MenuControl
         if (raceData.Variant == RaceVariant.Daily)
         {
             Race.SetNewDailyRace(raceData);
-            DailyManager.RaceFinished(false);
+            DailyManager.Instance.RaceStarted();
         }
         else
         {

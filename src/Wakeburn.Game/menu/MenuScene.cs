@@ -55,6 +55,8 @@ public static class MenuScene
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
         control.creditsWindow = CreditsWindow.Build(windows.transform);
         Vorn.Other.Info.PrivacyPolicy.Build(windows.transform);
+        AchievementsWindow.instance = AchievementsWindow.Build(windows.transform);
+        MenuTutorialItems.Build();
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();

@@ -78,7 +78,22 @@ public static class GameServices
 
     // Leaderboards: nobody is signed in on this platform, so there is nowhere to report to.
     /// <summary>The game-services screens; there is no game-services kit on the desktop, so the request is logged.</summary>
-    public static void ShowAchievements() => Wakeburn.Engine.Debug.Log("[GS] Achievements screen asked for; no game services on this platform");
+    /// <summary>No platform screen here: the game's own window of the achievements opens.</summary>
+    public static void ShowAchievements() => AchievementsWindow.Open();
+
+    /// <summary>The platform's id of an achievement; the game's own id while no platform is configured.</summary>
+    public static string GetAchieveBundleId(string id) => id;
+
+    /// <summary>Reports an unlocked achievement; signed out, nothing is sent and nothing confirmed.</summary>
+    public static void ReportAchiev(string serviceId)
+    {
+        if (!IsPlayerAuthenticated()) Wakeburn.Engine.Debug.Log("[GS] Not signed in; achievement " + serviceId + " not reported");
+    }
+
+    /// <summary>The perfect shifts and starts leaderboards; signed out, nothing is sent.</summary>
+    public static void TryReportPerfetShiftsAndPerfectStarts(int idealShifts, int idealStarts)
+    {
+    }
 
     public static void ShowLeaderboards() => Wakeburn.Engine.Debug.Log("[GS] Leaderboards screen asked for; no game services on this platform");
 

@@ -15,7 +15,10 @@ public sealed class ClickThroughTests
         Assert.True(MenuControl.instance!.GetCurrentPaneType() == PaneType.Main);
         menu.Click(menu.Button(nameof(InitialNameWindow.ConfirmAction)));
         Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);
-        Assert.True(TutorialManager.Instance.IsDone());
+        // The tutorial's own stories play it; this one goes round the screens.
+        Assert.Equal(TutorialStep.SoloRace, TutorialManager.Instance.Step);
+        Assert.True(TutorialManager.Instance.PopupOpen);
+        MenuBoot.LeaveTutorial();
         Assert.False(MenuControl.instance.initialNameWindow!.IsActive());
         Assert.True(menu.WaitForPane(PaneType.Main));
 

@@ -62,7 +62,7 @@ public sealed class GoRaceTests
         var popup = Assert.Single(PopupManager.stack);
         popup.ButtonAction(1);
         game.RunFrames(2);
-        Assert.Same(DailyManager.GetCurrentRace(), Race.current!.raceData);
+        Assert.Same(DailyManager.Instance.GetCurrentRace(), Race.current!.raceData);
         Assert.Equal(1, log.CountOf("[DailyManager] Day 0 lost"));
         Assert.Equal(1, RaceLoader.requestCount);
     }

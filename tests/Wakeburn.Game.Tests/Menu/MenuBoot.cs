@@ -8,7 +8,7 @@ static class MenuBoot
     {
         var game = TestGame.Boot("Menu", () =>
         {
-            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\"}");
+            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\",\"Tut\":\"100.40.40.40.40\"}");
             beforeBoot?.Invoke();
         });
         if (!Settle(game)) throw new InvalidOperationException("The menu did not open");
@@ -18,6 +18,20 @@ static class MenuBoot
             CarManager.Instance.BuyCar(car.id, true, 0, true);
         }
         return game;
+    }
+
+    /// <summary>A save whose player is past the tutorial (before boot): the menu opens with tier 1 free.</summary>
+    public static void TutorialDone() =>
+        Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"Tut\":\"100.40.40.40.40\"}");
+
+    /// <summary>A first player who has just named themself leaves the tutorial: its popup closed, every race open.</summary>
+    public static void LeaveTutorial()
+    {
+        var tutorial = TutorialManager.Instance;
+        tutorial.activePopup?.Close();
+        tutorial.DebugSetStep(TutorialStep.TutorialFinished);
+        tutorial.possibleActions = null;
+        tutorial.RefreshTut();
     }
 
     /// <summary>Steps until the top pane is shown and the menu takes input.</summary>

@@ -87,7 +87,7 @@ public sealed class MenuControlTests
         using var game = MenuBoot.Start();
         RaceData data = variant == RaceVariant.Tutorial ? MenuBoot.Race<TutorialRaceData>() : MenuBoot.Race<InfluenceRaceData>();
         var race = FinishedRace(data, won: false, forfeited);
-        AchievementManager.Instance.winStreak = 3;
+        AchievementManager.Instance.racesWonStreak = 3;
         int games = GameSessionInfo.totalGameCount;
 
         game.LoadScene("Menu");
@@ -95,16 +95,16 @@ public sealed class MenuControlTests
         Assert.Equal(first, Menu.GetCurrentPaneType());
         Assert.Equal(games + 1, GameSessionInfo.totalGameCount);
         Assert.True(race.booked);
-        Assert.Equal(variant == RaceVariant.Tutorial || forfeited ? 3 : 0, AchievementManager.Instance.winStreak);
+        Assert.Equal(variant == RaceVariant.Tutorial || forfeited ? 3 : 0, AchievementManager.Instance.racesWonStreak);
 
         // Still current (forfeited and tutorial races stay so): the next start does not book it again.
         if (Race.current == race)
         {
-            AchievementManager.Instance.winStreak = 3;
+            AchievementManager.Instance.racesWonStreak = 3;
             game.LoadScene("Menu");
             Assert.True(MenuBoot.Settle(game));
             Assert.Equal(games + 1, GameSessionInfo.totalGameCount);
-            Assert.Equal(3, AchievementManager.Instance.winStreak);
+            Assert.Equal(3, AchievementManager.Instance.racesWonStreak);
         }
     }
 

@@ -12,7 +12,7 @@ public class RoundTripStoryTests
 
     static TestGame BootMenu()
     {
-        var game = TestGame.Boot();
+        var game = TestGame.Boot(beforeBoot: MenuBoot.TutorialDone);
         Assert.True(game.RunUntil(() => MenuControl.instance?.startedUp == true, 1200));
         var cars = CarManager.Instance;
         if (cars.CurrentPlayerCar == null) cars.BuyCar("1", true, 0, true);

@@ -24,7 +24,7 @@ public sealed class MenuRenderTests
         using var capture = new RaylibFrameCapture(renderer);
         using var host = new HeadlessHost(null, () =>
         {
-            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\"}");
+            Prefs.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"playername\":\"TESTER\",\"Tut\":\"100.40.40.40.40\"}");
             GameBoot.RegisterScenes();
             SceneManager.LoadScene(Loader.MenuSceneName);
         });

@@ -13,7 +13,7 @@ static class GameLinks
     internal static void Link()
     {
         ModelLinks.Link(static () => GameServicesLink.Instance);
-        ModelLinks.Link(static () => DailyChainLink.Instance);
+        ModelLinks.Link(static () => (IDailyChain)DailyManager.Instance);
         ModelLinks.Link(static () => NotificationsLink.Instance);
         ModelLinks.Link(static () => AnalyticsLink.Instance);
         ModelLinks.Link(static () => (ITutorialProgress)TutorialManager.Instance);
@@ -31,25 +31,6 @@ static class GameLinks
 
         public void TryReportTimeAndDistance(int time, int tier, string carId, RaceDistance distance, float totalDistance, bool overallBest) =>
             GameServices.TryReportTimeAndDistance(time, tier, carId, distance, totalDistance, overallBest);
-    }
-
-    sealed class DailyChainLink : IDailyChain
-    {
-        public static readonly DailyChainLink Instance = new();
-
-        public int DaysFromStart => DailyManager.DaysFromStart;
-
-        public int RaceCount => DailyManager.races.Length;
-
-        public void Setup(DailyRaceData[] dailyRaces) => DailyManager.Setup(dailyRaces);
-
-        public DailyRaceData GetCurrentRace() => DailyManager.GetCurrentRace();
-
-        public bool CanRace() => DailyManager.CanRace();
-
-        public void RaceFinished(bool hasWon) => DailyManager.RaceFinished(hasWon);
-
-        public bool AreAllWon() => DailyManager.AreAllWon();
     }
 
     sealed class NotificationsLink : INotificationSchedule

@@ -103,7 +103,8 @@ public class MenuButton : Button
 
     public override void NaviDeselect() => selected = false;
 
-    public override bool IsNaviSelectable() => selectable;
+    // A button the tutorial refuses is not offered to keys or a pad either.
+    public override bool IsNaviSelectable() => selectable && !TutorialManager.Instance.IsActionRestricted(actionName);
 
     protected override void OnEnable()
     {

@@ -28,6 +28,8 @@ public sealed class KeysAndPadOnlyTests
         Assert.True(NavigationManager.Visualizer!.IsShown);
         player.Accept();
         Assert.True(game.RunUntil(() => !menu().initialNameWindow!.gameObject.activeInHierarchy && menu().GetCurrentPaneType() == PaneType.Main, 120));
+        // The tutorial's own stories play it; this one goes round the screens.
+        MenuBoot.LeaveTutorial();
 
         // The dealer keeps a player without a vessel until they buy one; its stock is not on sale yet, so the
         // first vessel is bought here.
@@ -179,7 +181,7 @@ public sealed class KeysAndPadOnlyTests
         Assert.Null(NavigationManager.CurrentItem);
     }
 
-    sealed class Player(TestGame game, bool pad)
+    internal sealed class Player(TestGame game, bool pad)
     {
         ScriptedInput Input => game.Host.Input;
 

@@ -82,7 +82,7 @@ public class RaceManagerTests
         Assert.False(manager.IsLimitedUnlocked);
         Assert.Equal(2, manager.GetLowestPendingDemoTier());
         Assert.True(log.Has(LogLevel.Info, "[PromotionManager] Tier finished: 2"));
-        Assert.True(log.Has(LogLevel.Info, "[AchievManager] BossBattleCompleted 1"));
+        Assert.True(AchievementManager.Instance.IsUnlocked("14"));
         Assert.StartsWith("1;2;0::9:", SaveManager.Instance.GetString("RM"));
         manager.ShownDemoForTier(2);
         Assert.Null(manager.GetLowestPendingDemoTier());
@@ -158,10 +158,10 @@ public class RaceManagerTests
         manager.LoadFromString("1;4;0::0:0:0:0;0::0:0:0:0;2::8:2:1:0");
 
         manager.Win(tier.limitedRaceGroup.GetCurrentRace());
-        Assert.Equal(0, log.Count("AllRacesCompleted"));
+        Assert.False(AchievementManager.Instance.IsUnlocked("19"));
         manager.Win(tier.bossRaceGroup.GetCurrentRace());
 
-        Assert.Equal(1, log.Count("[AchievManager] AllRacesCompleted 3"));
+        Assert.Equal(1, log.Count("[Achiev] Unlocking achiev: 19"));
         Assert.Equal(4, manager.UnlockedTier);
     }
 
@@ -248,7 +248,7 @@ public class RaceManagerTests
     {
         var manager = RaceFixture.BootFiveTiers();
 
-        Assert.Same(manager.GetTierData(1).dailyRaceGroup.races, DailyManager.races);
+        Assert.Same(manager.GetTierData(1).dailyRaceGroup.races, DailyManager.Instance.races);
         Assert.Same(manager.GetTierData(1).dailyRaceGroup, manager.GetDailyRaceGroup(4));
         Assert.True(manager.GetDailyRaceGroup(1).CanRace());
         manager.GetTierData(1).LockAllRaces();
@@ -283,8 +283,8 @@ public class RaceManagerTests
 
         manager.RaceFinished(race, won, true);
 
-        var reported = log.Lines.Select(l => l.message).Where(m => m.StartsWith("[TutorialManager] Event: ", StringComparison.Ordinal))
-            .Select(m => m["[TutorialManager] Event: ".Length..]);
+        var reported = log.Lines.Select(l => l.message).Where(m => m.StartsWith("[TutorialManager] Tutorial event completed: ", StringComparison.Ordinal))
+            .Select(m => m["[TutorialManager] Tutorial event completed: ".Length..]);
         Assert.Equal(events, string.Join(",", reported));
         Assert.Equal(step == TutorialStep.SoloRace, log.Has(LogLevel.Info, "[Analytics] Event: tut_race1_diff tut_race1_diff=0"));
     }

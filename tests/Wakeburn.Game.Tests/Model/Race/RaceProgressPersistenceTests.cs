@@ -31,7 +31,7 @@ public class RaceProgressPersistenceTests
     [Fact]
     public void BeatingTheShippedFirstBossLadderOpensTierTwo()
     {
-        using var game = TestGame.Boot(scene: "Menu");
+        using var game = TestGame.Boot(scene: "Menu", beforeBoot: MenuBoot.TutorialDone);
         game.RunFrames(2);
         var manager = RaceManager.Instance;
         var boss = manager.GetBossGroup(0);
