@@ -10,6 +10,9 @@ public sealed partial class TutorialManager
     /// <summary>The last character popup the tutorial opened.</summary>
     public Popup? activePopup;
 
+    // The pane that showed while the privacy policy stood over it, gated once the policy closes.
+    PaneType? paneBehindPolicy;
+
     /// <summary>The tutorial's popup is on screen: the gating waits for it.</summary>
     public bool PopupOpen => activePopup != null && !activePopup.destroyed && activePopup.gameObject.activeSelf && !activePopup.willClose;
 
@@ -20,9 +23,22 @@ public sealed partial class TutorialManager
 
     public void ResetPane() => currentPaneType = PaneType.Main;
 
+    void PolicyClosed(bool _)
+    {
+        if (paneBehindPolicy is not { } pane) return;
+        paneBehindPolicy = null;
+        PaneLoaded(pane);
+    }
+
     public void PaneLoaded(PaneType pane)
     {
         if (PopupOpen) return;
+        // The privacy policy of a first start opens with the hub after the name: the agent speaks once it is read.
+        if (Vorn.Other.Info.PrivacyPolicy.Showing)
+        {
+            paneBehindPolicy = pane;
+            return;
+        }
         GateMainLine(pane);
         if (!GateUpgradeTrack(pane)) return;
         if (!GateNitroTrack(pane, out bool asked)) return;

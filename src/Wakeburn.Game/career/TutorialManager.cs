@@ -68,10 +68,16 @@ public sealed partial class TutorialManager : Component, ITutorialProgress
     {
         MenuControl.PaneLoadedEvent -= PaneLoaded;
         MenuControl.PaneLoadedEvent += PaneLoaded;
+        Vorn.Other.Info.PrivacyPolicy.onClosed -= PolicyClosed;
+        Vorn.Other.Info.PrivacyPolicy.onClosed += PolicyClosed;
         Load();
     }
 
-    protected override void OnDestroy() => MenuControl.PaneLoadedEvent -= PaneLoaded;
+    protected override void OnDestroy()
+    {
+        MenuControl.PaneLoadedEvent -= PaneLoaded;
+        Vorn.Other.Info.PrivacyPolicy.onClosed -= PolicyClosed;
+    }
 
     public static string GetTag() => Tag;
 

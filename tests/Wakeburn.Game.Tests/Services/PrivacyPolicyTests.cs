@@ -192,8 +192,12 @@ public sealed class PrivacyPolicyTests
         game.RunUntil(() => window.doneGenerating, 30);
         Assert.True(window.gameObject.activeSelf);
         var driver = new MenuDriver(game);
+        // The tutorial's agent waits behind the policy, so its popup never covers the close button.
+        Assert.False(TutorialManager.Instance.PopupOpen);
         driver.Click(driver.Button(nameof(PrivacyPolicy.Close)));
         Assert.True(window.destroyed);
         Assert.Equal(1, Prefs.GetInt(PrivacyPolicy.DefaultMarker, 0));
+        game.RunFrames(2);
+        Assert.True(TutorialManager.Instance.PopupOpen, "the agent did not speak after the policy closed");
     }
 }

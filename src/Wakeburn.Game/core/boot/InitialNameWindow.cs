@@ -118,10 +118,11 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
 
     public void SkipAction()
     {
-        TutorialManager.Instance.TutorialEventCompleted(TutorialEvent.NameChosen);
         PlayerData.SetName(DefaultName);
         Hide();
+        // The policy first, so the tutorial's next popup waits behind it.
         Vorn.Other.Info.PrivacyPolicy.ShowAfterName();
+        TutorialManager.Instance.TutorialEventCompleted(TutorialEvent.NameChosen);
     }
 
     public void NameAction()
@@ -139,11 +140,11 @@ public sealed class InitialNameWindow : Window, IEscapeBackable
 
     public void ConfirmAction()
     {
-        TutorialManager.Instance.TutorialEventCompleted(TutorialEvent.NameChosen);
         string text = ChosenText();
         PlayerData.SetName(text.Length == 0 ? DefaultName : text);
         Hide();
         Vorn.Other.Info.PrivacyPolicy.ShowAfterName();
+        TutorialManager.Instance.TutorialEventCompleted(TutorialEvent.NameChosen);
         Analytics.ReportFirebaseEvent("ok_privacy_policy");
         if (text.Length > 0 && text != gameServiceName) Analytics.ReportFirebaseEvent("accept_name");
     }

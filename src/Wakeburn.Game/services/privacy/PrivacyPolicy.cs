@@ -30,6 +30,9 @@ public sealed class PrivacyPolicy : Component, IEscapeBackable
 
     public static PrivacyPolicy? instance;
 
+    /// <summary>The policy is on screen: what would open over it waits for it to close.</summary>
+    public static bool Showing => instance != null && !instance.destroyed && !instance.closed && instance.gameObject.activeSelf;
+
     public bool persistent;
     public string url = "";
     public const string DefaultMarker = "quendrift";
