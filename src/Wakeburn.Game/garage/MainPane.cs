@@ -458,12 +458,12 @@ public sealed class MainPane : AnimatedPane
         pane.flasher = Boathouse.Build(content, new Vector2(-356f, 58f), new Vector2(470f, 300f));
 
         // The race button leads; the other screens sit in a grid of three columns beside the picture.
-        var race = MenuLook.Button("Race", content, new Vector2(253f, 150f), new Vector2(660f, 88f), MenuLook.Orange, Entries[0].labelId, pane, Entries[0].method, takeScreenShoot: false, fontSize: 32f);
+        var race = MenuLook.Button("Race", content, new Vector2(253f, 134f), new Vector2(660f, 84f), MenuLook.Orange, Entries[0].labelId, pane, Entries[0].method, takeScreenShoot: false, fontSize: 32f);
         race.actionName = Entries[0].method;
         for (int i = 1; i < Entries.Length; i++)
         {
             int k = i - 1, col = k % 3, row = k / 3;
-            var at = new Vector2(29f + col * 224f, 42f - row * 88f);
+            var at = new Vector2(29f + col * 224f, 30f - row * 88f);
             var button = MenuLook.Button(Entries[i].method, content, at, new Vector2(212f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
             var mark = Entries[i].method switch
             {

@@ -114,38 +114,33 @@ public sealed class StarterPackWindow : Window, IEscapeBackable
         StoreManager.Initd -= RefreshPrices;
     }
 
+    // Shown groups take the slots in one order: endless fuel, vessel, bundle 1, bundle 2. Two stand middle left and
+    // right with the middle plus, three left, middle and right with the two pluses between; one or four keep the
+    // layout's places.
     void Place()
     {
         foreach (var plus in plusSigns) plus.SetActive(false);
-        int n = ShownGroups;
-        bool fuel = fuelGroup?.activeSelf == true, second = currency2Group?.activeSelf == true;
-        if (n == 2)
+        var shown = new[] { fuelGroup, carGroup, currency1Group, currency2Group }.Where(g => g?.activeSelf == true).ToArray();
+        Slot[]? slots = shown.Length switch
         {
-            if (plusSigns.Length > 2) plusSigns[2].SetActive(true);
-            Put(currency1Group, second ? Slot.MiddleLeft : Slot.MiddleRight);
-            Put(fuelGroup, Slot.MiddleLeft);
-            Put(carGroup, Slot.MiddleLeft);
-            Put(currency2Group, Slot.MiddleRight);
-        }
-        else if (n == 3)
+            2 => [Slot.MiddleLeft, Slot.MiddleRight],
+            3 => [Slot.Left, Slot.Middle, Slot.Right],
+            _ => null,
+        };
+        if (slots == null)
         {
-            if (plusSigns.Length > 1)
-            {
-                plusSigns[0].SetActive(true);
-                plusSigns[1].SetActive(true);
-            }
-            Put(currency1Group, Slot.Middle);
             Put(fuelGroup, Slot.Left);
-            Put(carGroup, fuel ? Slot.Middle : Slot.Left);
+            Put(carGroup, Slot.MiddleLeft);
+            Put(currency1Group, Slot.MiddleRight);
             Put(currency2Group, Slot.Right);
+            return;
         }
-        else
+        for (int i = 0; i < shown.Length; i++) Put(shown[i], slots[i]);
+        if (shown.Length == 2 && plusSigns.Length > 2) plusSigns[2].SetActive(true);
+        if (shown.Length == 3 && plusSigns.Length > 1)
         {
-            // One or four: each where the layout put it.
-            Put(currency1Group, Slot.Left);
-            Put(fuelGroup, Slot.MiddleLeft);
-            Put(carGroup, Slot.MiddleRight);
-            Put(currency2Group, Slot.Right);
+            plusSigns[0].SetActive(true);
+            plusSigns[1].SetActive(true);
         }
     }
 
@@ -354,12 +349,21 @@ public sealed class StarterPackWindow : Window, IEscapeBackable
     static SceneObject FuelGroup(Transform parent)
     {
         var group = Card(parent, "Fuel", MenuLook.Fuel);
-        var can = MenuLook.Node("Can", group.transform, new Vector2(0f, 22f)).AddComponent<RectRenderer>();
-        can.size = new Vector2(48f, 62f);
+        // A fuel can: body, spout and a band across.
+        var can = MenuLook.Node("Can", group.transform, new Vector2(0f, 18f)).AddComponent<RectRenderer>();
+        can.size = new Vector2(52f, 62f);
         can.cornerRadius = 8f;
         can.color = MenuLook.Fuel;
         can.sortingOrder = 23;
-        MenuLook.Text("Infinity", group.transform, new Vector2(0f, 20f), "∞", 36f, UiLook.Text, MenuLook.BoldFont, width: 60f, sortingOrder: 24);
+        var spout = MenuLook.Node("Spout", group.transform, new Vector2(16f, 54f)).AddComponent<RectRenderer>();
+        spout.size = new Vector2(16f, 12f);
+        spout.cornerRadius = 3f;
+        spout.color = MenuLook.Darker(MenuLook.Fuel, 0.7f);
+        spout.sortingOrder = 23;
+        var band = MenuLook.Node("Band", group.transform, new Vector2(0f, 18f)).AddComponent<RectRenderer>();
+        band.size = new Vector2(52f, 10f);
+        band.color = UiLook.Text.WithAlpha(0.85f);
+        band.sortingOrder = 24;
         MenuLook.Label("Label", group.transform, new Vector2(0f, -50f), "starter_pack_endless", MenuLook.CaptionSize, UiLook.Text, MenuLook.BoldFont, 116f, 23);
         return group;
     }

@@ -36,6 +36,10 @@ public sealed class StarterPackWindowTests
         Assert.Equal(StarterPackWindow.Slot.Middle, StarterPackWindow.SlotOf(Window.currency1Group));
         Assert.Equal(StarterPackWindow.Slot.Right, StarterPackWindow.SlotOf(Window.currency2Group));
         Assert.Equal([true, true, false], Window.plusSigns.Select(p => p.activeSelf));
+        // Endless fuel, a vessel and one bundle: three places, none shared.
+        Window.SetupFor(Pack("starterpack_1", fuel: true));
+        Assert.Equal([StarterPackWindow.Slot.Left, StarterPackWindow.Slot.Middle, StarterPackWindow.Slot.Right],
+            new[] { Window.fuelGroup, Window.carGroup, Window.currency1Group }.Select(g => StarterPackWindow.SlotOf(g)!.Value));
     }
 
     [Fact]
