@@ -54,6 +54,7 @@ public static class MenuScene
         control.raterWindow = PaneLayout.Window<RaterWindow>("RaterWindow", windows.transform, "window_rater_title", "pane_coming_soon");
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
         control.creditsWindow = CreditsWindow.Build(windows.transform);
+        AgentWindow.Build(windows.transform);
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();

@@ -70,4 +70,20 @@ public sealed class HubRenderTests
         Assert.True(px.Near((int)tag.center.X - 45, (int)tag.center.Y, Orange, 40));
         Assert.Contains(list.Texts, t => t.plainText.EndsWith("USD", StringComparison.Ordinal) && !t.plainText.Contains(' '));
     }
+
+    [DisplayFact]
+    public void TheAgentWindowShowsThePortraitBesideItsText()
+    {
+        var (px, list) = Shoot("agent-window.png", _ =>
+        {
+            var window = AgentWindow.instance!;
+            window.SetText("starter_pack_label", "popup_free_refill", []);
+            window.SetButton("popup_ok", null);
+            window.Show();
+        });
+        var portrait = Of(list, "Agent");
+        // The suit, low in the picture, is the agent's dark blue, not the panel.
+        Assert.True(px.Near((int)portrait.center.X, (int)(portrait.yMax - 20f), (0x22, 0x2A, 0x3A), 30));
+        Assert.Contains(list.Texts, t => t.plainText.StartsWith("Out of fuel?", StringComparison.Ordinal));
+    }
 }
