@@ -179,7 +179,7 @@ public sealed class KeysAndPadOnlyTests
         Assert.Null(NavigationManager.CurrentItem);
     }
 
-    sealed class Player(TestGame game, bool pad)
+    internal sealed class Player(TestGame game, bool pad)
     {
         ScriptedInput Input => game.Host.Input;
 
