@@ -34,10 +34,16 @@ public static class Boathouse
         Rect(root, "Jetty", new Vector2(150f, -92f), new Vector2(200f, 10f), Roof, 2f, 2);
         Rect(root, "Door", new Vector2(-70f, -30f), new Vector2(150f, 110f), Roof, 3f, 2);
         var garage = Rect(root, "GarageLight", new Vector2(-70f, -30f), new Vector2(138f, 98f), Lamp.WithAlpha(0.85f), 3f, 3);
-        Rect(root, "Reflection", new Vector2(-70f, -112f), new Vector2(120f, 40f), Lamp.WithAlpha(0.22f), 10f, 1);
+        // The door's light on the water, added to it.
+        Rect(root, "Reflection", new Vector2(-70f, -112f), new Vector2(120f, 40f), Lamp.WithAlpha(0.18f), 10f, 1).blendMode = BlendMode.Additive;
         var window = Rect(root, "WindowLight", new Vector2(70f, 10f), new Vector2(50f, 36f), Lamp.WithAlpha(0.9f), 3f, 3);
         var neon1 = Rect(root, "Neon1", new Vector2(-70f, 44f), new Vector2(150f, 6f), NeonPink, 3f, 4);
         var neon2 = Rect(root, "Neon2", new Vector2(70f, 44f), new Vector2(80f, 6f), NeonCyan, 3f, 4);
+        // The lights add to what lies behind them, so each tube and the door glow on the wall.
+        Halo(neon1, new Vector2(176f, 26f), NeonPink);
+        Halo(neon2, new Vector2(104f, 26f), NeonCyan);
+        Halo(garage, new Vector2(170f, 130f), Lamp);
+        Halo(window, new Vector2(76f, 60f), Lamp);
         // A boat's silhouette at the jetty.
         Rect(root, "Hull", new Vector2(150f, -104f), new Vector2(120f, 18f), Color.FromBytes(0x0A, 0x0E, 0x14), 9f, 3);
         Rect(root, "Cabin", new Vector2(140f, -90f), new Vector2(44f, 14f), Color.FromBytes(0x0A, 0x0E, 0x14), 5f, 3);
@@ -47,6 +53,16 @@ public static class Boathouse
         flasher.windowLight = window.gameObject;
         flasher.neonLights = [neon1.gameObject, neon2.gameObject];
         return flasher;
+    }
+
+    static void Halo(RectRenderer light, Vector2 size, Color color)
+    {
+        var halo = MenuLook.Node("Halo", light.transform, Vector2.Zero).AddComponent<RectRenderer>();
+        halo.size = size;
+        halo.cornerRadius = MathF.Min(size.X, size.Y) / 2f;
+        halo.color = color.WithAlpha(0.16f);
+        halo.blendMode = BlendMode.Additive;
+        halo.sortingOrder = light.sortingOrder - 1;
     }
 
     static RectRenderer Rect(SceneObject root, string name, Vector2 at, Vector2 size, Color color, float radius, int order)
