@@ -429,7 +429,7 @@ public sealed class MainPane : AnimatedPane
 
     System.Collections.IEnumerator WaitForGameServices(bool leaderboards)
     {
-        if (Device.IsConnected())
+        if (ConnectChecker.Connected)
         {
             if (leaderboards) MenuControl.instance?.ShowLeaderboards();
             else MenuControl.instance?.ShowAchievements();

@@ -9,6 +9,9 @@ public sealed class ConnectChecker
 
     public static ConnectChecker GetInstance => instance ??= new ConnectChecker();
 
+    /// <summary>Whether the device is online, as the device reports it.</summary>
+    public static bool Connected => Device.IsConnected();
+
     public void Init()
     {
     }
