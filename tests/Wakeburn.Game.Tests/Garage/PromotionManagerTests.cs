@@ -110,6 +110,24 @@ public sealed class PromotionManagerTests
         Assert.Equal(["21", "51", "5"], promos.SpecialPromotions);
     }
 
+    [Theory]
+    // wins this run, online: a special offer may follow a race
+    [InlineData(6, true, false)]
+    [InlineData(7, true, true)]
+    [InlineData(7, false, false)]
+    public void ASpecialOfferNeedsSevenWinsOnline(int wins, bool online, bool eligible)
+    {
+        using var game = Fresh();
+        Wakeburn.Engine.SystemInfo.internetReachability = online ? Wakeburn.Engine.NetworkReachability.ReachableViaLocalAreaNetwork : Wakeburn.Engine.NetworkReachability.NotReachable;
+        var promos = PromotionManager.Instance;
+        GameSessionInfo.winCount = wins;
+        Assert.Equal(eligible, promos.IsEligibleForSpecialPromo());
+        // Shown once, the next offer needs seven more.
+        promos.ShownPromoCar();
+        GameSessionInfo.winCount = wins + 6;
+        Assert.False(promos.IsEligibleForSpecialPromo());
+    }
+
     [Fact]
     public void BuyingTheDailyPromotionDrawsTheTiersNextOne()
     {
