@@ -105,6 +105,8 @@ public static class StoreManager
             Debug.LogError(Tag + "Item id not found: " + itemId);
             return;
         }
+        // The purchase chord, then the till, in the menu; a race keeps its own sound.
+        if (CanShowPopup()) MenuAudio.instance?.PlayShopGratification();
         ItemPurchasedEvent.Fire(itemId, 0);
         PlayerData.SetPremium();
     }

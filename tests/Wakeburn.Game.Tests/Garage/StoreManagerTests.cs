@@ -33,6 +33,7 @@ public class StoreManagerTests
         Assert.Equal(["shop_purchase_basic", "shop_purchase_ratio"], StoreEvents());
         Assert.Equal(1, GameSessionInfo.iapsBought);
         Assert.True(PlayerData.IsPremium);
+        Assert.True(MenuAudio.instance!.gratifSource!.IsPlaying);
     }
 
     [Fact]
