@@ -200,6 +200,15 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void Draw2D(DrawCommand c)
     {
+        // Particles choose their own blending.
+        bool additive = c.blend == Drawing.BlendMode.Additive && c.kind != DrawKind.Particles;
+        if (additive) RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        Draw2DShape(c);
+        if (additive) RL.EndBlendMode();
+    }
+
+    void Draw2DShape(DrawCommand c)
+    {
         var r = c.rect;
         var color = ToRl(c.color);
         switch (c.kind)

@@ -38,6 +38,9 @@ public sealed class DrawCommand
 
     public Sprite? sprite;
 
+    /// <summary>How the draw meets what lies beneath: over it by alpha, or added to it (lights, glows).</summary>
+    public BlendMode blend;
+
     /// <summary>An emitter's particles, drawn as one batch tinted by <see cref="color"/> (particles only).</summary>
     public CanvasParticles? particles;
 
@@ -109,6 +112,7 @@ public sealed class DrawCommand
         source = null;
         material = null;
         centred = false;
+        blend = BlendMode.Alpha;
     }
 
     public override string ToString() => kind switch

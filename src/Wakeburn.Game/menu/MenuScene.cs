@@ -49,7 +49,7 @@ public static class MenuScene
         control.deliveryWindow = PaneLayout.Window<DeliveryWindow>("DeliveryWindow", windows.transform, "window_delivery_title", "pane_coming_soon");
         control.quickUpgradesWindow = PaneLayout.Window<QuickUpgradesWindow>("QuickUpgradesWindow", windows.transform, "window_quick_upgrades_title", "pane_coming_soon");
         control.rankingWindow = PaneLayout.Window<RankingWindow>("RankingWindow", windows.transform, "window_ranking_title", "pane_coming_soon");
-        control.starterPackWindow = PaneLayout.Window<StarterPackWindow>("StarterPackWindow", windows.transform, "window_starter_pack_title", "pane_coming_soon");
+        control.starterPackWindow = StarterPackWindow.Build(windows.transform);
         control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");
         control.raterWindow = RaterWindow.Build(windows.transform);
         control.initialNameWindow = InitialNameWindow.Build(windows.transform);
@@ -57,6 +57,7 @@ public static class MenuScene
         Vorn.Other.Info.PrivacyPolicy.Build(windows.transform);
         AchievementsWindow.instance = AchievementsWindow.Build(windows.transform);
         MenuTutorialItems.Build();
+        AgentWindow.Build(windows.transform);
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();

@@ -5,6 +5,7 @@ using Wakeburn.Engine.Storage;
 public static class AdditionalAnalyticsData
 {
     public const string RefillsKey = "AADRefills";
+    public const string StarterPacksKey = "AADStarterPacks";
 
     public static int timesRepeatedFirstSoloRace;
     public static int timesRepeatedFirstOpponentRace;
@@ -22,6 +23,17 @@ public static class AdditionalAnalyticsData
         set
         {
             Prefs.SetInt(RefillsKey, value);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>Starter packs bought over the player's lifetime; setting it writes the settings store at once.</summary>
+    public static int TotalStarterPacksPurchases
+    {
+        get => Prefs.GetInt(StarterPacksKey, 0);
+        set
+        {
+            Prefs.SetInt(StarterPacksKey, value);
             Prefs.Save();
         }
     }

@@ -7,11 +7,42 @@ public sealed class Analytics : Component
 
     static readonly Dictionary<string, Dictionary<string, object>> pendingEvents = new(StringComparer.Ordinal);
 
+    static readonly List<ReportedEvent> reported = [];
+
     static Analytics() => Reset.Register(() =>
     {
         instance = null;
         pendingEvents.Clear();
+        reported.Clear();
     });
+
+    /// <summary>The store's reports of this run, in order (tests read them).</summary>
+    public static IReadOnlyList<ReportedEvent> Reported => reported;
+
+    /// <summary>A store event (a purchase and its ratios); logged and kept.</summary>
+    public static void ReportStoreEvent(string eventName, Dictionary<string, object> eventParams)
+    {
+        reported.Add(new ReportedEvent("store", eventName, eventParams));
+        ReportEvent(eventName, eventParams);
+    }
+
+    /// <summary>A purchase's worth; logged and kept.</summary>
+    public static void ReportTransaction(string productId, decimal price, string? receipt)
+    {
+        reported.Add(new ReportedEvent("transaction", productId, new Dictionary<string, object>(StringComparer.Ordinal) { ["price"] = price }));
+        Debug.Log("[Analytics] Transaction: " + productId + " " + price.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (receipt == null ? "" : " with receipt"));
+    }
+
+    /// <summary>A purchase of an item the store lists; logged and kept.</summary>
+    public static void ReportListedPurchase(string itemId, string title, string storeId, string kind, decimal price, int quantity, string currency)
+    {
+        reported.Add(new ReportedEvent("listed", itemId, new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["title"] = title, ["store_id"] = storeId, ["kind"] = kind, ["price"] = price, ["quantity"] = quantity, ["currency"] = currency,
+        }));
+        Debug.Log("[Analytics] Listed purchase: " + itemId + " " + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + currency);
+    }
 
     /// <summary>Deferred events by name, waiting to be sent.</summary>
     public static IReadOnlyDictionary<string, Dictionary<string, object>> PendingEvents => pendingEvents;
@@ -56,3 +87,5 @@ public sealed class Analytics : Component
         ReportEvent(eventName, pending);
     }
 }
+
+public readonly record struct ReportedEvent(string Kind, string Name, Dictionary<string, object> Parameters);

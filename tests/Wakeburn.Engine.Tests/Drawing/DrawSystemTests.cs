@@ -62,6 +62,26 @@ public sealed class DrawSystemTests
     }
 
     [Fact]
+    public void A_renderers_blending_reaches_its_commands_and_a_reused_command_starts_as_alpha()
+    {
+        var glow = Add<RectRenderer>("glow", Vector3.Zero);
+        glow.blendMode = BlendMode.Additive;
+        glow.outlineWidth = 2f;
+        var plain = Add<RectRenderer>("plain", Vector3.Zero);
+        var sprite = Add<SpriteRenderer>("light", Vector3.Zero);
+        sprite.sprite = Sprite.Create(new Texture(2, 2), "px");
+        sprite.blendMode = BlendMode.Additive;
+
+        var blends = Build().Commands.Select(c => (c.source, c.blend)).ToList();
+        Assert.Equal([(glow, BlendMode.Additive), (glow, BlendMode.Additive), (plain, BlendMode.Alpha), (sprite, BlendMode.Additive)],
+            blends.Select(b => ((object?)b.source, b.blend)).Select(b => ((Component)b.Item1!, b.blend)));
+
+        glow.blendMode = BlendMode.Alpha;
+        sprite.gameObject.SetActive(false);
+        Assert.All(Build().Commands, c => Assert.Equal(BlendMode.Alpha, c.blend));
+    }
+
+    [Fact]
     public void A_renderer_covers_its_size_times_world_scale_around_its_pivot()
     {
         var parent = new SceneObject("scaled");

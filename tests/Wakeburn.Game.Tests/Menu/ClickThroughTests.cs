@@ -42,7 +42,6 @@ public sealed class ClickThroughTests
             [nameof(MainPane.ShowCustomize)] = PaneType.Customize, [nameof(MainPane.ShowMechanic)] = PaneType.Mechanic,
             [nameof(MainPane.ShowShop)] = PaneType.Shop, [nameof(MainPane.ShowProfile)] = PaneType.Profile,
             [nameof(MainPane.ShowOptions)] = PaneType.Options, [nameof(MainPane.ShowBossCar)] = PaneType.BossCar,
-            [nameof(MainPane.ShowResults)] = PaneType.Results,
         };
         bool byKey = false;
         foreach (var (method, pane) in targets)

@@ -155,13 +155,14 @@ public sealed class MenuControlTests
     public void A_save_from_another_device_is_offered_on_the_hub_and_taking_it_reloads_the_menu_with_it()
     {
         using var game = MenuBoot.Start();
-        DistributedPrefs.SaveConflictDetected("{\"version\":\"1\",\"playername\":\"OTHER\",\"Main\":\"x\"}");
+        // The other device's save is the pending text's "Main" member.
+        DistributedPrefs.SaveConflictDetected("{\"Main\":{\"version\":\"1\",\"playername\":\"OTHER\",\"playerlevel\":\"12\"}}");
         Menu.ShowPane(PaneType.Options, true);
         Assert.True(MenuBoot.Settle(game));
         Menu.GoBack();
         Assert.True(MenuBoot.Settle(game));
         var popup = Assert.Single(PopupManager.stack);
-        Assert.Equal("popup_save_conflict_label", popup.labelDisplay!.id);
+        Assert.Equal(MainPane.ConflictText(12, 0), popup.bodyDisplay!.Text);
 
         popup.ButtonAction(1);
         game.RunFrames(3);

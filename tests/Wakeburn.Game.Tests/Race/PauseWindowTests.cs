@@ -163,11 +163,12 @@ public class PauseWindowTests
         var (game, _, window) = Paused(before: () => PlayerData.Fuel = 0);
         using var __ = game;
         Press(window, "RestartAction");
+        // The store grants at once: the tank's event arrives inside the press.
         Press(window, "ExtendAction");
-        Assert.Equal("Fuel", window.CurrentGroup()?.name);
-        PlayerData.SetTankExtended();
         Assert.Equal("ConfirmRestart", window.CurrentGroup()?.name);
         Assert.False(window.extendButton!.activeSelf);
+        Assert.Equal(15, PlayerData.Fuel);
+        Assert.Empty(PopupManager.stack);
     }
 
     [Theory]

@@ -100,11 +100,11 @@ public sealed class MenuRenderTests
         int y = 44;
         Assert.True(Sharpest(shot.hub, y, 1080, 1270) > 60, "hub edge " + Sharpest(shot.hub, y, 1080, 1270));
         Assert.True(Sharpest(shot.after, y, 1080, 1270) < 16, "blurred edge " + Sharpest(shot.after, y, 1080, 1270));
-        // Across the shop button's left edge (red), the daily race button's top edge and its left edge (green): each
-        // a hard edge on the hub, each one smooth ramp behind the popup, in both directions of the image.
+        // Across the shop button's left edge, the race button's top edge and its right edge (red): each a hard edge
+        // on the hub, each one smooth ramp behind the popup, in both directions of the image.
         Assert.Null(RampFault(shot.after, (1106, 44), (1214, 44), 0, 60));
-        Assert.Null(RampFault(shot.after, (100, 290), (100, 398), 1, 60));
-        Assert.Null(RampFault(shot.after, (0, 395), (150, 395), 1, 60));
+        Assert.Null(RampFault(shot.after, (1180, 120), (1180, 215), 0, 60));
+        Assert.Null(RampFault(shot.after, (1250, 215), (1150, 215), 0, 60));
 
         var title = shot.list.Texts.Single(t => t.plainText == "Out of fuel");
         Assert.InRange(title.rect.center.X, 630f, 650f);

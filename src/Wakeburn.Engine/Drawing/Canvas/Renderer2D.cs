@@ -20,6 +20,9 @@ public abstract class Renderer2D : Component, IDrawable
     /// <summary>The 2D material (brightness, grey, cut-off band, or a shader of its own); none draws plainly.</summary>
     public Material? material;
 
+    /// <summary>Alpha over what lies beneath, or additive: colour times alpha added to it, so light brightens.</summary>
+    public BlendMode blendMode;
+
     /// <summary>The rectangle this renderer covers on the canvas now (canvas pixels, y down).</summary>
     public Rect canvasRect => CanvasRect(CanvasSpace.Contains(transform));
 
@@ -43,6 +46,7 @@ public abstract class Renderer2D : Component, IDrawable
         if (context.centred) c.rotation = -c.rotation;
         c.source = this;
         c.material = material;
+        c.blend = blendMode;
         c.centred = context.centred;
         return context.Stamp(c);
     }

@@ -9,9 +9,16 @@ public sealed class CharacterPopup : Popup
 
     public void SetPic(Sprite? sprite)
     {
-        if (pic != null) pic.sprite = sprite;
+        if (pic == null) return;
+        pic.sprite = sprite;
+        // A character of its own takes the template's place, at its size.
+        if (girl != null)
+        {
+            if (sprite != null) pic.size = girl.size;
+            girl.gameObject.SetActive(sprite == null);
+        }
     }
 
-    /// <summary>Character pictures by name are not part of the catalogue: the picture empties and the template's art stays.</summary>
+    /// <summary>A character by name ("agent", "seller"); one without a picture leaves the template's art.</summary>
     public void SetPic(string spriteName) => SetPic(MenuSprites.GetBigCharacterSprite(spriteName));
 }

@@ -142,7 +142,7 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    public static Sprite? GetBigCharacterSprite(string id) => null;
+    public static Sprite? GetBigCharacterSprite(string id) => CharacterPortraits.Get(id);
 
     public static Sprite? GetCharacterNameSprite(string id)
     {

@@ -155,8 +155,13 @@ public sealed class GameClockZoneTests
     [InlineData("Southern", "2026-09-06 00:15", "2026-09-06 03:45", 900)]
     public void LocalTicksSavedByEarlierVersionsLoadUnchanged(string zone, string storedLocal, string deviceUtc, int secondsLeft)
     {
-        using var game = PlayerFixture.Boot();
-        Clock.Zone = ZoneNamed(zone);
+        // The zone before the start: the promotions' date is written as the game starts, which notes the zone.
+        using var game = TestGame.Boot(scene: "Menu", beforeBoot: () =>
+        {
+            Clock.Zone = ZoneNamed(zone);
+            Prefs.SetString(DateTimeStore.ZonePrefsKey, zone);
+        });
+        game.RunFrames(1);
         game.Host.DeviceClock.Set(At(deviceUtc, DateTimeKind.Utc));
         string ticks = LocalTicks(storedLocal);
         string record = "1;12;1;0;0,3.2." + ticks + ",1,0.0.0,2,0.0.0,3,0.0.0,4,0.0.0,5,0.0.0,6,0.0.0;" + ticks + ";1;;0;;;0:0";
