@@ -170,7 +170,7 @@ public sealed class DeliveryTests
         game.Resume();
         Manager.ReportCarDeliveriesToAnalytics();
 
-        Assert.Equal(1, log.Count("[Analytics] Event: tier2_wait_finish end=1"));
+        Assert.Equal(1, log.Count("[Analytics] Reported event: tier2_wait_finish successfully, data:\nend => 1\n"));
         Assert.Equal(0, log.Count("tier1_wait_finish") + log.Count("tier3_wait_finish"));
     }
 }
