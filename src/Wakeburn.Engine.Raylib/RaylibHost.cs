@@ -131,6 +131,11 @@ public sealed class RaylibHost : IHost
             RL.SetTargetFPS(fps);
         }
         if (Application.TakeMinimiseRequest()) RL.MinimizeWindow();
+        if (Application.TakeRestoreRequest())
+        {
+            RL.RestoreWindow();
+            RL.SetWindowFocused();
+        }
         for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
     }
 

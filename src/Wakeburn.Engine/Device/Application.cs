@@ -15,12 +15,15 @@ public static class Application
         pendingUrls.Clear();
         MinimiseRequests = 0;
         minimisePending = false;
+        RestoreRequests = 0;
+        restorePending = false;
         persistentDataPath = DefaultPersistentDataPath;
     });
 
     static readonly List<string> openedUrls = [];
     static readonly Queue<string> pendingUrls = new();
     static bool minimisePending;
+    static volatile bool restorePending;
 
     public static readonly string DefaultPersistentDataPath = Path.Combine(Path.GetTempPath(), "wakeburn");
 
@@ -86,6 +89,24 @@ public static class Application
     {
         MinimiseRequests++;
         minimisePending = true;
+    }
+
+    /// <summary>How many times the game asked to be brought back from the background.</summary>
+    public static int RestoreRequests { get; private set; }
+
+    /// <summary>Asks the host to restore the window from the background and give it the focus (a notification's click).</summary>
+    public static void RestoreWindow()
+    {
+        RestoreRequests++;
+        restorePending = true;
+    }
+
+    /// <summary>Whether a restore was asked for since the host last looked.</summary>
+    public static bool TakeRestoreRequest()
+    {
+        bool r = restorePending;
+        restorePending = false;
+        return r;
     }
 
     /// <summary>The next address to open, for the host; null when none waits.</summary>

@@ -131,10 +131,12 @@ public sealed class DeliveryTests
 
         game.Pause();
 
-        var scheduled = Notifications.Scheduled.Select(n => (n.Id, (int)Math.Round((n.When - now).TotalSeconds))).ToList();
+        // The weekly reminder goes out at every pause beside the deliveries.
+        var deliveries = Notifications.Scheduled.Where(n => n.Id != "reminder").ToList();
+        var scheduled = deliveries.Select(n => (n.Id, (int)Math.Round((n.When - now).TotalSeconds))).ToList();
         Assert.Equal([("upgnotif 12 Engine", 600), ("carnotif12", 300)], scheduled);
         Assert.Equal(["Your Engine upgrade has arrived. Fit it and race!", "Your Boat 12 has been delivered and is ready to race."],
-            Notifications.Scheduled.Select(n => n.Title));
+            deliveries.Select(n => n.Title));
         Assert.Single(Manager.pendingDeliveries);
     }
 
