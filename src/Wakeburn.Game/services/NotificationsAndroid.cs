@@ -25,6 +25,7 @@ public static class NotificationsAndroid
         schedule.Clear();
         notifier?.Dispose();
         notifier = null;
+        BusAddress = null;
     });
 
     public static IReadOnlyList<Entry> Schedule => schedule;
