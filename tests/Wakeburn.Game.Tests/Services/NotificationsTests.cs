@@ -124,4 +124,44 @@ public sealed class NotificationsTests
         Assert.Equal(1, log.Count("[Notifier] Dropped notification: Fuel full"));
         Assert.Equal(1, log.Count("[Notifier] Dropped notification: Boat here"));
     }
+
+    [Fact]
+    public void ThePromptSwallowsBackAndAnswersWithItsButtonsByMouseOrKeys()
+    {
+        using var log = new LogCapture();
+        using var game = TestGame.Boot();
+        Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.gameObject.activeInHierarchy == true, 1200));
+        MenuControl.instance!.initialNameWindow!.ConfirmAction();
+        game.RunFrames(3);
+        var menu = new MenuDriver(game);
+        var prompt = MenuControl.instance.notifPromptWindow!;
+        Notifications.Allowed = false;
+
+        prompt.ShowFor(Notifications.Place.Fuel);
+        game.RunFrames(2);
+        Assert.Contains("Get a notification when your fuel is full or a delivery arrives while the game is minimised?", game.Host.DrawList.AllTexts);
+        menu.Escape();
+        game.Host.Input.TapPadButton(1, 1);
+        game.RunFrames(3);
+        Assert.True(prompt.IsActive());
+
+        menu.Click(prompt.laterButton!);
+        Assert.False(prompt.IsActive());
+        Assert.False(Notifications.Allowed);
+        Assert.Equal("0.1.0.0.0", Prefs.GetString(Notifications.PrefsKey));
+        Assert.True(log.Has(LogLevel.Info, "[Analytics] Reported event: notification_popup successfully, data:\nscreen => Fuel\nhave_allowed => False\n"));
+
+        // Keys alone: Right to Allow, Enter.
+        prompt.ShowFor(Notifications.Place.Car);
+        game.RunFrames(2);
+        game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.RightArrow);
+        game.RunFrames(2);
+        game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.RightArrow);
+        game.RunFrames(2);
+        game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Return);
+        game.RunFrames(4);
+        Assert.False(prompt.IsActive());
+        Assert.True(Notifications.Allowed);
+        Assert.Equal("1.1.0.0.1", Prefs.GetString(Notifications.PrefsKey));
+    }
 }
