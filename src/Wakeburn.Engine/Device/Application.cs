@@ -1,3 +1,5 @@
+using Wakeburn.Engine.Drawing;
+
 namespace Wakeburn.Engine;
 
 // Process facts and requests the game makes of its host: where data lives, quitting, and the fatal stop that
@@ -17,6 +19,9 @@ public static class Application
         minimisePending = false;
         RestoreRequests = 0;
         restorePending = false;
+        WindowTitle = null;
+        WindowIcon = null;
+        windowLookPending = false;
         persistentDataPath = DefaultPersistentDataPath;
     });
 
@@ -106,6 +111,38 @@ public static class Application
     {
         bool r = restorePending;
         restorePending = false;
+        return r;
+    }
+
+    /// <summary>The window's title as the game set it; null is the host's own title. Headless, only recorded.</summary>
+    public static string? WindowTitle { get; private set; }
+
+    /// <summary>The window's icon as the game set it (RGBA pixels); null is the host's own icon.</summary>
+    public static Texture? WindowIcon { get; private set; }
+
+    static bool windowLookPending;
+
+    /// <summary>Sets the window's title; null gives back the host's own. An unchanged title asks nothing of the host.</summary>
+    public static void SetWindowTitle(string? title)
+    {
+        if (title == WindowTitle) return;
+        WindowTitle = title;
+        windowLookPending = true;
+    }
+
+    /// <summary>Sets the window's icon from a texture's pixels; null gives back the host's own.</summary>
+    public static void SetWindowIcon(Texture? icon)
+    {
+        if (ReferenceEquals(icon, WindowIcon)) return;
+        WindowIcon = icon;
+        windowLookPending = true;
+    }
+
+    /// <summary>Whether the title or icon changed since the host last looked.</summary>
+    public static bool TakeWindowLookRequest()
+    {
+        bool r = windowLookPending;
+        windowLookPending = false;
         return r;
     }
 

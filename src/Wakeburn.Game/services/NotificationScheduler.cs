@@ -1,7 +1,11 @@
 using Wakeburn.Engine;
 
-/// <summary>Delivers the notifications that fall due, every frame, minimised or not.</summary>
+/// <summary>Delivers the notifications that fall due and counts the window title down, every frame.</summary>
 public sealed class NotificationScheduler : Component
 {
-    protected override void Update() => NotificationsAndroid.Deliver(Clock.UtcNow);
+    protected override void Update()
+    {
+        NotificationsAndroid.Deliver(Clock.UtcNow);
+        GraphicalNotifications.Refresh();
+    }
 }
