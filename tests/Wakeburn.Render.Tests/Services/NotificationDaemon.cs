@@ -11,14 +11,35 @@ sealed class NotificationDaemon : IDisposable
 {
     readonly Process bus;
     readonly Process? daemon;
+    readonly string configFile;
 
-    public NotificationDaemon()
+    const string Config = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
+
+    /// <param name="withDaemon">False leaves the bus without a notification service.</param>
+    public NotificationDaemon(bool withDaemon = true)
     {
-        bus = Start("dbus-daemon", ["--session", "--nofork", "--print-address=1"], null);
+        // A bus of our own without service activation, so nothing but the daemon started here can answer.
+        configFile = Path.Combine(Path.GetTempPath(), "wakeburn-bus-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(configFile, Config);
+        bus = Start("dbus-daemon", ["--config-file=" + configFile, "--nofork", "--print-address=1"], null);
         var line = bus.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrEmpty(line.Result))
             throw new InvalidOperationException("dbus-daemon gave no address: " + bus.StandardError.ReadToEnd());
         Address = line.Result.Trim();
+        if (!withDaemon) return;
         daemon = Start("dunst", [], new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = Address });
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!HasService())
@@ -81,5 +102,6 @@ sealed class NotificationDaemon : IDisposable
             }
             p.Dispose();
         }
+        File.Delete(configFile);
     }
 }

@@ -48,6 +48,16 @@ public sealed class NotificationDeliveryRenderTests
 
             Assert.Equal("2", daemon.Ctl("count", "displayed").Trim());
 
+            // A click on one (its default action) brings the window back through the host.
+            daemon.Ctl("action", "0");
+            var clicked = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            while (Application.RestoreRequests == 0 && DateTime.UtcNow < clicked)
+            {
+                host.RunFrames(1);
+                Thread.Sleep(10);
+            }
+            Assert.Equal(1, Application.RestoreRequests);
+
             host.Pause(false);
             host.RunFrames(2);
             Assert.Empty(NotificationsAndroid.Schedule);
@@ -71,6 +81,44 @@ public sealed class NotificationDeliveryRenderTests
             Logger.Sink -= OnLine;
             Reset.All();
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void ABusWithoutTheServiceWarnsOnceAndLogsEachDroppedNotification()
+    {
+        using var bus = new NotificationDaemon(withDaemon: false);
+        var lines = new List<(LogLevel level, string message)>();
+        void OnLine(LogLevel level, string message)
+        {
+            lock (lines) lines.Add((level, message));
+        }
+        Logger.Sink += OnLine;
+        try
+        {
+            using var host = new HeadlessHost(null, () =>
+            {
+                NotificationsAndroid.BusAddress = bus.Address;
+                GameBoot.RegisterScenes();
+                SceneManager.LoadScene(Loader.MenuSceneName);
+            });
+            host.RunFrames(5);
+            host.Pause(true);
+            Notifications.CreateNotification("fuelrefill", Clock.Now.AddSeconds(-5), "Fuel tank full", "");
+            Notifications.CreateNotification("starterpack", Clock.Now.AddSeconds(-5), "A deal for you", "Half price");
+            host.RunFrames(1);
+            Assert.True(NotificationsAndroid.Notifier!.WaitIdle(TimeSpan.FromSeconds(10)));
+            lock (lines)
+            {
+                Assert.Single(lines, l => l.level == LogLevel.Warning && l.message.StartsWith("[Notifier] No notification service", StringComparison.Ordinal));
+                Assert.Single(lines, l => l.message == "[Notifier] Dropped notification: Fuel tank full");
+                Assert.Single(lines, l => l.message == "[Notifier] Dropped notification: A deal for you");
+            }
+        }
+        finally
+        {
+            Logger.Sink -= OnLine;
+            Reset.All();
         }
     }
 }
