@@ -39,6 +39,7 @@ public sealed class LeaderboardsWindow : Window, IEscapeBackable
     public readonly TextRenderer[] ranks = new TextRenderer[Rows];
     public readonly TextRenderer[] scores = new TextRenderer[Rows];
     public readonly TextRenderer[] dates = new TextRenderer[Rows];
+    public readonly RectRenderer?[] bands = new RectRenderer?[Rows];
     bool registered;
     float pendingWheel;
 
@@ -128,6 +129,7 @@ public sealed class LeaderboardsWindow : Window, IEscapeBackable
             ranks[i].gameObject.SetActive(has);
             scores[i].gameObject.SetActive(has);
             dates[i].gameObject.SetActive(has);
+            bands[i]?.gameObject.SetActive(has);
             if (!has) continue;
             ranks[i].text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
             scores[i].text = ScoreText(board, list[i].Score);
@@ -176,6 +178,7 @@ public sealed class LeaderboardsWindow : Window, IEscapeBackable
                 var band = MenuLook.Panel("Band" + i.ToString(CultureInfo.InvariantCulture), root.transform, new Vector2(0f, y), new Vector2(700f, RowHeight - 4f), 22);
                 band.color = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x0A);
                 band.outlineWidth = 0f;
+                window.bands[i] = band;
             }
             var rankColor = i == 0 ? UiLook.Premium : UiLook.SecondaryText;
             window.ranks[i] = MenuLook.Text("Rank" + i.ToString(CultureInfo.InvariantCulture), root.transform, new Vector2(-290f, y), "", MenuLook.BodySize, rankColor, MenuLook.BoldFont, TextAlignment.MiddleLeft, 80f, 23);

@@ -23,7 +23,18 @@ public sealed class NotifPromptWindow : StandInWindow
         // The shared window frame brings a title, a body and one button: the body asks, the button becomes
         // "Not now" and an "Allow" joins it.
         var body = transform.Find("Body")?.gameObject.GetComponent<TMPStringLabel>();
-        if (body != null) body.id = "notif_prompt_body";
+        if (body != null)
+        {
+            body.id = "notif_prompt_body";
+            // The question is a sentence: it wraps inside the panel.
+            var text = body.gameObject.GetComponent<Wakeburn.Engine.Drawing.TextRenderer>();
+            if (text != null)
+            {
+                text.wordWrap = true;
+                text.size = new Vector2(660f, 0f);
+                text.transform.localPosition = new Vector3(0f, 40f, 0f);
+            }
+        }
         laterButton = transform.Find("Close")?.gameObject.GetComponent<MenuButton>();
         if (laterButton != null)
         {
