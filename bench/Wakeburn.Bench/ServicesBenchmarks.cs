@@ -62,7 +62,7 @@ public class ServicesBenchmarks
     public void AddPendingEventMerge() => Analytics.AddPendingEvent("2_minutes", merge);
 
     [Benchmark]
-    public void FullCacheUpdate() => GameServices.ReportScore(LeaderboardID.TotalCashEarned, 5, false);
+    public void FullCacheUpdate() => GameServices.SaveReportScoreData(nameof(LeaderboardID.TotalCashEarned), 5, false);
 
     [Benchmark]
     public void MinimisedFrame()

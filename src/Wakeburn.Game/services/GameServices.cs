@@ -300,7 +300,7 @@ public static class GameServices
     public static void TryReportCollectedCars(int carsCount) => ReportScore(LeaderboardID.CollectedCars, carsCount, false);
 
     // The offline cache: "id|score|" pairs, one per board.
-    static void SaveReportScoreData(string board, long score, bool lowerIsBetter)
+    internal static void SaveReportScoreData(string board, long score, bool lowerIsBetter)
     {
         var pairs = ReadCache();
         int at = pairs.FindIndex(p => p.board == board);
@@ -308,12 +308,14 @@ public static class GameServices
         {
             Debug.Log("You are trying to save score that already exists in memory, id = " + board + ", score to save = " + Number(score));
             long cached = pairs[at].score;
-            if (lowerIsBetter ? score < cached : score > cached)
+            if (!(lowerIsBetter ? score < cached : score > cached))
             {
-                pairs[at] = (board, score);
-                Debug.Log("New score added.");
+                // Nothing changes: the store is neither written nor saved.
+                Debug.Log(lowerIsBetter ? "Saved score is less or equal than the current one." : "Saved score is bigger or equal than the current one.");
+                return;
             }
-            else Debug.Log(lowerIsBetter ? "Saved score is less or equal than the current one." : "Saved score is bigger or equal than the current one.");
+            pairs[at] = (board, score);
+            Debug.Log("New score added.");
         }
         else pairs.Add((board, score));
         WriteCache(pairs);

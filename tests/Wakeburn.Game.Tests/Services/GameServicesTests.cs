@@ -235,13 +235,13 @@ public sealed class GameServicesTests
         Assert.True(GameServices.AuthenticatePlayer(true));
         game.RunFrames(2);
         Assert.False(GameServices.IsPlayerAuthenticated());
-        Assert.Equal(0, log.Count("Leaderboards window"));
+        Assert.Null(LeaderboardsWindow.Current);
 
         GameServices.ShowLeaderboards();
         Assert.True(GameServices.IsAuthenticating);
         game.RunFrames(2);
         Assert.True(GameServices.IsPlayerAuthenticated());
         Assert.True(GameServices.CanAutoAuth);
-        Assert.Equal(1, log.Count("[GS] Leaderboards window"));
+        Assert.True(LeaderboardsWindow.Current?.IsActive());
     }
 }
