@@ -151,10 +151,10 @@ public sealed class RaylibHost : IHost
             RL.SetWindowIcons(null, 0);
             return;
         }
-        fixed (byte* data = icon.pixels)
+        fixed (byte* data = icon.Pixels)
         {
             // The window library copies the pixels before it returns.
-            var image = new Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             RL.SetWindowIcon(image);
         }
     }

@@ -46,19 +46,19 @@ public sealed class HostCallTests
         Assert.True(Application.TakeRestoreRequest());
         Assert.False(Application.TakeRestoreRequest());
 
-        var icon = new Texture(2, 2) { name = "Icon" };
+        var icon = new WindowIcon("Icon", 2, 2, new byte[16]);
         Application.SetWindowTitle("Fuel full 0:20");
         Application.SetWindowIcon(icon);
         Assert.True(Application.TakeWindowLookRequest());
         Application.SetWindowTitle("Fuel full 0:20");
         Application.SetWindowIcon(icon);
         Assert.False(Application.TakeWindowLookRequest());
-        Assert.Equal(("Fuel full 0:20", "Icon"), (Application.WindowTitle, Application.WindowIcon?.name));
+        Assert.Equal(("Fuel full 0:20", "Icon"), (Application.WindowTitle, Application.WindowIcon?.Name));
 
         Application.SetWindowTitle(null);
         Assert.True(Application.TakeWindowLookRequest());
         Reset.All();
-        Assert.Equal((0, (string?)null, (Texture?)null), (Application.RestoreRequests, Application.WindowTitle, Application.WindowIcon));
+        Assert.Equal((0, (string?)null, (WindowIcon?)null), (Application.RestoreRequests, Application.WindowTitle, Application.WindowIcon));
     }
 
     sealed class Target : Component

@@ -1,5 +1,3 @@
-using Wakeburn.Engine.Drawing;
-
 namespace Wakeburn.Engine;
 
 // Process facts and requests the game makes of its host: where data lives, quitting, and the fatal stop that
@@ -117,8 +115,8 @@ public static class Application
     /// <summary>The window's title as the game set it; null is the host's own title. Headless, only recorded.</summary>
     public static string? WindowTitle { get; private set; }
 
-    /// <summary>The window's icon as the game set it (RGBA pixels); null is the host's own icon.</summary>
-    public static Texture? WindowIcon { get; private set; }
+    /// <summary>The window's icon as the game set it; null is the host's own icon.</summary>
+    public static WindowIcon? WindowIcon { get; private set; }
 
     static bool windowLookPending;
 
@@ -130,8 +128,8 @@ public static class Application
         windowLookPending = true;
     }
 
-    /// <summary>Sets the window's icon from a texture's pixels; null gives back the host's own.</summary>
-    public static void SetWindowIcon(Texture? icon)
+    /// <summary>Sets the window's icon; null gives back the host's own.</summary>
+    public static void SetWindowIcon(WindowIcon? icon)
     {
         if (ReferenceEquals(icon, WindowIcon)) return;
         WindowIcon = icon;

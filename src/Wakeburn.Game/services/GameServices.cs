@@ -18,8 +18,8 @@ public static class GameServices
     public const string UnsignedPlayerName = "Player";
     public const string NoId = LocalAccount.NoId;
 
-    /// <summary>The saved-game mirror of the save text; off, and nothing turns it on.</summary>
-    public static bool useGoogleDrive;
+    /// <summary>The saved-game mirror of the save text: off on the desktop, with no switch (nothing leaves the machine).</summary>
+    public static bool useGoogleDrive => false;
     public static bool firstSnapshotProcessed;
     public static bool isLoadingSnapshot;
     public static string snapProgress = "";
@@ -43,7 +43,6 @@ public static class GameServices
 
     static GameServices() => Reset.Register(() =>
     {
-        useGoogleDrive = false;
         firstSnapshotProcessed = false;
         isLoadingSnapshot = false;
         snapProgress = "";

@@ -17,7 +17,7 @@ public sealed class WidgetTimers
         public string Name;
         public string Completed;
         public DateTime EndUtc;
-        public Texture? Icon;
+        public WindowIcon? Icon;
     }
 
     readonly List<Timer> timers = [];
@@ -54,7 +54,7 @@ public sealed class WidgetTimers
         int at = IndexOf(id);
         if (at < 0) return;
         var timer = timers[at];
-        timer.Icon = icon;
+        timer.Icon = icon == null ? null : IconOf(icon);
         timers[at] = timer;
         shownSeconds = -1;
     }
@@ -101,6 +101,16 @@ public sealed class WidgetTimers
         return h > 0
             ? h.ToString(CultureInfo.InvariantCulture) + ":" + m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture)
             : m.ToString(CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    // One window icon per texture, made once: the countdown hands the same one to the host every second.
+    readonly Dictionary<Texture, WindowIcon> windowIcons = [];
+
+    WindowIcon IconOf(Texture texture)
+    {
+        if (!windowIcons.TryGetValue(texture, out var icon))
+            windowIcons[texture] = icon = new WindowIcon(texture.name, texture.width, texture.height, (byte[])texture.pixels.Clone());
+        return icon;
     }
 
     int IndexOf(int id)

@@ -18,13 +18,13 @@ public sealed class WidgetTimerTests
         Assert.Equal(new Dictionary<string, int> { ["fuel"] = 1, ["carnotif12"] = 2 }, GraphicalNotifications.TimerIds);
         game.RunFrames(1);
         Assert.Equal("Boat 12 arrives 0:30", Application.WindowTitle);
-        Assert.Equal("WidgetIcon_car", Application.WindowIcon?.name);
+        Assert.Equal("WidgetIcon_car", Application.WindowIcon?.Name);
 
         // The same id updates its timer: the fuel comes sooner now and leads.
         GraphicalNotifications.SetTimer("fuel", "Fuel full", "Fuel is full", 20);
         game.RunFrames(1);
         Assert.Equal("Fuel full 0:20", Application.WindowTitle);
-        Assert.Equal("WidgetIcon_fuel", Application.WindowIcon?.name);
+        Assert.Equal("WidgetIcon_fuel", Application.WindowIcon?.Name);
         game.Host.AdvanceDeviceTime(TimeSpan.FromSeconds(21));
         game.RunFrames(1);
         Assert.Equal("Fuel is full", Application.WindowTitle);
