@@ -123,7 +123,7 @@ public sealed class Analytics : Component
     /// <summary>Stores a deferred event, or merges the parameters into the pending one of that name.</summary>
     public static void AddPendingEvent(string eventName, Dictionary<string, object> eventParams)
     {
-        Debug.Log(Tag + "Adding pending event: " + eventName + " - " + eventParams.Keys.ToList().ToPrintableString());
+        Debug.Log(Tag + "Adding pending event: " + eventName + " - [" + string.Join(", ", eventParams.Keys) + "]");
         if (pendingByName.TryGetValue(eventName, out var pending))
         {
             foreach (var (key, value) in eventParams) pending[key] = value;
