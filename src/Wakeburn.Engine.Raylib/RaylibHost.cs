@@ -138,7 +138,32 @@ public sealed class RaylibHost : IHost
             RL.SetTargetFPS(fps);
         }
         if (Application.TakeMinimiseRequest()) RL.MinimizeWindow();
+        if (Application.TakeRestoreRequest())
+        {
+            RL.RestoreWindow();
+            RL.SetWindowFocused();
+        }
+        if (Application.TakeWindowLookRequest()) ApplyWindowLook();
         for (var url = Application.TakeUrlRequest(); url != null; url = Application.TakeUrlRequest()) BrowserLauncher.Open(url);
+    }
+
+    // The title and icon the game set (a countdown while minimised), or the window's own when it set none.
+    static unsafe void ApplyWindowLook()
+    {
+        RL.SetWindowTitle(Application.WindowTitle ?? RaylibWindow.Title);
+        var icon = Application.WindowIcon;
+        if (icon == null)
+        {
+            // No images: the window manager's own icon again.
+            RL.SetWindowIcons(null, 0);
+            return;
+        }
+        fixed (byte* data = icon.Pixels)
+        {
+            // The window library copies the pixels before it returns.
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     // The screenshot is the canvas at its reference size, whatever the window's size: the last frame's draw list,

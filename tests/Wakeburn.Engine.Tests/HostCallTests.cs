@@ -38,6 +38,29 @@ public sealed class HostCallTests
         Assert.Equal((0, -1), (Application.MinimiseRequests, Application.targetFrameRate));
     }
 
+    [Fact]
+    public void Restore_title_and_icon_are_recorded_and_asked_of_the_host_only_when_they_change()
+    {
+        Application.RestoreWindow();
+        Assert.Equal(1, Application.RestoreRequests);
+        Assert.True(Application.TakeRestoreRequest());
+        Assert.False(Application.TakeRestoreRequest());
+
+        var icon = new WindowIcon("Icon", 2, 2, new byte[16]);
+        Application.SetWindowTitle("Fuel full 0:20");
+        Application.SetWindowIcon(icon);
+        Assert.True(Application.TakeWindowLookRequest());
+        Application.SetWindowTitle("Fuel full 0:20");
+        Application.SetWindowIcon(icon);
+        Assert.False(Application.TakeWindowLookRequest());
+        Assert.Equal(("Fuel full 0:20", "Icon"), (Application.WindowTitle, Application.WindowIcon?.Name));
+
+        Application.SetWindowTitle(null);
+        Assert.True(Application.TakeWindowLookRequest());
+        Reset.All();
+        Assert.Equal((0, (string?)null, (WindowIcon?)null), (Application.RestoreRequests, Application.WindowTitle, Application.WindowIcon));
+    }
+
     sealed class Target : Component
     {
         public int calls;

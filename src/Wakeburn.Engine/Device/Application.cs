@@ -15,12 +15,18 @@ public static class Application
         pendingUrls.Clear();
         MinimiseRequests = 0;
         minimisePending = false;
+        RestoreRequests = 0;
+        restorePending = false;
+        WindowTitle = null;
+        WindowIcon = null;
+        windowLookPending = false;
         persistentDataPath = DefaultPersistentDataPath;
     });
 
     static readonly List<string> openedUrls = [];
     static readonly Queue<string> pendingUrls = new();
     static bool minimisePending;
+    static volatile bool restorePending;
 
     public static readonly string DefaultPersistentDataPath = Path.Combine(Path.GetTempPath(), "wakeburn");
 
@@ -86,6 +92,56 @@ public static class Application
     {
         MinimiseRequests++;
         minimisePending = true;
+    }
+
+    /// <summary>How many times the game asked to be brought back from the background.</summary>
+    public static int RestoreRequests { get; private set; }
+
+    /// <summary>Asks the host to restore the window from the background and give it the focus (a notification's click).</summary>
+    public static void RestoreWindow()
+    {
+        RestoreRequests++;
+        restorePending = true;
+    }
+
+    /// <summary>Whether a restore was asked for since the host last looked.</summary>
+    public static bool TakeRestoreRequest()
+    {
+        bool r = restorePending;
+        restorePending = false;
+        return r;
+    }
+
+    /// <summary>The window's title as the game set it; null is the host's own title. Headless, only recorded.</summary>
+    public static string? WindowTitle { get; private set; }
+
+    /// <summary>The window's icon as the game set it; null is the host's own icon.</summary>
+    public static WindowIcon? WindowIcon { get; private set; }
+
+    static bool windowLookPending;
+
+    /// <summary>Sets the window's title; null gives back the host's own. An unchanged title asks nothing of the host.</summary>
+    public static void SetWindowTitle(string? title)
+    {
+        if (title == WindowTitle) return;
+        WindowTitle = title;
+        windowLookPending = true;
+    }
+
+    /// <summary>Sets the window's icon; null gives back the host's own.</summary>
+    public static void SetWindowIcon(WindowIcon? icon)
+    {
+        if (ReferenceEquals(icon, WindowIcon)) return;
+        WindowIcon = icon;
+        windowLookPending = true;
+    }
+
+    /// <summary>Whether the title or icon changed since the host last looked.</summary>
+    public static bool TakeWindowLookRequest()
+    {
+        bool r = windowLookPending;
+        windowLookPending = false;
+        return r;
     }
 
     /// <summary>The next address to open, for the host; null when none waits.</summary>

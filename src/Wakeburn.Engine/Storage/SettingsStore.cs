@@ -212,6 +212,75 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>True when the store has a file it can write to now (a memory-only store has none).</summary>
+    public bool CanWrite
+    {
+        get
+        {
+            lock (gate) return connection != null && writeProblem == null && !disposed;
+        }
+    }
+
+    /// <summary>
+    /// Runs work in one transaction of its own on the store's file, for tables the store's users keep beside the
+    /// settings (a kit's records). False, the reason logged under what, when there is no file to write, it cannot
+    /// be written, or the work failed; the transaction is then rolled back. Pending settings are not written.
+    /// </summary>
+    public bool WriteTables(string what, Action<SqliteConnection, SqliteTransaction> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (gate)
+        {
+            if (FilePath == null || disposed) return false;
+            if (connection == null) OpenFile(initial: false);
+            if (connection == null)
+            {
+                Debug.LogWarning(Tag + "Cannot write " + what + " to " + FilePath + ": " + writeProblem);
+                return false;
+            }
+            try
+            {
+                using var transaction = connection.BeginTransaction();
+                work(connection, transaction);
+                transaction.Commit();
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            {
+                if (e is SqliteException sqlite && StoreFile.IsWriteBlocked(sqlite)) writeProblem = StoreFile.Describe(sqlite);
+                Debug.LogError(Tag + "Cannot write " + what + " to " + FilePath + ": " + e.Message);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the store's file for tables kept beside the settings; the fallback when there is no file or the read
+    /// fails (logged). A store that cannot be written is read through a read-only connection.
+    /// </summary>
+    public T ReadTables<T>(string what, Func<SqliteConnection, T> read, T fallback)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        lock (gate)
+        {
+            if (FilePath == null || disposed) return fallback;
+            try
+            {
+                if (connection != null) return read(connection);
+                if (!File.Exists(FilePath)) return fallback;
+                var builder = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+                using var db = new SqliteConnection(builder.ToString());
+                db.Open();
+                return read(db);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            {
+                Debug.LogWarning(Tag + "Cannot read " + what + " from " + FilePath + ": " + e.Message);
+                return fallback;
+            }
+        }
+    }
+
     /// <summary>Closes the file without writing pending changes; the values already read stay readable.</summary>
     public void Dispose()
     {

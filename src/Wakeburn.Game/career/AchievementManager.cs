@@ -43,7 +43,20 @@ public sealed class AchievementManager : Component, IAchievementReports
         if (instance != null && !instance.destroyed) return;
         instance = CreationHelper.SpawnScriptInstance<AchievementManager>(PersistentAnchor.Get());
         instance.Load();
+        instance.SubscribeUntilDestroyed(h => GameServices.AchievReported += h, h => GameServices.AchievReported -= h,
+            instance.ServiceConfirmed);
         AchievementToast.Listen();
+    }
+
+    // The game services confirm by their own id; the record is the achievement behind it.
+    void ServiceConfirmed(string serviceId)
+    {
+        foreach (var a in achievements.Values)
+        {
+            if (GameServices.GetAchieveBundleId(a.id) != serviceId) continue;
+            ReportConfirmed(a.id);
+            return;
+        }
     }
 
     public readonly Dictionary<string, Achievement> achievements = new(StringComparer.Ordinal);

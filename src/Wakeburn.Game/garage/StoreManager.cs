@@ -245,8 +245,8 @@ public static class StoreManager
     static void ReportIAPToAnalytics(string itemId, float price)
     {
         decimal amount = float.IsFinite(price) ? (decimal)price : 0m;
-        Analytics.ReportTransaction(itemId, amount, null);
-        if (TryGetListing(itemId, out var l)) Analytics.ReportListedPurchase(itemId, l.Title, l.StoreId, l.Kind, amount, 1, RefCurrencyCode);
+        Analytics.ReportTransaction(itemId, amount, "");
+        if (TryGetListing(itemId, out var l)) Analytics.ReportListedPurchase(itemId, l.Title, l.StoreId, l.Kind, (float)amount);
         else Debug.LogWarning(Tag + "No item by id: " + itemId);
     }
 

@@ -94,7 +94,7 @@ public class StoreManagerTests
         Assert.Equal(0, GameSessionInfo.iapsBought);
         Assert.Equal(0m, StoreManager.TotalPurchasedCost);
         Assert.Equal(cars, CarManager.Instance.GetPlayerCarCount());
-        Assert.Empty(Analytics.Reported);
+        Assert.DoesNotContain(Analytics.Reported, r => r.Kind is "store" or "transaction");
     }
 
     [Fact]

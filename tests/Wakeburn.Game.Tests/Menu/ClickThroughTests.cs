@@ -14,7 +14,9 @@ public sealed class ClickThroughTests
             && MenuControl.instance.initialNameWindow!.IsActive(), 900));
         Assert.True(MenuControl.instance!.GetCurrentPaneType() == PaneType.Main);
         menu.Click(menu.Button(nameof(InitialNameWindow.ConfirmAction)));
-        Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);
+        // Signed in to the local account at start, the prompt offers the account's name.
+        Assert.True(GameServices.IsPlayerAuthenticated());
+        Assert.Equal(GameServices.GetPlayerName(), PlayerData.Name);
         // The tutorial's own stories play it; this one goes round the screens.
         Assert.Equal(TutorialStep.SoloRace, TutorialManager.Instance.Step);
         Assert.True(TutorialManager.Instance.PopupOpen);

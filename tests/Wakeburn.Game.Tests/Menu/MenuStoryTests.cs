@@ -39,7 +39,8 @@ public sealed class MenuStoryTests
     [Fact]
     public void ConfirmingTheUntouchedPromptStoresTheDefaultName()
     {
-        using var game = TestGame.Boot();
+        // Not signed in, so the prompt offers no account name.
+        using var game = TestGame.Boot(beforeBoot: static () => Wakeburn.Engine.Storage.Prefs.SetInt(GameServices.AutoLogPrefsKey, 0));
         Assert.True(game.RunUntil(() => NameWindow?.gameObject.activeInHierarchy == true, 1200));
         NameWindow!.ConfirmAction();
         Assert.Equal(InitialNameWindow.DefaultName, PlayerData.Name);

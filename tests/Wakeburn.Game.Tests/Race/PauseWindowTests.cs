@@ -65,7 +65,7 @@ public class PauseWindowTests
             Assert.Equal(row.premium - 6, PlayerData.PremiumCurrency);
             Assert.Equal(1, AdditionalAnalyticsData.TotalRefillsBought);
             Assert.Equal(1, game.Store.GetInt(AdditionalAnalyticsData.RefillsKey, 0));
-            Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Info, "premium_fuel refills_total=1"));
+            Assert.True(log.Has(Wakeburn.Engine.Logging.LogLevel.Info, "premium_fuel successfully, data:\nrefills_total => 1\n"));
         }
     }
 

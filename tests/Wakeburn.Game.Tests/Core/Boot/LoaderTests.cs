@@ -201,8 +201,8 @@ public sealed class LoaderTests
         Assert.Equal(2, GameSessionInfo.sessionNumber);
         Assert.False(Analytics.PendingEvents.ContainsKey("1st_session_start"));
         Assert.Contains(log.Lines, l => l.message.Contains("session_start_basic", StringComparison.Ordinal)
-            && l.message.Contains("previous_session_number=1", StringComparison.Ordinal) && l.message.Contains("session_number=2", StringComparison.Ordinal)
-            && l.message.Contains("current_tier=T1", StringComparison.Ordinal));
+            && l.message.Contains("previous_session_number => 1\n", StringComparison.Ordinal) && l.message.Contains("\nsession_number => 2\n", StringComparison.Ordinal)
+            && l.message.Contains("current_tier => T1\n", StringComparison.Ordinal));
         Assert.Equal(1, log.Count("session_start_adv"));
         Assert.Null(SceneObject.FindObjectOfType<FirstSessionAnalyticsTimer>());
     }

@@ -52,10 +52,28 @@ public sealed class MoreWidgetTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void SigningInFromTheNameWindowFailsOnTheNextFrameSaysSoAndOffersItAgain()
     {
-        using var game = TestGame.Boot("Menu");
-        game.RunFrames(2);
+        // The local account signs in while the settings store can be written: a read-only one refuses it.
+        string folder = Path.Combine(Path.GetTempPath(), "wakeburn-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        ReadOnlyPath.Make(folder);
+        try
+        {
+            SignInFails(folder);
+        }
+        finally
+        {
+            ReadOnlyPath.Lift(folder);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static void SignInFails(string folder)
+    {
+        using var game = TestGame.Open(folder, "Menu");
+        game.RunFrames(4);
         SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         var window = MenuControl.instance!.initialNameWindow!;
         window.Show();

@@ -131,10 +131,12 @@ public sealed class DeliveryTests
 
         game.Pause();
 
-        var scheduled = Notifications.Scheduled.Select(n => (n.Id, (int)Math.Round((n.When - now).TotalSeconds))).ToList();
+        // The weekly reminder goes out at every pause beside the deliveries.
+        var deliveries = Notifications.Scheduled.Where(n => n.Id != "reminder").ToList();
+        var scheduled = deliveries.Select(n => (n.Id, (int)Math.Round((n.When - now).TotalSeconds))).ToList();
         Assert.Equal([("upgnotif 12 Engine", 600), ("carnotif12", 300)], scheduled);
         Assert.Equal(["Your Engine upgrade has arrived. Fit it and race!", "Your Boat 12 has been delivered and is ready to race."],
-            Notifications.Scheduled.Select(n => n.Title));
+            deliveries.Select(n => n.Title));
         Assert.Single(Manager.pendingDeliveries);
     }
 
@@ -170,7 +172,7 @@ public sealed class DeliveryTests
         game.Resume();
         Manager.ReportCarDeliveriesToAnalytics();
 
-        Assert.Equal(1, log.Count("[Analytics] Event: tier2_wait_finish end=1"));
+        Assert.Equal(1, log.Count("[Analytics] Reported event: tier2_wait_finish successfully, data:\nend => 1\n"));
         Assert.Equal(0, log.Count("tier1_wait_finish") + log.Count("tier3_wait_finish"));
     }
 }

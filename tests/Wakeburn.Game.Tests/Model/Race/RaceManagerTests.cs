@@ -181,8 +181,8 @@ public class RaceManagerTests
 
         Assert.Equal(["tier1_boss1_stage1_win", "tier1_boss1_stage2_win", "tier1_boss2_stage1_win", "tier1_boss4_stage3_lose"],
             FirebaseEvents(log));
-        Assert.True(log.Has(LogLevel.Info, "[Analytics] Event: boss_1_2_1 beaten=1"));
-        Assert.Equal(1, log.Count("[Analytics] Event: tutorial_finished"));
+        Assert.True(log.Has(LogLevel.Info, "[Analytics] Reported event: boss_1_2_1 successfully, data:\nbeaten => 1\n"));
+        Assert.Equal(1, log.Count("[Analytics] Reported event: tutorial_finished successfully"));
         Assert.Equal(5, log.Count("[PromotionManager] First boss raced"));
         boss.CurrentTotalStep = 3;
         Assert.Equal("boss_1_2_1", manager.GetLastBossAnalyticsId());
@@ -286,7 +286,7 @@ public class RaceManagerTests
         var reported = log.Lines.Select(l => l.message).Where(m => m.StartsWith("[TutorialManager] Tutorial event completed: ", StringComparison.Ordinal))
             .Select(m => m["[TutorialManager] Tutorial event completed: ".Length..]);
         Assert.Equal(events, string.Join(",", reported));
-        Assert.Equal(step == TutorialStep.SoloRace, log.Has(LogLevel.Info, "[Analytics] Event: tut_race1_diff tut_race1_diff=0"));
+        Assert.Equal(step == TutorialStep.SoloRace, log.Has(LogLevel.Info, "[Analytics] Reported event: tut_race1_diff successfully, data:\ntut_race1_diff => 0\n"));
     }
 
     static List<string> FirebaseEvents(LogCapture log) =>
