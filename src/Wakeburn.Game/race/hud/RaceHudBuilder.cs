@@ -39,6 +39,9 @@ public static class RaceHudBuilder
         ui.tutorialElements = Tutorial(root.transform, ui);
 
         ui.skipIntroCollider = ui.controls.skipIntro.gameObject;
+        ui.hudExit = root.AddComponent<RaceHudExit>();
+        ui.hudExit.top = [strip.gameObject, ui.timeDisplay.gameObject, ui.playerProgressBar.gameObject, ui.opponentProgressBar.gameObject];
+        ui.hudExit.bottom = [ui.clock.gameObject, ui.nitroGauge.gameObject];
 
         ui.fadeOverlay = FullScreen(root.transform, "Fade", Color.black, 60);
         ui.fadeOverlay.gameObject.SetActive(false);
