@@ -351,14 +351,14 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     }
 
     /// <summary>
-    /// The desktop's "background": the window is minimised and the game keeps its state, as a phone keeps the app
-    /// when it moves it to the back. Closing the window quits.
+    /// Leave quits as the window's close button does: the quit writes the saves and flushes the log. Minimising
+    /// stays the window's own button.
     /// </summary>
     public void QuitConfirmedAction()
     {
         GoBack();
-        Debug.Log(Tag + "Sending the game to the background");
-        Application.Minimise();
+        Debug.Log(Tag + "Leaving the game");
+        Application.Quit();
     }
 
     public void QuitCancelledAction() => quitConfirmPopup?.SetActive(false);
