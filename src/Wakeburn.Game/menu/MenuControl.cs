@@ -63,9 +63,12 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     public bool startedUp;
     public SceneObject? mainCam;
 
+    static bool firstFrameTold;
+
     static MenuControl() => Reset.Register(() =>
     {
         instance = null;
+        firstFrameTold = false;
         InputSuppressed = InputSuppressedByLoader = false;
         PaneLoadedEvent = null;
     });
@@ -119,7 +122,12 @@ public sealed partial class MenuControl : Component, IEscapeBackable
         DebugOverlay.EnsureCreated();
         if (DistributedPrefs.CanAsk()) DistributedPrefs.AskForPermission(PermissionAnswered);
         startedUp = true;
-        Debug.Log(Tag + "First frame, " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s of frames since start");
+        // The start-up figure: told on the menu's first showing, not on each return from a race.
+        if (!firstFrameTold)
+        {
+            firstFrameTold = true;
+            Debug.Log(Tag + "First frame, " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s of frames since start");
+        }
     }
 
     protected override void OnDestroy()

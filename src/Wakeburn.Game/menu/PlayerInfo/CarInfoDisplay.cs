@@ -38,7 +38,8 @@ public sealed class CarInfoDisplay : NamespacedComponent
         var data = current == null ? null : CarManager.Instance.GetCar(current.carId);
         if (current == null || data == null)
         {
-            Debug.LogWarning(Tag + "Player has no car");
+            // A new player has none yet.
+            Debug.Log(Tag + "Player has no car");
             Clear();
             return;
         }
