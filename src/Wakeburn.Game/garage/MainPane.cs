@@ -104,7 +104,8 @@ public sealed class MainPane : AnimatedPane
         {
             int k = i - 1, col = k % 4, row = k / 4;
             var at = new Vector2(-450f + col * 300f, -36f - row * 96f);
-            MenuLook.Button(Entries[i].method, content, at, new Vector2(276f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
+            var button = MenuLook.Button(Entries[i].method, content, at, new Vector2(276f, MenuLook.ButtonHeight), i == 1 ? MenuLook.Green : MenuLook.Grey, Entries[i].labelId, pane, Entries[i].method);
+            if (i == 1) (race.naviDown, button.naviUp) = (button, race); // Down from Race is the daily race, and back up
         }
         return pane;
     }
