@@ -61,7 +61,8 @@ public sealed class CarInfoDisplay : NamespacedComponent
     void Show(CarData data, int rating)
     {
         carNameDisplay?.SetText(DisplayName(data));
-        rankDisplay?.SetText(rating.ToString(CultureInfo.InvariantCulture));
+        // The number alone reads as nothing: it says what it is.
+        rankDisplay?.SetText(StringManager.Get("bar_rating", rating.ToString(CultureInfo.InvariantCulture)));
         if (tierPic != null)
         {
             tierPic.sprite = MenuSprites.Instance.GetTierIcon(data.tier);
