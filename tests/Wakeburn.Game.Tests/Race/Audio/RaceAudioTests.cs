@@ -118,9 +118,9 @@ public class RaceAudioTests
         Assert.NotEqual(a.Voice!.synth.targetRpm, b.Voice!.synth.targetRpm);
 
         a.RaceWillStart(0.8f);
-        Assert.Equal(0.8f * Options.SoundVolume, a.Voice.Level, 4);
+        Assert.Equal(0.8f * Options.SoundVolume * RaceAudioBuilder.EngineBus, a.Voice.Level, 4);
         // The opponent sits 6 dB below: half the amplitude.
-        Assert.Equal(0.8f * Options.SoundVolume * 0.5012f, b.Voice.Level, 4);
+        Assert.Equal(0.8f * Options.SoundVolume * RaceAudioBuilder.EngineBus * 0.5012f, b.Voice.Level, 4);
         Assert.True(b.enginePan != 0f);
         b.RaceWillEnd();
         Assert.Equal(0f, a.Voice.Level);
@@ -147,8 +147,8 @@ public class RaceAudioTests
         var audio = Vessel("V");
         audio.RaceWillStart(1f);
         Options.SoundVolume = 0.4f;
-        Assert.Equal(0.4f, audio.Voice!.Level, 4);
-        Assert.Equal(0.4f, audio.Voice.synth.targetLevel, 4);
+        Assert.Equal(0.4f * RaceAudioBuilder.EngineBus, audio.Voice!.Level, 4);
+        Assert.Equal(0.4f * RaceAudioBuilder.EngineBus, audio.Voice.synth.targetLevel, 4);
     }
 
     [Fact]
