@@ -49,6 +49,9 @@ public sealed class LeaveQuitsTests : IDisposable
         Assert.True(game.WaitForLine("[Menu] First frame", TimeSpan.FromSeconds(60)), "the menu did not open:\n" + game.Log);
         // The fresh install's own records are saved first; the name comes after, into a countdown of its own.
         Assert.True(game.WaitForLine("[SaveManager] Saved: ", TimeSpan.FromSeconds(30)), game.Log);
+        // The name window is up (its privacy line is counted as it opens): typing lands in it.
+        Assert.True(game.WaitForLine("show_privacy_policy", TimeSpan.FromSeconds(30)), game.Log);
+        Thread.Sleep(500);
         string? window = null;
         Assert.True(SpinWait.SpinUntil(() => (window = WindowOf(game.Id)) != null, 10_000), "no window");
         Press(window!, "A", "n", "n", "Return");

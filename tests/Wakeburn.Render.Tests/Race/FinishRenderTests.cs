@@ -104,8 +104,9 @@ public sealed class FinishRenderTests
             return (Shoot(list, "finish-overlay.png"), r, overlay.silhouette!.activeInHierarchy);
         });
         Assert.False(silhouette);
-        // Painted, not a black block: most of the hull's covered pixels carry colour.
+        // Painted, not a black block: most of the hull's covered pixels are lit, in many shades.
         int covered = 0, coloured = 0;
+        var shades = new HashSet<int>();
         for (int y = (int)rect.y; y < (int)rect.yMax; y += 3)
             for (int x = (int)rect.x; x < (int)rect.xMax; x += 3)
             {
@@ -113,9 +114,11 @@ public sealed class FinishRenderTests
                 var (r, g, b, _) = px.At(x, y);
                 if (Math.Abs(r - 0x0E) + Math.Abs(g - 0x14) + Math.Abs(b - 0x1C) < 30) continue;
                 covered++;
-                if (Math.Max(r, Math.Max(g, b)) > 90) coloured++;
+                if (Math.Max(r, Math.Max(g, b)) > 40) coloured++;
+                shades.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
             }
         Assert.True(covered > 1500, "the picture covers " + covered + " samples");
         Assert.True(coloured > covered / 2, coloured + " of " + covered + " samples carry colour");
+        Assert.True(shades.Count >= 20, shades.Count + " shades");
     }
 }

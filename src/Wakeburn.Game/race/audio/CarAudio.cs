@@ -59,6 +59,7 @@ public class CarAudio : Component
         float scale = Math.Clamp(Time.timeScale, 0.6f, 1f);
         voice?.SetRpm(scale * (currentRpm * multRPM + baseRPM));
         voice?.SetLoad(currentLoad);
+        voice?.Tick();
     }
 
     protected override void OnDestroy()

@@ -141,6 +141,32 @@ public class RaceAudioTests
     }
 
     [Fact]
+    public void AStoppedEngineRampsDownBeforeItsSourceStops()
+    {
+        using var game = RaceHarness.Boot();
+        var audio = Vessel("V");
+        audio.OnPause(false);
+        audio.RaceWillStart(1f);
+        game.RunFrames(30);
+        Assert.True(audio.engineSource!.isPlaying);
+        Assert.True(audio.Voice!.synth.CurrentLevel > 0f);
+        // A pause stops the event: the voice is still heard while its next buffer glides to silence, no cut.
+        audio.OnPause(true);
+        Assert.True(audio.engineSource.isPlaying);
+        Assert.True(audio.Voice.Stopping);
+        Assert.True(game.RunUntil(() => !audio.engineSource.isPlaying, 10), "the engine never stopped");
+        Assert.Equal(0f, audio.Voice.synth.CurrentLevel);
+        // Started again before a ramp ends, it simply plays on.
+        audio.OnPause(false);
+        Assert.True(audio.engineSource.isPlaying);
+        audio.OnPause(true);
+        audio.OnPause(false);
+        game.RunFrames(10);
+        Assert.True(audio.engineSource.isPlaying);
+        Assert.False(audio.Voice.Stopping);
+    }
+
+    [Fact]
     public void TheEngineLevelFollowsTheSoundSetting()
     {
         using var game = RaceHarness.Boot();
