@@ -105,7 +105,12 @@ public class CarAudio : Component
 
     public void StartNitro() => nitroSource?.Play();
 
-    public void PlayGearShift() => gearShiftSource?.Play();
+    public void PlayGearShift()
+    {
+        if (gearShiftSource == null) return;
+        EngineDuck.Duck();
+        gearShiftSource.Play();
+    }
 
     public void PlayWheelspin2() => wheelspinSource2?.Play();
 

@@ -36,7 +36,7 @@ public sealed class EngineVoice : IDisposable
     public float gain { get; }
 
     /// <summary>The level this voice plays at now: event volume x sound setting x its gain; 0 while stopped.</summary>
-    public float Level => disposed || !soundEvent.started ? 0f : soundEvent.volume * Options.SoundVolume * gain;
+    public float Level => disposed || !soundEvent.started ? 0f : soundEvent.volume * Options.SoundVolume * gain * EngineDuck.Factor;
 
     public bool IsPlaying => !disposed && source.isPlaying;
 
@@ -66,7 +66,10 @@ public sealed class EngineVoice : IDisposable
     /// <summary>Stops the source once the ramp down has been heard; the owner calls it each frame.</summary>
     public void Tick()
     {
-        if (disposed || stopAfterBuffer < 0 || stream.buffersGenerated < stopAfterBuffer) return;
+        if (disposed) return;
+        // Follows the duck under beeps and shifts (and its release) frame by frame.
+        synth.targetLevel = Level;
+        if (stopAfterBuffer < 0 || stream.buffersGenerated < stopAfterBuffer) return;
         stopAfterBuffer = -1;
         if (!soundEvent.started && source.isPlaying) source.Stop();
     }

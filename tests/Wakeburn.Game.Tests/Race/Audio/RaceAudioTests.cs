@@ -167,6 +167,23 @@ public class RaceAudioTests
     }
 
     [Fact]
+    public void AGearChangeDucksTheEnginesAndTheyComeBack()
+    {
+        using var game = RaceHarness.Boot();
+        var audio = Vessel("V");
+        audio.OnPause(false);
+        audio.RaceWillStart(1f);
+        game.RunFrames(2);
+        float full = audio.Voice!.synth.targetLevel;
+        Assert.True(full > 0f);
+        audio.PlayGearShift();
+        game.RunFrames(1);
+        Assert.Equal(full * Synth.DbToGain(EngineDuck.DepthDb), audio.Voice.synth.targetLevel, 4);
+        game.RunSeconds(EngineDuck.HoldSeconds + EngineDuck.ReleaseSeconds + 0.05);
+        Assert.Equal(full, audio.Voice.synth.targetLevel, 4);
+    }
+
+    [Fact]
     public void TheEngineLevelFollowsTheSoundSetting()
     {
         using var game = RaceHarness.Boot();
