@@ -6,6 +6,8 @@ cd "$(dirname "$0")/.."
 
 extra=()
 command -v python3 >/dev/null 2>&1 || extra+=(python3)
+# The quit test presses keys in the game's window under Xvfb.
+command -v xdotool >/dev/null 2>&1 || extra+=(xdotool)
 bash scripts/setup.sh "${extra[@]}" || exit 1
 
 out=$(mktemp -d)

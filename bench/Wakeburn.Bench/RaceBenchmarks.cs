@@ -16,6 +16,10 @@ public class RaceBenchmarks
     string folder = "";
     readonly EngineSynth synth = new(8) { targetRpm = 6200f, load = 0.8f, targetLevel = 0.9f };
     readonly float[] buffer = new float[EngineSynth.BufferFrames];
+    readonly EngineSynth rival = new(6) { targetRpm = 5400f, load = 0.7f, targetLevel = 0.45f };
+    readonly float[] rivalBuffer = new float[EngineSynth.BufferFrames];
+    readonly float[] stereo = new float[EngineSynth.BufferFrames * 2];
+    readonly Wakeburn.Engine.Audio.MasterLimiter limiter = new(44100);
 
     internal HeadlessHost Host => host!;
 
@@ -96,6 +100,20 @@ public class RaceBenchmarks
 
     [Benchmark]
     public void EngineBuffer() => synth.Generate(buffer, 1, 44100);
+
+    // Both vessels' engines for one 1024-frame buffer, summed to stereo with the rival panned, through the limiter.
+    [Benchmark]
+    public void BothEnginesThroughTheLimiter()
+    {
+        synth.Generate(buffer, 1, 44100);
+        rival.Generate(rivalBuffer, 1, 44100);
+        for (int f = 0; f < buffer.Length; f++)
+        {
+            stereo[2 * f] = buffer[f] + 0.72f * rivalBuffer[f];
+            stereo[2 * f + 1] = buffer[f] + 0.28f * rivalBuffer[f];
+        }
+        limiter.Process(stereo, 2);
+    }
 
     // The debug race with the opponent driver on the player's vessel, to the start.
     static RaceControl WaitForRace(HeadlessHost h)

@@ -58,8 +58,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return new NullAudioBackend();
         }
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(Engine.Audio.AudioStream.DefaultBufferFrames);
+        // The device's own sum of every sound and stream ends in the master limiter.
+        master.Reset();
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&OnMixed);
         Debug.Log("[Audio] Sound device open");
         return new RaylibAudioBackend();
+    }
+
+    /// <summary>Raylib's device mix: 32-bit float, two channels.</summary>
+    const int DeviceChannels = 2;
+    static readonly MasterLimiter master = new(48000);
+
+    /// <summary>The master limiter's gain on the last block the device mixed (1 while the mix is under the ceiling).</summary>
+    public static float MasterGain => master.Gain;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void OnMixed(void* buffer, uint frames)
+    {
+        if (buffer == null || frames == 0) return;
+        master.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
     }
 
     /// <summary>Opens the device (or not) and makes it the audio port's back end.</summary>
@@ -167,6 +184,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var sound in retired) Raylib_cs.Raylib.UnloadSound(sound);
         sounds.Clear();
         retired.Clear();
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&OnMixed);
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 

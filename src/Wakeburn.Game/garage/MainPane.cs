@@ -476,6 +476,7 @@ public sealed class MainPane : AnimatedPane
                 _ => null,
             };
             mark?.SetActive(false);
+            if (i == 1) (race.naviDown, button.naviUp) = (button, race); // Down from Race is the daily race, and back up
         }
 
         BuildStarterPackBadge(pane, content);

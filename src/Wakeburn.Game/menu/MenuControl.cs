@@ -63,9 +63,12 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     public bool startedUp;
     public SceneObject? mainCam;
 
+    static bool firstFrameTold;
+
     static MenuControl() => Reset.Register(() =>
     {
         instance = null;
+        firstFrameTold = false;
         InputSuppressed = InputSuppressedByLoader = false;
         PaneLoadedEvent = null;
     });
@@ -119,7 +122,12 @@ public sealed partial class MenuControl : Component, IEscapeBackable
         DebugOverlay.EnsureCreated();
         if (DistributedPrefs.CanAsk()) DistributedPrefs.AskForPermission(PermissionAnswered);
         startedUp = true;
-        Debug.Log(Tag + "First frame, " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s of frames since start");
+        // The start-up figure: told on the menu's first showing, not on each return from a race.
+        if (!firstFrameTold)
+        {
+            firstFrameTold = true;
+            Debug.Log(Tag + "First frame, " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s of frames since start");
+        }
     }
 
     protected override void OnDestroy()
@@ -351,14 +359,14 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     }
 
     /// <summary>
-    /// The desktop's "background": the window is minimised and the game keeps its state, as a phone keeps the app
-    /// when it moves it to the back. Closing the window quits.
+    /// Leave quits as the window's close button does: the quit writes the saves and flushes the log. Minimising
+    /// stays the window's own button.
     /// </summary>
     public void QuitConfirmedAction()
     {
         GoBack();
-        Debug.Log(Tag + "Sending the game to the background");
-        Application.Minimise();
+        Debug.Log(Tag + "Leaving the game");
+        Application.Quit();
     }
 
     public void QuitCancelledAction() => quitConfirmPopup?.SetActive(false);

@@ -98,8 +98,10 @@ public partial class RaceControl : Component
         fixedStep = GameData.instance?.fixedStep ?? true;
         Resources.UnloadUnusedAssets();
 
-        finishedOverlay = RaceFinishedOverlay.Create(race?.RaceVariant == RaceVariant.Daily);
-        finishedOverlay.SetActive(false);
+        var overlay = RaceFinishedOverlay.Create(race?.RaceVariant == RaceVariant.Daily);
+        overlay.vessel = player.car;
+        overlay.SetActive(false);
+        finishedOverlay = overlay;
 
         StringManager.RefreshCurrentFont();
         endCamController?.InstatiateEmblem();

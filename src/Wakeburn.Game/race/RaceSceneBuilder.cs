@@ -65,7 +65,7 @@ public static partial class RaceSceneBuilder
         var ui = RaceHudBuilder.Build(root.transform, control);
         control.ui = ui;
         ui.SetInputActive(false);
-        control.endCamController = EndCameraController.Build(control, player);
+        control.endCamController = EndCameraController.Build(control, player, opponent);
         var scene = new RaceSceneContext
         {
             root = root,

@@ -25,6 +25,8 @@ public sealed class BarStoryTests
 
         display.SetCurrentPlayerCar();
         Assert.Equal(MenuSprites.Instance.GetTierIcon(1), display.tierPic.sprite);
+        // The rating under the name says what it is.
+        Assert.Equal("Rating " + CarManager.Instance.CurrentPlayerCar!.GetRating().ToString(System.Globalization.CultureInfo.InvariantCulture), display.rankDisplay!.text);
         display.SetCar(high);
         Assert.Equal((MenuSprites.Instance.GetTierIcon(3), high), (display.tierPic.sprite, display.currentCar));
         display.SetCurrentPlayerCar();

@@ -57,15 +57,12 @@ public sealed class ClickThroughTests
             byKey = !byKey;
         }
 
-        // The back key on the hub asks whether to leave; again, it closes the question; confirming minimises.
+        // The back key on the hub asks whether to leave; again, it closes the question (Leave itself quits: the
+        // quit tests).
         var quit = MenuControl.instance.quitConfirmPopup!;
         menu.Escape();
         Assert.True(quit.activeSelf);
         menu.Escape();
-        Assert.False(quit.activeSelf);
-        menu.Escape();
-        menu.Click(menu.Button(nameof(MenuControl.QuitConfirmedAction)));
-        Assert.Equal(1, Application.MinimiseRequests);
         Assert.False(quit.activeSelf);
 
         // A race from the list: fuel spent, input shut, the loader asked with tier 1's delay.

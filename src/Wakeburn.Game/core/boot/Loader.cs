@@ -203,7 +203,7 @@ public sealed class Loader : Component, IEscapeBackable
 
     IEnumerator WaitForInterstitialCache()
     {
-        Debug.LogError(Tag + "Waiting for interstitial");
+        Debug.Log(Tag + "Waiting for interstitial");
         ShowText(4);
         float timeout = adLoadTimeout;
         var ads = AdManager.Instance;

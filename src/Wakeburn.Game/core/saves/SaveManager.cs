@@ -107,10 +107,14 @@ public sealed class SaveManager : Component
         enabled = true;
     }
 
+    /// <summary>This run started without a readable save (a first start): every record is missing, as it should be.</summary>
+    public bool startedFresh;
+
     public string? GetString(string key)
     {
         if (save.TryGetValue(key, out var value)) return value;
-        Debug.LogWarning(Tag + "No " + key + " in save");
+        if (startedFresh) Debug.Log(Tag + "No " + key + " in save");
+        else Debug.LogWarning(Tag + "No " + key + " in save");
         return null;
     }
 
@@ -154,15 +158,19 @@ public sealed class SaveManager : Component
                 return;
             }
             Debug.Log(Tag + "No save");
+            startedFresh = true;
             return;
         }
         Debug.Log(Tag + "Loaded: " + text);
         var parsed = Parse(text, out string? error);
         if (parsed == null)
         {
+            // Kept aside with its own error; what follows starts from nothing, as a first start does.
             KeepUnreadable(text, error!);
+            startedFresh = true;
             return;
         }
+        startedFresh = false;
         save = parsed;
     }
 

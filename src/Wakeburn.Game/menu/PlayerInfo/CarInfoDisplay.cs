@@ -38,7 +38,8 @@ public sealed class CarInfoDisplay : NamespacedComponent
         var data = current == null ? null : CarManager.Instance.GetCar(current.carId);
         if (current == null || data == null)
         {
-            Debug.LogWarning(Tag + "Player has no car");
+            // A new player has none yet.
+            Debug.Log(Tag + "Player has no car");
             Clear();
             return;
         }
@@ -60,7 +61,8 @@ public sealed class CarInfoDisplay : NamespacedComponent
     void Show(CarData data, int rating)
     {
         carNameDisplay?.SetText(DisplayName(data));
-        rankDisplay?.SetText(rating.ToString(CultureInfo.InvariantCulture));
+        // The number alone reads as nothing: it says what it is.
+        rankDisplay?.SetText(StringManager.Get("bar_rating", rating.ToString(CultureInfo.InvariantCulture)));
         if (tierPic != null)
         {
             tierPic.sprite = MenuSprites.Instance.GetTierIcon(data.tier);

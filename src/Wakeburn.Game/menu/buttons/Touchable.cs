@@ -9,6 +9,9 @@ using Wakeburn.Engine;
 public class Touchable : Component, INavigatable
 {
     public int priority = 1;
+    /// <summary>Set where the layout's own order differs from the nearest item: a push down lands here.</summary>
+    public INavigatable? naviDown;
+    public INavigatable? naviUp;
 
     public virtual void OnTouchDown()
     {
@@ -43,4 +46,6 @@ public class Touchable : Component, INavigatable
     public Vector2 GetNaviPosition() => NaviPoint.Of(transform);
 
     public int GetNaviPriority() => priority;
+
+    public INavigatable? GetNaviNeighbour(Vector2 direction) => direction.Y < 0f ? naviDown : direction.Y > 0f ? naviUp : null;
 }

@@ -27,10 +27,32 @@ public class Pane : Component, IEscapeBackable
     {
     }
 
+    /// <summary>The item of this pane focused when it gave way to another; it takes the focus when this pane returns.</summary>
+    public Vorn.ExtendedInput.Navigation.INavigatable? focusOnReturn;
+
     public virtual void WillShow()
     {
         if (!isInitialized) Init();
         gameObject.SetActive(true);
+        if (focusOnReturn != null)
+        {
+            Vorn.ExtendedInput.Navigation.NavigationManager.ReturnFocusTo(focusOnReturn);
+            focusOnReturn = null;
+        }
+    }
+
+    // The entry that led away from this pane, to come back to (pressed by keys, a pad or a click).
+    void RememberFocus()
+    {
+        var item = Vorn.ExtendedInput.Navigation.NavigationManager.CurrentItem ?? Vorn.ExtendedInput.Navigation.NavigationManager.FocusBeneath;
+        focusOnReturn = item is Component c && !c.destroyed && Under(c.transform) ? item : null;
+    }
+
+    bool Under(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == transform) return true;
+        return false;
     }
 
     public virtual void StartShow()
@@ -39,7 +61,11 @@ public class Pane : Component, IEscapeBackable
 
     public virtual void ShowFinished() => MenuControl.instance?.PaneShown(this);
 
-    public virtual void WillHide() => MenuControl.instance?.PaneWillHide(this);
+    public virtual void WillHide()
+    {
+        RememberFocus();
+        MenuControl.instance?.PaneWillHide(this);
+    }
 
     public virtual void StartHide()
     {

@@ -148,7 +148,8 @@ public partial class Car : Component, ISampleValueFloat, ISampleValueBool
         NitroMaxTime = NitroCurrentTime = stats.nitroTime;
 
         if (!string.IsNullOrEmpty(modelId)) ModelChosen?.Invoke(modelId, scale);
-        else if (loggingEnabled) Debug.LogWarning(GetTag() + "No model");
+        // A daily race's lent jet ski has no hull model: that is normal.
+        else if (loggingEnabled) Debug.Log(GetTag() + "No model");
 
         var shared = GameData.instance?.revPowerCompression;
         if (shared != null)

@@ -64,7 +64,7 @@ public partial class CarParams
             Debug.LogWarning("Decal not set for car:" + car.id);
             decalId = car.GetDefaultCarDecal().decalId;
         }
-        else if (!car.IsDecalAvailable(decalId))
+        else if (decalId != RandomDecalId && !car.IsDecalAvailable(decalId))
         {
             Debug.LogWarning("Decal: " + decalId + " not available for car:" + car.id);
         }

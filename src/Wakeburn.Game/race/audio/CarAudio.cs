@@ -59,6 +59,7 @@ public class CarAudio : Component
         float scale = Math.Clamp(Time.timeScale, 0.6f, 1f);
         voice?.SetRpm(scale * (currentRpm * multRPM + baseRPM));
         voice?.SetLoad(currentLoad);
+        voice?.Tick();
     }
 
     protected override void OnDestroy()
@@ -104,7 +105,12 @@ public class CarAudio : Component
 
     public void StartNitro() => nitroSource?.Play();
 
-    public void PlayGearShift() => gearShiftSource?.Play();
+    public void PlayGearShift()
+    {
+        if (gearShiftSource == null) return;
+        EngineDuck.Duck();
+        gearShiftSource.Play();
+    }
 
     public void PlayWheelspin2() => wheelspinSource2?.Play();
 

@@ -36,7 +36,7 @@ public sealed class EngineVoice : IDisposable
     public float gain { get; }
 
     /// <summary>The level this voice plays at now: event volume x sound setting x its gain; 0 while stopped.</summary>
-    public float Level => disposed || !soundEvent.started ? 0f : soundEvent.volume * Options.SoundVolume * gain;
+    public float Level => disposed || !soundEvent.started ? 0f : soundEvent.volume * Options.SoundVolume * gain * EngineDuck.Factor;
 
     public bool IsPlaying => !disposed && source.isPlaying;
 
@@ -44,14 +44,38 @@ public sealed class EngineVoice : IDisposable
 
     public void SetLoad(float load) => synth.load = float.IsFinite(load) ? load : 0f;
 
-    /// <summary>Follows the event's start, stop and volume and the sound setting.</summary>
+    /// <summary>
+    /// Follows the event's start, stop and volume and the sound setting. A stop lets the next buffer ramp the level
+    /// down to silence (about 23 ms) before the source stops, so the race's end is no cut.
+    /// </summary>
     public void Refresh()
     {
         if (disposed) return;
         synth.targetLevel = Level;
-        if (soundEvent.started && !source.isPlaying && source.isActiveAndEnabled) source.Play();
-        else if (!soundEvent.started && source.isPlaying) source.Stop();
+        if (soundEvent.started)
+        {
+            stopAfterBuffer = -1;
+            if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
+        }
+        else if (source.isPlaying && stopAfterBuffer < 0) stopAfterBuffer = stream.buffersGenerated + 1;
+        Tick();
     }
+
+    int stopAfterBuffer = -1;
+
+    /// <summary>Stops the source once the ramp down has been heard; the owner calls it each frame.</summary>
+    public void Tick()
+    {
+        if (disposed) return;
+        // Follows the duck under beeps and shifts (and its release) frame by frame.
+        synth.targetLevel = Level;
+        if (stopAfterBuffer < 0 || stream.buffersGenerated < stopAfterBuffer) return;
+        stopAfterBuffer = -1;
+        if (!soundEvent.started && source.isPlaying) source.Stop();
+    }
+
+    /// <summary>A stop asked for is waiting for its ramp down.</summary>
+    public bool Stopping => stopAfterBuffer >= 0;
 
     public void Dispose()
     {

@@ -80,16 +80,43 @@ public class EndCameraController : Component
     public void AnimateEnd()
     {
         if (mainCamera == null && CameraComponent.main is { } main && main != cam) mainCamera = main.gameObject;
-        mainCamera?.SetActive(false);
         Time.timeScale = 1f;
-        cam?.gameObject.SetActive(true);
+        CutToEndShot();
         StartRoutine(AnimationIn());
+    }
+
+    /// <summary>The end shot when one of its rigs sees the player's hull; otherwise the chase camera stays on.</summary>
+    void CutToEndShot()
+    {
+        var shot = cam?.GetComponent<EndShot>();
+        if (shot != null)
+        {
+            shot.scenery ??= SceneObject.FindObjectOfType<RaceScenery>();
+            shot.fallback ??= BackToChase;
+        }
+        if (cam == null || shot == null || !shot.PickRig())
+        {
+            BackToChase();
+            return;
+        }
+        mainCamera?.SetActive(false);
+        cam.gameObject.SetActive(true);
+    }
+
+    void BackToChase()
+    {
+        if (mainCamera == null) return;
+        if (cam != null && cam.gameObject.activeSelf)
+        {
+            Debug.Log(Tag + "No end shot sees the player's hull; the chase camera holds it");
+            cam.gameObject.SetActive(false);
+        }
+        mainCamera.SetActive(true);
     }
 
     IEnumerator AnimationIn()
     {
         BossEmblem.Instance.fromBossRace = false;
-        cam?.gameObject.SetActive(true);
         anim?.Play();
         if (win)
         {
@@ -149,7 +176,7 @@ public class EndCameraController : Component
     /// The sequence's objects under the race scene: its end camera, the emblem camera over the HUD with the emblem
     /// parent and backdrop before it, and the win and loss banners.
     /// </summary>
-    public static EndCameraController Build(RaceControl control, Car? player)
+    public static EndCameraController Build(RaceControl control, Car? player, Car? rival = null)
     {
         var root = new SceneObject("EndCameraController");
         var controller = root.AddComponent<EndCameraController>();
@@ -163,6 +190,7 @@ public class EndCameraController : Component
         cam.cullingMask = ~(1 << EmblemLayer);
         var shot = camObj.AddComponent<EndShot>();
         shot.target = player?.transform;
+        shot.rival = rival?.transform;
         camObj.SetActive(false);
         controller.cam = cam;
 

@@ -23,6 +23,12 @@ public class RaceFinishedOverlay : Component
     const string Tag = "[RaceFinishedOverlay] ";
 
     public SceneObject? car;
+    /// <summary>The player's vessel in the race: its picture slides in (painted as the overlay is asked to play).</summary>
+    public Car? vessel;
+    /// <summary>The vessel's own picture; the drawn silhouette stands in while there is none.</summary>
+    public SpriteRenderer? hullPicture;
+    public SceneObject? silhouette;
+    public const int PictureWidth = 520, PictureHeight = 180;
     public SceneObject? carFromPoint;
     public SceneObject? carToPoint;
     public SceneObject? spinGroup;
@@ -113,9 +119,24 @@ public class RaceFinishedOverlay : Component
         onComplete = Load;
         if (badgeFace != null) badgeFace.color = look.color;
         if (badgeText != null) badgeText.text = StringManager.Get(look.textId);
+        ShowVesselPicture();
         resultPic?.SetActive(false);
         SetActive(false);
         Invoke(nameof(Play), Math.Max(0f, delay));
+    }
+
+    void ShowVesselPicture()
+    {
+        if (hullPicture == null || vessel == null || vessel.destroyed) return;
+        var texture = HullPicture.Paint(vessel.transform, PictureWidth, PictureHeight, vessel.boat?.transform, vessel.positionOffset);
+        if (texture == null)
+        {
+            Debug.Log(Tag + "The vessel has no meshes to picture; showing its silhouette");
+            return;
+        }
+        hullPicture.sprite = Sprite.Create(texture, "hull-picture");
+        hullPicture.gameObject.SetActive(true);
+        silhouette?.SetActive(false);
     }
 
     public void Play()
@@ -250,7 +271,15 @@ public class RaceFinishedOverlay : Component
         overlay.carToPoint = UiLook.Node("CarTo", spin.transform, new Vector2(-40f, 0f));
         var car = UiLook.Node("Car", spin.transform, new Vector2(-900f, 0f));
         overlay.car = car;
-        Silhouette(car.transform);
+        var shape = UiLook.Node("Silhouette", car.transform, Vector2.Zero);
+        Silhouette(shape.transform);
+        overlay.silhouette = shape;
+        var picture = UiLook.Node("HullPicture", car.transform, new Vector2(20f, -10f)).AddComponent<SpriteRenderer>();
+        picture.size = new Vector2(PictureWidth, PictureHeight);
+        picture.sortingOrder = 3;
+        picture.gameObject.SetActive(false);
+        overlay.hullPicture = picture;
+        Spray(car.transform);
 
         var badge = UiLook.Node("Badge", spin.transform, new Vector2(250f, -110f));
         var face = RaceLoaderArt.Rect(badge.transform, "Face", Vector2.Zero, new Vector2(230f, 104f), UiLook.Cash, 6, 18f);
@@ -266,7 +295,15 @@ public class RaceFinishedOverlay : Component
         return root;
     }
 
-    // A racing hull side on, facing right: hull, deck line, cockpit, windshield and a tail of spray.
+    // The hull's tail of spray and the waterline, under the picture or the silhouette.
+    static void Spray(Transform parent)
+    {
+        for (int i = 0; i < 6; i++)
+            RaceLoaderArt.Rect(parent, "Spray", new Vector2(-260f - i * 46f, 36f - i * 6f), new Vector2(60f - i * 6f, 14f - i), UiLook.Text.WithAlpha(0.55f - 0.08f * i), 2, 7f);
+        RaceLoaderArt.Rect(parent, "Waterline", new Vector2(-120f, 54f), new Vector2(880f, 4f), UiLook.Experience.WithAlpha(0.35f), 2, 2f);
+    }
+
+    // A racing hull side on, facing right: hull, deck line, cockpit and windshield (while no picture is painted).
     static void Silhouette(Transform parent)
     {
         var dark = Color.FromBytes(0x05, 0x08, 0x0C);
@@ -275,8 +312,5 @@ public class RaceFinishedOverlay : Component
         RaceLoaderArt.Rect(parent, "Deck", new Vector2(-10f, -6f), new Vector2(380f, 6f), UiLook.Experience.WithAlpha(0.8f), 4, 3f);
         RaceLoaderArt.Rect(parent, "Cockpit", new Vector2(-40f, -30f), new Vector2(130f, 40f), dark, 3, 12f);
         RaceLoaderArt.Rect(parent, "Windshield", new Vector2(40f, -34f), new Vector2(44f, 26f), UiLook.Experience.WithAlpha(0.55f), 4, 8f);
-        for (int i = 0; i < 6; i++)
-            RaceLoaderArt.Rect(parent, "Spray", new Vector2(-260f - i * 46f, 36f - i * 6f), new Vector2(60f - i * 6f, 14f - i), UiLook.Text.WithAlpha(0.55f - 0.08f * i), 2, 7f);
-        RaceLoaderArt.Rect(parent, "Waterline", new Vector2(-120f, 54f), new Vector2(880f, 4f), UiLook.Experience.WithAlpha(0.35f), 2, 2f);
     }
 }

@@ -62,6 +62,7 @@ public sealed class RaceCountdown : Component
         if (Options.SoundEnabled && source != null)
         {
             source.clip = index == 0 ? goClip ?? beepClip : beepClip;
+            EngineDuck.Duck();
             source.Play();
         }
         if (display == null) return;

@@ -15,6 +15,11 @@ public static class RaceHudBuilder
     public const float TachoRadius = 96f;
     public const float ProgressLeft = 400f;
     public const float ProgressRight = 880f;
+    /// <summary>
+    /// The hints' line: under the top strip and the short grade notes, above the vessels, which the race camera
+    /// frames from about a third of the way down to the tachometer.
+    /// </summary>
+    public const float HintY = 216f;
 
     public static RaceUI Build(Transform parent, RaceControl control)
     {
@@ -39,6 +44,9 @@ public static class RaceHudBuilder
         ui.tutorialElements = Tutorial(root.transform, ui);
 
         ui.skipIntroCollider = ui.controls.skipIntro.gameObject;
+        ui.hudExit = root.AddComponent<RaceHudExit>();
+        ui.hudExit.top = [strip.gameObject, ui.timeDisplay.gameObject, ui.playerProgressBar.gameObject, ui.opponentProgressBar.gameObject];
+        ui.hudExit.bottom = [ui.clock.gameObject, ui.nitroGauge.gameObject];
 
         ui.fadeOverlay = FullScreen(root.transform, "Fade", Color.black, 60);
         ui.fadeOverlay.gameObject.SetActive(false);
@@ -313,16 +321,16 @@ public static class RaceHudBuilder
     {
         var obj = new SceneObject("Tutorial", parent);
         var t = obj.AddComponent<RaceTutorialElements>();
-        t.rev = Prompt(obj.transform, "Rev", "tutorial_race_rev", 420f);
-        t.shift = Prompt(obj.transform, "Shift", "tutorial_race_shift", 420f);
-        t.keepGreen = Prompt(obj.transform, "KeepGreen", "tutorial_race_keep_green", 420f);
-        t.perfectEssential = Prompt(obj.transform, "PerfectEssential", "tutorial_race_perfect_start", 420f);
-        t.tooFast = Prompt(obj.transform, "TooFast", "tutorial_race_too_fast", 420f);
-        t.tooFastTap = Prompt(obj.transform, "TooFastTap", "tutorial_race_too_fast_tap", 420f);
-        t.gearShiftReminder = Prompt(obj.transform, "ShiftReminder", "tutorial_race_shift_reminder", 420f);
+        t.rev = Prompt(obj.transform, "Rev", "tutorial_race_rev", HintY);
+        t.shift = Prompt(obj.transform, "Shift", "tutorial_race_shift", HintY);
+        t.keepGreen = Prompt(obj.transform, "KeepGreen", "tutorial_race_keep_green", HintY);
+        t.perfectEssential = Prompt(obj.transform, "PerfectEssential", "tutorial_race_perfect_start", HintY);
+        t.tooFast = Prompt(obj.transform, "TooFast", "tutorial_race_too_fast", HintY);
+        t.tooFastTap = Prompt(obj.transform, "TooFastTap", "tutorial_race_too_fast_tap", HintY);
+        t.gearShiftReminder = Prompt(obj.transform, "ShiftReminder", "tutorial_race_shift_reminder", HintY);
         t.shortTooFast = Prompt(obj.transform, "ShortTooFast", "tutorial_race_short_early", 160f, small: true);
         t.shortTooLate = Prompt(obj.transform, "ShortTooLate", "tutorial_race_short_late", 160f, small: true);
-        t.nitro = Prompt(obj.transform, "Nitro", "tutorial_race_nitro", 420f);
+        t.nitro = Prompt(obj.transform, "Nitro", "tutorial_race_nitro", HintY);
 
         var popup = new SceneObject("TutorialPopup", obj.transform);
         Panel(popup.transform, "PopupPanel", new Vector2(640f, 360f), new Vector2(560f, 240f), 40);

@@ -54,6 +54,8 @@ public partial class RaceUI : Component, IEscapeBackable
     public bool tutorialNitroShiftBlock;
     /// <summary>Whether the race's touch controls take input now.</summary>
     public bool inputActive;
+    /// <summary>Takes the HUD's panels away at the finish.</summary>
+    public RaceHudExit? hudExit;
 
     protected override void Awake()
     {
@@ -261,6 +263,14 @@ public partial class RaceUI : Component, IEscapeBackable
         if (control != null && control.isPaused) ResumeAction();
         // The race is over: its buttons leave the focus, so no ring stays on a dimmed button under the result.
         controls?.gameObject.SetActive(false);
+        // The result stands alone: the last grade's banner ends, prompts close, the panels leave.
+        clock?.shiftDisplay?.End();
+        if (tutorialElements != null)
+            foreach (var prompt in (SceneObject?[])[tutorialElements.rev, tutorialElements.shift, tutorialElements.keepGreen, tutorialElements.perfectEssential,
+                         tutorialElements.tooFast, tutorialElements.tooFastTap, tutorialElements.gearShiftReminder, tutorialElements.shortTooFast,
+                         tutorialElements.shortTooLate, tutorialElements.nitro])
+                prompt?.SetActive(false);
+        hudExit?.Play();
     }
 
     // Button actions ---------------------------------------------------------------------------------------

@@ -132,8 +132,23 @@ public sealed class ShiftDisplay : Component
 
     public void DisableParticles() => particles?.Stop();
 
+    /// <summary>The race is over: the banner playing goes at once with its sparks, and no grade plays again.</summary>
+    public bool ended;
+
+    public void End()
+    {
+        ended = true;
+        early.Stop();
+        perfect.Stop();
+        late.Stop();
+        if (particles == null) return;
+        particles.Stop();
+        particles.Clear();
+    }
+
     void Play(ShiftDisplayData banner)
     {
+        if (ended) return;
         early.Stop();
         perfect.Stop();
         late.Stop();

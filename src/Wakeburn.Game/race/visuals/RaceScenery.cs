@@ -21,6 +21,10 @@ public sealed class RaceScenery : Component
     public SceneObject? fireworks;
     public RoadTextureSwapper? roadTextureSwapper;
     public readonly List<SceneObject> waterTiles = [];
+    /// <summary>World boxes of the tall scenery (walls, stands, stacks, towers): what a camera must not look into.</summary>
+    public readonly List<Bounds> blockers = [];
+    /// <summary>Scenery lower than this stays under every camera's line of sight and blocks nothing.</summary>
+    public const float BlockerMinHeight = 2f;
 
     static AudioClip? murmur;
 
@@ -176,6 +180,7 @@ public sealed class RaceScenery : Component
         {
             var stand = Tribune.Build(transform, at, yaw, look.shirts[3], look.shirts[0]);
             tribunes.tribunes.Add(stand);
+            CollectBlockers(stand.transform);
             if (first)
             {
                 // One stand carries the crowd's murmur; the others would only add the same sound again.
@@ -337,7 +342,36 @@ public sealed class RaceScenery : Component
                 break;
             }
         }
+        CollectBlockers(props.transform);
         StaticBatching.Combine(props);
+    }
+
+    void CollectBlockers(Transform root)
+    {
+        foreach (var r in root.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh == null) continue;
+            var b = r.mesh.bounds.Transformed(r.transform.localToWorldMatrix);
+            if (b.size.Y >= BlockerMinHeight) blockers.Add(b);
+        }
+    }
+
+    /// <summary>Whether a segment from <paramref name="from"/> meets a blocker within <paramref name="distance"/> metres.</summary>
+    public bool Blocked(Vector3 from, Vector3 direction, float distance) => Clearance(from, direction, distance) < distance;
+
+    /// <summary>How far a ray goes before it meets a blocker, up to <paramref name="distance"/> (0 from inside one).</summary>
+    public float Clearance(Vector3 from, Vector3 direction, float distance)
+    {
+        if (direction.LengthSquared() < 1e-12f) return distance;
+        direction = Vector3.Normalize(direction);
+        float best = distance;
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            var b = blockers[i];
+            if (b.Contains(from)) return 0f;
+            if (b.IntersectRay(from, direction, best, out float d, out _)) best = d;
+        }
+        return best;
     }
 
     static Texture? windowTexture;

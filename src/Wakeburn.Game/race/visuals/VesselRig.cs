@@ -268,7 +268,8 @@ public sealed class VesselRig : Component
     protected override void Update()
     {
         if (car == null) return;
-        if (!wakeStarted && car.started)
+        // A hidden hull (the jet ski of a daily race rides instead) leaves its wake for when it shows.
+        if (!wakeStarted && car.started && (wake == null || wake.isActiveAndEnabled))
         {
             wakeStarted = true;
             wake?.StartChangeColor();

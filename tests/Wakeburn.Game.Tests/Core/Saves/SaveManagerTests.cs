@@ -248,13 +248,20 @@ public sealed class SaveManagerTests
         Assert.False(Save.IsSaving());
     }
 
-    [Fact]
-    public void MissingKeyGivesNothingWithAWarning()
+    // A first start has no records at all: that is information. A key missing from a save that was read is not.
+    [Theory]
+    [InlineData(false, LogLevel.Info)]
+    [InlineData(true, LogLevel.Warning)]
+    public void MissingKeyGivesNothingWarningOnlyWhenASaveWasRead(bool saved, LogLevel level)
     {
-        using var game = TestGame.Boot("Menu");
+        using var game = TestGame.Boot("Menu", beforeBoot: () =>
+        {
+            if (saved) Prefs.SetString("Main", "{\"z\":\"1\",\"version\":\"1\"}");
+        });
         using var log = new LogCapture();
 
         Assert.Null(Save.GetString("PC_7"));
-        Assert.True(log.Has(LogLevel.Warning, "[SaveManager] No PC_7 in save"));
+        Assert.True(log.Has(level, "[SaveManager] No PC_7 in save"), string.Join("\n", log.Lines));
+        Assert.Equal(!saved, Save.startedFresh);
     }
 }

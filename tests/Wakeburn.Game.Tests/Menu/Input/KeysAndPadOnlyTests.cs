@@ -38,6 +38,12 @@ public sealed class KeysAndPadOnlyTests
         // The hub opens on its first entry, with no push needed.
         var race = hub.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == MainPane.Entries[0].method);
         Assert.True(game.RunUntil(() => ReferenceEquals(NavigationManager.CurrentItem, race), 30), "hub opened on " + NavigationManager.CurrentItem);
+        // Down from Race is the entry below it, the daily race, and Up comes back.
+        var daily = hub.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == MainPane.Entries[1].method);
+        player.Push(0, -1);
+        Assert.Same(daily, NavigationManager.CurrentItem);
+        player.Push(0, 1);
+        Assert.Same(race, NavigationManager.CurrentItem);
         var reached = new List<string>();
         foreach (var (_, method) in MainPane.Entries)
         {
@@ -54,6 +60,8 @@ public sealed class KeysAndPadOnlyTests
             Assert.True(game.RunUntil(() => menu().GetCurrentPaneType() == PaneType.Main && PopupManager.stack.Count == 0
                                            && !InputBindingWindow.instance!.IsActive(), 120), method + ": back did not return to the hub");
             game.RunFrames(20);
+            // Back on the hub, the focus is on the entry that opened the screen.
+            Assert.True(ReferenceEquals(NavigationManager.CurrentItem, button), method + ": the focus came back on " + NavigationManager.CurrentItem);
         }
         Assert.Equal(MainPane.Entries.Length, reached.Count);
 

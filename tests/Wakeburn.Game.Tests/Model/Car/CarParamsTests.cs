@@ -36,15 +36,17 @@ public class CarParamsTests : IDisposable
     [InlineData("", "Decal not set for car:900", "1")]
     [InlineData("0", "Decal not set for car:900", "1")]
     [InlineData("9", "Decal: 9 not available for car:900", "9")]
-    [InlineData("random", "Decal: random not available for car:900", "random")]
-    public void AnUnsetOrUnofferedDecalOnlyWarns(string decalId, string warning, string decalAfter)
+    // "random" is a decal choice of its own (a fresh draw each time), not a missing decal.
+    [InlineData("random", null, "random")]
+    public void AnUnsetOrUnofferedDecalOnlyWarns(string decalId, string? warning, string decalAfter)
     {
         using var log = new LogCapture();
         var config = new CarParams { id = "900", decalId = decalId };
 
         config.Refresh();
 
-        Assert.True(log.Has(LogLevel.Warning, warning));
+        if (warning != null) Assert.True(log.Has(LogLevel.Warning, warning));
+        else Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
         Assert.Equal(decalAfter, config.decalId);
     }
 

@@ -118,9 +118,9 @@ public class RaceAudioTests
         Assert.NotEqual(a.Voice!.synth.targetRpm, b.Voice!.synth.targetRpm);
 
         a.RaceWillStart(0.8f);
-        Assert.Equal(0.8f * Options.SoundVolume, a.Voice.Level, 4);
+        Assert.Equal(0.8f * Options.SoundVolume * RaceAudioBuilder.EngineBus, a.Voice.Level, 4);
         // The opponent sits 6 dB below: half the amplitude.
-        Assert.Equal(0.8f * Options.SoundVolume * 0.5012f, b.Voice.Level, 4);
+        Assert.Equal(0.8f * Options.SoundVolume * RaceAudioBuilder.EngineBus * 0.5012f, b.Voice.Level, 4);
         Assert.True(b.enginePan != 0f);
         b.RaceWillEnd();
         Assert.Equal(0f, a.Voice.Level);
@@ -141,14 +141,57 @@ public class RaceAudioTests
     }
 
     [Fact]
+    public void AStoppedEngineRampsDownBeforeItsSourceStops()
+    {
+        using var game = RaceHarness.Boot();
+        var audio = Vessel("V");
+        audio.OnPause(false);
+        audio.RaceWillStart(1f);
+        game.RunFrames(30);
+        Assert.True(audio.engineSource!.isPlaying);
+        Assert.True(audio.Voice!.synth.CurrentLevel > 0f);
+        // A pause stops the event: the voice is still heard while its next buffer glides to silence, no cut.
+        audio.OnPause(true);
+        Assert.True(audio.engineSource.isPlaying);
+        Assert.True(audio.Voice.Stopping);
+        Assert.True(game.RunUntil(() => !audio.engineSource.isPlaying, 10), "the engine never stopped");
+        Assert.Equal(0f, audio.Voice.synth.CurrentLevel);
+        // Started again before a ramp ends, it simply plays on.
+        audio.OnPause(false);
+        Assert.True(audio.engineSource.isPlaying);
+        audio.OnPause(true);
+        audio.OnPause(false);
+        game.RunFrames(10);
+        Assert.True(audio.engineSource.isPlaying);
+        Assert.False(audio.Voice.Stopping);
+    }
+
+    [Fact]
+    public void AGearChangeDucksTheEnginesAndTheyComeBack()
+    {
+        using var game = RaceHarness.Boot();
+        var audio = Vessel("V");
+        audio.OnPause(false);
+        audio.RaceWillStart(1f);
+        game.RunFrames(2);
+        float full = audio.Voice!.synth.targetLevel;
+        Assert.True(full > 0f);
+        audio.PlayGearShift();
+        game.RunFrames(1);
+        Assert.Equal(full * Synth.DbToGain(EngineDuck.DepthDb), audio.Voice.synth.targetLevel, 4);
+        game.RunSeconds(EngineDuck.HoldSeconds + EngineDuck.ReleaseSeconds + 0.05);
+        Assert.Equal(full, audio.Voice.synth.targetLevel, 4);
+    }
+
+    [Fact]
     public void TheEngineLevelFollowsTheSoundSetting()
     {
         using var game = RaceHarness.Boot();
         var audio = Vessel("V");
         audio.RaceWillStart(1f);
         Options.SoundVolume = 0.4f;
-        Assert.Equal(0.4f, audio.Voice!.Level, 4);
-        Assert.Equal(0.4f, audio.Voice.synth.targetLevel, 4);
+        Assert.Equal(0.4f * RaceAudioBuilder.EngineBus, audio.Voice!.Level, 4);
+        Assert.Equal(0.4f * RaceAudioBuilder.EngineBus, audio.Voice.synth.targetLevel, 4);
     }
 
     [Fact]

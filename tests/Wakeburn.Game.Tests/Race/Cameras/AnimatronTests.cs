@@ -104,18 +104,20 @@ public sealed class AnimatronTests
     }
 
     [Fact]
-    public void A_fade_out_asked_while_another_runs_is_dropped()
+    public void A_fade_out_asked_while_another_runs_ends_with_it_and_keeps_its_end()
     {
         using var f = new CameraFixture();
         using var log = new LogCapture();
         var c = Build(f);
-        int ends = 0;
-        c.animatron.FadeOut(() => ends++, 0.5f);
+        var ends = new List<string>();
+        c.animatron.FadeOut(() => ends.Add("shot"), 0.5f);
         f.Frames(2);
-        c.animatron.FadeOut(() => ends++, 0.5f);
+        // A skip pressed during the shot's own fade: its end (the jump) must still come, once the screen is covered.
+        c.animatron.FadeOut(() => ends.Add("skip"), 0.5f);
         f.Frames(60);
-        Assert.Equal(1, ends);
-        Assert.True(log.Has(LogLevel.Warning, "[AnimatronFader] : Aborting FadeOut. Previous operation in progress."));
+        Assert.Equal(["shot", "skip"], ends);
+        Assert.False(log.Lines.Any(l => l.level >= LogLevel.Warning), "a warning for an ordinary double fade");
+        Assert.False(AnimatronFader.isRunnig);
         Assert.True(c.faderCamera.activeSelf);
     }
 

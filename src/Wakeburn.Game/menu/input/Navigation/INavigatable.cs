@@ -17,4 +17,10 @@ public interface INavigatable
 
     /// <summary>Where the focus starts when its layer opens (a window's safe button), ahead of the top-left item.</summary>
     bool IsNaviDefault() => false;
+
+    /// <summary>
+    /// The item a push in <paramref name="direction"/> (one of the four, x right, y up) must land on, ahead of the
+    /// nearest one; null leaves it to the nearest.
+    /// </summary>
+    INavigatable? GetNaviNeighbour(Vector2 direction) => null;
 }

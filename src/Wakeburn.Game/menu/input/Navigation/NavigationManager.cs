@@ -348,6 +348,21 @@ public sealed class NavigationManager : Component
     static bool IsReachable(INavigatable item, int top) =>
         item.IsNaviSelectable() && top - item.GetNaviPriority() <= forceSelectionPriorityThreshold;
 
+    /// <summary>The item a closed layer hands the focus back to (the one a click pressed while nothing was focused).</summary>
+    public static INavigatable? FocusBeneath => focusBeneath;
+
+    /// <summary>
+    /// A screen coming back gives the focus to <paramref name="item"/> (the entry that opened the screen above it)
+    /// rather than to its first item; with the mouse in use it waits there for the keys.
+    /// </summary>
+    public static void ReturnFocusTo(INavigatable item)
+    {
+        if (!items.Contains(item) || !item.IsNaviSelectable()) return;
+        focusFirstPending = false;
+        if (currentItem == null) focusBeneath = item;
+        else SelectItem(item);
+    }
+
     /// <summary>Keys or a pad were not the last input (the mouse moved).</summary>
     public static void MouseMoved() => keysOrPadInUse = false;
 
@@ -370,6 +385,12 @@ public sealed class NavigationManager : Component
     {
         var d = Vector2.Normalize(direction);
         var focused = currentItem;
+        // An item may name its neighbour for a push straight up or down (or across).
+        if (focused != null)
+        {
+            var principal = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+            if (focused.GetNaviNeighbour(principal) is { } named && items.Contains(named) && IsReachable(named, HighestPriority())) return named;
+        }
         var origin = focused?.GetNaviPosition() ?? Vector2.Zero;
         int focusedPriority = focused?.GetNaviPriority() ?? 0;
         INavigatable? best = null;

@@ -40,15 +40,23 @@ public class AnimatronFader : Component
         onEnd?.Invoke();
     }
 
-    /// <summary>Covers the screen; dropped with a warning while another fade runs.</summary>
+    /// <summary>
+    /// Covers the screen. Asked while another fade runs, it waits for that one: when the screen is covered then, its
+    /// end follows at once (a skip pressed during a shot's own fade-out is not lost), otherwise it fades as asked.
+    /// </summary>
     public IEnumerator FadeOut(Action? onEnd, float time, float waitTime)
     {
         yield return Wait(waitTime);
         Debug.Log(Tag + "FadeOut");
         if (isRunnig)
         {
-            Debug.LogWarning(Tag + "Aborting FadeOut. Previous operation in progress.");
-            yield break;
+            Debug.Log(Tag + "FadeOut waits for the fade in progress");
+            while (isRunnig) yield return null;
+            if (CurrentAlpha >= 0.999f)
+            {
+                onEnd?.Invoke();
+                yield break;
+            }
         }
         faderCamera?.gameObject.SetActive(true);
         isRunnig = true;

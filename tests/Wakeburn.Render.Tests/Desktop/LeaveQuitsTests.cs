@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Wakeburn.Engine.Storage;
+using Wakeburn.TestKit;
+
+namespace Wakeburn.Render.Tests;
+
+// The game in its window on the hidden display, pressed as a player would: the name typed, Enter, then Escape on
+// the hub and Leave. The process ends as the close button ends it: the change still in the save countdown is
+// written, the log flushed, exit code 0.
+public sealed class LeaveQuitsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "wakeburn-leave-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    static void Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.WaitForExit(10_000);
+    }
+
+    static string? WindowOf(int pid)
+    {
+        var start = new ProcessStartInfo("xdotool", ["search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+        { UseShellExecute = false, RedirectStandardOutput = true };
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+    }
+
+    // Focus first each time: the render tests' own hidden window shares the display.
+    static void Press(string window, params string[] keys)
+    {
+        Xdo("windowfocus", "--sync", window);
+        foreach (var k in keys) Xdo("key", k);
+    }
+
+    [DisplayFact]
+    public void LeaveOnTheQuitQuestionQuitsWithThePendingChangeSaved()
+    {
+        using var game = ChildProcess.Dotnet(typeof(Wakeburn.Desktop.Program).Assembly.Location, ["--data-dir", folder, "--no-audio"],
+            new Dictionary<string, string?> { ["XDG_STATE_HOME"] = Path.Combine(folder, "state") });
+        Assert.True(game.WaitForLine("[Menu] First frame", TimeSpan.FromSeconds(60)), "the menu did not open:\n" + game.Log);
+        // The fresh install's own records are saved first; the name comes after, into a countdown of its own.
+        Assert.True(game.WaitForLine("[SaveManager] Saved: ", TimeSpan.FromSeconds(30)), game.Log);
+        // The name window is up (its privacy line is counted as it opens): typing lands in it.
+        Assert.True(game.WaitForLine("show_privacy_policy", TimeSpan.FromSeconds(30)), game.Log);
+        Thread.Sleep(500);
+        string? window = null;
+        Assert.True(SpinWait.SpinUntil(() => (window = WindowOf(game.Id)) != null, 10_000), "no window");
+        Press(window!, "A", "n", "n", "Return");
+        Thread.Sleep(300);
+        Press(window!, "Escape");
+        Thread.Sleep(500);
+        Press(window!, "Right", "Return");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        int leaving = game.IndexOf("[Menu] Leaving the game");
+        Assert.True(leaving >= 0, game.Log);
+        int saved = game.Lines.ToList().FindLastIndex(l => l.Contains("[SaveManager] Saved: ", StringComparison.Ordinal));
+        Assert.True(saved > leaving, "nothing was saved on the way out:\n" + game.Log);
+        // The name waited in the countdown until Leave: only the save on the way out holds it.
+        Assert.Contains("playername", game.Lines[saved], StringComparison.Ordinal);
+        Assert.DoesNotContain(game.Lines.Take(leaving), l => l.Contains("[SaveManager] Saved: ", StringComparison.Ordinal) && l.Contains("playername", StringComparison.Ordinal));
+        using (var store = new SettingsStore(folder))
+            Assert.Contains("\"playername\":\"Ann\"", store.GetString(SaveManager.PrefsKey, null), StringComparison.Ordinal);
+        Assert.Contains("[Wakeburn] Quit, exit code 0", File.ReadAllText(Path.Combine(folder, "state", "wakeburn", "wakeburn.log")));
+    }
+}
