@@ -16,6 +16,9 @@ public sealed class TextDownload : AsyncOperation, IDisposable
 {
     public const int MaxRedirects = 3;
 
+    /// <summary>The error of a download given no address: a build that names none is configured so.</summary>
+    public const string NoAddress = "no address";
+
     // One pooled client for loopback (never through a proxy) and one for the rest (the system's proxy settings).
     static readonly HttpClient direct = MakeClient(useProxy: false);
     static readonly HttpClient proxied = MakeClient(useProxy: true);
@@ -101,7 +104,7 @@ public sealed class TextDownload : AsyncOperation, IDisposable
         uri = null;
         if (deadline <= TimeSpan.Zero) return "no time allowed (deadline " + deadline + ")";
         if (maxBytes <= 0) return "no body allowed (cap " + maxBytes + " bytes)";
-        if (string.IsNullOrWhiteSpace(url)) return "no address";
+        if (string.IsNullOrWhiteSpace(url)) return NoAddress;
         if (!Uri.TryCreate(url, UriKind.Absolute, out uri)) return "not an address: " + url;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return "scheme '" + uri.Scheme + "' refused (http and https only)";

@@ -201,14 +201,14 @@ public static class GameServices
         LeaderboardsWindow.Open();
     }
 
+    /// <summary>
+    /// Opens the achievements window over the career's records: they are the player's own whether or not the
+    /// account is signed in, so a failed sign-in never leaves the button doing nothing.
+    /// </summary>
     public static void ShowAchievements()
     {
-        if (!IsPlayerAuthenticated())
-        {
-            SignInThen(ShowAchievements);
-            return;
-        }
-        Log("Achievements asked for: " + Account.LoadAchievements().Count.ToString(CultureInfo.InvariantCulture) + " unlocked on this account");
+        if (IsPlayerAuthenticated())
+            Log("Achievements asked for: " + Account.LoadAchievements().Count.ToString(CultureInfo.InvariantCulture) + " unlocked on this account");
         AchievementsWindow.Open();
     }
 

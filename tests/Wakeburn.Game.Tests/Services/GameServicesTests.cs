@@ -20,6 +20,18 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void AnUnlockReachesTheAccountAndItsConfirmationMarksTheRecordReported()
+    {
+        using var game = SignedInGame();
+        var achievements = AchievementManager.Instance;
+        achievements.AllMasterRacesWon();
+        game.RunFrames(3);
+        string serviceId = GameServices.GetAchieveBundleId("34");
+        Assert.Contains(GameServices.Account.LoadAchievements(), a => a.Id == serviceId);
+        Assert.True(achievements.achievements["34"].reportedToServices);
+    }
+
+    [Fact]
     public void TheFirstStartSignsTheSystemAccountInSilentlyOnTheNextFrame()
     {
         using var log = new LogCapture();

@@ -10,6 +10,7 @@ public sealed class LeaderboardsWindowTests
         var game = TestGame.Boot();
         Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.gameObject.activeInHierarchy == true, 1200));
         MenuControl.instance!.initialNameWindow!.ConfirmAction();
+        MenuBoot.LeaveTutorial();
         game.RunFrames(3);
         Assert.True(GameServices.IsPlayerAuthenticated());
         foreach (int time in new[] { 11500, 10500, 11000 }) GameServices.ReportScore(LeaderboardID.PersonalBestTimeQuarterMile, time, true);

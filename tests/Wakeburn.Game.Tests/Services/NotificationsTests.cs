@@ -132,6 +132,7 @@ public sealed class NotificationsTests
         using var game = TestGame.Boot();
         Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.gameObject.activeInHierarchy == true, 1200));
         MenuControl.instance!.initialNameWindow!.ConfirmAction();
+        MenuBoot.LeaveTutorial();
         game.RunFrames(3);
         var menu = new MenuDriver(game);
         var prompt = MenuControl.instance.notifPromptWindow!;

@@ -8,6 +8,10 @@ using Wakeburn.Engine.Storage;
 [Collection("Game")]
 public sealed class RaterWindowTests
 {
+    // The custom events reported, each as "name key=value,...".
+    static int CustomEvents(string form) => Analytics.Reported.Count(r => r.Kind == "custom"
+        && r.Name + " " + string.Join(",", r.Parameters.Select(p => p.Key + "=" + p.Value)) == form);
+
     // A player far enough along for the desktop parameters: the map's trigger opens the window.
     static (TestGame game, RaterWindow window) OpenPrompt(bool pad = false)
     {
@@ -70,7 +74,7 @@ public sealed class RaterWindowTests
                 game.RunFrames(4);
                 break;
         }
-        Assert.Equal(1, log.CountOf("[Analytics] Event: " + custom));
+        Assert.Equal(1, CustomEvents(custom));
         Assert.Equal(1, log.CountOf("[Analytics] Firebase event: " + firebase));
         Assert.Equal(rated, Prefs.GetInt("Rater", 0));
         Assert.Equal(skips, Prefs.GetInt("RaterSkips", 0));
@@ -105,7 +109,7 @@ public sealed class RaterWindowTests
         game.Pause();
         game.Resume();
         game.RunFrames(2);
-        Assert.Equal(1, log.CountOf("[Analytics] Event: rater back_after_4-5=none"));
+        Assert.Equal(1, CustomEvents("rater back_after_4-5=none"));
         driver.Click(driver.Button(nameof(RaterWindow.ThanksAction)));
         Assert.False(window.gameObject.activeSelf);
     }

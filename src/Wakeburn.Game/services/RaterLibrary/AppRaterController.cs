@@ -1,3 +1,4 @@
+using Wakeburn.Engine.Networking;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -272,7 +273,9 @@ public static class AppRaterController
     public static void ConfigDownloadFailure(string error)
     {
         configReceived = false;
-        Debug.LogError(Tag + "Remote config retrieval failed: " + error);
+        // A build that names no remote address is configured so: the base values hold, nothing failed.
+        if (error == TextDownload.NoAddress) Debug.Log(Tag + "Remote config retrieval failed: " + error);
+        else Debug.LogError(Tag + "Remote config retrieval failed: " + error);
     }
 
     public static void SetRaterLaunchAction(Action action) => launchRaterWindow = action;

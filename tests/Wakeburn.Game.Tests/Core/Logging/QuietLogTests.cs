@@ -41,6 +41,9 @@ public class QuietLogTests
         Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.IsActive() == true, 1200));
         menu.Click(menu.Button(nameof(InitialNameWindow.ConfirmAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
+        // The tutorial's own stories play its first races; this one goes the free player's way.
+        MenuBoot.LeaveTutorial();
+        game.RunFrames(30);
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
         menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
