@@ -9,10 +9,11 @@ using Wakeburn.Engine.Text;
 namespace Wakeburn.Bench;
 
 // Writes what the menu's frame draws as plain primitives (panels, lines, sprites by size, each glyph with its
-// font and size) for the bare Raylib program to draw the same picture; the window comparison uses it.
+// font and size) for the bare Raylib program to draw the same picture; the window comparison uses it. With
+// "daily", the picture is the daily pane opened over the menu.
 public static class MenuPicture
 {
-    public static int Export(string path)
+    public static int Export(string path, bool daily = false)
     {
         Logger.WriteToStderr = false;
         string folder = Path.Combine(Path.GetTempPath(), "wakeburn-menu-picture-" + Guid.NewGuid().ToString("N"));
@@ -29,7 +30,12 @@ public static class MenuPicture
                 Console.Error.WriteLine("The menu never came");
                 return 1;
             }
-            // Past the menu's opening animations.
+            if (daily)
+            {
+                host.RunUntil(static () => DailyCanOpen, 600);
+                OpenDaily();
+            }
+            // Past the menu's (or the pane's) opening animations.
             host.RunFrames(180);
             File.WriteAllText(path, Write(host.DrawList));
             Console.Out.WriteLine("Menu picture: " + host.DrawList.Commands.Count + " commands, " + host.DrawList.Cameras.Count + " cameras, " + host.DrawList.Meshes.Count + " meshes -> " + path);
@@ -39,6 +45,16 @@ public static class MenuPicture
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The menu is up and a fresh folder's name window has come, to be put away.</summary>
+    internal static bool DailyCanOpen => MenuControl.instance is { startedUp: true, initialNameWindow: { } name } && name.IsActive();
+
+    /// <summary>The daily pane over the menu, the name window of a fresh folder put away first.</summary>
+    internal static void OpenDaily()
+    {
+        MenuControl.instance?.initialNameWindow?.Hide();
+        MenuControl.instance?.ShowPane(PaneType.Daily);
     }
 
     internal static string Write(DrawList list)

@@ -82,7 +82,7 @@ public sealed class DailyListItem : Component
         float before = stampTime;
         stampTime += Time.unscaledDeltaTime;
         float k = Math.Clamp((stampTime - StampDelay) / StampSeconds, 0f, 1f);
-        if (before < StampDelay + StampSeconds && stampTime >= StampDelay + StampSeconds) MenuAudio.instance?.PlaySwish();
+        if (before < StampDelay + StampSeconds && stampTime >= StampDelay + StampSeconds) MenuAudio.instance?.PlayStampThud();
         Anim(k);
         if (k >= 1f) stampTime = -1f;
     }

@@ -87,8 +87,12 @@ public sealed class DailyPaneTests
         var card = pane.dailyItems[0];
         Assert.True(card.bustedPic!.gameObject.activeSelf);
         Assert.True(card.StampPlaying);
-        game.RunSeconds(1.0);
-        Assert.False(card.StampPlaying);
+        var thud = MenuAudio.instance!.stampThudSource!;
+        Assert.False(thud.IsPlaying);
+        // The stamp lands with its own thud, the frame it comes to rest.
+        Assert.True(game.RunUntil(() => !card.StampPlaying, 90));
+        Assert.True(thud.IsPlaying);
+        Assert.Equal(MenuSounds.Effect("stampThud"), thud.Clip);
         Assert.Equal(0.9f, card.bustedPic.color.a, 2);
         Assert.False(pane.animateBusted);
     }

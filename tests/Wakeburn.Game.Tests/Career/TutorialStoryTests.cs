@@ -2,8 +2,8 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Scenes;
 
 // A new player from a fresh folder, by mouse: the name, the welcome popup and the solo run, the first rival lost
-// then won, the dealer with the starting cash and a first boat, and the zone race from the map; a restart at the
-// saved steps resumes where the tutorial says.
+// then won, the dealer with the starting cash and a first boat, the zone race from the map, the ranking race, the
+// boss lost, three races and the daily that ends it; a restart at the saved steps resumes where the tutorial says.
 [Collection("Game")]
 public sealed class TutorialStoryTests
 {
@@ -18,7 +18,8 @@ public sealed class TutorialStoryTests
     static void BackInMenu(TestGame game, MenuDriver menu)
     {
         Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 1500), "back in the menu");
-        Assert.True(game.RunUntil(() => TutorialManager.Instance.PopupOpen || MenuControl.instance!.GetCurrentPaneType() == PaneType.Main && MenuControl.InputEnabled, 900));
+        Assert.True(game.RunUntil(() => TutorialManager.Instance.PopupOpen || MenuControl.instance!.GetCurrentPaneType() == PaneType.Main && MenuControl.InputEnabled, 900),
+            "the hub or a popup: pane " + MenuControl.instance!.GetCurrentPaneType() + ", input " + MenuControl.InputEnabled + ", step " + TutorialManager.Instance.Step);
     }
 
     static void Popup(TestGame game, MenuDriver menu, string body, string button)
@@ -29,7 +30,7 @@ public sealed class TutorialStoryTests
     }
 
     [Fact]
-    public void ANewPlayerIsLedFromANameToAFirstBoatAndTheZoneRace()
+    public void ANewPlayerIsLedFromANameToAFirstBoatAndOnToTheDailyThatEndsTheTutorial()
     {
         using var game = TestGame.Boot();
         var menu = new MenuDriver(game);
@@ -102,6 +103,117 @@ public sealed class TutorialStoryTests
         Assert.True(again.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 1500));
         Assert.Equal(TutorialStep.ZoneRaceWon, TutorialManager.Instance.Step);
         Assert.Equal("52.0.0.10.40", SaveManager.Instance.GetString("Tut"));
+
+        // The ranking race: the map tells the zone result, then marks the ranking race, run and won.
+        BackToHub(again, menu2);
+        ToMap(again, menu2);
+        Popup(again, menu2, "tutorial_agent_boss_won", "popup_okay");
+        Popup(again, menu2, "tutorial_agent_inf_race_intro", "popup_okay");
+        Assert.Equal(TutorialStep.InfluenceRaceExplained, TutorialManager.Instance.Step);
+        RaceMarked(again, menu2, RaceVariant.Influence).ForceRaceWon();
+        BackToHub(again, menu2);
+        Assert.Equal(TutorialStep.InfluenceRaceWon, TutorialManager.Instance.Step);
+        Popup(again, menu2, "tutorial_agent_inf_race_won", "popup_ok");
+        Popup(again, menu2, "tutorial_agent_after_first_zone_race", "popup_okay");
+        Assert.Equal(TutorialStep.BossRace, TutorialManager.Instance.Step);
+
+        // The boss, marked on the map and lost: the tutorial goes on to three races of the player's choosing.
+        ToMap(again, menu2);
+        RaceMarked(again, menu2, RaceVariant.Boss).ForceRaceLost();
+        BackToHub(again, menu2);
+        Assert.Equal(TutorialStep.BossRaceLost, TutorialManager.Instance.Step);
+        Assert.True(again.RunUntil(() => TutorialManager.Instance.Step == TutorialStep.ZeroRacesAfterRanking, 300));
+        foreach (var next in new[] { TutorialStep.OneRaceAfterRanking, TutorialStep.TwoRacesAfterRanking, TutorialStep.DailyRace })
+        {
+            ToMap(again, menu2);
+            var zone = SceneObject.FindObjectsOfType<MapRaceItem>().First(i => i.race!.Variant == RaceVariant.Zone);
+            menu2.Click(zone.GetComponentInChildren<MenuButton>()!, 10);
+            InRace(again).ForceRaceWon();
+            BackToHub(again, menu2);
+            Assert.Equal(next, TutorialManager.Instance.Step);
+        }
+
+        // A restart here resumes at the daily; explained on the map, marked, raced: the tutorial is done, tier 1 open.
+        Assert.StartsWith("90.", SaveManager.Instance.GetString("Tut"));
+        again.RunSeconds(2);
+        using var third = again.Restart(scene: "Menu");
+        var menu3 = new MenuDriver(third);
+        Assert.True(MenuBoot.Settle(third, 600));
+        Assert.Equal(TutorialStep.DailyRace, TutorialManager.Instance.Step);
+        ToMap(third, menu3);
+        Popup(third, menu3, "tutorial_agent_daily_race_intro", "popup_okay");
+        Assert.Equal(TutorialStep.DailyRaceExplained, TutorialManager.Instance.Step);
+        RaceMarked(third, menu3, RaceVariant.Daily).ForceRaceWon();
+        BackToHub(third, menu3);
+        Assert.Equal(TutorialStep.TutorialFinished, TutorialManager.Instance.Step);
+        Assert.StartsWith("100.", SaveManager.Instance.GetString("Tut"));
+        var tier1 = RaceManager.Instance.GetTierData(1);
+        Assert.Equal([true, true, true, true, true], new[] { tier1.zoneRaceGroup.isUnlocked, tier1.influenceRaceGroup.isUnlocked, tier1.bossRaceGroup.isUnlocked, tier1.dailyRaceGroup.isUnlocked, tier1.modifiedGroup.isUnlocked });
+        Assert.True(tier1.mechanicUnlocked);
+        Assert.False(TutorialManager.Instance.IsActionRestricted("GoRace"));
+    }
+
+    // Career races end on the results (a boss race on its ladder first); the top bar's back button leads to the
+    // hub, where a popup may wait.
+    static void BackToHub(TestGame game, MenuDriver menu)
+    {
+        // A boss race shows the ladder first; its Continue leads on.
+        Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName || SceneObject.FindObjectOfType<BossMenuLoader>() != null, 1500), "off the water");
+        if (SceneObject.FindObjectOfType<BossMenuLoader>() is { } ladder)
+        {
+            Assert.True(game.RunUntil(() => SceneObject.FindObjectOfType<RaceControl>() == null, 900), "the race scene gone");
+            game.RunSeconds(BossMenuLoader.AnimateAfter + 2);
+            menu.Click(ladder.continueButton!.GetComponent<PauseWindowButton>()!, 10);
+        }
+        Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 1500), "back in the menu");
+        if (menu.WaitForPane(PaneType.Results, 300))
+        {
+            game.RunFrames(10);
+            menu.Click(Menu.PlayerInfo.InfoBar.instance!.backButton!.GetComponent<MenuButton>()!, 10);
+        }
+        BackInMenu(game, menu);
+    }
+
+    // Past any popup the other tutorial tracks raise on the way (upgrades, nitro), to the map.
+    static void ToMap(TestGame game, MenuDriver menu)
+    {
+        Assert.True(game.RunUntil(() => MenuControl.instance!.GetCurrentPaneType() == PaneType.Main && MenuControl.InputEnabled, 900), "the hub");
+        game.RunFrames(20);
+        menu.Click(menu.Button(nameof(MainPane.ShowMap)));
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        game.RunFrames(60);
+        if (TutorialManager.Instance.PopupOpen && TutorialManager.Instance.activePopup?.bodyDisplay?.id is { } body && SideTracks.TryGetValue(body, out string? answer))
+            Popup(game, menu, body, answer);
+        // A won race may bring the rating question over the map: later.
+        if (SceneObject.FindObjectsOfType<MenuButton>().FirstOrDefault(b => b.methodToCall == nameof(RaterWindow.NoAction) && b.isActiveAndEnabled) is { } later)
+        {
+            game.RunFrames(30);
+            menu.Click(later, 30);
+        }
+    }
+
+    // The upgrade and nitro tracks run beside the main line: a lost race asks for an upgrade, later.
+    static readonly Dictionary<string, string> SideTracks = new(StringComparer.Ordinal)
+    {
+        ["tutorial_agent_upgrade_intro"] = "popup_okay",
+        ["tutorial_agent_nitro_intro"] = "popup_no_thanks",
+    };
+
+    static RaceControl RaceMarked(TestGame game, MenuDriver menu, RaceVariant variant)
+    {
+        game.RunFrames(20);
+        var marked = TutorialAnchor.Find("goRace")!.GetComponent<MenuButton>()!;
+        Assert.Equal(variant, marked.GetComponentInParent<MapRaceItem>()!.race!.Variant);
+        Assert.Equal(variant, MenuControl.instance!.mapPane!.forcedVariant);
+        menu.Click(marked, 10);
+        if (variant == RaceVariant.Boss)
+        {
+            // The boss ladder waits, once the race is ready, for its race button.
+            Assert.True(game.RunUntil(() => RaceLoader.instance is BossRaceLoader { isLoaded: true, raceButton.activeSelf: true }, 600), "the boss ladder");
+            game.RunFrames(30);
+            menu.Click(((BossRaceLoader)RaceLoader.instance!).raceButton!.GetComponent<PauseWindowButton>()!, 4);
+        }
+        return InRace(game);
     }
 
     // A player without a mouse: every step to the first boat is the focused button, accepted.

@@ -15,7 +15,8 @@ public sealed class MenuAudio : Component
     public Tween? currentTween;
 
     public ImprovedAudioSource? currencyUpSource, gratifSource, kaChingSource, buttonSoundSource, resultsRollSource,
-        swishSource, woosh1Source, woosh2Source, winImpactSource, buyUpgradeSource, buyBoatSource, levelUpSource;
+        swishSource, woosh1Source, woosh2Source, winImpactSource, buyUpgradeSource, buyBoatSource, levelUpSource,
+        stampThudSource;
 
     public AudioClip? raceStartClip;
     public Template? raceSource;
@@ -73,6 +74,7 @@ public sealed class MenuAudio : Component
     public void PlayWoosh2() => woosh2Source?.Play();
     public void PlayWinImpact() => winImpactSource?.Play();
     public void PlayLevelUp() => levelUpSource?.Play();
+    public void PlayStampThud() => stampThudSource?.Play();
 
     public void SwitchFromGarage()
     {
@@ -128,6 +130,7 @@ public sealed class MenuAudio : Component
         audio.buyUpgradeSource = Effect("buyUpgrade", 0.7f);
         audio.buyBoatSource = Effect("buyBoat", 0.7f);
         audio.levelUpSource = Effect("levelUp", 0.8f);
+        audio.stampThudSource = Effect("stampThud", 0.9f);
         audio.raceStartClip = MenuSounds.RaceStart;
         audio.raceSource = Templates.Get(MenuSounds.LectorTemplate);
         return audio;

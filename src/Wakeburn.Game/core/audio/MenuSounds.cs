@@ -26,7 +26,7 @@ public static class MenuSounds
     public static readonly string[] EffectNames =
     [
         "currencyUp", "gratif", "kaChing", "buttonSound", "resultsRoll", "swish", "woosh1", "woosh2", "winImpact",
-        "buyUpgrade", "buyBoat", "levelUp",
+        "buyUpgrade", "buyBoat", "levelUp", "stampThud",
     ];
 
     /// <summary>Registers the ambient and announcer templates and starts making the music.</summary>
@@ -85,6 +85,7 @@ public static class MenuSounds
             "buyUpgrade" => BuyUpgrade(),
             "buyBoat" => Fanfare(),
             "levelUp" => LevelUp(),
+            "stampThud" => StampThud(),
             "raceStart" => StartTones(),
             "ambient" => WaterLoop(6f, 520f, 0.35f),
             "carrier" => CarrierHum(),
@@ -183,6 +184,22 @@ public static class MenuSounds
         foreach (int note in new[] { 72, 76, 79, 84 })
             Synth.AddTone(b, Waveform.Triangle, Synth.MidiToFrequency(note), 0.14f, 0.04f, 0.7f, new Adsr(0.01f, 0.3f, 0.5f, 0.4f));
         Synth.LowPass(b, 8000f);
+        return b;
+    }
+
+    // A rubber stamp slammed on a desk: a low body dropping in pitch, a dull knock of the wood and the short
+    // muffled slap of the pad; nothing bright, so it reads as weight and not as a swish.
+    static float[] StampThud()
+    {
+        var b = Synth.Buffer(0.45f);
+        Synth.AddSweep(b, Waveform.Sine, 150f, 48f, 0.8f, 0f, 0.22f, new Adsr(0.001f, 0.2f, 0f, 0.05f));
+        Synth.AddTone(b, Waveform.Triangle, 230f, 0.25f, 0f, 0.05f, new Adsr(0.001f, 0.05f, 0f, 0.02f));
+        var slap = Synth.Buffer(0.1f);
+        Synth.AddNoise(slap, 0.45f, 0f, 0.04f, new Adsr(0.0005f, 0.035f, 0f, 0.02f));
+        Synth.LowPass(slap, 900f);
+        Synth.Mix(b, slap);
+        Synth.LowPass(b, 2500f);
+        Synth.FadeEdges(b, 0.002f);
         return b;
     }
 
