@@ -203,8 +203,12 @@ public sealed class TextDownload : AsyncOperation, IDisposable
         code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
             or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
-    void Post(string? failure, string? body, int status, Uri? at) =>
+    // No longer live once its answer is posted: the main thread may read it before the worker's finally runs.
+    void Post(string? failure, string? body, int status, Uri? at)
+    {
+        lock (live) live.Remove(this);
         MainThread.Post(() => Finish(failure, body, status, at?.ToString()));
+    }
 
     void Finish(string? failure, string? body, int status, string? at)
     {
