@@ -48,6 +48,7 @@ public static class Program
         // The design data's serializer compiles and the design data is read while the window opens; the loader
         // waits for them (and logs a failure). Headless frames do not follow the clock, so a headless run loads
         // them in its own frame and stays the same from run to run.
+        if (options.FrameStats) StartupPhases.Begin();
         if (!options.Headless) _ = GameData.PrepareSerializer();
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.

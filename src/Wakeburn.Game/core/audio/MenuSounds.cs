@@ -1,5 +1,6 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
+using Wakeburn.Engine.Hosting;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
 
@@ -71,6 +72,7 @@ public static class MenuSounds
 
     static AudioClip Make(string name)
     {
+        using var timed = StartupPhases.Measure("sound ", name);
         float[] b = name switch
         {
             "buttonSound" => ButtonClick(),
@@ -278,6 +280,7 @@ public static class MenuSounds
 
     static AudioClip MakeMusic()
     {
+        using var timed = StartupPhases.Measure("menu music synthesis");
         float length = Bars * Bar;
         float tail = 1.5f;
         var mix = Synth.Buffer(length + tail);
