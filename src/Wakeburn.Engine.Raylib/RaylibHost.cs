@@ -40,6 +40,11 @@ public sealed class RaylibHost : IHost
         if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
         fonts ??= new RaylibFonts();
         fonts.Prepare(FontRegistry.All.Select(f => f.name));
+        // The save store's engine loads beside the window.
+        var storeWarm = options.DataDirectory != null ? Task.Run(() =>
+        {
+            using (StartupPhases.Measure("save store warm-up")) SettingsStore.Warm();
+        }) : Task.CompletedTask;
         using (StartupPhases.Measure("window open"))
             if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
         // Measuring the window means running it as fast as it goes.
@@ -52,6 +57,7 @@ public sealed class RaylibHost : IHost
         {
             // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = options.DataDirectory;
+            storeWarm.Wait();
             using (StartupPhases.Measure("save store open")) Prefs.Open(options.DataDirectory);
         }
         using (StartupPhases.Measure("audio device")) Audio.RaylibAudioBackend.Install(options.NoAudio);
