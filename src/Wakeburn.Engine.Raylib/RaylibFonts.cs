@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Text;
 using RL = Raylib_cs.Raylib;
 

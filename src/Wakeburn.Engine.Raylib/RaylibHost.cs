@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Input;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Storage;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Wakeburn.Engine.Logging;
 
 namespace Wakeburn.Engine.Hosting;
 
@@ -39,7 +40,7 @@ public sealed class FrameStats
         foreach (var (scene, at) in firstFrames)
             yield return Tag + "Start to first frame of " + scene + ": " + at.ToString("F3", inv) + " s";
         if (phases != null)
-            foreach (var line in StartupPhases.Report(phases)) yield return line;
+            foreach (var line in StartupPhases.Report(phases)) yield return Tag + line;
         foreach (var (scene, list) in frames)
         {
             var steady = list.Skip(1).ToArray();

@@ -154,7 +154,7 @@ public static class SceneManager
             World.BeginBatch();
             try
             {
-                using var timed = Hosting.StartupPhases.Measure("scene ", name);
+                using var timed = Logging.StartupPhases.Measure("scene ", name);
                 builders[name]();
             }
             catch (Exception e) { Debug.LogException(e); }

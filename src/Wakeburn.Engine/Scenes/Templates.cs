@@ -27,7 +27,7 @@ public static class Templates
 
     internal static SceneObject Build(string path, Func<SceneObject> build, Transform? parent)
     {
-        using var timed = Hosting.StartupPhases.Measure("template ", path);
+        using var timed = Logging.StartupPhases.Measure("template ", path);
         SceneObject obj;
         World.BeginBatch();
         try
@@ -42,7 +42,7 @@ public static class Templates
     public static SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation)
     {
         if (!builders.TryGetValue(Normalise(path), out var build)) return null;
-        using var timed = Hosting.StartupPhases.Measure("template ", Normalise(path));
+        using var timed = Logging.StartupPhases.Measure("template ", Normalise(path));
         SceneObject obj;
         World.BeginBatch();
         try

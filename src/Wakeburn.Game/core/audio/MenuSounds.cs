@@ -1,6 +1,6 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
-using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
 

@@ -1,6 +1,6 @@
 using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
-using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Tweening;
 
 // The game has no single entry point: whichever scene comes first calls Init when its controller is created and

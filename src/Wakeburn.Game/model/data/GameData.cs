@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml.Serialization;
 using Wakeburn.Engine;
-using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 
 /// <summary>
 /// The whole static design data of the game, read once per process from one XML resource and never changed by the

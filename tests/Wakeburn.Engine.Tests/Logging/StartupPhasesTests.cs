@@ -1,4 +1,4 @@
-using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 
 namespace Wakeburn.Engine.Tests.Core;
 
@@ -12,10 +12,10 @@ public sealed class StartupPhasesTests : IDisposable
     {
         Assert.Equal(
         [
-            "[FrameStats] Start-up phase window open: 160.0 ms from 0.100 s",
-            "[FrameStats] Start-up phase design data: 380.0 ms from 0.120 s (worker)",
-            "[FrameStats] Start-up phase template Row: 6.0 ms from 0.700 s (3 times)",
-            "[FrameStats] Start-up phases under 0.5 ms: 2, 0.5 ms in all",
+            "Start-up phase window open: 160.0 ms from 0.100 s",
+            "Start-up phase design data: 380.0 ms from 0.120 s (worker)",
+            "Start-up phase template Row: 6.0 ms from 0.700 s (3 times)",
+            "Start-up phases under 0.5 ms: 2, 0.5 ms in all",
         ], StartupPhases.Report(
         [
             new("window open", 0.100, 0.160, true),

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Wakeburn.Engine.Hosting;
+namespace Wakeburn.Engine.Logging;
 
 /// <summary>
 /// Where start-up goes: named phases (fonts, design data, the loader's steps...) timed from any thread, for
@@ -34,7 +34,7 @@ public static class StartupPhases
     static readonly object gate = new();
     static readonly List<Phase> phases = [];
     static readonly long origin = Stopwatch.GetTimestamp();
-    static readonly double originSinceStart = FrameStats.SinceProcessStart();
+    static readonly double originSinceStart = SinceProcessStart();
 
     static StartupPhases() => Reset.Register(() =>
     {
@@ -58,6 +58,12 @@ public static class StartupPhases
 
     /// <summary>Seconds since the process started, on the same clock as the phases.</summary>
     public static double Now() => originSinceStart + Stopwatch.GetElapsedTime(origin).TotalSeconds;
+
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
 
     /// <summary>The phases so far, by start.</summary>
     public static IReadOnlyList<Phase> Taken()
@@ -90,11 +96,11 @@ public static class StartupPhases
                 smallSeconds += seconds;
                 continue;
             }
-            yield return FrameStats.Tag + "Start-up phase " + name + ": " + (seconds * 1000.0).ToString("F1", inv) + " ms from "
+            yield return "Start-up phase "+ name + ": " + (seconds * 1000.0).ToString("F1", inv) + " ms from "
                 + start.ToString("F3", inv) + " s" + (count > 1 ? " (" + count.ToString(inv) + " times)" : "") + (onMain ? "" : " (worker)");
         }
         if (small > 0)
-            yield return FrameStats.Tag + "Start-up phases under " + (ListedSeconds * 1000.0).ToString("F1", inv) + " ms: "
+            yield return "Start-up phases under " + (ListedSeconds * 1000.0).ToString("F1", inv) + " ms: "
                 + small.ToString(inv) + ", " + (smallSeconds * 1000.0).ToString("F1", inv) + " ms in all";
     }
 
