@@ -14,11 +14,16 @@ out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 
 echo "== build"
+# The whole solution builds incrementally; a good build also marks the game as built for run.sh.
+bin=src/Wakeburn.Desktop/bin/Release/net10.0
+mkdir -p "$bin"
+bash scripts/needs-build.sh --list > "$bin/.built.next"
 if ! dotnet build Wakeburn.slnx -c Release -nologo -v quiet -warnaserror > "$out/build.log" 2>&1; then
   cat "$out/build.log"
   echo "build failed"
   exit 1
 fi
+mv "$bin/.built.next" "$bin/.built"
 
 xvfb=(xvfb-run -a -s "-screen 0 1280x720x24")
 # Under Xvfb a window must open: a render test that cannot get one fails instead of skipping.

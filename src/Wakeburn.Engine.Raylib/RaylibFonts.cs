@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Text;
 using RL = Raylib_cs.Raylib;
 
@@ -108,6 +109,7 @@ public sealed class RaylibFonts : IDisposable
     // The file's table directory is checked first: the rasteriser trusts every offset in it.
     static unsafe (Rasterised? glyphs, string? problem) Rasterise(string path)
     {
+        using var timed = StartupPhases.Measure("glyph atlas ", Path.GetFileName(path));
         if (FontFileCheck.FileProblem(path, out byte[]? file) is { } problem) return (null, problem);
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -147,6 +149,7 @@ public sealed class RaylibFonts : IDisposable
     // drawing expects.
     static unsafe Font Upload(Rasterised r)
     {
+        using var timed = StartupPhases.Measure("glyph atlas upload");
         var texture = Load(r.pixels, r, PixelFormat.UncompressedGrayscale);
         if (texture.Id != 0 && !GlTextureSwizzle.CoverageAsAlpha(texture.Id))
         {

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Input;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Storage;
@@ -35,11 +36,18 @@ public sealed class RaylibHost : IHost
     public int Run(int maxFrames = -1)
     {
         int frameLimit = maxFrames >= 0 ? maxFrames : options.Frames;
+        if (options.FrameStats && !StartupPhases.Enabled) StartupPhases.Begin();
         // The fonts rasterise on a worker while the window opens; the first frames only upload them.
         if (!FontRegistry.All.Any()) FontRegistry.RegisterDefaults();
         fonts ??= new RaylibFonts();
         fonts.Prepare(FontRegistry.All.Select(f => f.name));
-        if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
+        // The save store's engine loads beside the window.
+        var storeWarm = options.DataDirectory != null ? Task.Run(() =>
+        {
+            using (StartupPhases.Measure("save store warm-up")) SettingsStore.Warm();
+        }) : Task.CompletedTask;
+        using (StartupPhases.Measure("window open"))
+            if (!RaylibWindow.Open(1280, 720, hidden: false)) return 1;
         // Measuring the window means running it as fast as it goes.
         appliedFps = options.FrameStats ? 0 : TargetFps;
         RL.SetTargetFPS(appliedFps);
@@ -50,17 +58,18 @@ public sealed class RaylibHost : IHost
         {
             // The store makes the folder, or reads what it can and reports why it cannot.
             Application.persistentDataPath = options.DataDirectory;
-            Prefs.Open(options.DataDirectory);
+            storeWarm.Wait();
+            using (StartupPhases.Measure("save store open")) Prefs.Open(options.DataDirectory);
         }
-        Audio.RaylibAudioBackend.Install(options.NoAudio);
+        using (StartupPhases.Measure("audio device")) Audio.RaylibAudioBackend.Install(options.NoAudio);
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
-        renderer = new RaylibRenderer(fonts);
+        using (StartupPhases.Measure("renderer")) renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
         Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
         // Frames spent waiting before a plain scene's build only show a progress bar standing still: in the
         // window an asynchronous load builds in the next frame (headless tests keep their frames to watch).
         SceneManager.AsyncLoadFrames = 1;
-        boot?.Invoke();
+        using (StartupPhases.Measure("boot")) boot?.Invoke();
 
         var windowEvents = new WindowEvents(RL.IsWindowMinimized(), RL.IsWindowFocused());
         int frames = 0;
@@ -121,7 +130,7 @@ public sealed class RaylibHost : IHost
         if (screenshotDue) Screenshot(options.ScreenshotPath!);
         if (stats != null)
         {
-            foreach (var line in stats.Report(FrameStats.PeakMemory())) Debug.Log(line);
+            foreach (var line in stats.Report(FrameStats.PeakMemory(), StartupPhases.Taken())) Debug.Log(line);
         }
         return Application.ExitCode;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Wakeburn.Engine.Logging;
 
 namespace Wakeburn.Engine.Hosting;
 
@@ -28,13 +29,18 @@ public sealed class FrameStats
         list.Add(frameSeconds);
     }
 
-    /// <summary>The lines to log; the scene's first frame is left out of its times (it carries the build).</summary>
-    public IEnumerable<string> Report(long peakMemoryBytes)
+    /// <summary>
+    /// The lines to log; the scene's first frame is left out of its times (it carries the build). The start-up
+    /// phases given come after the first frames they lead to.
+    /// </summary>
+    public IEnumerable<string> Report(long peakMemoryBytes, IReadOnlyList<StartupPhases.Phase>? phases = null)
     {
         var inv = CultureInfo.InvariantCulture;
         if (firstFrame is { } first) yield return Tag + "Start to first frame: " + first.ToString("F3", inv) + " s";
         foreach (var (scene, at) in firstFrames)
             yield return Tag + "Start to first frame of " + scene + ": " + at.ToString("F3", inv) + " s";
+        if (phases != null)
+            foreach (var line in StartupPhases.Report(phases)) yield return Tag + line;
         foreach (var (scene, list) in frames)
         {
             var steady = list.Skip(1).ToArray();

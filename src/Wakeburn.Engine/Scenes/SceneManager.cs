@@ -152,7 +152,11 @@ public static class SceneManager
         try
         {
             World.BeginBatch();
-            try { builders[name](); }
+            try
+            {
+                using var timed = Logging.StartupPhases.Measure("scene ", name);
+                builders[name]();
+            }
             catch (Exception e) { Debug.LogException(e); }
             finally { World.EndBatch(); }
             Debug.Log("[SceneManager] Scene loaded: " + name);

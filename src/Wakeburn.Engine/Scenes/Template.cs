@@ -13,5 +13,5 @@ public sealed class Template
 
     public string Path { get; }
 
-    public SceneObject Instantiate(Transform? parent = null) => Templates.Build(build, parent);
+    public SceneObject Instantiate(Transform? parent = null) => Templates.Build(Path, build, parent);
 }

@@ -22,11 +22,12 @@ public static class Templates
     public static SceneObject? Instantiate(string path, Transform? parent = null)
     {
         if (!builders.TryGetValue(Normalise(path), out var build)) return null;
-        return Build(build, parent);
+        return Build(Normalise(path), build, parent);
     }
 
-    internal static SceneObject Build(Func<SceneObject> build, Transform? parent)
+    internal static SceneObject Build(string path, Func<SceneObject> build, Transform? parent)
     {
+        using var timed = Logging.StartupPhases.Measure("template ", path);
         SceneObject obj;
         World.BeginBatch();
         try
@@ -41,6 +42,7 @@ public static class Templates
     public static SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation)
     {
         if (!builders.TryGetValue(Normalise(path), out var build)) return null;
+        using var timed = Logging.StartupPhases.Measure("template ", Normalise(path));
         SceneObject obj;
         World.BeginBatch();
         try

@@ -58,6 +58,26 @@ public sealed class SettingsStore : IDisposable
         OpenFile(initial: true);
     }
 
+    /// <summary>
+    /// Loads the database engine and runs its first statements on a throw-away memory database, so the first
+    /// real open is quick; any thread may call it while the window opens. A failure is left for that open to
+    /// meet and report.
+    /// </summary>
+    public static void Warm()
+    {
+        try
+        {
+            using var db = new SqliteConnection("Data Source=:memory:");
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE warm (key TEXT PRIMARY KEY, value BLOB); INSERT INTO warm VALUES ('k', x'00'); SELECT value FROM warm;";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+        }
+    }
+
     /// <summary>The full path of the store file in a folder.</summary>
     public static string PathIn(string folder) => Path.Combine(Path.GetFullPath(folder), FileName);
 

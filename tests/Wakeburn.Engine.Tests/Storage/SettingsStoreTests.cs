@@ -13,6 +13,22 @@ public sealed class SettingsStoreTests : IDisposable
 
     SettingsStore Reopen() => new(folder.Path);
 
+    // The window warms the engine on a worker while the game may already open its store: neither disturbs the other.
+    [Fact]
+    public async Task AWarmUpBesideAnOpenLeavesTheStoreWhole()
+    {
+        var warm = Task.Run(SettingsStore.Warm);
+        using (var store = Reopen())
+        {
+            store.SetInt("Coins", 42);
+            store.Save();
+        }
+        await warm;
+        SettingsStore.Warm();
+        using var reopened = Reopen();
+        Assert.Equal(42, reopened.GetInt("Coins"));
+    }
+
     [Fact]
     public void EachKindSurvivesCloseAndReopen()
     {

@@ -1,10 +1,12 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
 
-// The menu's music and effects, synthesised in code. Effects are short and made on first use; the music loop
-// takes longer, so it is made on a worker thread at start-up and the menu starts it once it is there.
+// The menu's music and effects, synthesised in code. Effects are short and made on first use (in the window, ahead
+// of it on a worker: PrepareEffects); the music loop takes longer, so it is made on a worker thread at start-up
+// and the menu starts it once it is there.
 // Every clip is normalised below full scale (peaks at -1.5 dBFS).
 public static class MenuSounds
 {
@@ -52,6 +54,24 @@ public static class MenuSounds
     /// <summary>Puts another music task in place (tests); gives the one it replaced.</summary>
     internal static Task<AudioClip>? SwapMusicTask(Task<AudioClip>? task) => Interlocked.Exchange(ref music, task);
 
+    /// <summary>
+    /// Makes the menu's effects and loops on a worker while the window opens and the loader runs, so the menu's
+    /// first frame finds them made instead of synthesising them itself. An effect asked for meanwhile is made
+    /// by whoever gets to it first.
+    /// </summary>
+    public static Task PrepareEffects()
+    {
+        var task = Task.Run(static () =>
+        {
+            foreach (var name in PreparedNames) Effect(name);
+        });
+        MainThread.Watch(task, Tag);
+        return task;
+    }
+
+    /// <summary>What <see cref="PrepareEffects"/> makes: the effects and the menu's loops.</summary>
+    public static IEnumerable<string> PreparedNames => EffectNames.Concat(["raceStart", "ambient", "carrier"]);
+
     public static AudioClip Effect(string name)
     {
         lock (gate)
@@ -71,6 +91,7 @@ public static class MenuSounds
 
     static AudioClip Make(string name)
     {
+        using var timed = StartupPhases.Measure("sound ", name);
         float[] b = name switch
         {
             "buttonSound" => ButtonClick(),
@@ -295,6 +316,7 @@ public static class MenuSounds
 
     static AudioClip MakeMusic()
     {
+        using var timed = StartupPhases.Measure("menu music synthesis");
         float length = Bars * Bar;
         float tail = 1.5f;
         var mix = Synth.Buffer(length + tail);

@@ -1,5 +1,6 @@
 using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Tweening;
 
 // The game has no single entry point: whichever scene comes first calls Init when its controller is created and
@@ -98,6 +99,7 @@ public static class Global
     static void RunStep(string name, Action run)
     {
         StepRun?.Invoke(name);
+        using var timed = StartupPhases.Measure(name);
         run();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml.Serialization;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Logging;
 
 /// <summary>
 /// The whole static design data of the game, read once per process from one XML resource and never changed by the
@@ -32,7 +33,9 @@ public class GameData
         string root = Resources.ContentRoot;
         return Task.Run(() =>
         {
-            FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes).GetAwaiter().GetResult();
+            using (StartupPhases.Measure("design data serializer"))
+                FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes).GetAwaiter().GetResult();
+            using var timed = StartupPhases.Measure("design data read");
             string? text = Resources.LoadText(InternalResourceDataFilePath);
             if (text == null) return;
             try

@@ -122,6 +122,21 @@ public sealed class SoundTests
         Assert.True(lector.destroyed);
     }
 
+    // The window makes the effects on a worker while the menu may already ask for them: each name still ends
+    // with one clip, the one both sides were handed.
+    [Fact]
+    public async Task EffectsMadeAheadOnAWorkerAreTheOnesTheMenuGets()
+    {
+        var prepared = MenuSounds.PrepareEffects();
+        var seen = MenuSounds.PreparedNames.Reverse().ToDictionary(n => n, MenuSounds.Effect);
+        await prepared;
+        foreach (var (name, clip) in seen)
+        {
+            Assert.Same(clip, MenuSounds.Effect(name));
+            Assert.True(clip.samples > 0, name);
+        }
+    }
+
     [Fact]
     public void TheMenuMusicPlaysOnceItIsMade()
     {
