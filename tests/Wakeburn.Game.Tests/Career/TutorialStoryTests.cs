@@ -179,6 +179,12 @@ public sealed class TutorialStoryTests
     {
         Assert.True(game.RunUntil(() => MenuControl.instance!.GetCurrentPaneType() == PaneType.Main && MenuControl.InputEnabled, 900), "the hub");
         game.RunFrames(20);
+        // The first boss race brings the starter pack's offer over the hub: not now.
+        if (MenuControl.instance!.starterPackWindow is { } pack && pack.gameObject.activeInHierarchy)
+        {
+            menu.Escape();
+            game.RunFrames(30);
+        }
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
         game.RunFrames(60);
