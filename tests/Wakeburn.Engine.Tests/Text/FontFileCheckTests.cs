@@ -47,15 +47,15 @@ public sealed class FontFileCheckTests
         var placed = new List<(int record, int offset)>();
         for (int i = 0; i < tables.Length; i++)
         {
-            string spec = tables[i];
-            string tag = spec[..4];
-            int length = spec.Contains(':') ? int.Parse(spec[5..]) : 64;
+            string entry = tables[i];
+            string tag = entry[..4];
+            int length = entry.Contains(':') ? int.Parse(entry[5..]) : 64;
             var record = records.AsSpan(12 + i * 16);
             Encoding.ASCII.GetBytes(tag).CopyTo(record);
             BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)length);
-            if (spec.Contains('@'))
+            if (entry.Contains('@'))
             {
-                placed.Add((i, int.Parse(spec[5..])));
+                placed.Add((i, int.Parse(entry[5..])));
                 continue;
             }
             BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)(directory + body.Count));
