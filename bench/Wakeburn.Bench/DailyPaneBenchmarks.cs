@@ -19,16 +19,7 @@ public class DailyPaneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Logger.WriteToStderr = false;
-        Logger.MinimumLevel = LogLevel.Warning;
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        host = new HeadlessHost(null, () =>
-        {
-            GameBoot.RegisterScenes();
-            SceneManager.LoadScene("Menu");
-        });
-        host.RunFrames(5);
-        MenuControl.instance?.initialNameWindow?.Hide();
+        host = MenuBench.Boot();
         DailyManager.Instance.RaceStarted();
         DailyManager.Instance.RaceFinished(false);
         MenuControl.instance!.ShowPane(PaneType.Daily);

@@ -20,16 +20,7 @@ public class HubBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Logger.WriteToStderr = false;
-        Logger.MinimumLevel = LogLevel.Warning;
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        host = new HeadlessHost(null, () =>
-        {
-            GameBoot.RegisterScenes();
-            SceneManager.LoadScene("Menu");
-        });
-        host.RunFrames(5);
-        MenuControl.instance?.initialNameWindow?.Hide();
+        host = MenuBench.Boot();
         CarManager.Instance.BuyCar("1", true, 0, true);
         PromotionManager.Instance.MarkStarterPackStarted("starterpack_3", 7200);
         hub = MenuControl.instance!.mainPane!;

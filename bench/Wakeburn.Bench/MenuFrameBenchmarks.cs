@@ -23,16 +23,7 @@ public class MenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Logger.WriteToStderr = false;
-        Logger.MinimumLevel = LogLevel.Warning;
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        host = new HeadlessHost(null, () =>
-        {
-            GameBoot.RegisterScenes();
-            SceneManager.LoadScene("Menu");
-        });
-        host.RunFrames(5);
-        MenuControl.instance?.initialNameWindow?.Hide();
+        host = MenuBench.Boot();
         for (int i = 0; i < 3; i++) PopupManager.CreateInfoPopup(null, null, "popup_iap_label", "popup_no_net");
 
         var root = MenuLook.Root("BenchList", 5);
