@@ -13,6 +13,17 @@ public sealed class DealerPane : AnimatedPane
 
     public void SetForSpecificTier(int tier) => this.tier = tier;
 
+    public string? presetCarId;
+    public string? presetManufacturer;
+    public bool isSpecialPromo;
+
+    public void SetForSpecificCar(string id) { presetCarId = id; isSpecialPromo = false; }
+
+    public void SetForSpecificManufacturer(string id) { presetManufacturer = id; isSpecialPromo = false; }
+
+    /// <summary>Shows the current special offer's vessel next time the dealer opens.</summary>
+    public void SetForSpecialPromo() => isSpecialPromo = true;
+
     /// <summary>Sells the tier's first boat: its price in cash, the boat made current, the tutorial told.</summary>
     public void BuyFirstCar()
     {

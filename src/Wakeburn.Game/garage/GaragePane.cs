@@ -3,6 +3,10 @@ using Wakeburn.Engine;
 /// <summary>The garage of owned vessels.</summary>
 public sealed class GaragePane : AnimatedPane
 {
+    public int? forcedTier;
+
+    /// <summary>The next showing opens on this tier; may come before the pane's WillShow.</summary>
+    public void ForceTier(int tier) => forcedTier = tier;
 
     public static GaragePane Build(Transform parent)
     {
