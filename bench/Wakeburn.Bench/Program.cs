@@ -37,6 +37,8 @@ public static class Program
                 compare: args.Length > 1 && args[1] == "compare");
             return 0;
         }
+        // "draw-walk-cpu [BATCHES]": the draw list of 1,000 widgets in thread CPU time (side by side on a busy machine).
+        if (args.Length > 0 && args[0] == "draw-walk-cpu") return DrawWalkCpu.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,17 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Wakeburn.Engine.Drawing;
 
 /// <summary>
-/// The draw walk's own table of the world: for each object slot what its components are to the walk, for each
-/// component slot the component as a drawable (or null). Filled as components join and leave, so the walk reads
-/// an array where it would otherwise test each component's type every frame.
+/// The draw walk's own table of the world: for each object what its components are to the walk, for each
+/// component the component as a drawable (or null). Filled as components join and leave, so the walk reads a
+/// stored entry where it would otherwise test each component's type every frame. The entries sit on the objects
+/// themselves (untyped, so the object folder knows nothing of drawing): the walk reads them from objects it
+/// already holds, where arrays by slot cost it a cache miss a component.
 /// </summary>
 internal sealed class DrawRegistry : IComponentTable
 {
-    /// <summary>By object slot; may over-report after a removal or for a reused slot, never under.</summary>
-    internal static DrawRoles[] roles = new DrawRoles[256];
+    /// <summary>An object's roles; may over-report after a removal, never under.</summary>
+    internal static DrawRoles Roles(SceneObject obj) => (DrawRoles)obj.tableFlags;
 
-    /// <summary>By component slot.</summary>
-    internal static IDrawable?[] drawables = new IDrawable?[256];
+    /// <summary>A component as a drawable, or null; only this table writes the entry, so the cast needs no check.</summary>
+    internal static IDrawable? Drawable(Component c) => Unsafe.As<IDrawable?>(c.tableEntry);
 
     /// <summary>What a component is to the walk: it draws, or it changes what is drawn below it.</summary>
     internal static DrawRoles RolesOf(Component c) => RolesOf(c, c as IDrawable);
@@ -23,24 +27,20 @@ internal sealed class DrawRegistry : IComponentTable
     public void Added(Component c)
     {
         var obj = c.gameObject;
-        if (c.slot >= drawables.Length) Array.Resize(ref drawables, Math.Max(drawables.Length * 2, c.slot + 1));
-        if (obj.slot >= roles.Length) Array.Resize(ref roles, Math.Max(roles.Length * 2, obj.slot + 1));
         var drawable = c as IDrawable;
-        drawables[c.slot] = drawable;
-        // Its first component: whatever a previous holder of the slot left is stale.
-        var own = RolesOf(c, drawable);
-        roles[obj.slot] = obj.components.Count == 1 ? own : roles[obj.slot] | own;
+        c.tableEntry = drawable;
+        obj.tableFlags |= (byte)RolesOf(c, drawable);
     }
 
     public void Removed(Component c)
     {
-        drawables[c.slot] = null;
+        c.tableEntry = null;
         var obj = c.gameObject;
         // An object going as a whole is never walked again.
         if (obj.destroyed || obj.slot < 0) return;
         var left = DrawRoles.None;
         foreach (var other in obj.components)
             if (!other.torndown) left |= RolesOf(other);
-        roles[obj.slot] = left;
+        obj.tableFlags = (byte)left;
     }
 }

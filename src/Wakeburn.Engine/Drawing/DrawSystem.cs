@@ -61,7 +61,7 @@ public static class DrawSystem
     {
         if (!obj.activeSelf || obj.destroyed) return;
         var components = obj.components;
-        var roles = DrawRegistry.roles[obj.slot];
+        var roles = DrawRegistry.Roles(obj);
         // The context is copied only where an object changes it; everything else passes its parent's along.
         if ((roles & DrawRoles.Context) != 0)
         {
@@ -77,11 +77,10 @@ public static class DrawSystem
         if ((roles & DrawRoles.Drawable) != 0)
         {
             bool faded = context.alpha <= 0f;
-            var drawables = DrawRegistry.drawables;
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                var d = drawables[c.slot];
+                var d = DrawRegistry.Drawable(c);
                 if (d == null || !c.enabled || c.destroyed) continue;
                 // A fully faded group still has its cameras and meshes drawn: it fades the canvas only.
                 if (faded && c is Renderer2D) continue;

@@ -57,6 +57,12 @@ public abstract class Component : IScheduleOwner
     /// <summary>Its number among the live components, for tables kept outside this folder (<see cref="IComponentTable"/>).</summary>
     internal int slot;
 
+    /// <summary>
+    /// The entry a table outside this folder keeps for this component (the draw walk's: the component as a
+    /// drawable). Kept here, untyped, so the walk reads it from the component it already holds.
+    /// </summary>
+    internal object? tableEntry;
+
     internal bool awoken => lifecycleStage != ComponentStage.Created;
     internal bool started => lifecycleStage is ComponentStage.Started or ComponentStage.Disabled;
     internal bool enabledCalled => lifecycleStage is ComponentStage.Enabled or ComponentStage.Started;

@@ -7,6 +7,9 @@ public sealed class SceneObject
 
     /// <summary>Its number among the live objects, for tables kept outside this folder; -1 once torn down.</summary>
     internal int slot = World.NewObjectSlot();
+
+    /// <summary>Flags a table outside this folder keeps for this object (the draw walk's roles), read where the walk holds it.</summary>
+    internal byte tableFlags;
     bool activeSelf_ = true;
 
     // Where this object sits in the world's list of roots; -1 while it has a parent.
