@@ -128,7 +128,12 @@ public sealed class MainPane : AnimatedPane
         else if (PlayerData.Fuel == 0 && Notifications.CanAskForNotifs(Notifications.Place.Fuel))
         {
             LastChainLink = "notif_fuel";
-            MenuControl.instance?.notifPromptWindow?.Show();
+            MenuControl.instance?.notifPromptWindow?.ShowFor(Notifications.Place.Fuel);
+        }
+        else if (DailyManager.Instance.CooldownSeconds > 0 && Notifications.CanAskForNotifs(Notifications.Place.Daily))
+        {
+            LastChainLink = "notif_daily";
+            MenuControl.instance?.notifPromptWindow?.ShowFor(Notifications.Place.Daily);
         }
         else
         {

@@ -28,6 +28,28 @@ public sealed class MainPaneTests
     }
 
     [Theory]
+    // fuel, daily cooldown running, notifications already allowed: the link that runs and the place asked
+    [InlineData(0, false, false, "notif_fuel", Notifications.Place.Fuel)]
+    [InlineData(0, true, false, "notif_fuel", Notifications.Place.Fuel)]
+    [InlineData(4, true, false, "notif_daily", Notifications.Place.Daily)]
+    [InlineData(4, true, true, "starterpack", null)]
+    [InlineData(4, false, false, "starterpack", null)]
+    public void TheNotificationPromptAsksForFuelThenForTheDailyCooldown(int fuel, bool cooldown, bool allowed, string link, Notifications.Place? place)
+    {
+        using var game = MenuBoot.Start();
+        PlayerData.Fuel = fuel;
+        PromotionManager.Instance.FreeFuelRefillUsed = true;
+        Notifications.Allowed = allowed;
+        Notifications.AskedAboutNotifsThisSession = false;
+        DailyManager.Instance.CooldownSeconds = cooldown ? 1800 : 0;
+        Hub.RunPopupChain();
+        Assert.Equal(link, Hub.LastChainLink);
+        var prompt = MenuControl.instance!.notifPromptWindow!;
+        Assert.Equal(place != null, prompt.gameObject.activeSelf);
+        if (place != null) Assert.Equal(place, prompt.currentPlace);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheFreeRefillIsGivenHoweverItsPopupCloses(bool byBackKey)
