@@ -417,8 +417,13 @@ public sealed class NavigationManager : Component
                 best = candidate;
             }
         }
+        // A screen may answer a push that finds nothing (the race map turns its page).
+        if (best == null && focused != null && NothingInDirection != null) return NothingInDirection(d);
         return best;
     }
+
+    /// <summary>Asked when a push from the focused item finds nothing that way; what it gives takes the focus.</summary>
+    public static Func<Vector2, INavigatable?>? NothingInDirection;
 
     public static void SelectHighestPriorityItem()
     {
@@ -492,6 +497,7 @@ public sealed class NavigationManager : Component
 
     static void ResetState()
     {
+        NothingInDirection = null;
         instance = null;
         items.Clear();
         currentItem = nextItem = null;
