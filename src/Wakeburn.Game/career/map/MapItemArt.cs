@@ -135,6 +135,9 @@ public static class MapItemArt
         disc.size = new Vector2(38f, 38f);
         disc.cornerRadius = 19f;
         disc.transform.localPosition = new Vector3(-220f / 2f + 28f, 0f, 0f);
+        // The boxes sit inside the badge's lower edge, clear of the pin.
+        item.checkboxes = CheckboxGroup.Create(item.transform, new Vector2(20f, -16f), 14f, 20f, Order + 1);
+        item.nameDisplay!.transform.localPosition = new Vector3(20f, 8f, 0f);
         item.portrait = MenuLook.Node("Portrait", disc.transform, Vector2.Zero).AddComponent<SpriteRenderer>();
         item.portrait.size = new Vector2(34f, 34f);
         item.portrait.sortingOrder = Order + 2;
