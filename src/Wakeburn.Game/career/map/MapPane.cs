@@ -42,13 +42,13 @@ public sealed class MapPane : AnimatedPane
     protected override void OnEnable()
     {
         base.OnEnable();
-        NavigationManager.NothingInDirection = EdgePush;
+        NavigationManager.SteerPush = EdgePush;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (NavigationManager.NothingInDirection == EdgePush) NavigationManager.NothingInDirection = null;
+        if (NavigationManager.SteerPush == EdgePush) NavigationManager.SteerPush = null;
     }
 
     public override void WillShow()
@@ -395,13 +395,25 @@ public sealed class MapPane : AnimatedPane
 
     MapItemButton? ChosenButton() => lastSelectedRaceItem?.control == Page ? lastSelectedRaceItem?.menuButton as MapItemButton : null;
 
-    /// <summary>A sideways push past the page's last item turns the page and lands on its chosen item.</summary>
-    INavigatable? EdgePush(Vector2 direction)
+    /// <summary>
+    /// A sideways push from an item that finds no other item of the page that way turns the page and lands on the
+    /// new page's chosen item (at the ends, the focus stays).
+    /// </summary>
+    INavigatable? EdgePush(INavigatable focused, Vector2 direction, INavigatable? found)
     {
-        if (list == null || MathF.Abs(direction.X) < MathF.Abs(direction.Y) || NavigationManager.CurrentItem is not MapItemButton) return null;
+        if (list == null || focused is not MapItemButton || MathF.Abs(direction.X) < MathF.Abs(direction.Y)) return found;
+        if (found is MapItemButton { page: { } page } && page.IsShown && FartherThat(focused, found, direction)) return found;
         int before = list.currentElementIndex;
         list.TierChanged(direction.X > 0f ? 1 : -1);
-        return list.currentElementIndex == before ? null : ChosenButton();
+        if (list.currentElementIndex == before) return focused;
+        return ChosenButton() ?? focused;
+    }
+
+    // An item "that way" lies more across than up or down from the focused one.
+    static bool FartherThat(INavigatable from, INavigatable to, Vector2 direction)
+    {
+        var v = to.GetNaviPosition() - from.GetNaviPosition();
+        return v.X * MathF.Sign(direction.X) > MathF.Abs(v.Y) * 0.5f;
     }
 
     public static MapPane Build(Transform parent)

@@ -54,6 +54,8 @@ public sealed class MapTierList : PagedHorizontalRoller
         float p = PageCoordinate;
         currentCoord = Math.Clamp(currentCoord, p - changeTierThreshold, p + changeTierThreshold);
         lastTouchPoint = touchPoint;
+        // In the frame of the motion: the pages stay under the pointer, not a frame behind it.
+        ApplyMove();
     }
 
     public override void Released()

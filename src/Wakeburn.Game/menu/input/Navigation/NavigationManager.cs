@@ -417,13 +417,16 @@ public sealed class NavigationManager : Component
                 best = candidate;
             }
         }
-        // A screen may answer a push that finds nothing (the race map turns its page).
-        if (best == null && focused != null && NothingInDirection != null) return NothingInDirection(d);
+        // A screen may steer a push from its own items (the race map turns its page at the edge).
+        if (focused != null && SteerPush != null) return SteerPush(focused, d, best);
         return best;
     }
 
-    /// <summary>Asked when a push from the focused item finds nothing that way; what it gives takes the focus.</summary>
-    public static Func<Vector2, INavigatable?>? NothingInDirection;
+    /// <summary>
+    /// Asked for each push from a focused item with the item the search found (or none); what it gives takes the
+    /// focus. A screen sets it while it is open and gives back <c>found</c> for pushes it does not steer.
+    /// </summary>
+    public static Func<INavigatable, Vector2, INavigatable?, INavigatable?>? SteerPush;
 
     public static void SelectHighestPriorityItem()
     {
@@ -497,7 +500,7 @@ public sealed class NavigationManager : Component
 
     static void ResetState()
     {
-        NothingInDirection = null;
+        SteerPush = null;
         instance = null;
         items.Clear();
         currentItem = nextItem = null;
