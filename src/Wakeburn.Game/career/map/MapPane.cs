@@ -326,7 +326,13 @@ public sealed class MapPane : AnimatedPane
     public static bool ShouldAskForRating()
     {
         if (!Rater.Instance.CanShow(Rater.MapTrigger) || PopupManager.HasActivePopups() || !GameSessionInfo.IsLastRaceWon()) return false;
-        int n = Math.Min(GameSessionInfo.totalGameCount, 10);
+        return WinShareReached(GameSessionInfo.totalGameCount);
+    }
+
+    /// <summary>At least half of the run's last n races won, n capped at the ten results the run keeps.</summary>
+    public static bool WinShareReached(int racesInRun)
+    {
+        int n = Math.Min(racesInRun, 10);
         int? won = GameSessionInfo.GetWonRaceCountIn(n);
         return won is int w && w >= n / 2;
     }

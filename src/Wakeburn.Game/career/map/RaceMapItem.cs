@@ -13,6 +13,7 @@ public class RaceMapItem : MapItem
     public const string ExtremePath = "Prefabs/MapItems/RaceMapItemExtreme";
     public const float BobHeight = 10f;
     public const float BobSpeed = 3f;
+    public const float GreyAlpha = 0.5f;
 
     public Renderer2D? pic;
     public Renderer2D? back;
@@ -87,12 +88,11 @@ public class RaceMapItem : MapItem
     {
         base.SetGrayedOut(value);
         KeepAlphas();
-        // Greying halves the template's alpha once; un-greying gives it back (greying twice stays at half).
-        float k = value ? 0.5f : 1f;
-        if (pic != null) pic.color = pic.color.WithAlpha(picAlpha * k);
-        if (back != null) back.color = back.color.WithAlpha(backAlpha * k);
-        if (pointer != null) pointer.color = pointer.color.WithAlpha(pointerAlpha * k);
-        if (text != null) text.color = text.color.WithAlpha(textAlpha * k);
+        // Greyed parts stand at half alpha however often greyed; un-greying gives the template's alpha back.
+        if (pic != null) pic.color = pic.color.WithAlpha(value ? GreyAlpha : picAlpha);
+        if (back != null) back.color = back.color.WithAlpha(value ? GreyAlpha : backAlpha);
+        if (pointer != null) pointer.color = pointer.color.WithAlpha(value ? GreyAlpha : pointerAlpha);
+        if (text != null) text.color = text.color.WithAlpha(value ? GreyAlpha : textAlpha);
         var script = emblem != null && !emblem.destroyed ? emblem.GetComponent<EmblemAnimScript>() : null;
         if (script != null) script.gray = value;
     }

@@ -23,6 +23,6 @@ public sealed class RankingRaceMapItem : RaceMapItem
         var text = positionDisplay?.tmPro;
         if (text == null) return;
         if (positionAlpha < 0f) positionAlpha = text.color.a;
-        text.color = text.color.WithAlpha(positionAlpha * (value ? 0.5f : 1f));
+        text.color = text.color.WithAlpha(value ? GreyAlpha : positionAlpha);
     }
 }
