@@ -19,6 +19,25 @@ public static class MapItemArt
     static readonly Color Limited = Color.FromBytes(0xB3, 0x88, 0xFF);
     static readonly Color Master = Color.FromBytes(0xFF, 0xC8, 0x3D);
 
+    static Sprite? star;
+
+    static MapItemArt() => Reset.Register(() => star = null);
+
+    /// <summary>A five-pointed gold star with a darker rim, for the zone item's difficulty.</summary>
+    public static Sprite Star => star ??= Sprite.Create(new IconArt(32, 32)
+        .Paint(Color.FromBytes(0xC7, 0x8A, 0x12), p => StarShape(p) - 1.5f)
+        .Paint(UiLook.Premium, StarShape).Finish("MapStar"), "MapStar");
+
+    // Distance to a star's outline (negative inside): the radius swings between the points and the notches.
+    static float StarShape(Vector2 p)
+    {
+        var d = p - new Vector2(16f, 17f);
+        float a = MathF.Atan2(d.X, -d.Y);
+        float k = MathF.Cos(5f * a);
+        float r = 9.5f + 4.5f * k;
+        return (d.Length() - r) * 0.8f;
+    }
+
     public static void Register()
     {
         Templates.Register(RaceMapItem.DefaultPath, () => Race<RaceMapItem>(MapItem.Type.RaceDaily, Daily, 184f).gameObject);
@@ -102,14 +121,12 @@ public static class MapItemArt
         var stars = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = MenuLook.Node("Star" + i, row.transform, Vector2.Zero);
-            var r = star.AddComponent<RectRenderer>();
-            r.size = new Vector2(12f, 12f);
-            r.cornerRadius = 2f;
-            r.color = UiLook.Premium;
+            var obj = MenuLook.Node("Star" + i, row.transform, Vector2.Zero);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.sprite = Star;
+            r.size = new Vector2(18f, 18f);
             r.sortingOrder = Order + 1;
-            star.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-            stars[i] = star;
+            stars[i] = obj;
         }
         item.stars = stars;
         return item.gameObject;
