@@ -15,22 +15,51 @@ public sealed class RaceInfoDisplayGroup : Component
         Color.FromBytes(0x2E, 0xB8, 0x72), Color.FromBytes(0xF2, 0xB8, 0x28), Color.FromBytes(0xF2, 0x8C, 0x28), Color.FromBytes(0xE5, 0x39, 0x35),
     ];
 
-    /// <summary>Fills the row from the race; nothing is shown for no race.</summary>
+    /// <summary>Fills the row from the race, graded for the current vessel; nothing is shown for no race.</summary>
     public void SetInfo(RaceData? data, bool boosted)
     {
         gameObject.SetActive(data != null);
         if (data == null) return;
+        SetInfo(data, Grade(data, boosted));
+    }
+
+    /// <summary>
+    /// Easy without a vessel, Challenging for a daily race (raced in the vessel it gives), else the race's target
+    /// against the current vessel's simulated time, boosted when mechanic races are left or <paramref name="boosted"/>.
+    /// </summary>
+    public static RaceDifficulty Grade(RaceData data, bool boosted)
+    {
+        var cars = CarManager.Instance;
+        var car = cars.CurrentPlayerCar;
+        if (!cars.PlayerHasAnyCars() || car == null) return RaceDifficulty.Easy;
+        if (data.Variant == RaceVariant.Daily) return RaceDifficulty.Challenging;
+        return RaceManager.Instance.CalcRelativeDifficultyByTime(data.Tier, data.targetTime, car.GetParams().GetSimTime(false, boosted));
+    }
+
+    public static string GetDifficultyId(RaceDifficulty difficulty) => difficulty switch
+    {
+        RaceDifficulty.Challenging => "difficulty_medium",
+        RaceDifficulty.Difficult => "difficulty_hard",
+        RaceDifficulty.Impossible => "difficulty_impossible",
+        _ => "difficulty_easy",
+    };
+
+    public static Color DifficultyColor(RaceDifficulty difficulty) => difficultyColors[Math.Clamp((int)difficulty, 0, difficultyColors.Length - 1)];
+
+    public void SetInfo(RaceData data, RaceDifficulty grade)
+    {
+        gameObject.SetActive(true);
         if (distance != null) distance.text = StringManager.Get(data.distance == RaceDistance.Half ? "race_info_half" : "race_info_quarter");
-        var grade = Race.current != null && Race.current.raceData == data ? Race.current.GetRaceDifficulty() : RaceDifficulty.Challenging;
-        if (boosted && grade > RaceDifficulty.Easy) grade--;
-        if (difficulty != null) difficulty.text = StringManager.Get("race_info_difficulty_" + ((int)grade).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (difficultyChip != null) difficultyChip.color = difficultyColors[(int)grade].WithAlpha(0.9f);
+        if (difficulty != null) difficulty.text = StringManager.Get(GetDifficultyId(grade));
+        if (difficultyChip != null) difficultyChip.color = DifficultyColor(grade).WithAlpha(0.9f);
         if (reward != null)
         {
             var r = data.winReward;
-            string text = "$" + FormatHelper.FormatNumber(r.cash);
-            if (r.premiumCurrency > 0) text += "  +" + FormatHelper.FormatNumber(r.premiumCurrency) + " " + StringManager.Get("race_info_premium");
-            reward.text = text;
+            var parts = new List<string>(2);
+            if (r.cash > 0) parts.Add("$" + FormatHelper.FormatNumber(r.cash));
+            if (r.premiumCurrency > 0) parts.Add("+" + FormatHelper.FormatNumber(r.premiumCurrency) + " " + StringManager.Get("race_info_premium"));
+            reward.text = string.Join("  ", parts);
+            reward.color = r.cash > 0 ? UiLook.Cash : UiLook.Premium;
         }
     }
 

@@ -48,7 +48,7 @@ public static class MenuScene
 
         control.deliveryWindow = PaneLayout.Window<DeliveryWindow>("DeliveryWindow", windows.transform, "window_delivery_title", "pane_coming_soon");
         control.quickUpgradesWindow = PaneLayout.Window<QuickUpgradesWindow>("QuickUpgradesWindow", windows.transform, "window_quick_upgrades_title", "pane_coming_soon");
-        control.rankingWindow = PaneLayout.Window<RankingWindow>("RankingWindow", windows.transform, "window_ranking_title", "pane_coming_soon");
+        control.rankingWindow = RankingWindow.Build(windows.transform);
         control.starterPackWindow = StarterPackWindow.Build(windows.transform);
         control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");
         control.raterWindow = RaterWindow.Build(windows.transform);

@@ -57,12 +57,12 @@ public sealed class TutorialGatingTests
         using var game = AtStep(step);
         var tutorial = TutorialManager.Instance;
         var map = MenuControl.instance!.mapPane!;
-        map.forcedVariant = null;
+        map.forcedKind = null;
 
         tutorial.PaneLoaded(pane);
 
         Assert.Equal(popup, tutorial.PopupOpen ? tutorial.activePopup!.bodyDisplay!.id : null);
-        Assert.Equal(forced, map.forcedVariant);
+        Assert.Equal(forced is { } v ? MapPane.KindOf(v) : null, map.forcedKind);
         Assert.Equal(open, Tier1Open());
         Assert.Equal(allowed, tutorial.possibleActions?.Length ?? 0);
         Assert.Equal(after, tutorial.Step);

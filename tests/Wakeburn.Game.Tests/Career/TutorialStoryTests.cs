@@ -93,9 +93,9 @@ public sealed class TutorialStoryTests
         Popup(again, menu2, "tutorial_agent_zone_race_intro", "popup_okay");
         Assert.Equal(TutorialStep.ZoneRaceExplained, TutorialManager.Instance.Step);
         var map = MenuControl.instance!.mapPane!;
-        Assert.Equal(RaceVariant.Zone, map.forcedVariant);
+        Assert.Equal(MapItem.Type.RaceZone, map.lastSelectedRaceItem!.type);
         var marked = TutorialAnchor.Find("goRace")!.GetComponent<MenuButton>()!;
-        Assert.Equal(RaceVariant.Zone, marked.GetComponentInParent<MapRaceItem>()!.race!.Variant);
+        Assert.Same(map.raceInfoBar!.raceButton, marked);
         again.RunFrames(5);
         Assert.True(MenuTutorialItems.instance!.goRace!.Visible);
         menu2.Click(marked, 10);
@@ -126,8 +126,10 @@ public sealed class TutorialStoryTests
         foreach (var next in new[] { TutorialStep.OneRaceAfterRanking, TutorialStep.TwoRacesAfterRanking, TutorialStep.DailyRace })
         {
             ToMap(again, menu2);
-            var zone = SceneObject.FindObjectsOfType<MapRaceItem>().First(i => i.race!.Variant == RaceVariant.Zone);
-            menu2.Click(zone.GetComponentInChildren<MenuButton>()!, 10);
+            // The zone item: a first tap chooses it, a second goes racing.
+            var zone = MenuControl.instance!.mapPane!.tiers[0].GetRaceItem(MapItem.Type.RaceZone)!;
+            menu2.Click(zone.menuButton!, 10);
+            if (MenuControl.instance.mapPane.lastSelectedRaceItem == zone && Race.current == null && !(MenuControl.instance.RaceStarting)) menu2.Click(zone.menuButton!, 10);
             InRace(again).ForceRaceWon();
             BackToHub(again, menu2);
             Assert.Equal(next, TutorialManager.Instance.Step);
@@ -209,9 +211,14 @@ public sealed class TutorialStoryTests
     {
         game.RunFrames(20);
         var marked = TutorialAnchor.Find("goRace")!.GetComponent<MenuButton>()!;
-        Assert.Equal(variant, marked.GetComponentInParent<MapRaceItem>()!.race!.Variant);
-        Assert.Equal(variant, MenuControl.instance!.mapPane!.forcedVariant);
+        Assert.Equal(MapPane.KindOf(variant), MenuControl.instance!.mapPane!.lastSelectedRaceItem!.type);
         menu.Click(marked, 10);
+        // The wanted run is raced from its own pane, which the map opens.
+        if (variant == RaceVariant.Daily)
+        {
+            Assert.True(menu.WaitForPane(PaneType.Daily));
+            menu.Click(MenuControl.instance.dailyPane!.raceButton!, 10);
+        }
         if (variant == RaceVariant.Boss)
         {
             // The boss ladder waits, once the race is ready, for its race button.

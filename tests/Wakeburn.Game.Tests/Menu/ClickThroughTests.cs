@@ -24,15 +24,17 @@ public sealed class ClickThroughTests
         Assert.False(MenuControl.instance.initialNameWindow!.IsActive());
         Assert.True(menu.WaitForPane(PaneType.Main));
 
-        // No vessel yet: the race list offers the dealer's first one.
+        // No vessel yet: the map's race button sends the player to the dealer.
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
-        // The list's column heads stay away from the offer and come with the list.
-        Assert.False(MenuControl.instance.mapPane!.header!.activeSelf);
-        menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
+        menu.Click(MenuControl.instance.mapPane!.raceInfoBar!.raceButton!);
+        Assert.True(menu.WaitForPane(PaneType.CarShop));
+        CarManager.Instance.BuyCar(CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0].id, true, 0, true);
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
-        Assert.NotEmpty(MenuControl.instance.mapPane!.items);
-        Assert.True(MenuControl.instance.mapPane.header!.activeSelf);
+        // Back from the dealer to the map, and from the map to the hub.
+        menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        game.RunSeconds(Menu.PlayerInfo.InfoBar.BackDebounceSeconds);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
 
@@ -69,14 +71,15 @@ public sealed class ClickThroughTests
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
         int fuel = PlayerData.Fuel;
-        var item = MenuControl.instance.mapPane!.items[0];
-        menu.Click(item.GetComponentInChildren<MenuButton>()!);
+        var map = MenuControl.instance.mapPane!;
+        var race = map.currentChosenRace!;
+        menu.Click(map.raceInfoBar!.raceButton!, 12);
         // A race the vessel cannot win yet is asked about once; racing anyway goes on.
         if (PopupManager.HasActivePopups()) menu.Click(menu.PopupButton("popup_race_impossible_race_anyway"));
         Assert.Equal(1, RaceLoader.requestCount);
         Assert.Equal(0.76f, RaceLoader.lastRequestedDelay);
-        Assert.Equal(fuel - item.race!.fuelCost, PlayerData.Fuel);
-        Assert.Same(item.race, Race.current!.raceData);
+        Assert.Equal(fuel - race.fuelCost, PlayerData.Fuel);
+        Assert.Same(race, Race.current!.raceData);
         Assert.False(MenuControl.InputEnabled);
     }
 }

@@ -14,7 +14,7 @@ static class MenuBoot
         if (!Settle(game)) throw new InvalidOperationException("The menu did not open");
         if (withCar)
         {
-            var car = MapPane.FirstDealerCar()!;
+            var car = CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0];
             CarManager.Instance.BuyCar(car.id, true, 0, true);
         }
         return game;

@@ -115,8 +115,9 @@ public class RoundTripStoryTests
         var menu = new MenuDriver(game);
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
-        var go = SceneObject.FindObjectsOfType<MenuButton>().First(b => b.isActiveAndEnabled && b.methodToCall == nameof(MapRaceItem.Go)
-                                                                   && ((MapRaceItem)b.control!).race!.Variant == RaceVariant.Influence);
+        var map = MenuControl.instance!.mapPane!;
+        map.ForceSelect(MapItem.Type.RaceInfluence);
+        var go = map.raceInfoBar!.raceButton!;
         int fuel = PlayerData.Fuel;
         using var log = new LogLines();
         if (how == "double click")

@@ -27,7 +27,7 @@ public sealed class CareerRenderTests
         });
         host.ServeCapture = capture.Serve;
         host.RunFrames(60);
-        if (CarManager.Instance.CurrentPlayerCar == null) CarManager.Instance.BuyCar(MapPane.FirstDealerCar()!.id, true, 0, true);
+        if (CarManager.Instance.CurrentPlayerCar == null) CarManager.Instance.BuyCar(CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0].id, true, 0, true);
         scenario(host);
         host.RunFrames(frames);
         using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);

@@ -140,24 +140,51 @@ public sealed class MenuRenderTests
     }
 
     [DisplayFact]
-    public void The_race_list_keeps_every_row_and_column_inside_its_panel()
+    public void Each_tier_page_keeps_its_badges_marker_caption_and_bar_apart()
     {
-        var shot = Render("race-list.png", host =>
+        for (int tier = 1; tier <= 5; tier++)
         {
-            CarManager.Instance.BuyCar(MapPane.FirstDealerCar()!.id, true, 0, true);
-            MenuControl.instance!.ShowPane(PaneType.Map, true);
-            host.RunFrames(40);
-        });
-        var rows = MenuControl.instance is null ? [] : shot.list.Texts.Where(t => t.source is TextRenderer r && r.transform.parent?.gameObject.name.StartsWith("Race", StringComparison.Ordinal) == true).ToList();
-        Assert.NotEmpty(rows);
-        var panel = Rect.FromMinMax(24f, 104f, 1256f, 696f);
-        Assert.All(rows, t => Assert.True(panel.Contains(t.rect.position) && panel.Contains(new System.Numerics.Vector2(t.rect.xMax, t.rect.yMax)), t.plainText + " " + t.rect));
-        // Within a row, the columns do not run into each other.
-        foreach (var row in rows.GroupBy(t => ((TextRenderer)t.source!).transform.parent))
-        {
-            var cells = row.OrderBy(t => t.rect.x).ToList();
-            for (int i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].rect.xMax <= cells[i].rect.x + 1f, cells[i - 1].plainText + " / " + cells[i].plainText);
+            int shown = tier;
+            var shot = Render("map-tier-" + tier + ".png", host =>
+            {
+                CarManager.Instance.BuyCar(CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0].id, true, 0, true);
+                // Tier 5 stays locked: its page shows the lock and the boss's card.
+                for (int t = 2; t <= 4; t++) RaceManager.Instance.UnlockTier(t);
+                for (int t = 2; t <= 4; t++) RaceManager.Instance.ShownDemoForTier(t);
+                MenuControl.instance!.ShowPane(PaneType.Map, true);
+                host.RunFrames(30);
+                MenuControl.instance.mapPane!.list!.TierChanged(shown - 1);
+                host.RunFrames(60);
+            });
+            var onScreen = Rect.FromMinMax(0f, 0f, 1280f, 720f);
+            var badges = shot.list.Rects.Where(c => c.source is RectRenderer { name: "Back" } && onScreen.Contains(c.rect.center)).GroupBy(c => c.source).Select(g => g.First().rect).ToList();
+            var bar = shot.list.Rects.First(c => c.source is RectRenderer { name: "Panel" } r && r.transform.parent?.gameObject.name == "RaceInfoBar").rect;
+            var caption = shot.list.Texts.First(t => t.source is TextRenderer { name: "Tier" }).rect;
+            if (tier == 5) Assert.Empty(badges);
+            else Assert.True(badges.Count >= 4, "tier " + tier + ": " + badges.Count + " badges");
+            for (int i = 0; i < badges.Count; i++)
+            {
+                Assert.False(badges[i].Overlaps(bar), "tier " + tier + " badge over the bar " + badges[i]);
+                Assert.False(badges[i].Overlaps(caption), "tier " + tier + " badge over the caption " + badges[i]);
+                for (int j = i + 1; j < badges.Count; j++) Assert.False(badges[i].Overlaps(badges[j]), "tier " + tier + ": " + badges[i] + " / " + badges[j]);
+            }
+            var marker = shot.list.Sprites.Where(c => c.source is SpriteRenderer { name: "Chevron" } && onScreen.Contains(c.rect.center)).Select(c => c.rect).ToList();
+            if (tier < 5)
+            {
+                Assert.Single(marker);
+                Assert.False(marker[0].Overlaps(bar) || marker[0].Overlaps(caption), "tier " + tier + " marker " + marker[0]);
+            }
+            // The bar's texts stay inside its panel.
+            foreach (var t in shot.list.Texts.Where(t => t.source is TextRenderer r && IsUnder(r.transform, "RaceInfoBar") && t.plainText.Length > 0))
+                Assert.True(bar.Contains(t.rect.position) && bar.Contains(new System.Numerics.Vector2(t.rect.xMax, t.rect.yMax)), "tier " + tier + ": " + t.plainText + " " + t.rect);
         }
+    }
+
+    static bool IsUnder(Transform t, string name)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p.gameObject.name == name) return true;
+        return false;
     }
 
     [DisplayFact]

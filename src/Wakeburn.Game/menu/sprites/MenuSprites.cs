@@ -142,7 +142,18 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    public static Sprite? GetBigCharacterSprite(string id) => CharacterPortraits.Get(id);
+    /// <summary>A popup's character, or a boss's card by its picture id ("boss_3_4": tier 3, fourth boss).</summary>
+    public static Sprite? GetBigCharacterSprite(string id) => CharacterPortraits.Get(id) ?? BossCard(id);
+
+    static Sprite? BossCard(string id)
+    {
+        var parts = id.Split('_');
+        if (parts.Length != 3 || parts[0] != "boss") return null;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, inv, out int tier) || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, inv, out int boss)) return null;
+        if (tier < 1 || tier > 5 || boss < 1 || boss > 4) return null;
+        return BossPortraitArt.Get(tier, boss - 1, BossPortraitArt.Large);
+    }
 
     public static Sprite? GetCharacterNameSprite(string id)
     {

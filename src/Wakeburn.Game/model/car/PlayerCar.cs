@@ -34,7 +34,6 @@ public partial class PlayerCar
     public string? customPlateText;
     public bool isNew;
     public int decalPromptCounter = 1;
-    int? simdQuarterTime;
     public bool deliveryWasActive;
     public bool reportToAnalytics;
 
@@ -203,7 +202,6 @@ public partial class PlayerCar
         else
         {
             status.UsedLevel = newLevel;
-            simdQuarterTime = null;
         }
         if (newLevel == UpgradeVals.MaxLevel) ModelLinks.Achievements.MaxLevelUpgradeBought(type);
         hasChanges = true;
@@ -214,7 +212,6 @@ public partial class PlayerCar
     {
         upgradeStatuses[type].UsedLevel = newLevel;
         hasChanges = true;
-        simdQuarterTime = null;
         Save(false);
     }
 
@@ -223,7 +220,6 @@ public partial class PlayerCar
         var status = upgradeStatuses[type];
         status.UsedLevel = status.UnlockedLevel;
         hasChanges = true;
-        simdQuarterTime = null;
         Save(false);
     }
 
@@ -234,7 +230,6 @@ public partial class PlayerCar
             status.UnlockedLevel = level;
             status.UsedLevel = level;
         }
-        simdQuarterTime = null;
         hasChanges = true;
         Save(false);
     }
@@ -243,7 +238,6 @@ public partial class PlayerCar
     public void SetAllUpgrades(UpgradeVals levels)
     {
         foreach (var (type, status) in upgradeStatuses) status.UsedLevel = levels[type];
-        simdQuarterTime = null;
         hasChanges = true;
         Save(false);
     }
@@ -290,7 +284,6 @@ public partial class PlayerCar
             status.UsedLevel = status.UnlockedLevel;
             hasChanges = true;
         }
-        simdQuarterTime = null;
         Save(false);
     }
 
@@ -380,9 +373,15 @@ public partial class PlayerCar
         return carParams;
     }
 
-    public int GetSimdQuarterTime() => simdQuarterTime ??= GetParams().GetSimTime(false, false);
-
-    public void ResetSimdQuarterTime() => simdQuarterTime = null;
+    /// <summary>
+    /// The fitted configuration's simulated time with today's boost (mechanic races left or not), read from the
+    /// run's cache: a boost bought or used up since the last grading grades anew.
+    /// </summary>
+    public int GetSimdQuarterTime()
+    {
+        bool boosted = PlayerData.MechanicRaces > 0;
+        return QuarterTimeCache.TryGet(carId, GetUsedUpgrades(), boosted, out int millis) ? millis : GetParams().GetSimTime(false, false);
+    }
 
     // ---- customisation
 

@@ -417,8 +417,16 @@ public sealed class NavigationManager : Component
                 best = candidate;
             }
         }
+        // A screen may steer a push from its own items (the race map turns its page at the edge).
+        if (focused != null && SteerPush != null) return SteerPush(focused, d, best);
         return best;
     }
+
+    /// <summary>
+    /// Asked for each push from a focused item with the item the search found (or none); what it gives takes the
+    /// focus. A screen sets it while it is open and gives back <c>found</c> for pushes it does not steer.
+    /// </summary>
+    public static Func<INavigatable, Vector2, INavigatable?, INavigatable?>? SteerPush;
 
     public static void SelectHighestPriorityItem()
     {
@@ -492,6 +500,7 @@ public sealed class NavigationManager : Component
 
     static void ResetState()
     {
+        SteerPush = null;
         instance = null;
         items.Clear();
         currentItem = nextItem = null;
