@@ -1,5 +1,6 @@
 using Vorn.Ads.Internal;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Scheduling;
 
 namespace Vorn.Ads;
 
@@ -68,13 +69,14 @@ public sealed class MockAdSetter : IAdSetter
     /// <summary>Whether shows succeed; a test sets it false to see a show fail as a real network's can.</summary>
     public bool mockShowResult = true;
 
-    // A show that cannot happen is reported, as a network reports it, so nobody waits for a close that never comes.
+    // A show that cannot happen is reported, a frame later as a network reports it, so nobody waits for a close
+    // that never comes.
     public void ShowInterstitial()
     {
         if (!mockShowResult || !IsInterstitialLoaded() || !ShowAd(isEntryMain ? entryId : ingameId, false))
         {
             Logger.LogWarning(LogTag, "Interstitial show failed");
-            listener?.OnInterstitialShowFailed();
+            MainThread.Post(() => listener?.OnInterstitialShowFailed());
         }
     }
 
@@ -104,7 +106,7 @@ public sealed class MockAdSetter : IAdSetter
         if (!mockShowResult || !rewardedLoaded || !ShowAd(rewardedId, true))
         {
             Logger.LogWarning(LogTag, "Rewarded video show failed");
-            listener?.OnRewardedVideoShowFailed();
+            MainThread.Post(() => listener?.OnRewardedVideoShowFailed());
         }
     }
 
