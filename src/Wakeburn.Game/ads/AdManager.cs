@@ -111,7 +111,11 @@ public sealed class AdManager : AdManagerBase<AdManager>
     /// <summary>Interstitials only for players not in premium mode; the fuel video does not ask.</summary>
     public override bool AdsEnabled => !PlayerData.IsPremium;
 
-    public bool ShouldWaitForAd() => IsConnected() && AdsEnabled;
+    /// <summary>
+    /// Whether the start-up loader waits for the entry interstitial: online, ads on, and the rules show one; with
+    /// the entry interstitial off there is nothing to wait for.
+    /// </summary>
+    public bool ShouldWaitForAd() => IsConnected() && AdsEnabled && ConfigHandler != null && ConfigHandler.IsEntryInterstitialEnabled();
 
     public bool TryShowEntry() => TryShowEntryInterstitial();
 

@@ -235,7 +235,7 @@ public sealed class AdConfigDownloadTests : IDisposable
         Assert.False(d.IsConfigValid);
         Assert.Empty(d.currentConfig.countryGroups);
         Assert.True(d.IsFinished);
-        Assert.True(log.Has(LogLevel.Warning, "Couldnt download config: No url"));
+        Assert.True(log.Has(LogLevel.Info, "Couldnt download config: No url"));
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class AdManagerTests : IDisposable
         // The shipped rules: the entry interstitial first, then the video.
         Assert.Equal([RequestType.Interstitial, RequestType.Rewarded], m.RequestQueue);
         Assert.False(Mock(m).IsIngameInterstitialMain());
-        Assert.True(log.Has(LogLevel.Warning, online ? "Couldnt download config: No url" : "Couldnt download config: No internet"));
+        Assert.True(online ? log.Has(LogLevel.Info, "Couldnt download config: No url") : log.Has(LogLevel.Warning, "Couldnt download config: No internet"));
     }
 
     [Fact]

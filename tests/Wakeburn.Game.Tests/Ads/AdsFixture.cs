@@ -31,6 +31,14 @@ static class AdsFixture
         Mock.InterstitialFetchFinished(Ads.ingameInterstitialAdUnitId, true, false);
     }
 
+    /// <summary>The game's own mock loads nothing more, so a test's own rig hears only its own ads.</summary>
+    public static void Silence()
+    {
+        Mock.Loader!.StopAllRoutines();
+        Mock.Loader.requestedAds.Clear();
+        Mock.Loader.mockAdLoadDelay = float.MaxValue;
+    }
+
     public static MockAd? Shown => SceneObject.FindObjectOfType<MockAd>();
 
     /// <summary>Closes the ad on screen: an interstitial, or a video watched to the end (or not).</summary>

@@ -119,7 +119,8 @@ public sealed class AdConfigDownloader : Component
         bool overridden = !string.IsNullOrEmpty(configUrl);
         if (!currentConfig.HasConfigUrl() && !overridden)
         {
-            Logger.LogWarning(GetTag(), "Couldnt download config: No url");
+            // A configuration that names no successor is configured so (the shipped one): a line, not a warning.
+            Debug.Log(GetTag() + "Couldnt download config: No url");
             MarkAsTimedOut();
             yield break;
         }
