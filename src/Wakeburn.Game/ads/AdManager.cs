@@ -63,6 +63,8 @@ public sealed class AdManager : AdManagerBase<AdManager>
         return fallback;
     }
 
+    public bool IsInitialized => initialized;
+
     /// <summary>The number of fuel videos asked for since start; for the ads test scene.</summary>
     public int AdCounter => adCounter;
 
