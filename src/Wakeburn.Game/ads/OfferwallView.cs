@@ -22,7 +22,7 @@ public sealed class OfferwallView : Component, IExclusiveLayer, IOfferwallView
     const float FirstRowY = 200f;
     const float StickThreshold = 0.5f;
 
-    static readonly Color Face = Color.FromBytes(0x14, 0x1A, 0x22, 0xF8);
+    static readonly Color Face = Color.FromBytes(0x14, 0x1A, 0x22);
     static readonly Color RowFace = Color.FromBytes(0x1E, 0x27, 0x33);
     static readonly Color RowDone = Color.FromBytes(0x18, 0x3A, 0x2C);
     static readonly Color FocusRing = Color.FromBytes(0xF5, 0xF7, 0xFA);
