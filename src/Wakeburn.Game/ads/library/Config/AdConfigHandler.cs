@@ -89,8 +89,10 @@ public sealed class AdConfigHandler : Component
             Logger.LogError(LogTag, "Subconfig refresh error: Unsupported country and no fallback: " + currentLocale);
             return;
         }
+        // Joined only when the group changes: the selection runs after every counter change.
+        if (!ReferenceEquals(group, currentCountryGroup) || currentSubConfigLocale.Length == 0)
+            currentSubConfigLocale = string.Join(",", group.countries);
         currentCountryGroup = group;
-        currentSubConfigLocale = string.Join(",", group.countries);
         currentSubConfig = GetBestSubconfig(group);
         if (currentSubConfig == null) return;
         bool created = false;
