@@ -103,7 +103,9 @@ public sealed class AdConfigHandler : Component
             created = true;
         }
         if (created && prefsLoaded) SaveAdPrefs();
-        Logger.Log(LogTag, "Subconfig refresh finished: " + (ReferenceEquals(currentSubConfig, group.defaultConfig) ? "Using default" : "Using specific"));
+        // Whole literals: the line is built only when logs are on, so a selection allocates nothing.
+        Logger.Log(LogTag, ReferenceEquals(currentSubConfig, group.defaultConfig)
+            ? "Subconfig refresh finished: Using default" : "Subconfig refresh finished: Using specific");
     }
 
     public AdConfig.CountryGroup? GetBestCountryGroup(string? locale)
