@@ -18,15 +18,18 @@ public static class CommandLine
         "  --frame-stats         run the window uncapped; at exit log frame times, start-up times, peak memory\n" +
         "  --race [TIER:KIND]    start in a race: the debug race, or the current race of KIND in TIER 1-5\n" +
         "                        (KIND: ranking, zone, boss, daily, modified, limited, master, tutorial, tutorial2)\n" +
+        "  --ads-test            start in the ads test scene (fetch, show and switch ads; the age window)\n" +
         "  --help                show this text\n";
 
     /// <param name="Race">With --race: "" for the debug race, else its TIER:KIND; null without.</param>
-    public sealed record Result(HostOptions? Options, bool ShowHelp, string? Error, string? Race = null);
+    /// <param name="AdsTest">With --ads-test: start in the ads test scene.</param>
+    public sealed record Result(HostOptions? Options, bool ShowHelp, string? Error, string? Race = null, bool AdsTest = false);
 
     public static Result Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
         string? race = null;
+        bool adsTest = false;
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -67,6 +70,9 @@ public static class CommandLine
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) return new Result(null, false, "--data-dir needs a folder");
                     options = options with { DataDirectory = args[++i] };
                     break;
+                case "--ads-test":
+                    adsTest = true;
+                    break;
                 case "--race":
                     race = "";
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("-", StringComparison.Ordinal))
@@ -85,7 +91,8 @@ public static class CommandLine
             return new Result(null, false, "--screenshot needs a window; drop --headless");
         if (options.ScreenshotPath != null && options.Frames < 0)
             return new Result(null, false, "--screenshot needs --frames N");
-        return new Result(options, false, null, race);
+        if (adsTest && race != null) return new Result(null, false, "--ads-test and --race each choose the first scene; give one");
+        return new Result(options, false, null, race, adsTest);
     }
 
     static bool TakesValue(string arg) => arg is "--frames" or "--screenshot" or "--data-dir";

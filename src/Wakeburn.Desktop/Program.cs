@@ -60,7 +60,7 @@ public static class Program
         try
         {
             string? race = parsed.Race;
-            Action boot = race == null ? GameBoot.Boot : () => GameBoot.BootRace(race);
+            Action boot = parsed.AdsTest ? GameBoot.BootAdsTest : race == null ? GameBoot.Boot : () => GameBoot.BootRace(race);
             int exitCode;
             using (IHost host = options.Headless
                        ? new HeadlessHost(options.DataDirectory, boot, DateTime.UtcNow) { PaceToWallClock = options.RealTime }
@@ -70,11 +70,41 @@ public static class Program
                 ReportChangesLostAtQuit();
             }
             Debug.Log("[Wakeburn] Quit, exit code " + exitCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (AppRestart.Requested)
+            {
+                // The next run needs the data folder: this one lets go of it first.
+                folderLock.Dispose();
+                StartAgain(args);
+            }
             return exitCode;
         }
         finally
         {
             Logger.CloseFile();
+        }
+    }
+
+    // The same program with the same arguments, as its own process.
+    static void StartAgain(string[] args)
+    {
+        string? exe = Environment.ProcessPath;
+        if (exe == null)
+        {
+            Debug.LogError("[Wakeburn] Cannot restart: the program's path is unknown");
+            return;
+        }
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+        // Run through the dotnet host, the program's own file goes first.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(start);
+            Debug.Log("[Wakeburn] Started again as process " + (child?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogError("[Wakeburn] Cannot restart: " + e.Message);
         }
     }
 

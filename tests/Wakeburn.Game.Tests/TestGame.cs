@@ -25,6 +25,8 @@ sealed class TestGame : IDisposable
             // The privacy policy counts as seen, so the menu after the name window is the hub; a test of the
             // policy deletes the key in beforeBoot.
             Prefs.SetInt(Vorn.Other.Info.PrivacyPolicy.DefaultMarker, 1);
+            // No interstitial covers a test's screen unless the test asks for the shipped ad rules (AdsFixture).
+            Prefs.SetString(Vorn.Ads.Internal.AdConfigDownloader.ConfigKey, AdsFixture.QuietConfig);
             beforeBoot?.Invoke();
             GameBoot.RegisterScenes();
             RegisterStandIn(scene);

@@ -185,7 +185,8 @@ public sealed class AgeFilteringTests : IDisposable
         host.RunFrames(1);
         Assert.True(AgeTagManager.isConfigSet);
         Assert.Equal("T", AgeTagManager.currentConfig!.ESRB);
-        Assert.True(log.Has(LogLevel.Error, "[AgeTagManager] Age-tag configuration download failed"));
+        Assert.True(log.Has(LogLevel.Info, "[AgeTagManager] No age-tag configuration address"));
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 
     [Fact]

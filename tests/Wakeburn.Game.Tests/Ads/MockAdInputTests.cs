@@ -40,6 +40,7 @@ public sealed class MockAdInputTests
     public void EachWayClosesTheAdAndTheHubBeneathHearsNothing(Way way)
     {
         using var game = MenuBoot.Start();
+        AdsFixture.Silence();
         var input = game.Host.Input;
         if (way.pad) input.ConnectPad();
         var rig = new MockAdRig();
@@ -89,6 +90,7 @@ public sealed class MockAdInputTests
     public void AClickOnAHubButtonUnderTheAdClosesOnlyTheAd()
     {
         using var game = MenuBoot.Start();
+        AdsFixture.Silence();
         var driver = new MenuDriver(game);
         var shopAt = driver.PointOn(driver.Button(nameof(MainPane.ShowShop)));
         var rig = new MockAdRig();
@@ -116,6 +118,7 @@ public sealed class MockAdInputTests
     public void AnAdSurvivesASceneLoadAndStaysOverAPopupOpenedUnderIt()
     {
         using var game = MenuBoot.Start();
+        AdsFixture.Silence();
         var rig = new MockAdRig();
         rig.Load(game.RunFrames, rewarded: true);
         rig.setter.ShowRewardedVideo();

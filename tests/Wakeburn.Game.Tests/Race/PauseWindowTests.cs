@@ -51,7 +51,7 @@ public class PauseWindowTests
             PlayerData.Fuel = row.fuel;
             PlayerData.PremiumCurrency = row.premium;
             PlayerData.FuelTankExtension = row.extended;
-            AdManager.rewardedAvailable = row.video;
+            AdsFixture.Video(row.video);
         });
         using var _ = game;
         using var log = new LogCapture();
@@ -80,7 +80,7 @@ public class PauseWindowTests
         {
             PlayerData.Fuel = 0;
             PlayerData.FuelTankExtension = extended;
-            AdManager.rewardedAvailable = video;
+            AdsFixture.Video(video);
         });
         using var _ = game;
         Press(window, "RestartAction");
@@ -92,19 +92,20 @@ public class PauseWindowTests
     }
 
     [Fact]
-    public void AWatchedFuelVideoAddsAUnitAFrameLaterAndOffersTheRestart()
+    public void AWatchedFuelVideoAddsAUnitWhenItClosesAndOffersTheRestart()
     {
         var (game, _, window) = Paused(before: () =>
         {
             Race.current!.raceData.fuelCost = 1;
             PlayerData.Fuel = 0;
-            AdManager.rewardedAvailable = true;
+            AdsFixture.Video(true);
         });
         using var __ = game;
         Press(window, "RestartAction");
         Press(window, "FreeFuelAction");
         Assert.True(MenuControl.InputSuppressed);
         Assert.Equal(0, PlayerData.Fuel);
+        AdsFixture.CloseShown(watched: true);
         game.RunFrames(2);
         Assert.Equal(1, PlayerData.Fuel);
         Assert.False(MenuControl.InputSuppressed);

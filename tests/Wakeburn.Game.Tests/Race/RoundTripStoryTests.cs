@@ -171,7 +171,7 @@ public class RoundTripStoryTests
         Assert.True(race.forfeited);
         Assert.True(race.booked);
         Assert.NotEqual(PaneType.Results, MenuControl.instance!.GetCurrentPaneType());
-        Assert.Equal(1, AdManager.gameExitCounter);
+        Assert.Equal(1, AdsFixture.Ads.GetCounterValue(AdManager.ExitCounterTriggerName));
         Assert.Null(SceneObject.FindObjectOfType<RaceFinishedOverlay>(includeInactive: true));
 
         // The hub's last results say the race was left, with no times, and do not count it as completed.

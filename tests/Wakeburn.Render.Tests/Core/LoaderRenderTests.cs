@@ -20,6 +20,8 @@ public sealed class LoaderRenderTests
         {
             using var host = new HeadlessHost(null, () =>
             {
+                // No entry interstitial over the screen under test.
+                Wakeburn.Engine.Storage.Prefs.SetString(QuietAds.Key, QuietAds.Config);
                 GameBoot.RegisterScenes();
                 SceneManager.LoadScene(GameBoot.FirstScene);
             });
@@ -58,6 +60,8 @@ public sealed class LoaderRenderTests
         {
             using var host = new HeadlessHost(null, () =>
             {
+                // No entry interstitial over the screen under test.
+                Wakeburn.Engine.Storage.Prefs.SetString(QuietAds.Key, QuietAds.Config);
                 GameBoot.RegisterScenes();
                 SceneManager.LoadScene(GameBoot.FirstScene);
             });

@@ -50,6 +50,8 @@ public sealed class LeaveQuitsTests : IDisposable
         {
             seed.SetString(SaveManager.PrefsKey, "{\"version\":\"1\",\"Tut\":\"100.40.40.40.40\",\"playername\":\"Ann\"}");
             seed.SetInt(Vorn.Other.Info.PrivacyPolicy.DefaultMarker, 1);
+            // No entry interstitial waiting for a close at the loader.
+            seed.SetString(QuietAds.Key, QuietAds.Config);
             seed.Save();
         }
         using var game = ChildProcess.Dotnet(typeof(Wakeburn.Desktop.Program).Assembly.Location, ["--data-dir", folder, "--no-audio"],

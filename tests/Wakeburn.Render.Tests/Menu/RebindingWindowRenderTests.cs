@@ -22,6 +22,8 @@ public sealed class RebindingWindowRenderTests
         {
             using var host = new HeadlessHost(null, () =>
             {
+                // No entry interstitial over the screen under test.
+                Wakeburn.Engine.Storage.Prefs.SetString(QuietAds.Key, QuietAds.Config);
                 GameBoot.RegisterScenes();
                 SceneManager.LoadScene(GameBoot.FirstScene);
             });

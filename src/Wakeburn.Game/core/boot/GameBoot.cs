@@ -34,6 +34,16 @@ public static class GameBoot
         SceneManager.LoadScene(FirstScene);
     }
 
+    public const string AdsTestSceneName = "AdsTest";
+
+    /// <summary>Starts in the ads test scene, a tool for trying the ads; the game itself never opens it.</summary>
+    public static void BootAdsTest()
+    {
+        RegisterScenes();
+        SceneManager.RegisterScene(AdsTestSceneName, Vorn.Ads.Example.AdMobTest.BuildScene);
+        SceneManager.LoadScene(AdsTestSceneName);
+    }
+
     /// <summary>Starts straight in the race scene on the race the text names ("" for the debug race).</summary>
     public static void BootRace(string raceSpec)
     {

@@ -90,6 +90,15 @@ public sealed class Loader : Component, IEscapeBackable
     {
         Debug.Log("[AdManager] Ads_InterstitialClosedEvent");
         AdManagerBase<AdManager>.InterstitialDismissedEvent -= Ads_InterstitialClosedEvent;
+        AdManagerBase<AdManager>.InterstitialShowFailedEvent -= Ads_InterstitialShowFailedEvent;
+        waitForAdsClose = false;
+    }
+
+    public void Ads_InterstitialShowFailedEvent()
+    {
+        Debug.LogWarning("[AdManager] Entry interstitial failed to show; going on");
+        AdManagerBase<AdManager>.InterstitialShowFailedEvent -= Ads_InterstitialShowFailedEvent;
+        AdManagerBase<AdManager>.InterstitialDismissedEvent -= Ads_InterstitialClosedEvent;
         waitForAdsClose = false;
     }
 
@@ -229,14 +238,19 @@ public sealed class Loader : Component, IEscapeBackable
                 timeout -= Time.deltaTime;
                 yield return null;
             }
-            if (ads.TryShowEntry())
-            {
-                waitForAdsClose = true;
-                Debug.LogError("[AdManager] ShowEntry");
-                SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialDismissedEvent += h,
-                    static h => AdManagerBase<AdManager>.InterstitialDismissedEvent -= h, Ads_InterstitialClosedEvent);
-            }
+            // Listening before the show: a show that fails at once reports it inside the call, and ends the wait too.
+            waitForAdsClose = true;
+            var closed = SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialDismissedEvent += h,
+                static h => AdManagerBase<AdManager>.InterstitialDismissedEvent -= h, Ads_InterstitialClosedEvent);
+            var failed = SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialShowFailedEvent += h,
+                static h => AdManagerBase<AdManager>.InterstitialShowFailedEvent -= h, Ads_InterstitialShowFailedEvent);
+            if (ads.TryShowEntry()) Debug.LogError("[AdManager] ShowEntry");
             else waitForAdsClose = false;
+            if (!waitForAdsClose)
+            {
+                closed.Dispose();
+                failed.Dispose();
+            }
             do yield return null;
             while (waitForAdsClose);
         }

@@ -17,11 +17,17 @@ public sealed class LoaderTests
         return values;
     }
 
+    // Online with the shipped ad rules (the entry interstitial on): loaded now, or no load ever succeeding.
+    static void Online()
+    {
+        SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        AdsFixture.ShippedConfig();
+    }
+
     static void WithAds(bool loaded = false)
     {
-        var ads = AdManager.Instance!;
-        ads.adsEnabled = true;
-        ads.interstitialLoaded = loaded;
+        AdsFixture.Mock.Loader!.mockAdRequestResult = loaded;
+        if (loaded) AdsFixture.Mock.InterstitialFetchFinished(AdsFixture.Ads.entryInterstitialAdUnitId, true, true);
     }
 
     [Fact]
@@ -44,13 +50,13 @@ public sealed class LoaderTests
         Assert.Equal("Menu", SceneManagerHelper.GetCurrentSceneName());
         Assert.False(MenuControl.InputSuppressedByLoader);
         Assert.False(SaveManager.Instance.SuppressSaves);
-        Assert.True(AdManager.Instance!.loaderFinished);
+        Assert.True(AdsFixture.Mock.IsIngameInterstitialMain());
     }
 
     [Fact]
     public void WithAdsWantedAndNoInterstitialTheBarFillsFromSixTenthsToFullOverFiveSeconds()
     {
-        using var game = TestGame.Boot(beforeBoot: () => SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork);
+        using var game = TestGame.Boot(beforeBoot: Online);
         WithAds();
 
         var values = RunLoader(game);
@@ -67,7 +73,7 @@ public sealed class LoaderTests
     [Fact]
     public void AnEntryAdvertIsShownAndTheLoaderWaitsUntilItIsClosed()
     {
-        using var game = TestGame.Boot(beforeBoot: () => SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork);
+        using var game = TestGame.Boot(beforeBoot: Online);
         WithAds(loaded: true);
         using var log = new LogCapture();
 
@@ -76,7 +82,7 @@ public sealed class LoaderTests
         Assert.True(Loader.instance!.waitForAdsClose);
         Assert.True(log.Has(LogLevel.Error, "[AdManager] ShowEntry"));
 
-        AdManager.Instance!.InterstitialDismissed();
+        AdsFixture.CloseShown();
         game.RunFrames(3);
         Assert.Null(Loader.instance);
         Assert.Equal(1, log.Count("[AdManager] Ads_InterstitialClosedEvent"));
@@ -85,8 +91,9 @@ public sealed class LoaderTests
     [Fact]
     public void AdsThatNeverFinishInitialisingHoldTheLoaderOnlyUntilTheTimeOut()
     {
-        using var game = TestGame.Boot();
-        AdManager.Instance!.SetInitProgress(0.5f);
+        // Offline, so no advert wait follows the initialisation's.
+        using var game = TestGame.Boot(beforeBoot: () => SystemInfo.internetReachability = NetworkReachability.NotReachable);
+        AdManager.Instance!.InitProgress = 0.5f;
         using var log = new LogCapture();
 
         var values = RunLoader(game, maxFrames: 2000);
@@ -100,7 +107,7 @@ public sealed class LoaderTests
     [Fact]
     public void SavesAreHeldBackUntilTheLoaderRemovesItself()
     {
-        using var game = TestGame.Boot(beforeBoot: () => SystemInfo.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork);
+        using var game = TestGame.Boot(beforeBoot: Online);
         WithAds();
         SaveManager.Instance.SetString("Tut", "1;5");
 

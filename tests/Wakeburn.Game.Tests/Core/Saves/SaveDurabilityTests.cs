@@ -32,6 +32,13 @@ public sealed class SaveDurabilityTests
     // warning (SIGKILL: no quit event, no last flush); gives the last save text the game reported writing.
     static string RunAndKill(string folder, TimeSpan afterWrite)
     {
+        // No entry interstitial holding the loader (and its held-back saves) until someone closes it.
+        if (!Directory.Exists(folder))
+        {
+            using var seed = new SettingsStore(folder);
+            seed.SetString(Vorn.Ads.Internal.AdConfigDownloader.ConfigKey, AdsFixture.QuietConfig);
+            seed.Save();
+        }
         using var game = GameProcess.Start(folder, "--headless", "--frames", "2000000000");
         if (!game.WaitForLine(SavedLine, TimeSpan.FromSeconds(30)) || game.HasExited)
             Assert.Fail("the game did not write its save: " + game.Log);

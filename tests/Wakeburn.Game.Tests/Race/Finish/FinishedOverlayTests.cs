@@ -55,17 +55,24 @@ public class FinishedOverlayTests
     {
         var (game, control) = BootRace("1:ranking");
         using var _ = game;
-        AdManager.interstitialAvailable = adReady;
+        // The shipped rule: the first after-race interstitial after two races; this forfeit is the second.
+        AdsFixture.Ads.ConfigHandler!.config = Vorn.Ads.Internal.AdConfig.FromJson(File.ReadAllText(Path.Combine(TestGame.ContentRoot, "AdConfig.json")));
+        AdsFixture.Ads.RefreshSubConfig();
+        AdsFixture.Ads.IncrementCountersForTrigger(AdManager.ExitCounterTriggerName, 1);
+        if (adReady) AdsFixture.IngameInterstitialLoaded();
+        else AdsFixture.Mock.Loader!.mockAdRequestResult = false;
         var overlay = control.finishedOverlay!;
         bool aliveWhenWatched = false;
-        AdManager.InterstitialWatched += () => aliveWhenWatched = !overlay.destroyed && !overlay.wentNext;
+        int shown = 0;
+        AdManager.InterstitialWatched += () => { aliveWhenWatched = !overlay.destroyed && !overlay.wentNext; shown++; };
         control.RaceForfeited(false);
         control.Unpause();
         Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName, 300));
         game.RunFrames(2);
         Assert.True(overlay.destroyed);
-        Assert.Equal(1, AdManager.gameExitCounter);
-        Assert.Equal(adReady ? 1 : 0, AdManager.interstitialsShown);
+        // Counted before the show; a shown interstitial resets the counter.
+        Assert.Equal(adReady ? 0 : 2, AdsFixture.Ads.GetCounterValue(AdManager.ExitCounterTriggerName));
+        Assert.Equal(adReady ? 1 : 0, shown);
         Assert.Equal(adReady, aliveWhenWatched);
     }
 

@@ -68,12 +68,18 @@ public sealed class AgeTagManager : Component
     public void DownloadAndSetConfig(Func<bool> internet)
     {
         isConnected = internet;
-        if (internet()) DownloadData();
-        else
+        if (!internet())
         {
             NoInternetConnection?.Invoke();
             LoadLastOrDefault();
         }
+        // A build that names no address is configured so: no download, and nothing failed.
+        else if (string.IsNullOrEmpty(AdParameters.current.ageTagConfigUrl))
+        {
+            Debug.Log(Tag + "No age-tag configuration address; using the last or built-in one");
+            LoadLastOrDefault();
+        }
+        else DownloadData();
     }
 
     void DownloadData() => StartRoutine(Download((text, error) =>

@@ -1,5 +1,6 @@
 using Vorn.Ads.Internal;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Scheduling;
 
 namespace Vorn.Ads;
 
@@ -65,10 +66,18 @@ public sealed class MockAdSetter : IAdSetter
         else listener?.OnInterstitialReceiveFailed();
     }
 
+    /// <summary>Whether shows succeed; a test sets it false to see a show fail as a real network's can.</summary>
+    public bool mockShowResult = true;
+
+    // A show that cannot happen is reported, a frame later as a network reports it, so nobody waits for a close
+    // that never comes.
     public void ShowInterstitial()
     {
-        if (isEntryMain && entryLoaded) ShowAd(entryId, false);
-        else if (!isEntryMain && ingameLoaded) ShowAd(ingameId, false);
+        if (!mockShowResult || !IsInterstitialLoaded() || !ShowAd(isEntryMain ? entryId : ingameId, false))
+        {
+            Logger.LogWarning(LogTag, "Interstitial show failed");
+            MainThread.Post(() => listener?.OnInterstitialShowFailed());
+        }
     }
 
     public bool IsInterstitialLoaded() => isEntryMain ? entryLoaded : ingameLoaded;
@@ -94,22 +103,27 @@ public sealed class MockAdSetter : IAdSetter
 
     public void ShowRewardedVideo()
     {
-        if (rewardedLoaded) ShowAd(rewardedId, true);
+        if (!mockShowResult || !rewardedLoaded || !ShowAd(rewardedId, true))
+        {
+            Logger.LogWarning(LogTag, "Rewarded video show failed");
+            MainThread.Post(() => listener?.OnRewardedVideoShowFailed());
+        }
     }
 
     public bool IsRewardedVideoLoaded() => rewardedLoaded;
 
     public string GetDebugString() => AdMobAdSetter.DebugText(isEntryMain, entryLoaded, ingameLoaded, rewardedLoaded);
 
-    public void ShowAd(string id, bool isRewarded)
+    public bool ShowAd(string id, bool isRewarded)
     {
         // One ad at a time: a second show while one is up would stack two covers.
         if (Showing != null && !Showing.destroyed)
         {
             Logger.LogWarning(LogTag, "An ad is already showing; ignoring the show of " + id);
-            return;
+            return false;
         }
         Showing = MockAd.Show(id, isRewarded, this);
+        return true;
     }
 
     public void AdClosed(string id, bool result)
