@@ -80,7 +80,7 @@ public sealed class MapPaneTests
     {
         using var game = MenuBoot.Start();
         PlayerData.Fuel = fuel;
-        AdManager.rewardedAvailable = video;
+        AdsFixture.Video(video);
         MapSwipeTests.OpenMap(game, false);
         bool shown = PopupManager.stack.Count > 0 && PopupManager.stack[^1].bodyDisplay!.id == "popup_watch_movie";
         Assert.Equal(offered, shown);
