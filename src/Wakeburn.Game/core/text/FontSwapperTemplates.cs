@@ -13,34 +13,49 @@ public static class FontSwapperTemplates
     public static readonly string[] Groups =
         ["main", "pl", "fr", "jp", "pt", "de", "ko", "th", "ru", "dk", "zh", "es", "nl", "it", "ar", "tr", "id", "alt"];
 
+    static readonly Dictionary<string, (string font, string tmpFont, string titleFont)> read = new(StringComparer.Ordinal);
+
     public static void Register()
     {
+        read.Clear();
         foreach (string group in Groups)
         {
             string path = StringManager.SwapperPrefix + group;
             string? text = Resources.LoadText(path);
             if (text == null) continue;
-            if (!TryRead(text, path, out string font, out string tmpFont)) continue;
+            if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont)) continue;
+            read[group] = (font, tmpFont, titleFont);
             Templates.Register(path, () =>
             {
                 var obj = new SceneObject(path);
                 var swapper = obj.AddComponent<FontSwapper>();
                 swapper.font = font;
                 swapper.tmpFont = tmpFont;
+                swapper.titleFont = titleFont;
                 return obj;
             });
         }
     }
 
-    static bool TryRead(string text, string path, out string font, out string tmpFont)
+    /// <summary>The rich-text (body) font of a shipped group; the default font for a group without a file.</summary>
+    public static string BodyFontOf(string group) =>
+        read.TryGetValue(group, out var fonts) ? fonts.tmpFont : Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+
+    /// <summary>The fonts every shipped group names, each once.</summary>
+    public static IEnumerable<(string group, string font)> GroupFonts() =>
+        read.SelectMany(kv => new[] { (kv.Key, kv.Value.font), (kv.Key, kv.Value.tmpFont), (kv.Key, kv.Value.titleFont) }).Distinct();
+
+    static bool TryRead(string text, string path, out string font, out string tmpFont, out string titleFont)
     {
-        font = tmpFont = Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+        font = tmpFont = titleFont = Wakeburn.Engine.Text.FontRegistry.DefaultFont;
         try
         {
             var root = XDocument.Parse(text).Root;
             if (root == null) throw new XmlException("empty document");
             font = (string?)root.Attribute("font") ?? font;
             tmpFont = (string?)root.Attribute("tmpFont") ?? font;
+            // A group whose script the title face covers keeps it for titles; others draw titles in their body font.
+            titleFont = (string?)root.Attribute("titleFont") ?? tmpFont;
             return true;
         }
         catch (XmlException e)

@@ -55,6 +55,7 @@ public static class StringManager
     static bool forceEnglish;
     static string? currentFont;
     static string? currentTMPFont;
+    static string? currentTitleFont;
     static bool setUp;
 
     static StringManager() => Reset.Register(ResetState);
@@ -90,6 +91,16 @@ public static class StringManager
             return currentTMPFont;
         }
         private set => currentTMPFont = value;
+    }
+
+    /// <summary>The font of titles and big figures of the current font group; null until a language is loaded.</summary>
+    public static string? CurrentTitleFont
+    {
+        get
+        {
+            EnsureSetUp();
+            return currentTitleFont;
+        }
     }
 
     /// <summary>The language the device's system language maps to, else English.</summary>
@@ -212,8 +223,14 @@ public static class StringManager
         usesMainFont = Array.IndexOf(mainFontLangs, id) >= 0;
         Debug.Log(Tag + (usesMainFont ? "Switching to main font" : "Switching to alt font"));
         string group = FontGroupOf(id);
+        // English read in place of a missing table draws with the interface's own fonts, not another script's.
+        if (readEnglish && group != MainFontGroup && FontSwapperTemplates.BodyFontOf(group) != FontSwapperTemplates.BodyFontOf(MainFontGroup))
+        {
+            Debug.Log(Tag + "English for " + id + " drawn with the " + MainFontGroup + " fonts");
+            group = MainFontGroup;
+        }
         // A language whose script we ship no fonts for yet draws with the main group rather than with nothing.
-        if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
+        else if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
         {
             // Shown in English anyway when its table is missing too: that warning has said it all.
             string line = Tag + "No font group " + group + ", using " + MainFontGroup;
@@ -226,6 +243,7 @@ public static class StringManager
         baseFontSize = 0;
         CurrentTMPFont = fontSwapper?.tmpFont;
         CurrentFont = fontSwapper?.font;
+        currentTitleFont = fontSwapper?.titleFont;
         fontSwapper?.SwapMatsToCurrent();
     }
 
@@ -300,7 +318,7 @@ public static class StringManager
         baseFontSize = 1;
         fontSwapper = null;
         forceEnglish = false;
-        currentFont = currentTMPFont = null;
+        currentFont = currentTMPFont = currentTitleFont = null;
         setUp = false;
     }
 }
