@@ -25,6 +25,8 @@ public static class FontSwapperTemplates
             if (text == null) continue;
             if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont)) continue;
             read[group] = (font, tmpFont, titleFont);
+            // The language grid names each language in its group's font, whatever table is loaded.
+            Wakeburn.Engine.Text.FontRegistry.AddCharacters(tmpFont, LanguageNames.OwnName(group));
             Templates.Register(path, () =>
             {
                 var obj = new SceneObject(path);

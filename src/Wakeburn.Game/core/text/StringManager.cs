@@ -16,6 +16,7 @@ public static class StringManager
     public const string SwapperPrefix = "FontSwapper-";
     public const string MainFontGroup = "main";
     public const string AltFontGroup = "alt";
+    public const string AllCharsId = "allchars";
     const string Tag = "[StringManager] ";
 
     static Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -240,6 +241,15 @@ public static class StringManager
         }
         EnsureSwapperSpawned(group);
 
+        // The group's atlases take every character the table uses, whatever script it is in.
+        // Labels keep their weight where the group's face has weights (Inter), so every weight takes them too.
+        if (fontSwapper != null && strings.TryGetValue(AllCharsId, out var chars))
+        {
+            var families = new[] { fontSwapper.font, fontSwapper.tmpFont, fontSwapper.titleFont }.Select(FamilyOf).ToHashSet(StringComparer.OrdinalIgnoreCase);
+            foreach (var font in Wakeburn.Engine.Text.FontRegistry.All.Where(f => families.Contains(FamilyOf(f.name))).ToList())
+                Wakeburn.Engine.Text.FontRegistry.AddCharacters(font.name, chars);
+        }
+
         baseFontSize = 0;
         CurrentTMPFont = fontSwapper?.tmpFont;
         CurrentFont = fontSwapper?.font;
@@ -266,6 +276,8 @@ public static class StringManager
         }
         return FileManager.ParseTranslationText(text, path);
     }
+
+    static string FamilyOf(string font) => font.LastIndexOf('-') is var dash and > 0 ? font[..dash] : font;
 
     static void EnsureSwapperSpawned(string group)
     {
