@@ -52,7 +52,7 @@ public sealed class ProfilePaneTests
         Assert.Equal(ProfilePane.NoTime, pane.tierItems[0].quarterTimeDisplay!.text);
         Assert.Equal("0.75", pane.totalDistanceDisplay!.text);
         Assert.Equal("1 234 567", pane.totalCashDisplay!.text);
-        Assert.Equal("09.876 s", pane.carItems[0].bestTimeDisplay!.text);
+        Assert.Equal("09.876", pane.carItems[0].bestTimeDisplay!.text);
     }
 
     [Theory]
