@@ -79,6 +79,9 @@ def cut(font, chars):
 stale = []
 for lang, (src, index, name, licence) in faces.items():
     wanted = base | table_chars(lang)
+    if lang == "ar":
+        # The text layer draws Arabic letters in their joined forms: the presentation forms go in with them.
+        wanted |= {chr(c) for c in range(0xFE70, 0xFEFD)}
     target = out_dir / name
     if check:
         have = set(map(chr, TTFont(target).getBestCmap())) if target.exists() else set()

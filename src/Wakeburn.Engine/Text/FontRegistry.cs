@@ -55,6 +55,9 @@ public static class FontRegistry
             if (pair) i++;
             if (c < 32 || char.IsControl((char)Math.Min(c, 0xFFFF))) continue;
             added |= set.Add(c);
+            // Arabic letters are drawn in the forms their neighbours give them.
+            if (c <= 0xFFFF)
+                foreach (char form in ArabicShaper.FormsOf((char)c)) added |= set.Add(form);
         }
         if (added)
         {

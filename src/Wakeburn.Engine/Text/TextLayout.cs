@@ -63,8 +63,11 @@ public sealed class TextLayout
 
         RichText.Parse(text, s.color, s.fontSize, s.richText, styled);
         plainText = PlainOf(styled, text, s.richText);
+        ArabicShaper.Shape(styled);
         string boldFont = FontRegistry.BoldOf(font);
-        foreach (var c in styled) advances.Add(metrics.Advance(c.bold ? boldFont : font, c.size, c.character));
+        // Marks that sit on the letter before (Thai vowels and tones, Arabic vowels) and a ligature's absorbed
+        // letter take no room of their own.
+        foreach (var c in styled) advances.Add(TakesNoRoom(c.character) ? 0f : metrics.Advance(c.bold ? boldFont : font, c.size, c.character));
 
         bool wrap = s.wordWrap && s.box.width > 0f;
         float maxWidth = s.box.width;
@@ -181,7 +184,7 @@ public sealed class TextLayout
                     tagged = c.tagged,
                     size = c.size,
                     font = f,
-                    isVisible = !IsBlank(c.character) && c.character != '\n',
+                    isVisible = !IsBlank(c.character) && c.character != '\n' && c.character != ArabicShaper.Absorbed,
                 });
             }
             minX = MathF.Min(minX, line.x);
@@ -272,6 +275,9 @@ public sealed class TextLayout
     // The glyph box (size high) sits centred in the line's height; the baseline is its ascent below the box top.
     static float AboveBaseline(IFontMetrics metrics, string font, float size, float lineHeight) =>
         (lineHeight - size) * 0.5f + metrics.Ascent(font, size);
+
+    static bool TakesNoRoom(char c) =>
+        c == ArabicShaper.Absorbed || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark;
 
     static bool IsBlank(char c) => c == ' ' || c == '\t' || c == '\u00A0' || c == '\u3000';
 

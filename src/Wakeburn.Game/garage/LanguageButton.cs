@@ -17,7 +17,7 @@ public sealed class LanguageButton : MenuButton
     public static LanguageButton Build(Transform parent, OptionsPane pane, string languageId, string ownName, string font, bool current, int sortingOrder)
     {
         var obj = MenuLook.ButtonFace("Lang_" + languageId, parent, Vector2.Zero, Size, current ? MenuLook.Green : Color.FromBytes(0x2A, 0x33, 0x40), sortingOrder);
-        MenuLook.Text("Name", obj.transform, new Vector2(0f, 1f), ownName, 24f, UiLook.Text, font, Wakeburn.Engine.Text.TextAlignment.MiddleCenter, Size.X - 16f, sortingOrder + 1);
+        MenuLook.Text("Name", obj.transform, new Vector2(0f, 1f), ownName, 24f * LanguageNames.ScaleOf(languageId), UiLook.Text, font, Wakeburn.Engine.Text.TextAlignment.MiddleCenter, Size.X - 16f, sortingOrder + 1);
         var button = obj.AddComponent<LanguageButton>();
         button.controlPane = pane;
         button.languageId = languageId;

@@ -4,6 +4,7 @@ using Wakeburn.Engine.Text;
 namespace Wakeburn.Engine.Tests.Drawing;
 
 // Lines of a right-to-left script run from the right; names and figures inside them keep their own order.
+// Hebrew letters here: Arabic ones would also change their forms.
 public sealed class TextDirectionTests
 {
     static TextLayout Build(string text, float width)
@@ -21,13 +22,13 @@ public sealed class TextDirectionTests
 
     [Theory]
     [InlineData("abc 12", "abc 12")]
-    [InlineData("ابت", "تبا")]
-    [InlineData("ابت 12", "12 تبا")]
-    [InlineData("ابت ١٢", "١٢ تبا")]
-    [InlineData("ابت ABC د", "د ABC تبا")]
-    [InlineData("ابت AB CD", "AB CD تبا")]
-    [InlineData("ABC ابت", "ABC ابت")]
-    [InlineData("12: ابت", "تبا :12")]
+    [InlineData("אבג", "גבא")]
+    [InlineData("אבג 12", "12 גבא")]
+    [InlineData("אבג ١٢", "١٢ גבא")]
+    [InlineData("אבג ABC ד", "ד ABC גבא")]
+    [InlineData("אבג AB CD", "AB CD גבא")]
+    [InlineData("ABC אבג", "ABC אבג")]
+    [InlineData("12: אבג", "גבא :12")]
     public void ARightToLeftLineIsReversedButItsLeftToRightRunsAreNot(string text, string seen)
     {
         Assert.Equal(seen, Visual(Build(text, 0f)).Single());
@@ -36,8 +37,8 @@ public sealed class TextDirectionTests
     [Fact]
     public void EachLineTakesItsOwnDirectionAndKeepsItsWidthAndIndices()
     {
-        var layout = Build("ابت 5\nabc\nدو ", 0f);
-        Assert.Equal(["5 تبا", "abc", "ود"], Visual(layout));
+        var layout = Build("אבג 5\nabc\nדו ", 0f);
+        Assert.Equal(["5 גבא", "abc", "וד"], Visual(layout));
         // The characters stay in text order; only their places change, inside the line's own span.
         Assert.Equal(Enumerable.Range(0, layout.characterCount), layout.characters.Select(c => c.index));
         var first = layout.lines[0];

@@ -59,6 +59,35 @@ public sealed class LanguageRenderTests
         Assert.Contains("English", grid);
     }
 
+    [DisplayFact]
+    public void WithEveryTableShippedTheGridNamesEachLanguageInItsOwnScriptWithNoMissingGlyph()
+    {
+        var (missing, names) = RenderThread.Shared.Invoke(() =>
+        {
+            using var host = new HeadlessHost(null, () =>
+            {
+                string english = Path.Combine(Resources.ContentRoot, "XML", "Translation", "en.xml");
+                string table = TranslationFixtures.Table("ru", english);
+                foreach (var id in StringManager.supportedLangs.Where(id => id != "en")) Resources.Register(StringManager.TranslationPath + id, table);
+                GameBoot.RegisterScenes();
+                SceneManager.LoadScene("Menu");
+            });
+            host.RunFrames(3);
+            MenuControl.instance?.initialNameWindow?.Hide();
+            MenuControl.instance!.ShowOptions();
+            host.RunUntil(() => Settled(PaneType.Options), 300);
+            MenuControl.instance.optionsPane!.LanguageShow();
+            host.RunFrames(30);
+            using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);
+            target.Render(DrawSystem.Current);
+            Directory.CreateDirectory(FrameTests.OutputDirectory);
+            target.SavePng(Path.Combine(FrameTests.OutputDirectory, "languages-all.png"));
+            return (Lacking(RenderThread.Shared.Renderer.Fonts, DrawSystem.Current).ToList(), DrawSystem.Current.Texts.Select(t => t.plainText).ToList());
+        });
+        Assert.Empty(missing);
+        foreach (var id in StringManager.supportedLangs) Assert.Contains(LanguageNames.OwnName(id), names);
+    }
+
     static bool Settled(PaneType type) =>
         MenuControl.instance is { } m && MenuControl.InputEnabled && m.GetCurrentPaneType() == type && m.GetCurrentPane() is { } p
         && p.gameObject.activeSelf && !Wakeburn.Engine.Tweening.Tweens.IsTweening(p) && !p.IsInvoking(nameof(Pane.ShowFinished));

@@ -14,10 +14,12 @@ public static class FontSwapperTemplates
         ["main", "pl", "fr", "jp", "pt", "de", "ko", "th", "ru", "dk", "zh", "es", "nl", "it", "ar", "tr", "id", "alt"];
 
     static readonly Dictionary<string, (string font, string tmpFont, string titleFont)> read = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, float> scales = new(StringComparer.Ordinal);
 
     public static void Register()
     {
         read.Clear();
+        scales.Clear();
         foreach (string group in Groups)
         {
             string path = StringManager.SwapperPrefix + group;
@@ -25,6 +27,7 @@ public static class FontSwapperTemplates
             if (text == null) continue;
             if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont)) continue;
             read[group] = (font, tmpFont, titleFont);
+            scales[group] = ReadScale(text);
             // The language grid names each language in its group's font, whatever table is loaded.
             Wakeburn.Engine.Text.FontRegistry.AddCharacters(tmpFont, LanguageNames.OwnName(group));
             Templates.Register(path, () =>
@@ -42,6 +45,26 @@ public static class FontSwapperTemplates
     /// <summary>The rich-text (body) font of a shipped group; the default font for a group without a file.</summary>
     public static string BodyFontOf(string group) =>
         read.TryGetValue(group, out var fonts) ? fonts.tmpFont : Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+
+    /// <summary>
+    /// How much larger the group's face is set to read as large as Inter at the same size (faces with tall
+    /// ascenders and descenders draw their letters smaller in the same box); 1 when the file does not say.
+    /// </summary>
+    public static float ScaleOf(string group) => scales.TryGetValue(group, out float scale) ? scale : 1f;
+
+    static float ReadScale(string text)
+    {
+        try
+        {
+            string? value = (string?)XDocument.Parse(text).Root?.Attribute("scale");
+            if (value != null && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
+                && scale is >= 0.5f and <= 2f) return scale;
+        }
+        catch (XmlException)
+        {
+        }
+        return 1f;
+    }
 
     /// <summary>The fonts every shipped group names, each once.</summary>
     public static IEnumerable<(string group, string font)> GroupFonts() =>

@@ -17,6 +17,9 @@ public static class LanguageNames
     /// <summary>The body font of the language's font group, or the default font when the group is not shipped.</summary>
     public static string FontOf(string id) => FontSwapperTemplates.BodyFontOf(StringManager.FontGroupOf(id));
 
+    /// <summary>How much larger than Inter the language's face is set to read at the same size.</summary>
+    public static float ScaleOf(string id) => FontSwapperTemplates.ScaleOf(StringManager.FontGroupOf(id));
+
     /// <summary>Whether the language's translation table is shipped (or stands registered in its place).</summary>
     public static bool Ships(string id) => Wakeburn.Engine.Resources.LoadText(StringManager.TranslationPath + id) != null;
 
