@@ -83,6 +83,31 @@ public sealed class ProfilePaneTests
         Assert.Equal(typed.Trim().Length == 0 ? 1 : 0, log.CountOf("[ProfilePane] Blank name ignored"));
     }
 
+    [Fact]
+    public void ANameTypedAfterAClickOnTheFieldIsKeptWhenThePaneIsLeft()
+    {
+        using var game = MenuBoot.Start();
+        var pane = Open(game);
+        var driver = new MenuDriver(game);
+        driver.Click(pane.playerNameField!.transform.parent!.gameObject.GetComponent<MenuButton>()!, 6);
+        Assert.True(pane.playerNameField.isOpen);
+        for (int i = 0; i < 8; i++)
+        {
+            game.Host.Input.Tap(KeyCode.Backspace);
+            game.RunFrames(1);
+        }
+        game.Host.Input.Type("Harbour Ace");
+        game.RunFrames(2);
+        game.Host.Input.Tap(KeyCode.Return);
+        game.RunFrames(3);
+        // Enter closes the keyboard and keeps the text; the name is written as the pane goes.
+        Assert.False(pane.playerNameField.isOpen);
+        Assert.Equal("TESTER", PlayerData.Name);
+        driver.Escape(30);
+        Assert.Equal(PaneType.Main, MenuControl.instance!.GetCurrentPaneType());
+        Assert.Equal("Harbour Ace", PlayerData.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
