@@ -92,18 +92,22 @@ for lang, (src, index, name, licence) in faces.items():
         if missing:
             stale.append(f"{name}: {len(missing)} characters not cut in ({''.join(missing[:20])})")
         continue
-    font = TTFont(src, fontNumber=index) if index is not None else TTFont(src)
+    # Timestamps kept as the sources have them, so a run over unchanged texts changes no file.
+    font = TTFont(src, fontNumber=index, recalcTimestamp=False) if index is not None else TTFont(src, recalcTimestamp=False)
     cmap = set(map(chr, font.getBestCmap()))
     own = wanted & cmap
     cut(font, own).save(target)
     covered = set(own)
     if lang in needs_latin:
-        latin = TTFont(latin_face)
+        latin = TTFont(latin_face, recalcTimestamp=False)
         rest = wanted - own
         latin_part = out_dir / ("_latin_" + name)
         cut(latin, rest & set(map(chr, latin.getBestCmap()))).save(latin_part)
         covered |= rest & set(map(chr, latin.getBestCmap()))
-        Merger().merge([str(target), str(latin_part)]).save(target)
+        merged = Merger().merge([str(target), str(latin_part)])
+        merged.recalcTimestamp = False
+        merged["head"].created, merged["head"].modified = font["head"].created, font["head"].modified
+        merged.save(target)
         latin_part.unlink()
     lacking = sorted(c for c in wanted - covered if not c.isspace())
     if lacking:
