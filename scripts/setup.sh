@@ -6,9 +6,11 @@ set -euo pipefail
 # The X libraries the window layer opens, Mesa's GL for a GPU-less machine, Xvfb for hidden windows, ALSA for
 # sound, what the .NET runtime itself loads (TLS roots and OpenSSL for NuGet, ICU below), iproute2 and
 # util-linux for the connectivity test's network namespace, and a session bus and a notification daemon, which
-# the render tests start to deliver the game's notifications to a real one.
+# the render tests start to deliver the game's notifications to a real one; the Noto faces and fonttools that
+# scripts/cut-fonts.sh cuts the script languages' fonts from.
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libx11-xcb1 libxext6 libxrender1
   libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 ca-certificates libssl3 iproute2 util-linux dbus-daemon dunst
+  fonts-noto-cjk fonts-noto-core fonttools
   "$@")
 
 # Newer releases renamed some libraries with a "t64" suffix; either name counts as installed.

@@ -18,6 +18,8 @@ public static class Program
             RaceWindowBench.Run(args);
             return 0;
         }
+        // "language-window [ROUNDS]": the settings' language switch to the reloaded menu's first frame, and the atlases.
+        if (args.Length > 0 && args[0] == "language-window") return LanguageSwitchBench.Run(args);
         // "loadmap-window [N]": LoadMap to the race's first frame in a window, N times.
         if (args.Length > 0 && args[0] == "loadmap-window") return LoadMapWindowBench.Run(args);
         // "round-trips [N]": N race round trips, the managed heap after each.

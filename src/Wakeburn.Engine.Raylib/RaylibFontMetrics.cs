@@ -9,12 +9,19 @@ public sealed class RaylibFontMetrics : IFontMetrics
 {
     readonly RaylibFonts fonts;
     readonly Dictionary<(string, char), float> advances = [];
+    int measuredVersion = -1;
 
     public RaylibFontMetrics(RaylibFonts fonts) => this.fonts = fonts;
 
     public float Advance(string font, float size, char character)
     {
         if (character == '\n' || character == '\r') return 0f;
+        // A font that gained characters has glyphs where it had stand-ins.
+        if (measuredVersion != FontRegistry.metricsVersion)
+        {
+            advances.Clear();
+            measuredVersion = FontRegistry.metricsVersion;
+        }
         if (!advances.TryGetValue((font, character), out float unit))
         {
             var f = fonts.Get(font);

@@ -6,10 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Wakeburn.Engine.Raylib;
 
 /// <summary>
-/// GPU fonts by registered name at one atlas size with Latin, Latin-1 and Latin Extended-A, mipmapped and
-/// filtered so they scale down cleanly. An unknown name falls back to the default font. <see cref="Prepare"/>
-/// rasterises fonts on a worker ahead of their first use (while the window opens), so the first frames that
-/// draw them only upload the atlas.
+/// GPU fonts by registered name at one atlas size with Latin, Latin-1 and Latin Extended-A and the characters
+/// registered for each font (<see cref="FontRegistry.AddCharacters"/>), only those the face has, mipmapped and
+/// filtered so they scale down cleanly. A font that gains characters is rasterised again at its next use. An
+/// unknown name falls back to the default font. <see cref="Prepare"/> rasterises fonts on a worker ahead of their
+/// first use (while the window opens), so the first frames that draw them only upload the atlas.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
 {
@@ -18,9 +19,11 @@ public sealed class RaylibFonts : IDisposable
     /// <summary>Padding around each glyph on the atlas, as the window library's own loader leaves it.</summary>
     public const int GlyphPadding = 4;
 
-    static readonly int[] codepoints = BuildCodepoints();
+    // A loaded font, the codepoints on its atlas, how many extra characters it was made with, and whether its
+    // texture is its own (a fallback shares another font's).
+    sealed record Loaded(Font font, int[] codepoints, int extras, bool owned);
 
-    readonly Dictionary<string, Font> loaded = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, Loaded> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, Task<(Rasterised? glyphs, string? problem)>> preparing = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> warned = new(StringComparer.OrdinalIgnoreCase);
 
@@ -34,7 +37,8 @@ public sealed class RaylibFonts : IDisposable
             var info = FontRegistry.Get(name);
             if (info == null) continue;
             string path = info.path;
-            var task = previous.ContinueWith(_ => Rasterise(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            int[] extras = FontRegistry.CharactersOf(name).ToArray();
+            var task = previous.ContinueWith(_ => Rasterise(path, extras), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             preparing[name] = task;
             previous = task;
         }
@@ -42,44 +46,90 @@ public sealed class RaylibFonts : IDisposable
 
     public Font Get(string name)
     {
-        if (loaded.TryGetValue(name, out var font)) return font;
+        if (loaded.TryGetValue(name, out var entry))
+        {
+            // A stand-in follows the default font, which may itself have been made again.
+            if (!entry.owned && IsFallbackFor(name)) return Get(FontRegistry.DefaultFont);
+            if (entry.extras == FontRegistry.CharactersOf(name).Count) return entry.font;
+            // New characters for this font (a language's table): its atlas is made again with them.
+            loaded.Remove(name);
+            if (entry.owned) RL.UnloadFont(entry.font);
+        }
+        return Load(name).font;
+    }
+
+    /// <summary>The characters of the text the font's atlas cannot draw; empty when it draws them all.</summary>
+    public string Missing(string name, string text)
+    {
+        Get(name);
+        var entry = loaded[name];
+        if (!entry.owned && IsFallbackFor(name)) entry = loaded[FontRegistry.DefaultFont];
+        return GlyphSet.Missing(entry.codepoints.ToHashSet(), text);
+    }
+
+    /// <summary>How many glyphs the font's atlas holds, and its size in pixels.</summary>
+    public (int glyphs, int width, int height) AtlasOf(string name)
+    {
+        var font = Get(name);
+        var entry = loaded[name];
+        if (!entry.owned && IsFallbackFor(name)) entry = loaded[FontRegistry.DefaultFont];
+        return (entry.codepoints.Length, font.Texture.Width, font.Texture.Height);
+    }
+
+    Loaded Load(string name)
+    {
         var info = FontRegistry.Get(name);
+        int extras = FontRegistry.CharactersOf(name).Count;
         var (glyphs, problem) = preparing.Remove(name, out var task) ? task.GetAwaiter().GetResult() : default;
+        // Prepared before characters were added: made again with them.
+        if (glyphs != null && glyphs.extras != extras)
+        {
+            glyphs.Free();
+            glyphs = null;
+        }
+        Loaded entry;
         if (info == null || (glyphs == null && problem == null && !File.Exists(info.path)))
         {
             glyphs?.Free();
             if (warned.Add(name)) Debug.LogWarning("[RaylibFonts] Font not registered or missing: " + name + "; using " + FontRegistry.DefaultFont);
-            font = Fallback(name);
-            loaded[name] = font;
-            return font;
+            entry = Fallback(name, extras);
+            loaded[name] = entry;
+            return entry;
         }
-        if (glyphs == null && problem == null) (glyphs, problem) = Rasterise(info.path);
-        font = glyphs is { } ready ? Upload(ready) : default;
+        if (glyphs == null && problem == null) (glyphs, problem) = Rasterise(info.path, FontRegistry.CharactersOf(name).ToArray());
+        int[] codepoints = glyphs?.codepoints ?? [];
+        var font = glyphs is { } ready ? Upload(ready) : default;
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             bool useDefault = IsFallbackFor(name);
             Debug.LogError("[RaylibFonts] Cannot load font " + info.path + " (" + (problem ?? "the window library could not make its glyphs")
                            + "); using " + (useDefault ? "the default font " + FontRegistry.DefaultFont : "the built-in font"));
-            font = Fallback(name);
+            entry = Fallback(name, extras);
         }
-        loaded[name] = font;
-        return font;
+        else entry = new Loaded(font, codepoints, extras, true);
+        loaded[name] = entry;
+        return entry;
     }
 
     // The registered default font stands in for any other; for itself (or when it is not there), the built-in one.
     static bool IsFallbackFor(string name) =>
         !string.Equals(name, FontRegistry.DefaultFont, StringComparison.OrdinalIgnoreCase) && FontRegistry.Get(FontRegistry.DefaultFont) != null;
 
-    Font Fallback(string name) => IsFallbackFor(name) ? Get(FontRegistry.DefaultFont) : RL.GetFontDefault();
+    Loaded Fallback(string name, int extras)
+    {
+        if (!IsFallbackFor(name)) return new Loaded(RL.GetFontDefault(), [.. Enumerable.Range(32, 95)], extras, false);
+        Get(FontRegistry.DefaultFont);
+        var standIn = loaded[FontRegistry.DefaultFont];
+        return standIn with { extras = extras, owned = false };
+    }
 
     public void Dispose()
     {
         foreach (var task in preparing.Values)
             task.GetAwaiter().GetResult().glyphs?.Free();
         preparing.Clear();
-        var defaultId = RL.GetFontDefault().Texture.Id;
-        foreach (var font in loaded.Values.DistinctBy(f => f.Texture.Id))
-            if (font.Texture.Id != defaultId) RL.UnloadFont(font);
+        foreach (var entry in loaded.Values)
+            if (entry.owned) RL.UnloadFont(entry.font);
         loaded.Clear();
     }
 
@@ -91,6 +141,8 @@ public sealed class RaylibFonts : IDisposable
         public Rectangle* recs;
         public byte* pixels; // coverage, every mip level
         public int width, height, mipmaps;
+        public int[] codepoints = [];
+        public int extras;
 
         public void Free()
         {
@@ -107,10 +159,11 @@ public sealed class RaylibFonts : IDisposable
     // reserves a full line per row and rounds both sides up to powers of two). The glyph bitmaps go once they
     // are on the atlas: drawing and measuring use only the atlas and the boxes.
     // The file's table directory is checked first: the rasteriser trusts every offset in it.
-    static unsafe (Rasterised? glyphs, string? problem) Rasterise(string path)
+    static unsafe (Rasterised? glyphs, string? problem) Rasterise(string path, int[] extras)
     {
         using var timed = StartupPhases.Measure("glyph atlas ", Path.GetFileName(path));
         if (FontFileCheck.FileProblem(path, out byte[]? file) is { } problem) return (null, problem);
+        int[] codepoints = GlyphSet.For(extras, FontCmap.Codepoints(file));
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
@@ -141,7 +194,7 @@ public sealed class RaylibFonts : IDisposable
         }
         CoverageMips.Build(new Span<byte>(coverage, chain), width, height);
         int mipmaps = CoverageMips.Levels(width, height).Length;
-        return (new Rasterised { glyphs = glyphs, recs = recs, pixels = coverage, width = width, height = height, mipmaps = mipmaps }, null);
+        return (new Rasterised { glyphs = glyphs, recs = recs, pixels = coverage, width = width, height = height, mipmaps = mipmaps, codepoints = codepoints, extras = extras.Length }, null);
     }
 
     // On the GPU with every mip level as made, so no mipmap pass runs on the main thread: one channel sampled as
@@ -175,7 +228,7 @@ public sealed class RaylibFonts : IDisposable
         var font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = r.codepoints.Length,
             GlyphPadding = GlyphPadding,
             Texture = texture,
             Recs = r.recs,
@@ -189,14 +242,4 @@ public sealed class RaylibFonts : IDisposable
 
     static unsafe Texture2D Load(byte* data, Rasterised r, PixelFormat format) =>
         RL.LoadTextureFromImage(new Image { Data = data, Width = r.width, Height = r.height, Mipmaps = r.mipmaps, Format = format });
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
-        // Typographic marks the texts use: dashes, quotes, ellipsis, euro.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return list.ToArray();
-    }
 }

@@ -67,9 +67,13 @@ public static class Resources
         };
     }
 
-    /// <summary>The text of "path" with any of the text extensions, or null when there is none.</summary>
+    /// <summary>
+    /// The text of "path" with any of the text extensions, or null when there is none. A text registered under
+    /// the path stands in for the file (a table made at run time).
+    /// </summary>
     public static string? LoadText(string path)
     {
+        if (registered.TryGetValue(Normalise(path), out var asset) && asset is string registeredText) return registeredText;
         string? file = FindFile(path, textExtensions);
         if (file == null) return null;
         try

@@ -9,6 +9,7 @@ public static class FontRegistry
     public const string DefaultFont = "Inter-Regular";
 
     static readonly Dictionary<string, FontInfo> fonts = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, SortedSet<int>> characters = new(StringComparer.OrdinalIgnoreCase);
     static IFontMetrics currentMetrics = EstimatedFontMetrics.Instance;
     static string? defaultsFolder;
 
@@ -17,6 +18,7 @@ public static class FontRegistry
     static FontRegistry() => Reset.Register(() =>
     {
         fonts.Clear();
+        characters.Clear();
         if (defaultsFolder != null) RegisterFolder(defaultsFolder);
     });
 
@@ -34,6 +36,39 @@ public static class FontRegistry
     }
 
     public static IEnumerable<FontInfo> All => fonts.Values;
+
+    /// <summary>Changes whenever a font gains characters, so atlases know to take them in.</summary>
+    public static int charactersVersion { get; private set; }
+
+    /// <summary>
+    /// Asks for the text's characters in the font's atlas beside the Latin ones (a translation table's script).
+    /// Returns whether any was new; new ones make layouts measure again.
+    /// </summary>
+    public static bool AddCharacters(string font, string text)
+    {
+        if (!characters.TryGetValue(font, out var set)) characters[font] = set = [];
+        bool added = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            bool pair = char.IsSurrogatePair(text, i);
+            int c = pair ? char.ConvertToUtf32(text, i) : text[i];
+            if (pair) i++;
+            if (c < 32 || char.IsControl((char)Math.Min(c, 0xFFFF))) continue;
+            added |= set.Add(c);
+            // Arabic letters are drawn in the forms their neighbours give them.
+            if (c <= 0xFFFF)
+                foreach (char form in ArabicShaper.FormsOf((char)c)) added |= set.Add(form);
+        }
+        if (added)
+        {
+            charactersVersion++;
+            metricsVersion++;
+        }
+        return added;
+    }
+
+    /// <summary>The characters asked for in the font's atlas, in codepoint order.</summary>
+    public static IReadOnlyCollection<int> CharactersOf(string font) => characters.TryGetValue(font, out var set) ? set : [];
 
     public static void Register(string name, string path, string? boldName = null) => fonts[name] = new FontInfo(name, path, boldName);
 

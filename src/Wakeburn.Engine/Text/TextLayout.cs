@@ -11,6 +11,9 @@ public sealed class TextLayout
 {
     readonly List<StyledChar> styled = [];
     readonly List<float> advances = [];
+    readonly List<float> penXs = [];
+    readonly List<int> visual = [];
+    readonly List<bool> leftToRight = [];
 
     public List<TextCharInfo> characters { get; } = [];
     public List<TextLineInfo> lines { get; } = [];
@@ -60,8 +63,11 @@ public sealed class TextLayout
 
         RichText.Parse(text, s.color, s.fontSize, s.richText, styled);
         plainText = PlainOf(styled, text, s.richText);
+        ArabicShaper.Shape(styled);
         string boldFont = FontRegistry.BoldOf(font);
-        foreach (var c in styled) advances.Add(metrics.Advance(c.bold ? boldFont : font, c.size, c.character));
+        // Marks that sit on the letter before (Thai vowels and tones, Arabic vowels) and a ligature's absorbed
+        // letter take no room of their own.
+        foreach (var c in styled) advances.Add(TakesNoRoom(c.character) ? 0f : metrics.Advance(c.bold ? boldFont : font, c.size, c.character));
 
         bool wrap = s.wordWrap && s.box.width > 0f;
         float maxWidth = s.box.width;
@@ -160,8 +166,8 @@ public sealed class TextLayout
             line.y = y;
             float baseline = y + line.baseline;
             line.baseline = baseline;
-            float penX = line.x;
             int end = line.firstCharacterIndex + line.characterCount;
+            PlaceLine(line.firstCharacterIndex, end, line.x);
             for (int k = line.firstCharacterIndex; k < end; k++)
             {
                 var c = styled[k];
@@ -173,14 +179,13 @@ public sealed class TextLayout
                     index = k,
                     sourceIndex = c.sourceIndex,
                     line = l,
-                    rect = new Rect(penX, top, advances[k], c.size),
+                    rect = new Rect(penXs[k - line.firstCharacterIndex], top, advances[k], c.size),
                     color = c.color,
                     tagged = c.tagged,
                     size = c.size,
                     font = f,
-                    isVisible = !IsBlank(c.character) && c.character != '\n',
+                    isVisible = !IsBlank(c.character) && c.character != '\n' && c.character != ArabicShaper.Absorbed,
                 });
-                penX += advances[k];
             }
             minX = MathF.Min(minX, line.x);
             maxX = MathF.Max(maxX, line.x + line.width);
@@ -193,9 +198,86 @@ public sealed class TextLayout
         bounds = lines.Count == 0 ? default : new Rect(minX, top0, maxX - minX, total);
     }
 
+    // The left edge of each character of a line. A line whose first strong letter is of a right-to-left script
+    // (Arabic, Hebrew) runs from the right: its characters in reverse order, except runs of left-to-right letters
+    // and figures (a name, a price), which keep theirs. Trailing blanks and the break go after the content.
+    void PlaceLine(int start, int end, float left)
+    {
+        penXs.Clear();
+        int contentEnd = end;
+        while (contentEnd > start && (IsBlank(styled[contentEnd - 1].character) || styled[contentEnd - 1].character == '\n')) contentEnd--;
+        visual.Clear();
+        for (int k = start; k < contentEnd; k++) visual.Add(k);
+        if (FirstStrongIsRightToLeft(start, contentEnd)) OrderRightToLeft(start, contentEnd);
+        for (int k = contentEnd; k < end; k++) visual.Add(k);
+        for (int k = start; k < end; k++) penXs.Add(0f);
+        float x = left;
+        foreach (int k in visual)
+        {
+            penXs[k - start] = x;
+            x += advances[k];
+        }
+    }
+
+    bool FirstStrongIsRightToLeft(int start, int end)
+    {
+        for (int k = start; k < end; k++)
+        {
+            char c = styled[k].character;
+            if (IsRightToLeft(c)) return true;
+            if (char.IsLetter(c)) return false;
+        }
+        return false;
+    }
+
+    // Each character is left-to-right (a letter of another script, a figure, or a neutral between two such) or
+    // right-to-left; the line is reversed, then each left-to-right run turned back.
+    void OrderRightToLeft(int start, int end)
+    {
+        leftToRight.Clear();
+        for (int k = start; k < end; k++)
+        {
+            char c = styled[k].character;
+            leftToRight.Add(!IsRightToLeft(c) && (char.IsLetterOrDigit(c) || StrongNeighbours(k, start, end)));
+        }
+        visual.Reverse();
+        int i = 0;
+        while (i < visual.Count)
+        {
+            if (!leftToRight[visual[i] - start])
+            {
+                i++;
+                continue;
+            }
+            int j = i;
+            while (j < visual.Count && leftToRight[visual[j] - start]) j++;
+            visual.Reverse(i, j - i);
+            i = j;
+        }
+    }
+
+    // A neutral (a space, a point) inside a left-to-right run belongs to it: its nearest strong neighbours on both
+    // sides are left-to-right.
+    bool StrongNeighbours(int k, int start, int end)
+    {
+        if (char.IsLetterOrDigit(styled[k].character)) return true;
+        int before = k - 1, after = k + 1;
+        while (before >= start && !char.IsLetterOrDigit(styled[before].character)) before--;
+        while (after < end && !char.IsLetterOrDigit(styled[after].character)) after++;
+        return before >= start && after < end && !IsRightToLeft(styled[before].character) && !IsRightToLeft(styled[after].character);
+    }
+
+    // Arabic's own figures read left to right, as ours do.
+    static bool IsRightToLeft(char c) =>
+        c is (>= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+            and not (>= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9');
+
     // The glyph box (size high) sits centred in the line's height; the baseline is its ascent below the box top.
     static float AboveBaseline(IFontMetrics metrics, string font, float size, float lineHeight) =>
         (lineHeight - size) * 0.5f + metrics.Ascent(font, size);
+
+    static bool TakesNoRoom(char c) =>
+        c == ArabicShaper.Absorbed || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark;
 
     static bool IsBlank(char c) => c == ' ' || c == '\t' || c == '\u00A0' || c == '\u3000';
 

@@ -31,7 +31,6 @@ public sealed class MainPane : AnimatedPane
         ("main_profile", nameof(ShowProfile)),
         ("main_options", nameof(ShowOptions)),
         ("main_bosscar", nameof(ShowBossCar)),
-        ("main_controls", nameof(ShowControls)),
     ];
 
     public SceneObject? customizeMark, upgradesMark, dealerMark, dailyMark;
@@ -408,7 +407,6 @@ public sealed class MainPane : AnimatedPane
     public void ShowProfile() => MenuControl.instance?.ShowPane(PaneType.Profile, true);
     public void ShowOptions() => MenuControl.instance?.ShowOptions();
     public void ShowBossCar() => MenuControl.instance?.ShowPane(PaneType.BossCar, true);
-    public void ShowControls() => StartRoutine(ShowControlsOverBlur());
     public void ShowLeaderboards() => StartRoutine(WaitForGameServices(leaderboards: true));
     public void ShowAchievements() => StartRoutine(WaitForGameServices(leaderboards: false));
 
@@ -442,14 +440,6 @@ public sealed class MainPane : AnimatedPane
         }
         var popup = PopupManager.CreateNoNetPopup();
         if (popup != null) yield return WaitForScreenShoot(popup);
-    }
-
-    // The window's backdrop is the hub as it is now, so the capture comes first.
-    System.Collections.IEnumerator ShowControlsOverBlur()
-    {
-        BlurTexture.Instance.TakeScreenShot();
-        while (!BlurTexture.Instance.canGo) yield return null;
-        Vorn.ExtendedInput.Example.InputBindingWindow.instance?.Show();
     }
 
     // ---- the layout

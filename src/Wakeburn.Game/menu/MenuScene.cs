@@ -34,7 +34,7 @@ public static class MenuScene
         control.mainCam = camera;
         control.mainPane = MainPane.Build(panes.transform);
         control.dealerPane = DealerPane.Build(panes.transform);
-        control.optionsPane = OptionsPane.Build(panes.transform);
+        control.optionsPane = OptionsPane.Build(panes.transform, windows.transform);
         control.profilePane = ProfilePane.Build(panes.transform);
         control.garagePane = GaragePane.Build(panes.transform);
         control.mapPane = MapPane.Build(panes.transform);
@@ -75,7 +75,8 @@ public static class MenuScene
         notices.AddComponent<Canvas>().sortingOrder = NoticesOrder;
         SaveProblemNotice.Create(notices.transform);
 
-        Vorn.ExtendedInput.Example.InputBindingWindowTemplate.Build(null);
+        // The settings' controls entry opens the rebinding window.
+        control.optionsPane.controlPopup = Vorn.ExtendedInput.Example.InputBindingWindowTemplate.Build(null).gameObject;
     }
 
     // The question before leaving: on the desktop, confirming sends the window to the background.

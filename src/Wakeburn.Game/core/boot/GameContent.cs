@@ -9,6 +9,7 @@ public static class GameContent
         PopupTemplates.Register();
         MenuSpriteArt.Register();
         ListTemplates.Register();
+        ProfilePane.RegisterTemplates();
         VesselArt.Register();
         EmblemArt.Register();
         BossPortraitArt.Register();

@@ -10,6 +10,9 @@ public sealed class FontSwapper : Component
     public Texture? fontTexture;
     public string tmpFont = "Inter-Regular";
 
+    /// <summary>The font of titles and big figures (the interface's title face where it covers the script).</summary>
+    public string titleFont = "Inter-Regular";
+
     public void SwapMatsToCurrent()
     {
         foreach (var mat in mats) mat.mainTexture = fontTexture;

@@ -13,34 +13,74 @@ public static class FontSwapperTemplates
     public static readonly string[] Groups =
         ["main", "pl", "fr", "jp", "pt", "de", "ko", "th", "ru", "dk", "zh", "es", "nl", "it", "ar", "tr", "id", "alt"];
 
+    static readonly Dictionary<string, (string font, string tmpFont, string titleFont)> read = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, float> scales = new(StringComparer.Ordinal);
+
     public static void Register()
     {
+        read.Clear();
+        scales.Clear();
         foreach (string group in Groups)
         {
             string path = StringManager.SwapperPrefix + group;
             string? text = Resources.LoadText(path);
             if (text == null) continue;
-            if (!TryRead(text, path, out string font, out string tmpFont)) continue;
+            if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont)) continue;
+            read[group] = (font, tmpFont, titleFont);
+            scales[group] = ReadScale(text);
+            // The language grid names each language in its group's font, whatever table is loaded.
+            Wakeburn.Engine.Text.FontRegistry.AddCharacters(tmpFont, LanguageNames.OwnName(group));
             Templates.Register(path, () =>
             {
                 var obj = new SceneObject(path);
                 var swapper = obj.AddComponent<FontSwapper>();
                 swapper.font = font;
                 swapper.tmpFont = tmpFont;
+                swapper.titleFont = titleFont;
                 return obj;
             });
         }
     }
 
-    static bool TryRead(string text, string path, out string font, out string tmpFont)
+    /// <summary>The rich-text (body) font of a shipped group; the default font for a group without a file.</summary>
+    public static string BodyFontOf(string group) =>
+        read.TryGetValue(group, out var fonts) ? fonts.tmpFont : Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+
+    /// <summary>
+    /// How much larger the group's face is set to read as large as Inter at the same size (faces with tall
+    /// ascenders and descenders draw their letters smaller in the same box); 1 when the file does not say.
+    /// </summary>
+    public static float ScaleOf(string group) => scales.TryGetValue(group, out float scale) ? scale : 1f;
+
+    static float ReadScale(string text)
     {
-        font = tmpFont = Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+        try
+        {
+            string? value = (string?)XDocument.Parse(text).Root?.Attribute("scale");
+            if (value != null && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
+                && scale is >= 0.5f and <= 2f) return scale;
+        }
+        catch (XmlException)
+        {
+        }
+        return 1f;
+    }
+
+    /// <summary>The fonts every shipped group names, each once.</summary>
+    public static IEnumerable<(string group, string font)> GroupFonts() =>
+        read.SelectMany(kv => new[] { (kv.Key, kv.Value.font), (kv.Key, kv.Value.tmpFont), (kv.Key, kv.Value.titleFont) }).Distinct();
+
+    static bool TryRead(string text, string path, out string font, out string tmpFont, out string titleFont)
+    {
+        font = tmpFont = titleFont = Wakeburn.Engine.Text.FontRegistry.DefaultFont;
         try
         {
             var root = XDocument.Parse(text).Root;
             if (root == null) throw new XmlException("empty document");
             font = (string?)root.Attribute("font") ?? font;
             tmpFont = (string?)root.Attribute("tmpFont") ?? font;
+            // A group whose script the title face covers keeps it for titles; others draw titles in their body font.
+            titleFont = (string?)root.Attribute("titleFont") ?? tmpFont;
             return true;
         }
         catch (XmlException e)

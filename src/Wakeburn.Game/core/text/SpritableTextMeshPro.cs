@@ -79,9 +79,12 @@ public sealed class SpritableTextMeshPro : Component
     {
         // The interface's own typefaces (titles, bold figures) cover the main-font languages; only a language
         // with a font of its own replaces them.
-        if (StringManager.usesMainFont) return;
-        string? font = StringManager.CurrentTMPFont;
-        if (tmPro != null && font != null && tmPro.font != font) tmPro.font = font;
+        if (StringManager.usesMainFont || tmPro == null) return;
+        bool title = tmPro.font == UiLook.TitleFont;
+        string? font = title ? StringManager.CurrentTitleFont ?? StringManager.CurrentTMPFont : StringManager.CurrentTMPFont;
+        // A group drawn with the interface's own body face (Cyrillic is in it) keeps each label's weight.
+        if (!title && font == UiLook.BodyFont && tmPro.font.StartsWith("Inter-", StringComparison.Ordinal)) return;
+        if (font != null && tmPro.font != font) tmPro.font = font;
     }
 
     public void CleanupSprites()

@@ -16,6 +16,7 @@ public static class StringManager
     public const string SwapperPrefix = "FontSwapper-";
     public const string MainFontGroup = "main";
     public const string AltFontGroup = "alt";
+    public const string AllCharsId = "allchars";
     const string Tag = "[StringManager] ";
 
     static Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -55,6 +56,7 @@ public static class StringManager
     static bool forceEnglish;
     static string? currentFont;
     static string? currentTMPFont;
+    static string? currentTitleFont;
     static bool setUp;
 
     static StringManager() => Reset.Register(ResetState);
@@ -90,6 +92,16 @@ public static class StringManager
             return currentTMPFont;
         }
         private set => currentTMPFont = value;
+    }
+
+    /// <summary>The font of titles and big figures of the current font group; null until a language is loaded.</summary>
+    public static string? CurrentTitleFont
+    {
+        get
+        {
+            EnsureSetUp();
+            return currentTitleFont;
+        }
     }
 
     /// <summary>The language the device's system language maps to, else English.</summary>
@@ -212,8 +224,14 @@ public static class StringManager
         usesMainFont = Array.IndexOf(mainFontLangs, id) >= 0;
         Debug.Log(Tag + (usesMainFont ? "Switching to main font" : "Switching to alt font"));
         string group = FontGroupOf(id);
+        // English read in place of a missing table draws with the interface's own fonts, not another script's.
+        if (readEnglish && group != MainFontGroup && FontSwapperTemplates.BodyFontOf(group) != FontSwapperTemplates.BodyFontOf(MainFontGroup))
+        {
+            Debug.Log(Tag + "English for " + id + " drawn with the " + MainFontGroup + " fonts");
+            group = MainFontGroup;
+        }
         // A language whose script we ship no fonts for yet draws with the main group rather than with nothing.
-        if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
+        else if (!Wakeburn.Engine.Scenes.Templates.Exists(SwapperPrefix + group))
         {
             // Shown in English anyway when its table is missing too: that warning has said it all.
             string line = Tag + "No font group " + group + ", using " + MainFontGroup;
@@ -223,9 +241,19 @@ public static class StringManager
         }
         EnsureSwapperSpawned(group);
 
+        // The group's atlases take every character the table uses, whatever script it is in.
+        // Labels keep their weight where the group's face has weights (Inter), so every weight takes them too.
+        if (fontSwapper != null && strings.TryGetValue(AllCharsId, out var chars))
+        {
+            var families = new[] { fontSwapper.font, fontSwapper.tmpFont, fontSwapper.titleFont }.Select(FamilyOf).ToHashSet(StringComparer.OrdinalIgnoreCase);
+            foreach (var font in Wakeburn.Engine.Text.FontRegistry.All.Where(f => families.Contains(FamilyOf(f.name))).ToList())
+                Wakeburn.Engine.Text.FontRegistry.AddCharacters(font.name, chars);
+        }
+
         baseFontSize = 0;
         CurrentTMPFont = fontSwapper?.tmpFont;
         CurrentFont = fontSwapper?.font;
+        currentTitleFont = fontSwapper?.titleFont;
         fontSwapper?.SwapMatsToCurrent();
     }
 
@@ -248,6 +276,8 @@ public static class StringManager
         }
         return FileManager.ParseTranslationText(text, path);
     }
+
+    static string FamilyOf(string font) => font.LastIndexOf('-') is var dash and > 0 ? font[..dash] : font;
 
     static void EnsureSwapperSpawned(string group)
     {
@@ -300,7 +330,7 @@ public static class StringManager
         baseFontSize = 1;
         fontSwapper = null;
         forceEnglish = false;
-        currentFont = currentTMPFont = null;
+        currentFont = currentTMPFont = currentTitleFont = null;
         setUp = false;
     }
 }

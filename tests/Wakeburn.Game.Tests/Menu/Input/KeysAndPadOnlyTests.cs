@@ -54,7 +54,7 @@ public sealed class KeysAndPadOnlyTests
                                               || InputBindingWindow.instance!.IsActive(), 120);
             Assert.True(opened, method + " opened nothing");
             reached.Add(method);
-            if (method == nameof(MainPane.ShowControls)) Rebind(game, player, pad);
+            if (method == nameof(MainPane.ShowOptions)) RebindFromSettings(game, player, pad);
             game.RunFrames(20);
             player.Back();
             Assert.True(game.RunUntil(() => menu().GetCurrentPaneType() == PaneType.Main && PopupManager.stack.Count == 0
@@ -73,6 +73,22 @@ public sealed class KeysAndPadOnlyTests
         player.Accept();
         Assert.True(game.RunUntil(() => !menu().quitConfirmPopup!.activeSelf, 120));
         Assert.False(Application.QuitRequested);
+    }
+
+    // The controls window is the settings' Controls entry; back closes it onto the settings.
+    static void RebindFromSettings(TestGame game, Player player, bool pad)
+    {
+        Assert.True(MenuBoot.Settle(game));
+        var controls = MenuControl.instance!.optionsPane!.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(OptionsPane.ControlAction));
+        Assert.True(player.FocusOn(controls), "controls: focus on " + NavigationManager.CurrentItem);
+        player.Accept();
+        Assert.True(game.RunUntil(() => InputBindingWindow.instance!.IsActive(), 60));
+        Rebind(game, player, pad);
+        game.RunFrames(20);
+        player.Back();
+        Assert.True(game.RunUntil(() => !InputBindingWindow.instance!.IsActive(), 60));
+        game.RunFrames(20);
+        Assert.Same(controls, NavigationManager.CurrentItem);
     }
 
     static void Rebind(TestGame game, Player player, bool pad)

@@ -11,7 +11,9 @@ public sealed class MouseThenKeysTests
     {
         using var game = MenuBoot.Start();
         var driver = new MenuDriver(game);
-        var controls = driver.Button(nameof(MainPane.ShowControls));
+        MenuControl.instance!.ShowOptions();
+        Assert.True(driver.WaitForPane(PaneType.Options));
+        var controls = driver.Button(nameof(OptionsPane.ControlAction));
         driver.Click(controls, 30);
         Assert.True(InputBindingWindow.instance!.IsActive());
 
