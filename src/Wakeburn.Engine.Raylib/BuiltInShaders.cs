@@ -46,7 +46,7 @@ internal static class BuiltInShaders
         uniform float u_unlit;
         uniform float u_gloss;
         out vec4 finalColor;
-        """ + Wakeburn.Engine.Drawing.PointLightGlsl.Code + """
+        """ + Wakeburn.Engine.Drawing.PointLightGlsl.Code + Wakeburn.Engine.Drawing.ColorGradeGlsl.Code + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -60,7 +60,7 @@ internal static class BuiltInShaders
             glints *= u_gloss;
             vec3 lit = u_unlit > 0.5 ? base.rgb : base.rgb * (u_ambient + u_lightColor * diffuse + points) + u_lightColor * specular + glints;
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, u_fogColor, fog), base.a);
+            finalColor = vec4(colorGrade(mix(lit, u_fogColor, fog)), base.a);
         }
         """;
 
@@ -80,6 +80,7 @@ internal static class BuiltInShaders
         uniform vec3 u_sunColor;
         uniform float u_sunCos;
         out vec4 finalColor;
+        """ + Wakeburn.Engine.Drawing.ColorGradeGlsl.Code + """
         void main()
         {
             vec2 ndc = (gl_FragCoord.xy - u_viewport.xy) / u_viewport.zw * 2.0 - 1.0;
@@ -92,7 +93,7 @@ internal static class BuiltInShaders
             sky = mix(sky, u_sunColor, clamp(disc + glow, 0.0, 1.0));
             // A little noise hides the banding of a slow 8-bit gradient.
             sky += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
-            finalColor = vec4(sky, 1.0);
+            finalColor = vec4(colorGrade(sky), 1.0);
         }
         """;
 

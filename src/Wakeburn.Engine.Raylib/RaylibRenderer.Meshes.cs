@@ -88,6 +88,7 @@ public sealed partial class RaylibRenderer
         shaders.Set(shader, "u_fogEnd", env.fog ? env.fogEndDistance : 2e9f);
         shaders.Set(shader, "u_unlit", mat.unlit ? 1f : 0f);
         shaders.Set(shader, "u_gloss", mat.gloss);
+        SetGrade(shader, mat.isTransparent && mat.blendMode == Drawing.BlendMode.Additive);
         // Programs skip the point-light terms in scenes without lights.
         shaders.Set(shader, "u_pointCount", (float)Math.Min(frameLights.Count, pointNames.Length));
         for (int i = 0; i < pointNames.Length; i++)

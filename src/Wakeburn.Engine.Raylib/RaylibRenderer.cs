@@ -56,6 +56,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         BeginCameraPass(list);
+        gradePassesLastFrame = foldedGradesLastFrame = 0;
         foreach (var camera in list.Cameras)
             if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
 
@@ -313,7 +314,7 @@ public sealed partial class RaylibRenderer : IDisposable
             // Colour and depth in one clear of the scissored viewport (a masked clear is a slow path on
             // software GL); the sky then paints over the colour without touching depth.
             Rlgl.DrawRenderBatchActive();
-            RL.ClearBackground(ToRl(camera.backgroundColor.WithAlpha(1f)));
+            RL.ClearBackground(ToRl(activeGrade.Apply(camera.backgroundColor.WithAlpha(1f))));
             if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, env, vx, vy, glY, vw, vh);
         }
         else if (camera.clearFlags != CameraClearFlags.Nothing)
@@ -356,6 +357,7 @@ public sealed partial class RaylibRenderer : IDisposable
         // The disc's radius in pixels as an angle: at the centre of the view one pixel spans tanY / (vh / 2).
         float angle = env.sunDiscRadius > 0f ? MathF.Atan(env.sunDiscRadius * tanY / (vh * 0.5f)) : 0f;
         shaders.Set(sky, "u_sunCos", env.sunDiscRadius > 0f ? MathF.Cos(angle) : 2f);
+        SetGrade(sky, false);
         RL.BeginShaderMode(sky);
         RL.DrawRectangle(vx, vy, vw, vh, RColor.White);
         RL.EndShaderMode();

@@ -11,6 +11,7 @@ internal sealed class RaylibShaders : IDisposable
     readonly Dictionary<int, Raylib_cs.Shader> compiled = [];
     readonly Dictionary<(uint, string), int> locations = [];
     readonly HashSet<int> failed = [];
+    readonly Dictionary<int, bool> takesGrade = [];
 
     public RaylibShaders()
     {
@@ -75,6 +76,18 @@ internal sealed class RaylibShaders : IDisposable
         if (string.IsNullOrWhiteSpace(shader.fragmentSource)) return "no fragment source";
         if (shader.fragmentSource.Contains('\0') || (shader.vertexSource?.Contains('\0') ?? false)) return "a NUL character in its source";
         return null;
+    }
+
+    /// <summary>Whether draws with this shader's program apply the camera's grade (the lit one does).</summary>
+    public bool TakesGrade(Shader? shader)
+    {
+        if (shader == null || failed.Contains(shader.id)) return true;
+        if (!takesGrade.TryGetValue(shader.id, out bool takes))
+        {
+            takes = shader.fragmentSource.Contains(Wakeburn.Engine.Drawing.ColorGradeGlsl.Marker, StringComparison.Ordinal);
+            takesGrade[shader.id] = takes;
+        }
+        return takes;
     }
 
     public int Location(Raylib_cs.Shader shader, string name)
