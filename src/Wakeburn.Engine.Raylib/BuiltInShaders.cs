@@ -27,6 +27,32 @@ internal static class BuiltInShaders
         }
         """;
 
+    // The lit vertex stage for instanced draws: each copy's model matrix comes as an attribute (mvp is then the
+    // view and projection alone); normals take the matrix's inverse transpose, as matNormal would.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 u_mainTexST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * u_mainTexST.xy + u_mainTexST.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Lambert with ambient, an optional Blinn highlight, linear fog by distance.
     public const string LitFragment = """
         #version 330

@@ -47,8 +47,9 @@ public sealed partial class RaylibRenderer
                 continue;
             }
             if (m.material.isTransparent) transparent.Add(m);
-            else DrawMesh(m, camera, env);
+            else if (!Gather(m)) DrawMesh(m, camera, env);
         }
+        DrawGathered(camera, env);
         if (transparent.Count == 0) return;
         sortFrom = camera.position;
         transparent.Sort(FarToNear);
@@ -70,11 +71,11 @@ public sealed partial class RaylibRenderer
     IReadOnlyList<PointLight> frameLights = [];
     readonly List<PointLight> cameraLights = new(Light.MaxPerFrame);
 
-    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
+    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env, Matrix4x4[]? instances = null, int instanceCount = 0)
     {
         if (!meshes.TryGet(m.mesh, m.submesh, out var gpu)) return;
         var mat = m.material;
-        var shader = shaders.For(mat.shader);
+        var shader = instances != null ? shaders.LitInstanced : shaders.For(mat.shader);
         foreach (var (name, value) in Drawing.Shader.globalValues) SetUniform(shader, name, value);
         shaders.Set(shader, "u_time", time);
         shaders.Set(shader, "u_cameraPos", camera.position);
@@ -129,7 +130,11 @@ public sealed partial class RaylibRenderer
         else Rlgl.EnableDepthMask();
 
         if (m.triangleLimit >= 0) gpu.TriangleCount = Math.Min(gpu.TriangleCount, m.triangleLimit);
-        if (gpu.TriangleCount > 0) RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
+        if (gpu.TriangleCount > 0)
+        {
+            if (instances != null) RL.DrawMeshInstanced(gpu, rm, instances, instanceCount);
+            else RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
+        }
         if (blended) RL.EndBlendMode();
         for (int i = 0; i < NamedSlots; i++) rm.Maps[FirstNamedSlot + i].Texture = default;
     }

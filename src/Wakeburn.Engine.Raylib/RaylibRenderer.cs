@@ -57,6 +57,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         BeginCameraPass(list);
         gradePassesLastFrame = foldedGradesLastFrame = 0;
+        instancedDrawsLastFrame = instancesLastFrame = 0;
         foreach (var camera in list.Cameras)
             if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
 

@@ -17,6 +17,12 @@ internal sealed class RaylibShaders : IDisposable
     {
         Lit = RL.LoadShaderFromMemory(BuiltInShaders.LitVertex, BuiltInShaders.LitFragment);
         Sky = RL.LoadShaderFromMemory(null, BuiltInShaders.SkyFragment);
+        LitInstanced = RL.LoadShaderFromMemory(BuiltInShaders.LitInstancedVertex, BuiltInShaders.LitFragment);
+        // Instanced draws hand each copy's matrix to this attribute in place of the model matrix uniform.
+        unsafe
+        {
+            if (LitInstanced.Id != 0) LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+        }
         Effects2D = RL.LoadShaderFromMemory(null, BuiltInShaders.Effects2DFragment);
     }
 
@@ -46,6 +52,9 @@ internal sealed class RaylibShaders : IDisposable
     }
 
     public Raylib_cs.Shader Lit { get; }
+
+    /// <summary>The lit program drawing many copies of a mesh in one call, each at its own matrix.</summary>
+    public Raylib_cs.Shader LitInstanced { get; }
     public Raylib_cs.Shader Sky { get; }
 
     /// <summary>The program of a material's shader; the lit one when it has none or it failed to compile.</summary>
@@ -136,6 +145,7 @@ internal sealed class RaylibShaders : IDisposable
         foreach (var s in compiled.Values) RL.UnloadShader(s);
         compiled.Clear();
         RL.UnloadShader(Lit);
+        RL.UnloadShader(LitInstanced);
         RL.UnloadShader(Sky);
         RL.UnloadShader(Effects2D);
     }
