@@ -26,6 +26,10 @@ public sealed partial class RaylibRenderer
     public int instancedDrawsLastFrame { get; private set; }
     public int instancesLastFrame { get; private set; }
 
+    /// <summary>Meshes the last frame sent whole to the GPU (a first sight or a changed mesh), and their names.</summary>
+    public int meshUploadsLastFrame => meshes.uploads;
+    public IReadOnlyList<string> meshUploadNamesLastFrame => meshes.uploadedNames;
+
     // What the lit program draws with no value of its own per copy; the rest draw one by one.
     static bool Instanceable(MeshDraw m) =>
         m.material.shader == null && m.particleCount < 0 && m.triangleLimit < 0 && !m.mesh.dynamic;

@@ -58,6 +58,8 @@ public sealed partial class RaylibRenderer : IDisposable
         BeginCameraPass(list);
         gradePassesLastFrame = foldedGradesLastFrame = 0;
         instancedDrawsLastFrame = instancesLastFrame = 0;
+        meshes.uploads = 0;
+        meshes.uploadedNames.Clear();
         foreach (var camera in list.Cameras)
             if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
 
