@@ -48,8 +48,9 @@ public sealed partial class RaylibRenderer
     {
         overCameras.Clear();
         overNext = 0;
-        foreach (var c in list.Cameras)
-            if (c.drawOverCanvasUpTo != null) overCameras.Add(c);
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].drawOverCanvasUpTo != null) overCameras.Add(cameras[i]);
         if (overCameras.Count > 1) overCameras.Sort(static (a, b) => a.drawOverCanvasUpTo!.Value.CompareTo(b.drawOverCanvasUpTo!.Value));
     }
 
@@ -136,8 +137,9 @@ public sealed partial class RaylibRenderer
     // without the grade would come out ungraded); culled draws count too, which keeps the choice steady.
     bool ProgramsTakeGrade(DrawList list, CameraView camera)
     {
-        foreach (var m in list.Meshes)
-            if (camera.Draws(m.layer) && !shaders.TakesGrade(m.material.shader)) return false;
+        var all = list.Meshes;
+        for (int i = 0; i < all.Count; i++)
+            if (camera.Draws(all[i].layer) && !shaders.TakesGrade(all[i].material.shader)) return false;
         return true;
     }
 

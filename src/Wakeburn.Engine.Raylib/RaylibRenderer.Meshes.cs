@@ -19,6 +19,7 @@ public sealed partial class RaylibRenderer
     readonly List<MeshDraw> transparent = [];
     readonly List<float> transparentDistance = [];
     Vector3 sortFrom;
+    Comparison<MeshDraw>? farToNear;
     Drawing.Texture? clearTexture;
 
     static Drawing.Texture MakeClear()
@@ -38,8 +39,10 @@ public sealed partial class RaylibRenderer
         var viewProjection = camera.view * camera.projection;
         transparent.Clear();
         culledLastFrame = 0;
-        foreach (var m in list.Meshes)
+        var all = list.Meshes;
+        for (int i = 0; i < all.Count; i++)
         {
+            var m = all[i];
             if (!camera.Draws(m.layer)) continue;
             if (m.cull && !Frustum.Intersects(viewProjection, m.worldBounds))
             {
@@ -52,7 +55,7 @@ public sealed partial class RaylibRenderer
         DrawGathered(camera, env);
         if (transparent.Count == 0) return;
         sortFrom = camera.position;
-        transparent.Sort(FarToNear);
+        transparent.Sort(farToNear ??= FarToNear);
         foreach (var m in transparent) DrawMesh(m, camera, env);
         transparent.Clear();
     }
@@ -76,7 +79,8 @@ public sealed partial class RaylibRenderer
         if (!meshes.TryGet(m.mesh, m.submesh, out var gpu)) return;
         var mat = m.material;
         var shader = instances != null ? shaders.LitInstanced : shaders.For(mat.shader);
-        foreach (var (name, value) in Drawing.Shader.globalValues) SetUniform(shader, name, value);
+        var globals = Drawing.Shader.EnumerateGlobals();
+        while (globals.MoveNext()) SetUniform(shader, globals.Current.Key, globals.Current.Value);
         shaders.Set(shader, "u_time", time);
         shaders.Set(shader, "u_cameraPos", camera.position);
         shaders.Set(shader, "u_camRight", camera.right);
@@ -142,8 +146,10 @@ public sealed partial class RaylibRenderer
     unsafe void BindNamedTextures(ref Raylib_cs.Material rm, Raylib_cs.Shader shader, Drawing.Material mat)
     {
         int slot = 0;
-        foreach (var (name, tex) in mat.namedTextures)
+        var named = mat.EnumerateNamedTextures();
+        while (named.MoveNext())
         {
+            var (name, tex) = (named.Current.Key, named.Current.Value);
             if (slot >= NamedSlots) break;
             int loc = shaders.Location(shader, name);
             if (loc < 0) continue;
@@ -151,10 +157,19 @@ public sealed partial class RaylibRenderer
             shader.Locs[ShaderLocMapAlbedo + map] = loc;
             // An unset sampler reads as transparent black: no decal, an empty mask.
             rm.Maps[map].Texture = textures.Get(tex ?? (clearTexture ??= MakeClear()));
-            shaders.Set(shader, name + "_ST", mat.GetTextureST(name));
+            shaders.Set(shader, StName(name), mat.GetTextureST(name));
             slot++;
         }
         for (; slot < NamedSlots; slot++) shader.Locs[ShaderLocMapAlbedo + FirstNamedSlot + slot] = -1;
+    }
+
+    // "<name>_ST" made once per texture name, not on every draw.
+    readonly Dictionary<string, string> stNames = new(StringComparer.Ordinal);
+
+    string StName(string name)
+    {
+        if (!stNames.TryGetValue(name, out var st)) stNames[name] = st = name + "_ST";
+        return st;
     }
 
     void SetUniform(Raylib_cs.Shader shader, string name, UniformValue value)

@@ -60,8 +60,9 @@ public sealed partial class RaylibRenderer : IDisposable
         instancedDrawsLastFrame = instancesLastFrame = 0;
         meshes.uploads = 0;
         meshes.uploadedNames.Clear();
-        foreach (var camera in list.Cameras)
-            if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].drawOverCanvasUpTo == null) DrawCameraGraded(list, cameras[i], fit);
 
         var cam2d = new Camera2D { Offset = new Vector2(fit.offsetX, fit.offsetY), Target = Vector2.Zero, Rotation = 0f, Zoom = fit.scale };
         RL.BeginMode2D(cam2d);
@@ -69,8 +70,10 @@ public sealed partial class RaylibRenderer : IDisposable
         Rect clip = default;
         canvasFit = new Vector4(fit.offsetX, fit.offsetY, fit.scale, fit.targetHeight);
         shaderOn = false;
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (int ci = 0; ci < commands.Count; ci++)
         {
+            var c = commands[ci];
             if (skipCanvas) break;
             if (HasOverCameraBelow(c.canvasOrder))
             {
