@@ -36,7 +36,7 @@ public sealed partial class RaylibRenderer
 
     bool Gather(MeshDraw m)
     {
-        if (!instanceDraws || !Instanceable(m)) return false;
+        if (!instanceDraws || !shaders.CanInstance || !Instanceable(m)) return false;
         var key = (m.mesh, m.submesh, m.material);
         if (!gathered.TryGetValue(key, out var g))
         {

@@ -18,10 +18,13 @@ internal sealed class RaylibShaders : IDisposable
         Lit = RL.LoadShaderFromMemory(BuiltInShaders.LitVertex, BuiltInShaders.LitFragment);
         Sky = RL.LoadShaderFromMemory(null, BuiltInShaders.SkyFragment);
         LitInstanced = RL.LoadShaderFromMemory(BuiltInShaders.LitInstancedVertex, BuiltInShaders.LitFragment);
-        // Instanced draws hand each copy's matrix to this attribute in place of the model matrix uniform.
+        // Instanced draws hand each copy's matrix to this attribute in place of the model matrix uniform. A GL
+        // that cannot build the program (raylib then hands back its default one) draws the copies one by one.
+        int attribute = LitInstanced.Id != 0 && LitInstanced.Id != Rlgl.GetShaderIdDefault() ? RL.GetShaderLocationAttrib(LitInstanced, "instanceTransform") : -1;
+        CanInstance = attribute >= 0;
         unsafe
         {
-            if (LitInstanced.Id != 0) LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+            if (CanInstance) LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
         }
         Effects2D = RL.LoadShaderFromMemory(null, BuiltInShaders.Effects2DFragment);
     }
@@ -55,6 +58,9 @@ internal sealed class RaylibShaders : IDisposable
 
     /// <summary>The lit program drawing many copies of a mesh in one call, each at its own matrix.</summary>
     public Raylib_cs.Shader LitInstanced { get; }
+
+    /// <summary>Whether the instanced program built, with its matrix attribute.</summary>
+    public bool CanInstance { get; }
     public Raylib_cs.Shader Sky { get; }
 
     /// <summary>The program of a material's shader; the lit one when it has none or it failed to compile.</summary>
