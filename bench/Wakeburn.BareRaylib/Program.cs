@@ -7,17 +7,28 @@ using RL = Raylib_cs.Raylib;
 // The yardstick for the game's window figures: a bare Raylib-cs program that opens the same window, loads the
 // same fonts the plain way and draws the menu's picture (exported by the benchmarks' "export-menu"), uncapped,
 // then logs the figures the game's --frame-stats logs, in the same words.
-//   Wakeburn.BareRaylib PICTURE FRAMES
-if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount))
+// With a race picture ("export-race": PICTURE.3d beside it), the race's 3D is drawn under the HUD, at the window
+// size given, and the figures are the race's.
+//   Wakeburn.BareRaylib PICTURE FRAMES [race [WIDTHxHEIGHT]]
+if (args.Length is < 2 or > 4 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount) || (args.Length > 2 && args[2] != "race"))
 {
-    Console.Error.WriteLine("usage: Wakeburn.BareRaylib PICTURE FRAMES");
+    Console.Error.WriteLine("usage: Wakeburn.BareRaylib PICTURE FRAMES [race [WIDTHxHEIGHT]]");
     return 2;
 }
 var picture = Picture.Read(args[0]);
+bool race = args.Length > 2;
+int width = 1280, height = 720;
+if (args.Length > 3)
+{
+    var size = args[3].Split('x');
+    width = int.Parse(size[0], CultureInfo.InvariantCulture);
+    height = int.Parse(size[1], CultureInfo.InvariantCulture);
+}
+string scene = race ? "Race" : "Menu";
 
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow); // as the game's window: single-sampled
-RL.InitWindow(1280, 720, "Wakeburn (bare)");
+RL.InitWindow(width, height, "Wakeburn (bare)");
 RL.SetExitKey(KeyboardKey.Null);
 RL.SetTargetFPS(0);
 
@@ -42,6 +53,8 @@ foreach (var (id, w, h) in picture.textures)
     RL.UnloadImage(image);
 }
 
+var race3d = race ? RaceScene.Read(args[0] + ".3d") : null;
+
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
@@ -52,10 +65,18 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
     RL.BeginDrawing();
     RL.ClearBackground(Color.Black);
+    race3d?.Draw(RL.GetRenderWidth(), RL.GetRenderHeight(), 1f / 60f);
     RL.BeginMode2D(new Camera2D { Offset = offset, Zoom = scale });
-    RL.DrawRectangle(0, 0, 1280, 720, picture.background);
+    if (race3d == null) RL.DrawRectangle(0, 0, 1280, 720, picture.background);
     foreach (var op in picture.ops) op(fonts, textures);
     RL.EndMode2D();
+    // WAKEBURN_BARE_SCREENSHOT=FILE.png keeps the last frame, to check the picture against the game's.
+    if (frame == frameCount - 1 && Environment.GetEnvironmentVariable("WAKEBURN_BARE_SCREENSHOT") is { Length: > 0 } shot)
+    {
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, shot);
+        RL.UnloadImage(image);
+    }
     RL.EndDrawing();
     times.Add(clock.Elapsed.TotalSeconds);
     if (firstFrame == null)
@@ -72,8 +93,8 @@ double Percentile(double f) => steady.Length == 0 ? 0 : steady[Math.Clamp((int)M
 using (var self = Process.GetCurrentProcess())
 {
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
-    Console.Out.WriteLine("[FrameStats] Start to first frame of Menu: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
-    Console.Out.WriteLine("[FrameStats] Menu: " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
+    Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;

@@ -10,6 +10,12 @@ public static class Program
         if (args.Length == 2 && args[0] == "export-menu") return MenuPicture.Export(args[1]);
         // "export-menu FILE daily": the daily pane's picture over the menu, the same way.
         if (args.Length == 3 && args[0] == "export-menu" && args[2] == "daily") return MenuPicture.Export(args[1], daily: true);
+        // "export-race FILE TIER": a steady race frame's picture for the bare Raylib program (see bench/race-compare.sh).
+        if (args.Length == 3 && args[0] == "export-race") return RacePicture.Export(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        // "race-frame-window TIER [FRAMES] [WIDTHxHEIGHT]": the game's steady race frame in its window.
+        if (args.Length > 1 && args[0] == "race-frame-window") return RaceFrameWindowBench.Run(args);
+        // "race-render TIER [ROUNDS]": a race frame drawn by the renderer with and without the folded grade and instancing.
+        if (args.Length > 1 && args[0] == "race-render") return RaceRenderBench.Run(args);
         // "daily-window [FRAMES]": the daily pane's frame in the game's window (see bench/window-compare.sh).
         if (args.Length > 0 && args[0] == "daily-window") return DailyWindowBench.Run(args);
         // "race-window bare|layer [TIER]": the race frame in a window, one process per side, compared as a ratio.

@@ -27,6 +27,32 @@ internal static class BuiltInShaders
         }
         """;
 
+    // The lit vertex stage for instanced draws: each copy's model matrix comes as an attribute (mvp is then the
+    // view and projection alone); normals take the matrix's inverse transpose, as matNormal would.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 u_mainTexST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * u_mainTexST.xy + u_mainTexST.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Lambert with ambient, an optional Blinn highlight, linear fog by distance.
     public const string LitFragment = """
         #version 330
@@ -46,7 +72,7 @@ internal static class BuiltInShaders
         uniform float u_unlit;
         uniform float u_gloss;
         out vec4 finalColor;
-        """ + Wakeburn.Engine.Drawing.PointLightGlsl.Code + """
+        """ + Wakeburn.Engine.Drawing.PointLightGlsl.Code + Wakeburn.Engine.Drawing.ColorGradeGlsl.Code + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -60,7 +86,7 @@ internal static class BuiltInShaders
             glints *= u_gloss;
             vec3 lit = u_unlit > 0.5 ? base.rgb : base.rgb * (u_ambient + u_lightColor * diffuse + points) + u_lightColor * specular + glints;
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, u_fogColor, fog), base.a);
+            finalColor = vec4(colorGrade(mix(lit, u_fogColor, fog)), base.a);
         }
         """;
 
@@ -80,6 +106,7 @@ internal static class BuiltInShaders
         uniform vec3 u_sunColor;
         uniform float u_sunCos;
         out vec4 finalColor;
+        """ + Wakeburn.Engine.Drawing.ColorGradeGlsl.Code + """
         void main()
         {
             vec2 ndc = (gl_FragCoord.xy - u_viewport.xy) / u_viewport.zw * 2.0 - 1.0;
@@ -92,7 +119,7 @@ internal static class BuiltInShaders
             sky = mix(sky, u_sunColor, clamp(disc + glow, 0.0, 1.0));
             // A little noise hides the banding of a slow 8-bit gradient.
             sky += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
-            finalColor = vec4(sky, 1.0);
+            finalColor = vec4(colorGrade(sky), 1.0);
         }
         """;
 

@@ -28,6 +28,12 @@ internal sealed class RaylibMeshes : IDisposable
     readonly List<(int, int)> dead = [];
     readonly HashSet<int> warned = [];
 
+    /// <summary>Meshes sent whole to the GPU since the count was last cleared (in-place particle updates not counted).</summary>
+    public int uploads;
+
+    /// <summary>Names of the meshes those uploads sent, for read-outs of what a steady frame still sends.</summary>
+    public readonly List<string> uploadedNames = [];
+
     public bool TryGet(Mesh mesh, out RMesh gpu) => TryGet(mesh, -1, out gpu);
 
     public bool TryGet(Mesh mesh, int submesh, out RMesh gpu)
@@ -62,6 +68,8 @@ internal sealed class RaylibMeshes : IDisposable
             return false;
         }
         gpu = Upload(mesh, start, count);
+        uploads++;
+        if (uploadedNames.Count < 16) uploadedNames.Add(mesh.name);
         entries[key] = new Entry { gpu = gpu, version = mesh.version, vertexCount = mesh.vertexCount, owner = new WeakReference<Mesh>(mesh) };
         return true;
     }

@@ -48,8 +48,9 @@ public sealed partial class RaylibRenderer
     {
         overCameras.Clear();
         overNext = 0;
-        foreach (var c in list.Cameras)
-            if (c.drawOverCanvasUpTo != null) overCameras.Add(c);
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].drawOverCanvasUpTo != null) overCameras.Add(cameras[i]);
         if (overCameras.Count > 1) overCameras.Sort(static (a, b) => a.drawOverCanvasUpTo!.Value.CompareTo(b.drawOverCanvasUpTo!.Value));
     }
 
@@ -61,10 +62,44 @@ public sealed partial class RaylibRenderer
             DrawCameraGraded(list, overCameras[overNext++], fit);
     }
 
+    /// <summary>
+    /// Whether graded cameras fold their grade into each draw's program (straight to the window) where every
+    /// program they draw with applies it; off, every graded camera takes the second pass through a target.
+    /// </summary>
+    public bool foldGrades { get; set; } = true;
+
+    /// <summary>Graded cameras of the last frame that went through the full-screen target (for tests and read-outs).</summary>
+    public int gradePassesLastFrame { get; private set; }
+
+    /// <summary>Graded cameras of the last frame whose grade the programs applied.</summary>
+    public int foldedGradesLastFrame { get; private set; }
+
+    // The grade the programs apply on the draws of the camera being drawn.
+    ColorGrade activeGrade = ColorGrade.None;
+
     void DrawCameraGraded(DrawList list, CameraView camera, CanvasFit fit)
     {
         // A camera that draws over what lies below it has nothing of its own to grade.
-        if (camera.grade.IsNone || camera.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing || !EnsureGrading(fit.targetWidth, fit.targetHeight))
+        if (camera.grade.IsNone || camera.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+        {
+            DrawCamera(list, camera, fit);
+            return;
+        }
+        if (foldGrades && ProgramsTakeGrade(list, camera))
+        {
+            foldedGradesLastFrame++;
+            activeGrade = camera.grade;
+            try
+            {
+                DrawCamera(list, camera, fit);
+            }
+            finally
+            {
+                activeGrade = ColorGrade.None;
+            }
+            return;
+        }
+        if (!EnsureGrading(fit.targetWidth, fit.targetHeight))
         {
             DrawCamera(list, camera, fit);
             return;
@@ -74,6 +109,7 @@ public sealed partial class RaylibRenderer
         int vx = (int)MathF.Round(tl.X), vy = (int)MathF.Round(tl.Y);
         int vw = (int)MathF.Round(vr.width * fit.scale), vh = (int)MathF.Round(vr.height * fit.scale);
         if (vw <= 0 || vh <= 0) return;
+        gradePassesLastFrame++;
 
         // Drawn into a target of the same size as the frame, so every coordinate the camera uses still holds.
         uint outer = targetFramebuffer;
@@ -95,6 +131,34 @@ public sealed partial class RaylibRenderer
         var src = new Rectangle(vx, fit.targetHeight - vy - vh, vw, -vh);
         RL.DrawTexturePro(gradeTarget.Texture, src, new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();
+    }
+
+    // A camera folds its grade only when every program it may draw with applies it (a material's own program
+    // without the grade would come out ungraded); culled draws count too, which keeps the choice steady.
+    bool ProgramsTakeGrade(DrawList list, CameraView camera)
+    {
+        var all = list.Meshes;
+        for (int i = 0; i < all.Count; i++)
+            if (camera.Draws(all[i].layer) && !shaders.TakesGrade(all[i].material.shader)) return false;
+        return true;
+    }
+
+    // The grade's uniforms on one draw: off outside graded cameras, the linear part alone for additive blending
+    // (what it adds must not lift the pixel below by the grade's offset a second time).
+    void SetGrade(Raylib_cs.Shader shader, bool additive)
+    {
+        var g = activeGrade;
+        if (g.IsNone)
+        {
+            shaders.Set(shader, "u_gradeOn", 0f);
+            return;
+        }
+        float gain = MathF.Pow(2f, g.exposure);
+        shaders.Set(shader, "u_gradeOn", 1f);
+        shaders.Set(shader, "u_gradeGain", new Vector3(gain * g.tint.r, gain * g.tint.g, gain * g.tint.b));
+        shaders.Set(shader, "u_gradeContrast", g.contrast);
+        shaders.Set(shader, "u_gradeSaturation", g.saturation);
+        shaders.Set(shader, "u_gradeOffset", additive ? 0f : 0.5f * (1f - g.contrast));
     }
 
     bool EnsureGrading(int width, int height)

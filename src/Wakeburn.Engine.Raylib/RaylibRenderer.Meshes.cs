@@ -19,6 +19,7 @@ public sealed partial class RaylibRenderer
     readonly List<MeshDraw> transparent = [];
     readonly List<float> transparentDistance = [];
     Vector3 sortFrom;
+    Comparison<MeshDraw>? farToNear;
     Drawing.Texture? clearTexture;
 
     static Drawing.Texture MakeClear()
@@ -38,8 +39,10 @@ public sealed partial class RaylibRenderer
         var viewProjection = camera.view * camera.projection;
         transparent.Clear();
         culledLastFrame = 0;
-        foreach (var m in list.Meshes)
+        var all = list.Meshes;
+        for (int i = 0; i < all.Count; i++)
         {
+            var m = all[i];
             if (!camera.Draws(m.layer)) continue;
             if (m.cull && !Frustum.Intersects(viewProjection, m.worldBounds))
             {
@@ -47,11 +50,12 @@ public sealed partial class RaylibRenderer
                 continue;
             }
             if (m.material.isTransparent) transparent.Add(m);
-            else DrawMesh(m, camera, env);
+            else if (!Gather(m)) DrawMesh(m, camera, env);
         }
+        DrawGathered(camera, env);
         if (transparent.Count == 0) return;
         sortFrom = camera.position;
-        transparent.Sort(FarToNear);
+        transparent.Sort(farToNear ??= FarToNear);
         foreach (var m in transparent) DrawMesh(m, camera, env);
         transparent.Clear();
     }
@@ -70,12 +74,13 @@ public sealed partial class RaylibRenderer
     IReadOnlyList<PointLight> frameLights = [];
     readonly List<PointLight> cameraLights = new(Light.MaxPerFrame);
 
-    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env)
+    unsafe void DrawMesh(MeshDraw m, CameraView camera, SceneEnvironment env, Matrix4x4[]? instances = null, int instanceCount = 0)
     {
         if (!meshes.TryGet(m.mesh, m.submesh, out var gpu)) return;
         var mat = m.material;
-        var shader = shaders.For(mat.shader);
-        foreach (var (name, value) in Drawing.Shader.globalValues) SetUniform(shader, name, value);
+        var shader = instances != null ? shaders.LitInstanced : shaders.For(mat.shader);
+        var globals = Drawing.Shader.EnumerateGlobals();
+        while (globals.MoveNext()) SetUniform(shader, globals.Current.Key, globals.Current.Value);
         shaders.Set(shader, "u_time", time);
         shaders.Set(shader, "u_cameraPos", camera.position);
         shaders.Set(shader, "u_camRight", camera.right);
@@ -88,6 +93,7 @@ public sealed partial class RaylibRenderer
         shaders.Set(shader, "u_fogEnd", env.fog ? env.fogEndDistance : 2e9f);
         shaders.Set(shader, "u_unlit", mat.unlit ? 1f : 0f);
         shaders.Set(shader, "u_gloss", mat.gloss);
+        SetGrade(shader, mat.isTransparent && mat.blendMode == Drawing.BlendMode.Additive);
         // Programs skip the point-light terms in scenes without lights.
         shaders.Set(shader, "u_pointCount", (float)Math.Min(frameLights.Count, pointNames.Length));
         for (int i = 0; i < pointNames.Length; i++)
@@ -128,7 +134,11 @@ public sealed partial class RaylibRenderer
         else Rlgl.EnableDepthMask();
 
         if (m.triangleLimit >= 0) gpu.TriangleCount = Math.Min(gpu.TriangleCount, m.triangleLimit);
-        if (gpu.TriangleCount > 0) RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
+        if (gpu.TriangleCount > 0)
+        {
+            if (instances != null) RL.DrawMeshInstanced(gpu, rm, instances, instanceCount);
+            else RL.DrawMesh(gpu, rm, Matrix4x4.Transpose(m.world));
+        }
         if (blended) RL.EndBlendMode();
         for (int i = 0; i < NamedSlots; i++) rm.Maps[FirstNamedSlot + i].Texture = default;
     }
@@ -136,8 +146,10 @@ public sealed partial class RaylibRenderer
     unsafe void BindNamedTextures(ref Raylib_cs.Material rm, Raylib_cs.Shader shader, Drawing.Material mat)
     {
         int slot = 0;
-        foreach (var (name, tex) in mat.namedTextures)
+        var named = mat.EnumerateNamedTextures();
+        while (named.MoveNext())
         {
+            var (name, tex) = (named.Current.Key, named.Current.Value);
             if (slot >= NamedSlots) break;
             int loc = shaders.Location(shader, name);
             if (loc < 0) continue;
@@ -145,10 +157,19 @@ public sealed partial class RaylibRenderer
             shader.Locs[ShaderLocMapAlbedo + map] = loc;
             // An unset sampler reads as transparent black: no decal, an empty mask.
             rm.Maps[map].Texture = textures.Get(tex ?? (clearTexture ??= MakeClear()));
-            shaders.Set(shader, name + "_ST", mat.GetTextureST(name));
+            shaders.Set(shader, StName(name), mat.GetTextureST(name));
             slot++;
         }
         for (; slot < NamedSlots; slot++) shader.Locs[ShaderLocMapAlbedo + FirstNamedSlot + slot] = -1;
+    }
+
+    // "<name>_ST" made once per texture name, not on every draw.
+    readonly Dictionary<string, string> stNames = new(StringComparer.Ordinal);
+
+    string StName(string name)
+    {
+        if (!stNames.TryGetValue(name, out var st)) stNames[name] = st = name + "_ST";
+        return st;
     }
 
     void SetUniform(Raylib_cs.Shader shader, string name, UniformValue value)

@@ -56,8 +56,13 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         BeginCameraPass(list);
-        foreach (var camera in list.Cameras)
-            if (camera.drawOverCanvasUpTo == null) DrawCameraGraded(list, camera, fit);
+        gradePassesLastFrame = foldedGradesLastFrame = 0;
+        instancedDrawsLastFrame = instancesLastFrame = 0;
+        meshes.uploads = 0;
+        meshes.uploadedNames.Clear();
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].drawOverCanvasUpTo == null) DrawCameraGraded(list, cameras[i], fit);
 
         var cam2d = new Camera2D { Offset = new Vector2(fit.offsetX, fit.offsetY), Target = Vector2.Zero, Rotation = 0f, Zoom = fit.scale };
         RL.BeginMode2D(cam2d);
@@ -65,8 +70,10 @@ public sealed partial class RaylibRenderer : IDisposable
         Rect clip = default;
         canvasFit = new Vector4(fit.offsetX, fit.offsetY, fit.scale, fit.targetHeight);
         shaderOn = false;
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (int ci = 0; ci < commands.Count; ci++)
         {
+            var c = commands[ci];
             if (skipCanvas) break;
             if (HasOverCameraBelow(c.canvasOrder))
             {
@@ -313,7 +320,7 @@ public sealed partial class RaylibRenderer : IDisposable
             // Colour and depth in one clear of the scissored viewport (a masked clear is a slow path on
             // software GL); the sky then paints over the colour without touching depth.
             Rlgl.DrawRenderBatchActive();
-            RL.ClearBackground(ToRl(camera.backgroundColor.WithAlpha(1f)));
+            RL.ClearBackground(ToRl(activeGrade.Apply(camera.backgroundColor.WithAlpha(1f))));
             if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, env, vx, vy, glY, vw, vh);
         }
         else if (camera.clearFlags != CameraClearFlags.Nothing)
@@ -356,6 +363,7 @@ public sealed partial class RaylibRenderer : IDisposable
         // The disc's radius in pixels as an angle: at the centre of the view one pixel spans tanY / (vh / 2).
         float angle = env.sunDiscRadius > 0f ? MathF.Atan(env.sunDiscRadius * tanY / (vh * 0.5f)) : 0f;
         shaders.Set(sky, "u_sunCos", env.sunDiscRadius > 0f ? MathF.Cos(angle) : 2f);
+        SetGrade(sky, false);
         RL.BeginShaderMode(sky);
         RL.DrawRectangle(vx, vy, vw, vh, RColor.White);
         RL.EndShaderMode();

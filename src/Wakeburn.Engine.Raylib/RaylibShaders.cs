@@ -11,11 +11,21 @@ internal sealed class RaylibShaders : IDisposable
     readonly Dictionary<int, Raylib_cs.Shader> compiled = [];
     readonly Dictionary<(uint, string), int> locations = [];
     readonly HashSet<int> failed = [];
+    readonly Dictionary<int, bool> takesGrade = [];
 
     public RaylibShaders()
     {
         Lit = RL.LoadShaderFromMemory(BuiltInShaders.LitVertex, BuiltInShaders.LitFragment);
         Sky = RL.LoadShaderFromMemory(null, BuiltInShaders.SkyFragment);
+        LitInstanced = RL.LoadShaderFromMemory(BuiltInShaders.LitInstancedVertex, BuiltInShaders.LitFragment);
+        // Instanced draws hand each copy's matrix to this attribute in place of the model matrix uniform. A GL
+        // that cannot build the program (raylib then hands back its default one) draws the copies one by one.
+        int attribute = LitInstanced.Id != 0 && LitInstanced.Id != Rlgl.GetShaderIdDefault() ? RL.GetShaderLocationAttrib(LitInstanced, "instanceTransform") : -1;
+        CanInstance = attribute >= 0;
+        unsafe
+        {
+            if (CanInstance) LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+        }
         Effects2D = RL.LoadShaderFromMemory(null, BuiltInShaders.Effects2DFragment);
     }
 
@@ -45,6 +55,12 @@ internal sealed class RaylibShaders : IDisposable
     }
 
     public Raylib_cs.Shader Lit { get; }
+
+    /// <summary>The lit program drawing many copies of a mesh in one call, each at its own matrix.</summary>
+    public Raylib_cs.Shader LitInstanced { get; }
+
+    /// <summary>Whether the instanced program built, with its matrix attribute.</summary>
+    public bool CanInstance { get; }
     public Raylib_cs.Shader Sky { get; }
 
     /// <summary>The program of a material's shader; the lit one when it has none or it failed to compile.</summary>
@@ -75,6 +91,18 @@ internal sealed class RaylibShaders : IDisposable
         if (string.IsNullOrWhiteSpace(shader.fragmentSource)) return "no fragment source";
         if (shader.fragmentSource.Contains('\0') || (shader.vertexSource?.Contains('\0') ?? false)) return "a NUL character in its source";
         return null;
+    }
+
+    /// <summary>Whether draws with this shader's program apply the camera's grade (the lit one does).</summary>
+    public bool TakesGrade(Shader? shader)
+    {
+        if (shader == null || failed.Contains(shader.id)) return true;
+        if (!takesGrade.TryGetValue(shader.id, out bool takes))
+        {
+            takes = shader.fragmentSource.Contains(Wakeburn.Engine.Drawing.ColorGradeGlsl.Marker, StringComparison.Ordinal);
+            takesGrade[shader.id] = takes;
+        }
+        return takes;
     }
 
     public int Location(Raylib_cs.Shader shader, string name)
@@ -123,6 +151,7 @@ internal sealed class RaylibShaders : IDisposable
         foreach (var s in compiled.Values) RL.UnloadShader(s);
         compiled.Clear();
         RL.UnloadShader(Lit);
+        RL.UnloadShader(LitInstanced);
         RL.UnloadShader(Sky);
         RL.UnloadShader(Effects2D);
     }

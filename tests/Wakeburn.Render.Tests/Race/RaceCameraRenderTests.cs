@@ -71,7 +71,7 @@ public sealed class RaceCameraRenderTests
     [DisplayFact]
     public void After_the_start_the_chase_hands_over_to_the_race_camera_on_the_players_boat()
     {
-        var (player, opponent, fromRaceCamera) = RenderThread.Shared.Invoke(() =>
+        var (player, opponent, fromRaceCamera, grades, uploads) = RenderThread.Shared.Invoke(() =>
         {
             using var host = new HeadlessHost(null, () =>
             {
@@ -88,12 +88,20 @@ public sealed class RaceCameraRenderTests
             host.RunUntil(() => control.state == RaceControl.State.Started, 600);
             host.RunFrames(180);
             Render("race-camera.png");
+            var grades = (RenderThread.Shared.Renderer.foldedGradesLastFrame, RenderThread.Shared.Renderer.gradePassesLastFrame);
+            // A steady race frame sends no mesh again: the next one, from the same window renderer.
+            host.RunFrames(1);
+            Render("race-camera-next.png");
+            var uploads = string.Join(", ", RenderThread.Shared.Renderer.meshUploadNamesLastFrame);
             var cam = DrawSystem.Current.Cameras.Single(c => c.source is CameraComponent { name: "Lens" } lens && lens.transform.parent!.parent!.gameObject.name == "Slide");
             var scene = RaceSceneBuilder.Last!;
             bool race = cam.source == SceneObject.FindObjectOfType<RaceCamera>()!.cam;
-            return (cam.WorldToCanvas(scene.player.transform.position), cam.WorldToCanvas(scene.opponent.transform.position), race);
+            return (cam.WorldToCanvas(scene.player.transform.position), cam.WorldToCanvas(scene.opponent.transform.position), race, grades, uploads);
         });
         Assert.True(fromRaceCamera);
+        // The race camera's grade is applied as it draws, with no second pass through a target.
+        Assert.Equal((1, 0), grades);
+        Assert.Equal("", uploads);
         Assert.True(player.Z > 0f && player.X is > 0f and < 1280f && player.Y is > 0f and < 720f, "the player's boat is out of frame: " + player);
     }
 

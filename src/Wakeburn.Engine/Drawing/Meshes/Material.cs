@@ -109,6 +109,9 @@ public sealed class Material
     /// <summary>Named textures (samplers other than the main texture); a declared but unset one is null.</summary>
     public IReadOnlyDictionary<string, Texture?> namedTextures => textures;
 
+    /// <summary>The named textures one by one without an allocation.</summary>
+    public Dictionary<string, Texture?>.Enumerator EnumerateNamedTextures() => textures.GetEnumerator();
+
     public void SetFloat(string name, float value) => values[name] = new UniformValue(UniformKind.Float, new Vector4(value, 0, 0, 0));
     public void SetInt(string name, int value) => SetFloat(name, value);
     public void SetVector(string name, Vector2 value) => values[name] = new UniformValue(UniformKind.Vector2, new Vector4(value, 0, 0));

@@ -92,6 +92,9 @@ public sealed class Shader
 
     public static IReadOnlyDictionary<string, UniformValue> globalValues => globals;
 
+    /// <summary>The global values one by one without an allocation (the back end walks them every draw).</summary>
+    public static Dictionary<string, UniformValue>.Enumerator EnumerateGlobals() => globals.GetEnumerator();
+
     /// <summary>Changes each time a global value is set, so back ends can skip unchanged frames.</summary>
     public static int globalVersion => globalsVersion;
 

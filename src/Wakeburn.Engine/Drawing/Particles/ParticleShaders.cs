@@ -70,11 +70,12 @@ public static class ParticleShaders
         uniform float u_fogEnd;
         uniform vec3 u_cameraPos;
         out vec4 finalColor;
+        """ + ColorGradeGlsl.Code + """
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c.rgb, u_fogColor, fog * 0.7), c.a * (1.0 - fog * 0.5));
+            finalColor = vec4(colorGrade(mix(c.rgb, u_fogColor, fog * 0.7)), c.a * (1.0 - fog * 0.5));
         }
         """;
 

@@ -75,7 +75,7 @@ public static class VesselShaders
         uniform float u_fogStart;
         uniform float u_fogEnd;
         out vec4 finalColor;
-        """ + PointLightGlsl.Code + """
+        """ + PointLightGlsl.Code + ColorGradeGlsl.Code + """
         vec3 sky(vec3 d)
         {
             float h = clamp(d.y * 0.5 + 0.5, 0.0, 1.0);
@@ -111,7 +111,7 @@ public static class VesselShaders
             lit = mix(lit, sky(reflect(-v, n)), clamp(0.1 + fresnel * 0.4, 0.0, 0.6));
         """) + """
             float fog = clamp((length(fragPosition - u_cameraPos) - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, u_fogColor, fog), 1.0);
+            finalColor = vec4(colorGrade(mix(lit, u_fogColor, fog)), 1.0);
         }
         """;
 
@@ -128,6 +128,7 @@ public static class VesselShaders
         uniform vec3 u_lightDir;
         uniform vec3 u_fogColor;
         out vec4 finalColor;
+        """ + ColorGradeGlsl.Code + """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -136,7 +137,7 @@ public static class VesselShaders
             float specular = pow(max(dot(reflect(normalize(u_lightDir), n), v), 0.0), 80.0);
             float band = 0.5 + 0.5 * sin(fragTexCoord.x * 9.0 + _EnvTimer * 4.0);
             vec3 c = mix(colDiffuse.rgb, u_fogColor, fresnel * 0.6) + vec3(specular) + band * 0.05;
-            finalColor = vec4(c, clamp(colDiffuse.a + fresnel * 0.35 + specular, 0.0, 1.0));
+            finalColor = vec4(colorGrade(c), clamp(colDiffuse.a + fresnel * 0.35 + specular, 0.0, 1.0));
         }
         """;
 
@@ -150,6 +151,7 @@ public static class VesselShaders
         uniform float _alpha;
         uniform float _Amplitude;
         out vec4 finalColor;
+        """ + ColorGradeGlsl.Code + """
         void main()
         {
             vec2 p = fragTexCoord * 2.0 - 1.0;
@@ -160,7 +162,7 @@ public static class VesselShaders
             float fade = clamp(1.0 - _timeFromScript / 3.0, 0.0, 1.0);
             float highlight = smoothstep(0.35, 0.0, length(p - vec2(-0.3, 0.35)));
             vec3 c = mix(colDiffuse.rgb, vec3(1.0), highlight * 0.8 + rim * 0.3);
-            finalColor = vec4(c, (body * 0.25 + rim * 0.35 + highlight * 0.4) * _alpha * fade);
+            finalColor = vec4(colorGrade(c), (body * 0.25 + rim * 0.35 + highlight * 0.4) * _alpha * fade);
         }
         """;
 

@@ -70,7 +70,7 @@ public static class WaterArt
         uniform float u_fogStart;
         uniform float u_fogEnd;
         out vec4 finalColor;
-        """ + PointLightGlsl.Code + """
+        """ + PointLightGlsl.Code + ColorGradeGlsl.Code + """
         void main()
         {
             if (_DebugHeight > 0.5)
@@ -108,7 +108,7 @@ public static class WaterArt
                 c = mix(c, vec3(0.9, 0.95, 0.96), d.a * 0.6 * near);
             }
             float fog = clamp((dist - u_fogStart) / max(u_fogEnd - u_fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, u_fogColor, fog), 1.0);
+            finalColor = vec4(colorGrade(mix(c, u_fogColor, fog)), 1.0);
         }
         """;
 
