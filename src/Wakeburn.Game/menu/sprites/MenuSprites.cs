@@ -142,7 +142,20 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    public static Sprite? GetBigCharacterSprite(string id) => CharacterPortraits.Get(id);
+    /// <summary>
+    /// The big picture of a character by id: a boss's portrait for "boss_{tier}_{n}", the mechanic's, or a
+    /// popup character's; null for an id without one.
+    /// </summary>
+    public static Sprite? GetBigCharacterSprite(string id)
+    {
+        if (id == "mechanic") return MenuArt.Mechanic;
+        var parts = id.Split('_');
+        if (parts.Length == 3 && parts[0] == "boss"
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int tier)
+            && int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            return BossPortraitArt.Get(tier, n - 1, BossPortraitArt.Large);
+        return CharacterPortraits.Get(id);
+    }
 
     public static Sprite? GetCharacterNameSprite(string id)
     {
