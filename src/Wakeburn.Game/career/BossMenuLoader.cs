@@ -82,7 +82,7 @@ public sealed class BossMenuLoader : Component
         if (title != null) title.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier)]).ToUpperInvariant();
         string picId = BossPicId(ladder, tier, ladder.CurrentBoss);
         SetSprite(bossPic, MenuSprites.GetBigCharacterSprite(picId), "boss picture " + picId);
-        SetSprite(bossNamePic, MenuSprites.GetCharacterNameSprite(picId), "boss name " + picId);
+        SetNamePlate(MenuSprites.GetCharacterNameSprite(picId), picId);
         SetSprite(emblemSprite, Emblem(tier - 1), "emblem of tier " + Num(tier));
         if (seasonText != null) seasonText.text = Season(tier);
         checkboxGroup?.Set(completion.totalSteps, completion.currentStep);
@@ -98,6 +98,16 @@ public sealed class BossMenuLoader : Component
     {
         var emblems = MenuSprites.Instance.emblemSprites;
         return index >= 0 && index < emblems.Length ? emblems[index] : null;
+    }
+
+    // The name plates are art of their own; without one the plate stays hidden rather than show the error mark.
+    void SetNamePlate(Sprite? sprite, string id)
+    {
+        if (bossNamePic == null) return;
+        bool missing = sprite == null || sprite == MenuSprites.Instance.errorSprite;
+        if (missing) Debug.Log(Tag + "No name plate for " + id + "; the plate stays hidden");
+        bossNamePic.sprite = missing ? null : sprite;
+        bossNamePic.gameObject.SetActive(!missing);
     }
 
     static void SetSprite(SpriteRenderer? renderer, Sprite? sprite, string what)
@@ -195,7 +205,8 @@ public sealed class BossMenuLoader : Component
     public void SwapTextToNew()
     {
         if (currentRaceGroup == null) return;
-        SetSprite(bossNamePic, MenuSprites.GetCharacterNameSprite(BossPicId(currentRaceGroup, tier, currentRaceGroup.CurrentBoss + 1)), "next boss's name");
+        string id = BossPicId(currentRaceGroup, tier, currentRaceGroup.CurrentBoss + 1);
+        SetNamePlate(MenuSprites.GetCharacterNameSprite(id), id);
     }
 
     public void AnimBossPicColor(float progress)

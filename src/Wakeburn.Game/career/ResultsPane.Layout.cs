@@ -96,17 +96,19 @@ public sealed partial class ResultsPane
     {
         var node = MenuLook.Node(name, parent, new Vector2(0f, y));
         var line = node.AddComponent<ResultsReward>();
-        var label = MenuLook.Label("Label", node.transform, new Vector2(-110f, 0f), labelId, 20f, UiLook.SecondaryText, UiLook.BodyFont, 300f, Order + 2);
+        var label = MenuLook.Label("Label", node.transform, new Vector2(-66f, 0f), labelId, 20f, UiLook.SecondaryText, UiLook.BodyFont, 300f, Order + 2);
         if (label.display?.tmPro is { } t)
         {
             t.alignment = TextAlignment.MiddleLeft;
             line.label = t;
         }
-        var icon = MenuLook.Node("Icon", node.transform, new Vector2(120f, 0f)).AddComponent<SpriteRenderer>();
+        // The coin rolls in from the right to the line's start, uncovering the label behind it.
+        var icon = MenuLook.Node("Icon", node.transform, new Vector2(-236f, 0f)).AddComponent<SpriteRenderer>();
         icon.sprite = ResultsArt.CashCoin;
         icon.size = new Vector2(26f, 26f);
         icon.sortingOrder = Order + 3;
         line.icon = icon.transform;
+        line.posOffset = 480f;
         line.rewardDisplay = Amount(node.transform, new Vector2(200f, 0f), 28f, UiLook.Cash);
         if (last)
         {

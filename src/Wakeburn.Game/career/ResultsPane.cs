@@ -264,7 +264,6 @@ public sealed partial class ResultsPane : AnimatedPane
         if (skippedAlready) return;
         skippedAlready = true;
         rewardDisplays?.SetActive(true);
-        opponentDisplay?.SetActive(false);
         if (!rollStarted && payment != null && rewardDisplays != null)
         {
             rollStarted = true;

@@ -99,7 +99,9 @@ public sealed class BossProgressSceneTests
         Assert.True(game.RunUntil(() => boss.nextBossPic!.gameObject.activeSelf, 300), "the next boss enters");
         Assert.Same(MenuSprites.GetBigCharacterSprite(ladder.bossPicIds[1] ?? BossPortraitArt.PictureId(1, 1)), boss.nextBossPic!.sprite);
         Assert.True(game.RunUntil(() => boss.continueButton!.activeSelf, 240));
-        Assert.Equal(MenuSprites.GetCharacterNameSprite(ladder.bossPicIds[1] ?? BossPortraitArt.PictureId(1, 1)), boss.bossNamePic!.sprite);
+        var plate = MenuSprites.GetCharacterNameSprite(ladder.bossPicIds[1] ?? BossPortraitArt.PictureId(1, 1));
+        // A plate of its own, or none: never the error mark.
+        Assert.Equal(plate == MenuSprites.Instance.errorSprite ? null : plate, boss.bossNamePic!.sprite);
     }
 
     [Theory]

@@ -29,6 +29,7 @@ public sealed class ResultsPaidOnceTests
         "skip at once, then Next",
         "back, back",
         "Next by keys alone",
+        "Next by pad alone",
         "restart after a loss",
         "the bar's shop button mid-sequence",
         "last results shown again",
@@ -77,7 +78,10 @@ public sealed class ResultsPaidOnceTests
                     Assert.True(MenuBoot.LeaveResults(game, () => driver.Escape(4)));
                     break;
                 case "Next by keys alone":
-                    var player = new KeysAndPadOnlyTests.Player(game, pad: false);
+                case "Next by pad alone":
+                    bool pad = story.Contains("pad");
+                    if (pad) game.Host.Input.ConnectPad();
+                    var player = new KeysAndPadOnlyTests.Player(game, pad);
                     player.Accept();
                     game.RunFrames(4);
                     Assert.False(Results.SequenceRunning);

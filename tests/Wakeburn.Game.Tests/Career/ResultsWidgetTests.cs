@@ -45,12 +45,12 @@ public sealed class ResultsWidgetTests
         rewards.SetAnimated(cash, 0, 0, 0, premium, 5.5f);
         game.RunSeconds(0.2);
         // Mid-roll the coin is on its way and the amount still counting.
-        Assert.NotEqual(120f, rewards.raceFinishReward!.icon!.localPosition.X, 0);
+        Assert.NotEqual(-236f, rewards.raceFinishReward!.icon!.localPosition.X, 0);
         game.RunSeconds(1.5);
         Assert.Equal(shown, rewards.raceFinishReward.rewardDisplay!.text);
         Assert.Equal(shown, rewards.totalCashReward!.rewardDisplay!.text);
         Assert.Equal(premiumLine, rewards.totalPremiumReward!.gameObject.activeSelf);
-        Assert.Equal(120f, rewards.raceFinishReward.icon.localPosition.X, 1);
+        Assert.Equal(-236f, rewards.raceFinishReward.icon.localPosition.X, 1);
         Assert.True(rewards.totalLabel!.activeSelf);
         // The coin uncovers its label as it passes: the label's cut-off follows it into the draw list.
         var label = rewards.raceFinishReward.label!;
