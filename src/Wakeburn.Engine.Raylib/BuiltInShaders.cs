@@ -134,7 +134,7 @@ internal static class BuiltInShaders
                 vec2 p = vec2((gl_FragCoord.x - u_canvasFit.x) / u_canvasFit.z, ((u_canvasFit.w - gl_FragCoord.y) - u_canvasFit.y) / u_canvasFit.z);
                 vec2 uv = (p - u_rect.xy) / u_rect.zw;
                 float centre = mix(1.4, -0.4, u_progress);
-                float d = abs(uv.x + (1.0 - uv.y) * 0.35 - centre);
+                float d = abs(uv.x + (0.5 - uv.y) * 0.35 - centre);
                 c.rgb += (1.0 - smoothstep(0.0, 0.14, d)) * 0.55 * c.a;
             }
             finalColor = c;

@@ -25,6 +25,7 @@ public sealed class ResultsWidgetTests
         Assert.Equal("ABCDEFGHIJKLMNOPQ...", row.infoBadge!.playerNameDisplay!.text);
         // Tags in a name or a vessel name are text, never icons.
         Assert.Equal("Boat [gold]", row.infoBadge.carNameDisplay!.text);
+        Assert.False(row.infoBadge.playerNameDisplay.richText || row.infoBadge.carNameDisplay.richText);
         Assert.Contains("321", row.infoBadge.ratingDisplay!.text);
 
         row.SetResultTitle(false);

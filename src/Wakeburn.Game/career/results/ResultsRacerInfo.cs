@@ -133,6 +133,8 @@ public sealed class ResultsRacerInfo : Component
         badge.playerNameDisplay = MenuLook.Text("Name", bar.transform, new Vector2(0f, 26f), "", 24f, UiLook.Text, UiLook.SemiBoldFont, TextAlignment.MiddleLeft, 250f, order + 2);
         badge.carNameDisplay = MenuLook.Text("Car", bar.transform, new Vector2(0f, -2f), "", 18f, UiLook.SecondaryText, UiLook.BodyFont, TextAlignment.MiddleLeft, 250f, order + 2);
         badge.ratingDisplay = MenuLook.Text("Rating", bar.transform, new Vector2(0f, -28f), "", 16f, UiLook.Experience, UiLook.SemiBoldFont, TextAlignment.MiddleLeft, 250f, order + 2);
+        // Racers' and vessels' names are shown as typed: no markup.
+        badge.playerNameDisplay.richText = badge.carNameDisplay.richText = false;
         row.infoBadge = badge;
 
         var times = MenuLook.Node("Times", body.transform, new Vector2(196f, 0f));
