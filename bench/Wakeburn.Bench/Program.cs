@@ -30,6 +30,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "loadmap-window") return LoadMapWindowBench.Run(args);
         // "round-trips [N]": N race round trips, the managed heap after each.
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
+        // "results [N]": a won race back to the menu's results, N times headless (see ResultsBench).
+        if (args.Length > 0 && args[0] == "results") return ResultsBench.Run(args);
         // "soak [N]": N races back to back through the real scenes, memory after each and exceptions counted.
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.

@@ -123,8 +123,9 @@ internal static class BuiltInShaders
         }
         """;
 
-    // The 2D effects of materials on the canvas: a brightness factor, a blend to grey and a soft horizontal band
-    // outside which the quad fades out. u_canvasFit turns a fragment back into a canvas row.
+    // The 2D effects of materials on the canvas: a brightness factor, a blend to grey, a soft horizontal band
+    // outside which the quad fades out, a column left of which it is hidden, and a shine that sweeps across the
+    // quad as its progress runs from 1 to 0. u_canvasFit turns a fragment back into a canvas point.
     public const string Effects2DFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -134,7 +135,10 @@ internal static class BuiltInShaders
         uniform float u_colorAmp;
         uniform float u_grayscale;
         uniform vec3 u_band;
+        uniform vec2 u_cutoffX;
+        uniform float u_progress;
         uniform vec4 u_canvasFit;
+        uniform vec4 u_rect;
         out vec4 finalColor;
         void main()
         {
@@ -146,6 +150,19 @@ internal static class BuiltInShaders
             {
                 float row = ((u_canvasFit.w - gl_FragCoord.y) - u_canvasFit.y) / u_canvasFit.z;
                 c.a *= clamp((row - u_band.x) / u_band.z, 0.0, 1.0) * clamp((u_band.y - row) / u_band.z, 0.0, 1.0);
+            }
+            if (u_cutoffX.y > 0.0)
+            {
+                float col = (gl_FragCoord.x - u_canvasFit.x) / u_canvasFit.z;
+                c.a *= clamp((col - u_cutoffX.x) / u_cutoffX.y, 0.0, 1.0);
+            }
+            if (u_progress > 0.0 && u_progress < 1.0 && u_rect.z > 0.0)
+            {
+                vec2 p = vec2((gl_FragCoord.x - u_canvasFit.x) / u_canvasFit.z, ((u_canvasFit.w - gl_FragCoord.y) - u_canvasFit.y) / u_canvasFit.z);
+                vec2 uv = (p - u_rect.xy) / u_rect.zw;
+                float centre = mix(1.4, -0.4, u_progress);
+                float d = abs(uv.x + (0.5 - uv.y) * 0.35 - centre);
+                c.rgb += (1.0 - smoothstep(0.0, 0.14, d)) * 0.55 * c.a;
             }
             finalColor = c;
         }

@@ -146,6 +146,8 @@ public sealed partial class RaylibRenderer : IDisposable
                 shaders.Set(shader, "u_colorAmp", 1f);
                 shaders.Set(shader, "u_grayscale", 0f);
                 shaders.Set(shader, "u_band", Vector3.Zero);
+                shaders.Set(shader, "u_cutoffX", Vector2.Zero);
+                shaders.Set(shader, "u_progress", 0f);
             }
         }
         var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
@@ -176,6 +178,8 @@ public sealed partial class RaylibRenderer : IDisposable
             shaders.Set(shader, "u_colorAmp", mat.HasProperty("_ColorAmp") ? mat.GetFloat("_ColorAmp") : 1f);
             shaders.Set(shader, "u_grayscale", mat.GetFloat("_GrayscaleFactor"));
             shaders.Set(shader, "u_band", Band(mat, c.centred));
+            shaders.Set(shader, "u_cutoffX", CutoffX(mat, c.centred));
+            shaders.Set(shader, "u_progress", mat.HasProperty("_Progress") ? mat.GetFloat("_Progress") : 0f);
             return;
         }
         foreach (var (name, value) in new UniformWalk(mat))
@@ -203,6 +207,14 @@ public sealed partial class RaylibRenderer : IDisposable
         var v = mat.GetVector("_CutoffY");
         float a = centred ? CanvasSpace.ToCanvasY(v.X) : v.X, b = centred ? CanvasSpace.ToCanvasY(v.Y) : v.Y;
         return new Vector3(MathF.Min(a, b), MathF.Max(a, b), MathF.Max(v.Z, 0.001f));
+    }
+
+    // "_CutoffX" holds a world x of the renderer's space; as a canvas column, with a softness of one pixel.
+    static Vector2 CutoffX(Drawing.Material mat, bool centred)
+    {
+        if (!mat.HasProperty("_CutoffX")) return Vector2.Zero;
+        float x = mat.GetFloat("_CutoffX");
+        return new Vector2(centred ? CanvasSpace.ToCanvas(new Vector2(x, 0f)).X : x, 1f);
     }
 
     void Draw2D(DrawCommand c)

@@ -4,6 +4,7 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Scheduling;
+using Wakeburn.Engine.Tweening;
 
 /// <summary>
 /// The boss progress scene after a finished boss race: the tier's four boss slots as they stood before the
@@ -22,7 +23,19 @@ public sealed class BossMenuLoader : Component
     public OponentLoader[] nextTierOpponents = [];
     public SceneObject? continueButton;
     public TextRenderer? title, nextTitle;
-    public ImprovedAudioSource? woosh1, woosh2;
+    public ImprovedAudioSource? woosh1, woosh2, grat;
+    public Transform? bossPicGroup;
+    public SpriteRenderer? bossPic, bossNamePic, nextBossPic, emblemSprite, nextEmblemSprite;
+    public TextRenderer? seasonText, nextSeasonText;
+    public CheckboxGroup? checkboxGroup;
+    /// <summary>The next boss's shrink into place: a little past its size, then back.</summary>
+    public Func<float, float> nextBossEase = static t => 1f + 2.70158f * MathF.Pow(t - 1f, 3f) + 1.70158f * MathF.Pow(t - 1f, 2f);
+    /// <summary>Played on the root when the step just won beat a boss and another of the tier comes next.</summary>
+    public Wakeburn.Engine.Animations.Animation? newBossAnim;
+    public BossRaceGroup? currentRaceGroup;
+    public BossRaceData? currentRaceData;
+    public bool hasPlayerWon;
+    public int tier = 1;
     public bool filledNextTier;
     public bool animated;
     public bool leaving;
@@ -34,6 +47,7 @@ public sealed class BossMenuLoader : Component
         Global.LateInit();
         StringManager.RefreshCurrentFont();
         BossEmblem.Instance.fromBossRace = true;
+        Application.targetFrameRate = 60;
         Setup();
         StartRoutine(AnimateSoon());
     }
@@ -41,8 +55,22 @@ public sealed class BossMenuLoader : Component
     void Setup()
     {
         var race = Race.current;
-        int tier = Math.Clamp(race?.raceData.Tier ?? 1, 1, 5);
+        if (race != null)
+        {
+            currentRaceData = race.raceData as BossRaceData;
+            hasPlayerWon = race.HasPlayerWon();
+            tier = Math.Clamp(race.raceData.Tier, 1, RaceManager.Instance.TierCount);
+        }
+        else
+        {
+            // Started on its own: shown as a win on tier 1, but nothing is written to the ladder.
+            Debug.LogWarning(Tag + "No current race; showing tier 1 as a win and changing no progress");
+            hasPlayerWon = true;
+            tier = 1;
+        }
         var ladder = RaceManager.Instance.GetTierData(tier).bossRaceGroup;
+        currentRaceGroup = ladder;
+        currentRaceData ??= ladder.GetCurrentRace();
         var completion = ladder.GetCurrentBossCompletion();
         int[] firsts = [0, 2, 4, 6];
         for (int i = 0; i < slots.Length; i++)
@@ -52,28 +80,87 @@ public sealed class BossMenuLoader : Component
             if (slotRace != null) slots[i].bossSprite?.Set(tier, i);
         }
         if (title != null) title.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier)]).ToUpperInvariant();
+        string picId = BossPicId(ladder, tier, ladder.CurrentBoss);
+        SetSprite(bossPic, MenuSprites.GetBigCharacterSprite(picId), "boss picture " + picId);
+        SetNamePlate(MenuSprites.GetCharacterNameSprite(picId), picId);
+        SetSprite(emblemSprite, Emblem(tier - 1), "emblem of tier " + Num(tier));
+        if (seasonText != null) seasonText.text = Season(tier);
+        checkboxGroup?.Set(completion.totalSteps, completion.currentStep);
     }
+
+    /// <summary>The picture of a boss of the ladder: its own override, else the ladder's picture of that boss.</summary>
+    static string BossPicId(BossRaceGroup ladder, int tier, int boss) =>
+        boss >= 0 && boss < ladder.bossPicIds.Length && !string.IsNullOrEmpty(ladder.bossPicIds[boss])
+            ? ladder.bossPicIds[boss]!
+            : BossPortraitArt.PictureId(tier, boss);
+
+    static Sprite? Emblem(int index)
+    {
+        var emblems = MenuSprites.Instance.emblemSprites;
+        return index >= 0 && index < emblems.Length ? emblems[index] : null;
+    }
+
+    // The name plates are art of their own; without one the plate stays hidden rather than show the error mark.
+    void SetNamePlate(Sprite? sprite, string id)
+    {
+        if (bossNamePic == null) return;
+        bool missing = sprite == null || sprite == MenuSprites.Instance.errorSprite;
+        if (missing) Debug.Log(Tag + "No name plate for " + id + "; the plate stays hidden");
+        bossNamePic.sprite = missing ? null : sprite;
+        bossNamePic.gameObject.SetActive(!missing);
+    }
+
+    static void SetSprite(SpriteRenderer? renderer, Sprite? sprite, string what)
+    {
+        if (renderer == null) return;
+        if (sprite == null) Debug.LogWarning(Tag + "No sprite for the " + what);
+        renderer.sprite = sprite;
+    }
+
+    public static string Season(int tier) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "SEASON 0{0}", tier);
+
+    static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     IEnumerator AnimateSoon()
     {
         yield return new WaitForSeconds(AnimateAfter);
+        Animate();
+    }
+
+    void Animate()
+    {
         animated = true;
-        bool won = Race.current?.HasPlayerWon() ?? false;
-        Debug.Log(Tag + (won ? "Step won" : "Step lost"));
+        Debug.Log(Tag + (hasPlayerWon ? "Step won" : "Step lost"));
         foreach (var s in slots)
         {
-            if (won) s.WinAnim();
+            if (hasPlayerWon) s.WinAnim();
             else s.LooseAnim();
         }
-        if (won) FillNextTier();
+        if (!hasPlayerWon)
+        {
+            EnableContinue();
+            return;
+        }
+        FillNextTier();
+        DisableContinue();
+        checkboxGroup?.AnimateForNext(1f);
+        Invoke(nameof(PlayGrat), 1f);
+        var ladder = currentRaceGroup;
+        var completion = ladder?.GetCurrentBossCompletion() ?? default;
+        // The step beat its boss and another boss of the tier comes next: the next one makes an entrance.
+        bool bossBeaten = ladder != null && completion.currentStep + 1 >= completion.totalSteps && ladder.CurrentTotalStep < ladder.races.Length - 1;
+        var shine = Tweens.Float(1f, 0f, 0.3f, AnimBossPicShine).SetDelay(1.2f).SetTarget(this);
+        if (bossBeaten && newBossAnim != null) shine.OnComplete(() => newBossAnim.Play());
+        else shine.OnComplete(EnableContinue);
     }
+
+    void AnimBossPicShine(float progress) => (bossPic!.material ??= new Material()).SetFloat("_Progress", progress);
 
     // A win on the tier's last boss race shows the next tier's row, its first boss still padlocked.
     void FillNextTier()
     {
-        int tier = Math.Clamp(Race.current?.raceData.Tier ?? 1, 1, 5);
-        var ladder = RaceManager.Instance.GetTierData(tier).bossRaceGroup;
-        if (tier == 5 || ladder.CurrentTotalStep != ladder.races.Length - 1 || nextTierOpponents.Length == 0) return;
+        var ladder = currentRaceGroup;
+        if (ladder == null || tier >= RaceManager.Instance.TierCount || tier == 5 || ladder.CurrentTotalStep != ladder.races.Length - 1 || nextTierOpponents.Length == 0) return;
         var next = RaceManager.Instance.GetTierData(tier + 1).bossRaceGroup;
         var completion = next.GetCurrentBossCompletion();
         int[] firsts = [0, 2, 4, 6];
@@ -88,9 +175,58 @@ public sealed class BossMenuLoader : Component
         first.lockGroup?.SetActive(true);
         first.locked = true;
         if (nextTitle != null) nextTitle.text = StringManager.Get("boss_progress_title", [FormatHelper.IntToRoman(tier + 1)]).ToUpperInvariant();
+        SetSprite(nextEmblemSprite, Emblem(tier), "emblem of tier " + Num(tier + 1));
+        if (nextSeasonText != null) nextSeasonText.text = Season(tier + 1);
         filledNextTier = true;
-        Debug.Log(Tag + "Tier " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + " finished; next tier's ladder filled");
+        Debug.Log(Tag + "Tier " + Num(tier) + " finished; next tier's ladder filled");
     }
+
+    /// <summary>The next boss of the tier comes in: the beaten one lifts away, the next grows in from large and shines.</summary>
+    public void AnimNewBossEntry()
+    {
+        if (bossPicGroup != null) bossPicGroup.TweenLocalMoveY(bossPicGroup.localPosition.Y + 700f, 0.25f).SetEase(Ease.InQuad).SetTarget(this);
+        if (nextBossPic == null || currentRaceGroup == null)
+        {
+            EnableContinue();
+            return;
+        }
+        var pic = nextBossPic;
+        pic.gameObject.SetActive(true);
+        SetSprite(pic, MenuSprites.GetBigCharacterSprite(BossPicId(currentRaceGroup, tier, currentRaceGroup.CurrentBoss + 1)), "next boss's picture");
+        pic.SetSpriteAlpha(0f);
+        var rest = bossPic?.transform.localScale ?? Vector3.One;
+        pic.transform.localScale = rest * 3f;
+        pic.transform.TweenScale(rest, 0.3f).SetEase(nextBossEase).SetDelay(0.2f).SetTarget(this);
+        Tweens.Float(0f, 1f, 0.5f, a => pic.SetSpriteAlpha(a)).SetDelay(0.2f).SetTarget(this);
+        Tweens.Float(1f, 0f, 0.5f, p => (pic.material ??= new Material()).SetFloat("_Progress", p)).SetDelay(0.4f).SetTarget(this).OnComplete(EnableContinue);
+        Invoke(nameof(PlayWoosh1), 0.2f);
+    }
+
+    public void SwapTextToNew()
+    {
+        if (currentRaceGroup == null) return;
+        string id = BossPicId(currentRaceGroup, tier, currentRaceGroup.CurrentBoss + 1);
+        SetNamePlate(MenuSprites.GetCharacterNameSprite(id), id);
+    }
+
+    public void AnimBossPicColor(float progress)
+    {
+        if (bossPic != null) bossPic.color = Color.Lerp(Color.white, new Color(0.5f, 0.5f, 0.5f, 1f), progress);
+    }
+
+    public void ToggleContinue(bool on) => continueButton?.SetActive(on);
+
+    public void EnableContinue() => ToggleContinue(true);
+
+    public void DisableContinue() => ToggleContinue(false);
+
+    public void RefreshTextContinueBackground() { }
+
+    public void SetTextContinueBackground(int lines) { }
+
+    public void PlayGrat() => grat?.Play();
+
+    public static string GetTag() => Tag;
 
     public void PlayWoosh1() => woosh1?.Play();
 
@@ -123,6 +259,33 @@ public sealed class BossMenuLoader : Component
         change.clip = BossLadderClips.Change(LaddersPath);
         loader.slots[^1].ChangeOpponents = change;
         loader.slots[^1].nextOpponent = loader.nextTierOpponents[0];
+        loader.seasonText = Season(current.transform, out loader.emblemSprite);
+        loader.nextSeasonText = Season(next.transform, out loader.nextEmblemSprite);
+        // The current boss, top right: the big portrait on a glow, its name plate under it.
+        var picGroup = UiLook.Node("BossPicGroup", root.transform, new Vector2(1150f, 104f));
+        loader.bossPicGroup = picGroup.transform;
+        var glow = UiLook.Node("Glow", picGroup.transform, Vector2.Zero).AddComponent<SpriteRenderer>();
+        glow.sprite = MenuArt.Glow;
+        glow.size = new Vector2(230f, 230f);
+        glow.color = UiLook.Premium.WithAlpha(0.35f);
+        glow.sortingOrder = 1;
+        loader.bossPic = Picture(picGroup.transform, "BossPic", new Vector2(150f, 164f), 2);
+        loader.bossNamePic = Picture(picGroup.transform, "BossName", new Vector2(170f, 34f), 3);
+        loader.bossNamePic.transform.localPosition = new Vector3(0f, 96f, 0f);
+        loader.nextBossPic = Picture(root.transform, "NextBossPic", new Vector2(150f, 164f), 2);
+        loader.nextBossPic.transform.localPosition = new Vector3(1150f, 104f, 0f);
+        loader.nextBossPic.gameObject.SetActive(false);
+        var boxes = UiLook.Node("Checkboxes", root.transform, new Vector2(640f, 512f));
+        loader.checkboxGroup = CheckboxGroup.Create(boxes.transform, Vector2.Zero, 44f, 60f, 4);
+        var entry = root.AddComponent<Wakeburn.Engine.Animations.Animation>();
+        entry.playAutomatically = false;
+        var clip = new Wakeburn.Engine.Animations.AnimationClip("NewBossEntry") { length = 1.2f };
+        clip.AddEvent(0.1f, nameof(AnimNewBossEntry));
+        clip.AddEvent(0.45f, nameof(SwapTextToNew));
+        entry.AddClip(clip, clip.name);
+        entry.clip = clip;
+        loader.newBossAnim = entry;
+        loader.grat = MenuSounds.Source("Grat", root.transform, MenuSounds.Effect("gratif"), 0.7f, AudioType.Sound, loop: false);
         loader.woosh1 = MenuSounds.Source("Woosh1", root.transform, MenuSounds.Effect("woosh1"), 0.6f, AudioType.Sound, loop: false);
         loader.woosh2 = MenuSounds.Source("Woosh2", root.transform, MenuSounds.Effect("woosh2"), 0.6f, AudioType.Sound, loop: false);
         new SceneObject("TouchInput", root.transform).AddComponent<LoaderTouchInput>();
@@ -135,8 +298,27 @@ public sealed class BossMenuLoader : Component
         press.face = face;
         press.actionName = nameof(ContinueAction);
         press.action = loader.ContinueAction;
+        press.naviDefault = true;
+        press.priority = PauseWindowButton.NaviPriority;
         loader.continueButton = button;
         root.AddComponent<BossMenuBack>().loader = loader;
+    }
+
+    static TextRenderer Season(Transform row, out SpriteRenderer? emblem)
+    {
+        var pic = Picture(row, "Emblem", new Vector2(92f, 92f), 2);
+        pic.transform.localPosition = new Vector3(84f, 84f, 0f);
+        emblem = pic;
+        var text = UiLook.Label("Season", row, new Vector2(290f, 84f), "", UiLook.TitleFont, 40f, UiLook.Premium, Wakeburn.Engine.Text.TextAlignment.MiddleLeft, 260f);
+        return text;
+    }
+
+    static SpriteRenderer Picture(Transform parent, string name, Vector2 size, int order)
+    {
+        var r = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        r.size = size;
+        r.sortingOrder = order;
+        return r;
     }
 }
 
@@ -147,12 +329,16 @@ public sealed class BossMenuBack : Component, IEscapeBackable
 
     protected override void Update()
     {
-        if (Vorn.ExtendedInput.GameInput.IsKeyDown(Vorn.ExtendedInput.GameKey.Accept)) loader?.ContinueAction();
+        // Keys and the pad go on once Continue shows, as a click on it does.
+        if (Vorn.ExtendedInput.GameInput.IsKeyDown(Vorn.ExtendedInput.GameKey.Accept) && loader?.continueButton?.activeSelf != false) loader?.ContinueAction();
     }
 
     protected override void OnEnable() => EscapeButtonHandler.Register(this);
 
     protected override void OnDisable() => EscapeButtonHandler.Deregister(this);
 
-    public void EscapeButtonAction() => loader?.ContinueAction();
+    public void EscapeButtonAction()
+    {
+        if (loader?.continueButton?.activeSelf != false) loader?.ContinueAction();
+    }
 }

@@ -71,6 +71,8 @@ public sealed class RankingWindowItem : Component
         trophy.sortingOrder = order + 1;
         trophy.gameObject.SetActive(false);
         item.trophyDisplay = trophy;
+        // Racers' and vessels' names are shown as typed: no markup.
+        item.nameDisplay.richText = item.carDisplay.richText = false;
         item.SetHighlighted(false, order);
         return item;
     }

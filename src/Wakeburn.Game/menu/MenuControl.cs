@@ -403,38 +403,19 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     }
 
     /// <summary>
-    /// Books the race just run. A race is booked once: a forfeited or tutorial race stays current until the next
-    /// one, and a second start of the menu without a race between must not book it again.
+    /// Books the race just run and pays it, each once: a forfeited or tutorial race stays current until the next
+    /// one, and a second start of the menu without a race between must neither book nor pay it again. The
+    /// results screen only presents what was paid, and writes it all at once when it has shown.
     /// </summary>
-    void StartFromRaceResults()
+    public void StartFromRaceResults()
     {
         var race = Race.current!;
-        bool alreadyBooked = race.booked;
-        if (!alreadyBooked)
+        RaceBooking.Book(race);
+        if (RaceBooking.ShowsResults(race))
         {
-            race.booked = true;
-            GameSessionInfo.totalGameCount++;
-            if (race.forfeited) RaceManager.Instance.RaceForfeited(race.raceData);
-            else RaceManager.Instance.RaceFinished(race.raceData, race.HasPlayerWon(), true);
-        }
-        if (race.RaceVariant != RaceVariant.Tutorial && !race.forfeited)
-        {
-            if (!alreadyBooked)
-            {
-                if (race.HasPlayerWon()) AchievementManager.Instance.AddWonRace();
-                else AchievementManager.Instance.ResetWonRaceStreak();
-            }
+            RaceBooking.Pay(race);
             if (resultsPane != null) paneStack.Push(resultsPane);
-            return;
-        }
-        if (race.quitToShop)
-        {
-            if (CarManager.Instance.HasPreRaceUpgrades)
-            {
-                CarManager.Instance.RestorePreRaceUpgrades();
-                Menu.PlayerInfo.InfoBar.instance?.ResetCar();
-            }
-            if (shopPane != null) paneStack.Push(shopPane);
+            else SaveManager.Instance.ForceSave();
             return;
         }
         if (CarManager.Instance.HasPreRaceUpgrades)
@@ -442,5 +423,7 @@ public sealed partial class MenuControl : Component, IEscapeBackable
             CarManager.Instance.RestorePreRaceUpgrades();
             Menu.PlayerInfo.InfoBar.instance?.ResetCar();
         }
+        SaveManager.Instance.ForceSave();
+        if (race.quitToShop && shopPane != null) paneStack.Push(shopPane);
     }
 }

@@ -135,6 +135,7 @@ public sealed class RankingWindowTests
         Ladder(25, 10).races[10].opponent.name = name;
         var window = Open(false);
         Assert.Equal(shown, window.items[2].nameDisplay!.text);
+        Assert.False(window.items[2].nameDisplay!.richText);
     }
 
     [Fact]

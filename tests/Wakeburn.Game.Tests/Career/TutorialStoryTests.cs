@@ -146,7 +146,8 @@ public sealed class TutorialStoryTests
         Popup(third, menu3, "tutorial_agent_daily_race_intro", "popup_okay");
         Assert.Equal(TutorialStep.DailyRaceExplained, TutorialManager.Instance.Step);
         RaceMarked(third, menu3, RaceVariant.Daily).ForceRaceWon();
-        BackToHub(third, menu3);
+        // Leaving a daily's results goes back to the daily chain, the day's stamp going on; back again is the hub.
+        BackToHub(third, menu3, PaneType.Daily);
         Assert.Equal(TutorialStep.TutorialFinished, TutorialManager.Instance.Step);
         Assert.StartsWith("100.", SaveManager.Instance.GetString("Tut"));
         var tier1 = RaceManager.Instance.GetTierData(1);
@@ -157,7 +158,7 @@ public sealed class TutorialStoryTests
 
     // Career races end on the results (a boss race on its ladder first); the top bar's back button leads to the
     // hub, where a popup may wait.
-    static void BackToHub(TestGame game, MenuDriver menu)
+    static void BackToHub(TestGame game, MenuDriver menu, PaneType landing = PaneType.Main)
     {
         // A boss race shows the ladder first; its Continue leads on.
         Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName || SceneObject.FindObjectOfType<BossMenuLoader>() != null, 1500), "off the water");
@@ -171,9 +172,10 @@ public sealed class TutorialStoryTests
         if (menu.WaitForPane(PaneType.Results, 300))
         {
             game.RunFrames(10);
-            menu.Click(Menu.PlayerInfo.InfoBar.instance!.backButton!.GetComponent<MenuButton>()!, 10);
+            Assert.True(MenuBoot.LeaveResults(game, () => menu.Click(Menu.PlayerInfo.InfoBar.instance!.backButton!.GetComponent<MenuButton>()!, 10)));
         }
-        BackInMenu(game, menu);
+        if (landing != PaneType.Main) Assert.True(menu.WaitForPane(landing, 300), "landed on " + MenuControl.instance!.GetCurrentPaneType());
+        else BackInMenu(game, menu);
     }
 
     // Past any popup the other tutorial tracks raise on the way (upgrades, nitro), to the map.

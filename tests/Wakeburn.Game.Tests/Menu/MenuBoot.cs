@@ -40,6 +40,39 @@ static class MenuBoot
         && !Wakeburn.Engine.Tweening.Tweens.IsTweening(p) && !p.IsInvoking(nameof(Pane.ShowFinished)), maxFrames);
 
 
+    /// <summary>
+    /// Leaves the results as a player pressing back does: the first back finishes the sequence, the popups it
+    /// rolls out are closed (the ranking window by its button), the next back leaves. A tutorial popup is left
+    /// for the story to answer. True once another pane is on top or a tutorial popup waits.
+    /// </summary>
+    public static bool LeaveResults(TestGame game, Action? back = null)
+    {
+        bool OnResults() => MenuControl.instance?.GetCurrentPaneType() == PaneType.Results;
+        bool Layer() => EscapeButtonHandler.backStack.Count > 0 && EscapeButtonHandler.backStack[^1] is Window or Popup or PopupLevel;
+        for (int i = 0; i < 8 && OnResults(); i++)
+        {
+            if (TutorialManager.Instance.PopupOpen) return true;
+            var ranking = MenuControl.instance!.rankingWindow;
+            if (ranking != null && ranking.IsActive())
+            {
+                game.RunUntil(() => !ranking.IsAnimating, 180);
+                ranking.ButtonAction();
+                game.RunFrames(10);
+                continue;
+            }
+            if (Layer())
+            {
+                EscapeButtonHandler.EscapePressed();
+                game.RunFrames(10);
+                continue;
+            }
+            if (back != null) back();
+            else MenuControl.instance.GoBack();
+            game.RunUntil(() => !OnResults() || Layer() || TutorialManager.Instance.PopupOpen || ranking?.IsActive() == true, 30);
+        }
+        return !OnResults() || TutorialManager.Instance.PopupOpen;
+    }
+
     /// <summary>A race of tier 1 with its own target time (a short target makes it look impossible).</summary>
     public static T Race<T>(int targetTime = 60000, int fuelCost = 1, int tier = 1) where T : RaceData, new() =>
         new() { Tier = tier, targetTime = targetTime, fuelCost = fuelCost };

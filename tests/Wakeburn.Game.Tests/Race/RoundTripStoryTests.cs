@@ -71,8 +71,7 @@ public class RoundTripStoryTests
         Assert.True(Order(log, "[RaceLoader] Starting load") < Order(log, "[RaceLoader] Waited 1"));
         Assert.True(Order(log, "[RaceLoader] Waited 1") < Order(log, "[RaceLoader] Trying to load"));
 
-        MenuControl.instance.GoBack();
-        game.RunFrames(30);
+        Assert.True(MenuBoot.LeaveResults(game));
         Assert.Null(Race.current);
         Assert.False(CarManager.Instance.HasPreRaceUpgrades);
         Assert.Equal(games + 1, GameSessionInfo.totalGameCount);
@@ -99,8 +98,7 @@ public class RoundTripStoryTests
             Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName && MenuControl.instance?.startedUp == true, 900), "trip " + trip);
             game.RunFrames(90);
             Assert.Equal(games + trip + 1, GameSessionInfo.totalGameCount);
-            MenuControl.instance!.GoBack();
-            game.RunFrames(20);
+            Assert.True(MenuBoot.LeaveResults(game));
             AssertNoRaceObjectAlive();
             Assert.Null(Race.current);
         }

@@ -20,6 +20,7 @@ public static class Global
         ("GameServices.Init", GameServices.Init),
         ("DistributedPrefs.Init", DistributedPrefs.Init),
         ("SaveManager.Create", SaveManager.Create),
+        ("RaceBooking.Install", RaceBooking.Install),
         ("StringManager.Init", StringManager.Init),
         ("GameData.Init", GameData.Init),
         ("CarManager.Create", CarManager.Create),

@@ -36,7 +36,14 @@ public sealed class SaveManager : Component
     {
         instance = null;
         isForcedDelayedSave = false;
+        BeforeQuitWrite = null;
     });
+
+    /// <summary>
+    /// Raised on quit right before the last write, so progress still held in memory (a race not yet booked, a
+    /// reward on screen) reaches the disk; the quit events of other parts have no set order with this write.
+    /// </summary>
+    public static event Action? BeforeQuitWrite;
 
     public static SaveManager Instance
     {
@@ -88,8 +95,25 @@ public sealed class SaveManager : Component
 
     protected override void OnApplicationQuit()
     {
+        RunBeforeQuitWrite();
         if (IsSaving()) Save(false);
         DistributedPrefs.Save();
+    }
+
+    static void RunBeforeQuitWrite()
+    {
+        if (BeforeQuitWrite == null) return;
+        foreach (var handler in BeforeQuitWrite.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError(Tag + "A quit step failed before the write: " + e.Message);
+            }
+        }
     }
 
     public void Init()

@@ -12,6 +12,8 @@ public class Touchable : Component, INavigatable
     /// <summary>Set where the layout's own order differs from the nearest item: a push down lands here.</summary>
     public INavigatable? naviDown;
     public INavigatable? naviUp;
+    /// <summary>The item a screen opens on for keys and a pad, before the leftmost of its top row.</summary>
+    public bool naviDefault;
 
     public virtual void OnTouchDown()
     {
@@ -46,6 +48,8 @@ public class Touchable : Component, INavigatable
     public Vector2 GetNaviPosition() => NaviPoint.Of(transform);
 
     public int GetNaviPriority() => priority;
+
+    public bool IsNaviDefault() => naviDefault;
 
     public INavigatable? GetNaviNeighbour(Vector2 direction) => direction.Y < 0f ? naviDown : direction.Y > 0f ? naviUp : null;
 }

@@ -99,9 +99,12 @@ public class Pane : Component, IEscapeBackable
 
     public virtual void Back() => MenuControl.instance?.GoBack();
 
+    /// <summary>The pane's object is going away with its scene: it lets go of what it subscribed to.</summary>
     public virtual void WillDestroy()
     {
     }
+
+    protected override void OnDestroy() => WillDestroy();
 
     public virtual string GetTag() => "[" + GetType().Name + "] ";
 }

@@ -82,6 +82,8 @@ public sealed class PopupLevel : Component, IEscapeBackable
         AnimationEnded = false;
         if (buttonGroup != null) buttonGroup.localPosition = initialButtonGroupPos - new Vector3(0f, ButtonDrop, 0f);
         EscapeButtonHandler.Register(this);
+        SaveManager.BeforeQuitWrite -= PayOnQuit;
+        SaveManager.BeforeQuitWrite += PayOnQuit;
         // The popup's own animation: the caption starts to pulse, the chord plays, the button comes up at the end.
         this.Invoke(StartMovingLevelUp, 0.15f);
         this.Invoke(PlaySound1, 0.2f);
@@ -106,6 +108,7 @@ public sealed class PopupLevel : Component, IEscapeBackable
     {
         if (!shown) return;
         shown = false;
+        SaveManager.BeforeQuitWrite -= PayOnQuit;
         EscapeButtonHandler.Deregister(this);
         this.CancelInvoke(StartMovingLevelUp);
         this.CancelInvoke(PlaySound1);
@@ -120,6 +123,18 @@ public sealed class PopupLevel : Component, IEscapeBackable
         onCloseAction = null;
         action?.Invoke();
     }
+
+    // A quit with the popup open pays what it shows, as the back key would: the level is already written.
+    void PayOnQuit()
+    {
+        if (!shown) return;
+        shown = false;
+        SaveManager.BeforeQuitWrite -= PayOnQuit;
+        PlayerData.AddPremium(reward);
+        ProfileData.AddPremium(reward);
+    }
+
+    protected override void OnDestroy() => SaveManager.BeforeQuitWrite -= PayOnQuit;
 
     /// <summary>The back key collects: leaving the popup must not drop the reward it shows.</summary>
     public void EscapeButtonAction()

@@ -142,8 +142,12 @@ public sealed class MenuSprites : Component
 
     public Sprite? GetMapSprite(string id) => string.IsNullOrEmpty(id) ? null : GetSprite("Sprites/Map/" + id + "_small");
 
-    /// <summary>A popup's character, or a boss's card by its picture id ("boss_3_4": tier 3, fourth boss).</summary>
-    public static Sprite? GetBigCharacterSprite(string id) => CharacterPortraits.Get(id) ?? BossCard(id);
+    /// <summary>
+    /// The big picture of a character by id: the mechanic's, a popup character's, or a boss's card by its picture id
+    /// ("boss_3_4": tier 3, fourth boss); null for an id without one.
+    /// </summary>
+    public static Sprite? GetBigCharacterSprite(string id) =>
+        id == "mechanic" ? MenuArt.Mechanic : CharacterPortraits.Get(id) ?? BossCard(id);
 
     static Sprite? BossCard(string id)
     {

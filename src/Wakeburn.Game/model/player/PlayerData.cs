@@ -264,7 +264,8 @@ public static class PlayerData
 
     /// <summary>
     /// Moves up one level with the experience above the threshold carried over; null without enough experience.
-    /// Does not save: the caller pays the level's premium reward, which saves.
+    /// The record is written only once both the experience and the level have moved, so no write keeps the
+    /// experience spent without the level; the caller pays the level's premium reward.
     /// </summary>
     public static PlayerLevelData? AwardLevel()
     {
@@ -274,11 +275,15 @@ public static class PlayerData
             Debug.Log(Tag + "Trying to award level with insufficient xp");
             return null;
         }
-        xp -= need;
         var row = GetLevelRow();
-        if (row.refillFuel) RefillFuel();
+        xp -= need;
         level++;
-        ChangedEvent.Fire();
+        if (row.refillFuel) RefillFuel();
+        else
+        {
+            Save();
+            ChangedEvent.Fire();
+        }
         return row;
     }
 

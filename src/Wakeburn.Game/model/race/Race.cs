@@ -28,6 +28,15 @@ public partial class Race
     /// </summary>
     public bool booked;
 
+    /// <summary>
+    /// The results of this race were paid (wallet, profile, statistics of the run). Memory only, beside
+    /// <see cref="booked"/>: a second start of the menu, a quit or a later show of the results pays nothing.
+    /// </summary>
+    public bool paid;
+
+    /// <summary>What the payment gave, for the results screen to present; null until paid.</summary>
+    public RacePayment? payment;
+
     static Race() => Wakeburn.Engine.Reset.Register(() => current = null);
 
     public Race(RaceData raceData, CarParams playerCarParams)

@@ -8,7 +8,7 @@ public sealed class InitialisationTests
 {
     static readonly string[] InitOrder =
     [
-        "AppStateEventDispatcher.Create", "GameServices.Init", "DistributedPrefs.Init", "SaveManager.Create",
+        "AppStateEventDispatcher.Create", "GameServices.Init", "DistributedPrefs.Init", "SaveManager.Create", "RaceBooking.Install",
         "StringManager.Init", "GameData.Init", "CarManager.Create", "RaceManager.Create", "PlayerData.Load",
         "Options.Load", "AdManager.Init", "ProfileData.Load", "StoreManager.Init", "EscapeButtonHandler.Init",
         "PopupManager.Init", "Tweens.Init", "Notifications.Init", "GraphicalNotifications.Init", "Analytics.Init",

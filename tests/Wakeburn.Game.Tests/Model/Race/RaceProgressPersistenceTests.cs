@@ -57,5 +57,7 @@ public class RaceProgressPersistenceTests
         race.SetPlayerResult(new Race.Result { timeMillis = won ? 14000 : 16000 });
         race.SetOpponentResult(new Race.Result { timeMillis = 15000 });
         RaceManager.Instance.RaceFinished(race.raceData, race.HasPlayerWon(), true);
+        // Marked as the menu marks it, so the quit leaves nothing to book on the way out.
+        race.booked = race.paid = true;
     }
 }
