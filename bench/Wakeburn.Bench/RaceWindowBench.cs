@@ -72,9 +72,9 @@ public static class RaceWindowBench
             m.transform.position = new Vector3(0f, 0.3f, z);
             m.transform.eulerAngles = new Vector3(0f, 90f, 0f);
             m.GetComponent<VesselModel>()!.SetColor(new CarColorPreset(Color.FromBytes(0xD6, 0x28, 0x28), Color.white, Color.black));
-            // Hull, trim and driver, as the bare program draws them.
+            // Hull, trim, glass, propellers and the driver's parts, as the bare program draws them (not the flares).
             foreach (var r in m.GetComponentsInChildren<MeshRenderer>())
-                if (r.gameObject.name is not ("Body_Hull" or "Trim" or "Driver")) r.enabled = false;
+                if (r.gameObject.name.StartsWith("Flare", StringComparison.Ordinal)) r.enabled = false;
         }
         var ps = new SceneObject("spray").AddComponent<ParticleSystem>();
         ps.transform.position = new Vector3(-3f, 0.5f, 0f);

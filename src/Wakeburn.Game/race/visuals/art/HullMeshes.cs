@@ -13,7 +13,8 @@ public sealed class HullMeshes
 {
     const int Stations = 16;
 
-    static readonly Dictionary<string, HullMeshes> cache = new(StringComparer.Ordinal);
+    // One build per id, ids built side by side on as many threads as ask.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<HullMeshes>> cache = new(StringComparer.Ordinal);
 
     public required HullShape shape;
     public required Mesh hull, trim, glass, prop;
@@ -28,16 +29,20 @@ public sealed class HullMeshes
     public Vector3 propPosition => props.Length > 0 ? props[0] : Vector3.Zero;
 
     /// <summary>Built the first time an id is asked for, then shared.</summary>
-    public static HullMeshes For(string modelId)
+    public static HullMeshes For(string modelId) =>
+        cache.GetOrAdd(modelId, static id => new Lazy<HullMeshes>(() => Build(id, HullShape.For(id)))).Value;
+
+    /// <summary>
+    /// Lofts every model of the catalogue on a worker while the game starts, so neither the showroom nor a race's
+    /// load builds one on the main thread. A model asked for meanwhile is built once, by whoever gets to it first.
+    /// </summary>
+    public static Task PrepareAll() => Task.Run(static () =>
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(modelId, out var m)) return m;
-            m = Build(modelId, HullShape.For(modelId));
-            cache[modelId] = m;
-            return m;
-        }
-    }
+        foreach (var id in VesselArt.ModelIds) For(id);
+    });
+
+    /// <summary>Drops the built meshes, so the next ask builds them again (a cold build, as benchmarks time it).</summary>
+    public static void Forget() => cache.Clear();
 
     static readonly Color Body = Color.white;
     static readonly Color Second = new(0f, 0f, 0f);
