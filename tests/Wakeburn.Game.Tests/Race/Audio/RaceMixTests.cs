@@ -3,7 +3,8 @@ using Wakeburn.Engine.Audio;
 using Xunit.Abstractions;
 
 // The race's whole mix, rendered offline from the voices the game plays (no device): driven to the line with
-// clean shifts and the nitro, it never reaches full scale at the speakers, and it sits near the menu's loudness.
+// clean shifts and the nitro, it never reaches full scale at the speakers, it sits near the menu's loudness, and
+// little of it lies below what small speakers play.
 [Collection("Game")]
 public class RaceMixTests(ITestOutputHelper output)
 {
@@ -84,5 +85,7 @@ public class RaceMixTests(ITestOutputHelper output)
         // Staged, not squashed: the limiter catches peaks, and the race sits within 6 dB of the menu.
         Assert.True(dry.peak < 1f, "the buses send " + Synth.GainToDb(dry.peak) + " dBFS into the limiter");
         Assert.InRange(wet.rmsDb - menu.rmsDb, -6f, 6f);
+        // The engines are heard on small speakers: most of the energy sits above 100 Hz.
+        Assert.True(wet.lowShare < 0.3f, "below 100 Hz: " + wet.lowShare);
     }
 }
