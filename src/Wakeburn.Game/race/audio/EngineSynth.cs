@@ -19,10 +19,13 @@ public sealed class EngineSynth
     /// <summary>Ignition cuts a second on the rev limiter, the share of each bounce the spark is cut for, and how far the revs dip.</summary>
     public const float BounceHz = 11f, CutShare = 0.32f, BounceDip = 0.06f;
 
-    // The hiss's low-pass at 2.5 kHz.
+    // The intake's breath: noise between a high-pass at 800 Hz and a low-pass at 2.5 kHz; the floor's high-pass
+    // at 70 Hz that keeps rumble below what small speakers play out of the mix.
     static readonly float HissC = OnePoleFilter.Coefficient(2500f, AudioClip.DefaultSampleRate);
+    static readonly float BreathC = OnePoleFilter.Coefficient(800f, AudioClip.DefaultSampleRate);
+    static readonly float FloorC = OnePoleFilter.Coefficient(70f, AudioClip.DefaultSampleRate);
 
-    /// <summary>A state-variable filter (trapezoidal, stable at any setting): band-pass at unity peak, and high-pass.</summary>
+    /// <summary>A state-variable filter (trapezoidal, stable at any setting): band-pass at unity peak.</summary>
     struct Svf
     {
         float ic1, ic2, a1, a2, a3, k;
@@ -45,24 +48,14 @@ public sealed class EngineSynth
             ic2 = 2f * v2 - ic2;
             return k * v1;
         }
-
-        public float HighPass(float x)
-        {
-            float v3 = x - ic2;
-            float v1 = a1 * ic1 + a2 * v3;
-            float v2 = ic2 + a2 * ic1 + a3 * v3;
-            ic1 = 2f * v1 - ic1;
-            ic2 = 2f * v2 - ic2;
-            return x - k * v1 - v2;
-        }
     }
 
     readonly int cylinders;
     NoiseSource noise;
     NoiseSource popNoise;
     NoiseSource beatNoise;
-    Svf exhaust, pipe, intake, floor;
-    float hissState;
+    Svf exhaust, pipe;
+    float hissState, breathState, floorState;
     float phase;
     float frequency;
     float level;
@@ -118,8 +111,6 @@ public sealed class EngineSynth
         float body = Math.Min(150f + 0.6f * fm, 620f);
         exhaust.Set(body, 1.6f, sampleRate);
         pipe.Set(Math.Min(body * 2.7f, 1900f), 3.2f, sampleRate);
-        intake.Set(Math.Min(850f + 1.6f * fm, 2800f), 1.1f, sampleRate);
-        floor.Set(70f, 0.7f, sampleRate);
         float drive = 1f + 2.2f * grit;
         float rough = 0.2f + 0.2f * grit;
         float breath = 0.22f + 0.8f * grit;
@@ -130,21 +121,22 @@ public sealed class EngineSynth
         // Two passes, each with few enough running values to stay in registers: the hiss, then the engine over it,
         // then the shaping.
         var rng = noise;
-        float hissS = hissState, hissK = 1f - HissC;
+        float hissS = hissState, hissK = 1f - HissC, breathS = breathState, breathK = 1f - BreathC;
         for (int i = 0; i < mono.Length; i++)
         {
             hissS = hissS * hissK + HissC * rng.Next();
-            mono[i] = hissS;
+            breathS = breathS * breathK + BreathC * hissS;
+            mono[i] = hissS - breathS;
         }
         noise = rng;
         hissState = hissS;
+        breathState = breathS;
 
         var pops = popNoise;
         var beats = beatNoise;
         var ex = exhaust;
         var pp = pipe;
-        var ink = intake;
-        var lo = floor;
+        float floorS = floorState, floorK = FloorC;
         float ph = phase, pop = popLevel, age = pulseAge, step = pulseStep, amp = pulseAmp, bph = bouncePhase;
         int fire = firing;
         float df = (f1 - f0) * inv, dl = (l1 - l0) * inv, dlim = (lim1 - lim0) * inv;
@@ -187,21 +179,20 @@ public sealed class EngineSynth
                 age += step;
             }
             float n = mono[i];
-            float x = 0.5f * pulse + 1.6f * ex.BandPass(pulse) + 1.0f * pp.BandPass(pulse)
-                      + breath * ink.BandPass(n * (0.35f + pulse)) + 0.03f * n;
+            float x = 0.5f * pulse + 1.6f * ex.BandPass(pulse) + 1.0f * pp.BandPass(pulse) + n * (breath * (0.35f + pulse) + 0.03f);
             if (pop > 0.001f)
             {
                 x += n * 3f * pop;
                 pop *= 0.994f;
             }
-            mono[i] = lo.HighPass(x);
+            floorS += floorK * (x - floorS);
+            mono[i] = x - floorS;
         }
         popNoise = pops;
         beatNoise = beats;
         exhaust = ex;
         pipe = pp;
-        intake = ink;
-        floor = lo;
+        floorState = floorS;
         phase = ph;
         popLevel = pop;
         pulseAge = age;
