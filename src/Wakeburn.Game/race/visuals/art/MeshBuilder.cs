@@ -128,7 +128,6 @@ public sealed class MeshBuilder
         int count = path.Length;
         if (count < 2) return;
         int start = v.Count;
-        var reference = Vector3.UnitY;
         for (int p = 0; p < count; p++)
         {
             var prev = path[p > 0 ? p - 1 : closed ? count - 1 : 0];
@@ -136,7 +135,8 @@ public sealed class MeshBuilder
             var along = next - prev;
             if (along.LengthSquared() < 1e-10f) along = Vector3.UnitZ;
             along = Vector3.Normalize(along);
-            if (MathF.Abs(Vector3.Dot(along, reference)) > 0.9f) reference = Vector3.UnitX;
+            // Any axis not along the path frames its ring.
+            var reference = MathF.Abs(along.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
             var u = Vector3.Normalize(Vector3.Cross(along, reference));
             var w = Vector3.Cross(u, along);
             for (int s = 0; s <= segments; s++)
