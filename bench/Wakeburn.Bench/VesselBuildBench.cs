@@ -6,8 +6,8 @@ namespace Wakeburn.Bench;
 
 /// <summary>
 /// "vessel-build": the first build of every hull and driver of the catalogue in a fresh process (cold: code not
-/// yet compiled, nothing cached), the same build again, on a worker as the game prepares them, and a
-/// spawn of a model from its cached meshes. "vessel-build parallel" starts cold on the worker.
+/// yet compiled, nothing cached), the same build again, and a spawn of a model from its cached meshes.
+/// "vessel-build parallel" builds them cold side by side on workers.
 /// </summary>
 public static class VesselBuildBench
 {
@@ -17,8 +17,8 @@ public static class VesselBuildBench
         var sw = Stopwatch.StartNew();
         if (args.Length > 1 && args[1] == "parallel")
         {
-            HullMeshes.PrepareAll().Wait();
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "38 hulls and drivers cold, on a worker: {0:F1} ms", sw.Elapsed.TotalMilliseconds));
+            Parallel.ForEach(VesselArt.ModelIds, static id => HullMeshes.For(id));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "38 hulls and drivers cold, side by side on workers: {0:F1} ms", sw.Elapsed.TotalMilliseconds));
             return 0;
         }
         HullMeshes.For(VesselArt.ModelIds[0]);
@@ -34,11 +34,6 @@ public static class VesselBuildBench
             foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
             warm.Add(sw.Elapsed.TotalMilliseconds);
         }
-        HullMeshes.Forget();
-        sw.Restart();
-        HullMeshes.PrepareAll().Wait();
-        double parallel = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  on a worker (warm code) {0:F1} ms", parallel));
         VesselArt.Register();
         var firstSpawn = Stopwatch.StartNew();
         SceneObject.DestroyImmediate(VesselArt.BuildModel("cigarette_shoal24"));

@@ -52,9 +52,7 @@ public static class Program
         if (!options.Headless)
         {
             // The sounds follow the design data rather than run beside it: both at once raise the peak memory.
-            // The hulls follow the sounds: a race or the showroom then finds its meshes lofted.
-            _ = GameData.PrepareSerializer().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default).Unwrap()
-                .ContinueWith(static _ => HullMeshes.PrepareAll(), TaskScheduler.Default);
+            _ = GameData.PrepareSerializer().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
         }
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.

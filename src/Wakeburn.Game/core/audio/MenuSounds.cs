@@ -320,10 +320,7 @@ public static class MenuSounds
         float length = Bars * Bar;
         float tail = 1.5f;
         // Bass and kick in the middle; the pads a touch apart left and right, so they beat into a wide chord; the
-        // arpeggio and the ticks step from side to side.
-        var centre = Synth.Buffer(length + tail);
-        var padL = Synth.Buffer(length + tail);
-        var padR = Synth.Buffer(length + tail);
+        // arpeggio and the ticks step from side to side. Two buffers only: the loop is made while a race may load.
         var left = Synth.Buffer(length + tail);
         var right = Synth.Buffer(length + tail);
         int[][] chords = [[57, 60, 64, 67], [53, 57, 60, 64], [48, 55, 60, 64], [55, 59, 62, 67]];
@@ -336,14 +333,19 @@ public static class MenuSounds
             foreach (int note in chords[c])
             {
                 float hz = Synth.MidiToFrequency(note);
-                Synth.AddTone(padL, Waveform.Triangle, hz * 0.9985f, 0.07f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: (uint)note);
-                Synth.AddTone(padR, Waveform.Triangle, hz * 1.0015f, 0.07f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: (uint)note + 100u);
+                // A soft pad: the note and a faint octave, no edge to file off.
+                foreach (var (side, detune, seed) in new[] { (left, 0.9985f, (uint)note), (right, 1.0015f, (uint)note + 100u) })
+                {
+                    Synth.AddTone(side, Waveform.Sine, hz * detune, 0.06f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed);
+                    Synth.AddTone(side, Waveform.Sine, 2f * hz * detune, 0.012f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed + 7u);
+                }
             }
             for (int beat = 0; beat < 4; beat += 2)
-            {
-                Synth.AddTone(centre, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
-                Synth.AddSweep(centre, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
-            }
+                foreach (var side in (float[][])[left, right])
+                {
+                    Synth.AddTone(side, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
+                    Synth.AddSweep(side, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
+                }
             for (int step = 0; step < 8; step++)
             {
                 float t = at + step * Beat / 2f;
@@ -354,12 +356,6 @@ public static class MenuSounds
                 if (step % 2 == 1) Synth.AddNoise(bar % 2 == 0 ? left : right, 0.022f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
             }
         }
-        Synth.LowPass(padL, 1800f);
-        Synth.LowPass(padR, 1800f);
-        Synth.Mix(left, centre);
-        Synth.Mix(right, centre);
-        Synth.Mix(left, padL);
-        Synth.Mix(right, padR);
         Synth.HighPass(left, 30f);
         Synth.HighPass(right, 30f);
 

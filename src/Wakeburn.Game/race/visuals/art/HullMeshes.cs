@@ -32,15 +32,6 @@ public sealed class HullMeshes
     public static HullMeshes For(string modelId) =>
         cache.GetOrAdd(modelId, static id => new Lazy<HullMeshes>(() => Build(id, HullShape.For(id)))).Value;
 
-    /// <summary>
-    /// Lofts every model of the catalogue on a worker while the game starts, so neither the showroom nor a race's
-    /// load builds one on the main thread. A model asked for meanwhile is built once, by whoever gets to it first.
-    /// </summary>
-    public static Task PrepareAll() => Task.Run(static () =>
-    {
-        foreach (var id in VesselArt.ModelIds) For(id);
-    });
-
     /// <summary>Drops the built meshes, so the next ask builds them again (a cold build, as benchmarks time it).</summary>
     public static void Forget() => cache.Clear();
 
