@@ -36,6 +36,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
+        // "vessel-build [parallel]": every hull and driver built cold and again, and a cached spawn; or cold on workers.
+        if (args.Length > 0 && args[0] == "vessel-build") return VesselBuildBench.Run(args);
         // "race-profile [FRAMES]": the steady race frame part by part and type by type.
         if (args.Length > 0 && args[0] == "race-profile") return RaceProfile.Run(args);
         // "blur-capture [plain|passes|compare]": the menu's blurred capture in a window (median, mean and worst time,

@@ -6,7 +6,7 @@ using Wakeburn.Engine.Drawing;
 namespace Wakeburn.Bench;
 
 // The race's particles and model spawning, headless: 2,000 live particles stepped per frame, and a vessel model
-// built from its cached meshes.
+// built from its cached meshes; every hull and driver of the catalogue built from nothing.
 [MemoryDiagnoser]
 public class RaceVisualsBenchmarks
 {
@@ -44,6 +44,16 @@ public class RaceVisualsBenchmarks
         list.Clear();
         particles.Collect(list, default);
         return list.Meshes.Count;
+    }
+
+    /// <summary>Every hull of the catalogue and its driver lofted from nothing (the meshes dropped first).</summary>
+    [Benchmark]
+    public int BuildAllHullsAndDrivers()
+    {
+        HullMeshes.Forget();
+        int vertices = 0;
+        foreach (var id in VesselArt.ModelIds) vertices += HullMeshes.For(id).hull.vertexCount;
+        return vertices;
     }
 
     [Benchmark]

@@ -72,9 +72,9 @@ public static class RaceWindowBench
             m.transform.position = new Vector3(0f, 0.3f, z);
             m.transform.eulerAngles = new Vector3(0f, 90f, 0f);
             m.GetComponent<VesselModel>()!.SetColor(new CarColorPreset(Color.FromBytes(0xD6, 0x28, 0x28), Color.white, Color.black));
-            // Hull, trim and driver, as the bare program draws them.
+            // Hull, trim, glass, propellers and the driver's parts, as the bare program draws them (not the flares).
             foreach (var r in m.GetComponentsInChildren<MeshRenderer>())
-                if (r.gameObject.name is not ("Body_Hull" or "Trim" or "Driver")) r.enabled = false;
+                if (r.gameObject.name.StartsWith("Flare", StringComparison.Ordinal)) r.enabled = false;
         }
         var ps = new SceneObject("spray").AddComponent<ParticleSystem>();
         ps.transform.position = new Vector3(-3f, 0.5f, 0f);
@@ -125,8 +125,15 @@ public static class RaceWindowBench
         var waterMesh = Upload(WaterArt.Grid(150f, WaterSide), false);
         var a = HullMeshes.For("cigarette_shoal24");
         var b = HullMeshes.For("offshore_current30");
-        var hulls = new[] { (Upload(a.hull, false), -3.5f, true), (Upload(a.trim, false), -3.5f, false), (Upload(a.driver, false), -3.5f, false),
-            (Upload(b.hull, false), 3.5f, true), (Upload(b.trim, false), 3.5f, false), (Upload(b.driver, false), 3.5f, false) };
+        // Each hull as the game draws it: paint, trim, glass, propellers and the driver's four parts.
+        var hulls = new List<(Raylib_cs.Mesh, float, bool)>();
+        foreach (var (m, z) in new[] { (a, -3.5f), (b, 3.5f) })
+        {
+            hulls.Add((Upload(m.hull, false), z, true));
+            foreach (var part in (Mesh[])[m.trim, m.glass, m.driver.legs, m.driver.upper, m.driver.vest, m.driver.helmet])
+                hulls.Add((Upload(part, false), z, false));
+            foreach (var _ in m.props) hulls.Add((Upload(m.prop, false), z, false));
+        }
         var parts = new Raylib_cs.Mesh(ParticleCount * 4, ParticleCount * 2);
         parts.AllocVertices();
         parts.AllocNormals();

@@ -9,6 +9,11 @@ public static class Audio
 {
     static readonly List<AudioVoice> voices = [];
     static readonly List<AudioVoice> voicesView = [];
+    // Stopped voices still being heard: each fades out over ReleaseSeconds from the volume it had, then ends.
+    static readonly List<(AudioVoice voice, float from, float left)> releasing = [];
+
+    /// <summary>How long a stopped voice takes to fade out at the speakers (a stop is never a click).</summary>
+    public const float ReleaseSeconds = 0.05f;
 
     static Audio() => Reset.Register(ResetState);
 
@@ -24,6 +29,14 @@ public static class Audio
         if (ReferenceEquals(backend, Backend)) return;
         var old = Backend;
         foreach (var v in voices) old.Stop(v);
+        // Fading voices end with the device they fade on.
+        foreach (var (v, _, _) in releasing)
+        {
+            old.Stop(v);
+            v.finished = true;
+            v.handle = null;
+        }
+        releasing.Clear();
         Backend = backend;
         old.Dispose();
         backend.SetMasterVolume(AudioListener.volume);
@@ -60,9 +73,14 @@ public static class Audio
             else if (v.loop && length > 0f && v.time >= length) v.time %= length;
         }
         voices.RemoveAll(static v => v.finished);
+        if (!listenerPaused) Release(deltaSeconds);
         // While the listener is paused nothing is fed: the back end sees no voices.
         voicesView.Clear();
-        if (!listenerPaused) voicesView.AddRange(voices);
+        if (!listenerPaused)
+        {
+            voicesView.AddRange(voices);
+            foreach (var (v, _, _) in releasing) voicesView.Add(v);
+        }
         Backend.Update(voicesView, listenerPaused ? 0f : deltaSeconds);
     }
 
@@ -84,8 +102,29 @@ public static class Audio
     internal static void Stop(AudioVoice? v)
     {
         if (v == null || v.finished) return;
-        Finish(v);
         voices.Remove(v);
+        // Gone from its source at once; a voice still heard fades out at the speakers over the next frames.
+        if (v.volume > 0f && !v.paused && !AudioListener.pause && !releasing.Exists(r => r.voice == v)) releasing.Add((v, v.volume, ReleaseSeconds));
+        else Finish(v);
+    }
+
+    static void Release(float deltaSeconds)
+    {
+        for (int i = releasing.Count - 1; i >= 0; i--)
+        {
+            var (v, from, left) = releasing[i];
+            left -= deltaSeconds;
+            bool playedOut = v.clip != null && !v.loop && (v.time += deltaSeconds * Math.Abs(v.pitch)) >= v.clip.length - 1e-5f;
+            if (left <= 0f || playedOut || v.finished)
+            {
+                releasing.RemoveAt(i);
+                if (!v.finished) Finish(v);
+                continue;
+            }
+            releasing[i] = (v, from, left);
+            v.volume = from * left / ReleaseSeconds;
+            Backend.Apply(v);
+        }
     }
 
     internal static void SetPaused(AudioVoice v, bool paused)
@@ -133,7 +172,9 @@ public static class Audio
     static void ResetState()
     {
         foreach (var v in voices) Finish(v);
+        foreach (var (v, _, _) in releasing) if (!v.finished) Finish(v);
         voices.Clear();
+        releasing.Clear();
         voicesView.Clear();
         var old = Backend;
         Backend = new NullAudioBackend();

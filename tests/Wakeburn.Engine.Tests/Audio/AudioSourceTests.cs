@@ -150,8 +150,14 @@ public sealed class AudioSourceTests
         AudioPort.Use(backend);
         source.loop = true;
         source.Play();
+        var voice = AudioPort.Voices[0];
         source.gameObject.SetActive(false);
         Assert.False(source.isPlaying);
+        Assert.Empty(AudioPort.Voices);
+        // The speakers hear it fade for a moment rather than stop with a click, then it ends.
+        host.RunFrames(1);
+        Assert.InRange(backend.volumes[voice], 0.01f, 0.99f);
+        host.RunFrames(6);
         Assert.Equal(["start click", "stop click"], backend.calls.Where(c => !c.StartsWith("master", StringComparison.Ordinal)));
 
         source.playOnAwake = true;
@@ -190,7 +196,9 @@ public sealed class AudioSourceTests
         source.Stop();
         int generated = stream.buffersGenerated;
         host.RunFrames(30);
-        Assert.Equal(generated, stream.buffersGenerated);
+        // Fed on through the stop's fade, then no more.
+        int fade = (int)MathF.Ceiling(AudioPort.ReleaseSeconds * AudioClip.DefaultSampleRate / 1024f) + 1;
+        Assert.InRange(stream.buffersGenerated, generated, generated + fade);
     }
 
     // A generator's NaN or infinity becomes silence wherever it falls (in a vector or the tail past the last

@@ -21,23 +21,12 @@ public sealed class MenuAudio : Component
     public AudioClip? raceStartClip;
     public Template? raceSource;
 
-    bool musicStarted;
-
     static MenuAudio() => Reset.Register(() => instance = null);
 
     protected override void Awake()
     {
         instance = this;
         AmbientAudio.EnsureCreated();
-    }
-
-    protected override void Start() => StartMusic();
-
-    // The music loop is made on a worker thread at start-up; it starts the first frame it is ready. When it
-    // could not be made (logged once by the sounds), the menu stops asking.
-    protected override void Update()
-    {
-        if (!musicStarted) StartMusic();
     }
 
     protected override void OnDestroy()
@@ -94,20 +83,6 @@ public sealed class MenuAudio : Component
         lector?.Play(raceStartClip);
     }
 
-    void StartMusic()
-    {
-        if (musicSource == null) return;
-        music ??= MenuSounds.Music;
-        if (music == null)
-        {
-            if (MenuSounds.MusicFailed) musicStarted = true;
-            return;
-        }
-        musicStarted = true;
-        musicSource.Clip = music;
-        musicSource.Play();
-    }
-
     /// <summary>The menu's audio object with its music and effect sources, under the given parent.</summary>
     public static MenuAudio Create(Transform? parent)
     {
@@ -117,7 +92,8 @@ public sealed class MenuAudio : Component
             MenuSounds.Source(name, obj.transform, MenuSounds.Effect(name), volume, AudioType.Sound, loop);
 
         var audio = obj.AddComponent<MenuAudio>();
-        audio.musicSource = MenuSounds.Source("Music", obj.transform, null, 0.45f, AudioType.Music);
+        // The music plays on across scenes (it is back as soon as a race is left); the menu only looks at it.
+        audio.musicSource = MenuMusic.Ensure().source;
         audio.currencyUpSource = Effect("currencyUp", 0.5f, loop: true);
         audio.gratifSource = Effect("gratif", 0.7f);
         audio.kaChingSource = Effect("kaChing", 0.6f);

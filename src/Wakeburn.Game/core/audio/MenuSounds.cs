@@ -319,8 +319,10 @@ public static class MenuSounds
         using var timed = StartupPhases.Measure("menu music synthesis");
         float length = Bars * Bar;
         float tail = 1.5f;
-        var mix = Synth.Buffer(length + tail);
-        var pads = Synth.Buffer(length + tail);
+        // Bass and kick in the middle; the pads a touch apart left and right, so they beat into a wide chord; the
+        // arpeggio and the ticks step from side to side. Two buffers only: the loop is made while a race may load.
+        var left = Synth.Buffer(length + tail);
+        var right = Synth.Buffer(length + tail);
         int[][] chords = [[57, 60, 64, 67], [53, 57, 60, 64], [48, 55, 60, 64], [55, 59, 62, 67]];
         int[] roots = [45, 41, 36, 43];
         int[] arp = [0, 1, 2, 3, 2, 1, 2, 3];
@@ -329,31 +331,45 @@ public static class MenuSounds
             int c = bar % chords.Length;
             float at = bar * Bar;
             foreach (int note in chords[c])
-                Synth.AddTone(pads, Waveform.Triangle, Synth.MidiToFrequency(note), 0.07f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: (uint)note);
-            for (int beat = 0; beat < 4; beat += 2)
             {
-                Synth.AddTone(mix, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
-                Synth.AddSweep(mix, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
+                float hz = Synth.MidiToFrequency(note);
+                // A soft pad: the note and a faint octave, no edge to file off.
+                foreach (var (side, detune, seed) in new[] { (left, 0.9985f, (uint)note), (right, 1.0015f, (uint)note + 100u) })
+                {
+                    Synth.AddTone(side, Waveform.Sine, hz * detune, 0.06f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed);
+                    Synth.AddTone(side, Waveform.Sine, 2f * hz * detune, 0.012f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed + 7u);
+                }
             }
+            for (int beat = 0; beat < 4; beat += 2)
+                foreach (var side in (float[][])[left, right])
+                {
+                    Synth.AddTone(side, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
+                    Synth.AddSweep(side, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
+                }
             for (int step = 0; step < 8; step++)
             {
                 float t = at + step * Beat / 2f;
                 int note = chords[c][arp[step]] + 12;
-                Synth.AddTone(mix, Waveform.Sine, Synth.MidiToFrequency(note), 0.055f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
-                if (step % 2 == 1) Synth.AddNoise(mix, 0.018f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
+                var (near, far) = step % 2 == 0 ? (left, right) : (right, left);
+                Synth.AddTone(near, Waveform.Sine, Synth.MidiToFrequency(note), 0.042f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
+                Synth.AddTone(far, Waveform.Sine, Synth.MidiToFrequency(note), 0.018f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
+                if (step % 2 == 1) Synth.AddNoise(bar % 2 == 0 ? left : right, 0.022f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
             }
         }
-        Synth.LowPass(pads, 1800f);
-        Synth.Mix(mix, pads);
-        Synth.HighPass(mix, 30f);
+        Synth.HighPass(left, 30f);
+        Synth.HighPass(right, 30f);
 
         // What rings past the end belongs to the start of the next pass.
         int loop = (int)(length * Rate);
-        var wrapped = new float[loop];
-        Array.Copy(mix, wrapped, loop);
-        for (int i = loop; i < mix.Length; i++) wrapped[i - loop] += mix[i];
+        var wrapped = new float[loop * 2];
+        for (int i = 0; i < left.Length; i++)
+        {
+            int at = i % loop;
+            wrapped[2 * at] += left[i];
+            wrapped[2 * at + 1] += right[i];
+        }
         Synth.Normalize(wrapped, -3f);
-        return Synth.ToClip("menuMusic", wrapped);
+        return Synth.ToClip("menuMusic", wrapped, channels: 2);
     }
 
     // ---- templates

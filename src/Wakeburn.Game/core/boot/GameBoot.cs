@@ -26,6 +26,9 @@ public static class GameBoot
         });
         SceneManager.RegisterScene(AfterBossSceneName, BossMenuLoader.BuildScene);
         SceneManager.RegisterScene(RaceSceneBuilder.SceneName, RaceSceneBuilder.BuildSteps);
+        // The race has its own sound; the first loader stays quiet until the menu opens.
+        MenuMusic.QuietScenes.Add(FirstScene);
+        MenuMusic.QuietScenes.Add(RaceSceneBuilder.SceneName);
     }
 
     public static void Boot()

@@ -19,6 +19,10 @@ public class CarAudio : Component
     public CarAudioSource? exhaustSource;
     public string eventName = DefaultEventName;
     public float currentRpm;
+    /// <summary>The engine is held at its gear's limit; the voice bounces on the rev limiter.</summary>
+    public bool onLimiter;
+    /// <summary>Share of the gear's top engine speed from which the engine counts as on its limiter.</summary>
+    public const float LimiterShare = 0.985f;
     public float targetRpm = 1000f;
     public bool useEngine;
     public float rpmSmooth = 0.1f;
@@ -59,6 +63,7 @@ public class CarAudio : Component
         float scale = Math.Clamp(Time.timeScale, 0.6f, 1f);
         voice?.SetRpm(scale * (currentRpm * multRPM + baseRPM));
         voice?.SetLoad(currentLoad);
+        voice?.SetLimiter(onLimiter);
         voice?.Tick();
     }
 

@@ -44,6 +44,8 @@ public sealed class EngineVoice : IDisposable
 
     public void SetLoad(float load) => synth.load = float.IsFinite(load) ? load : 0f;
 
+    public void SetLimiter(bool on) => synth.onLimiter = on;
+
     /// <summary>
     /// Follows the event's start, stop and volume and the sound setting. A stop lets the next buffer ramp the level
     /// down to silence (about 23 ms) before the source stops, so the race's end is no cut.

@@ -1,3 +1,4 @@
+using Wakeburn.Engine.Audio;
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
@@ -97,6 +98,7 @@ public class RaceFinishedOverlay : Component
     {
         AdManager.InterstitialWatched -= GoNext;
         sequence?.Kill();
+        AudioListener.volume = 1f; // never leave the game faded out
     }
 
     public void SetActive(bool active) => gameObject.SetActive(active);
@@ -171,11 +173,17 @@ public class RaceFinishedOverlay : Component
         onComplete?.Invoke();
     }
 
+    /// <summary>How long the race's last sounds (the crowd, the emblem's chord) take to fade as the race is left.</summary>
+    public const float SoundFadeSeconds = 0.15f;
+
     public void Load()
     {
         Debug.Log(Tag + "Trying to load");
         LoadingPriority.backgroundLoadingPriority = BackgroundPriority.Low;
-        SceneManager.LoadScene(GameBoot.IntersceneSceneName);
+        // What still sounds (the crowd, the chord) fades out rather than being cut off with the scene: the whole
+        // mix fades, since sounds set their own levels each frame; the next scene brings it back.
+        Tweens.Float(1f, 0f, SoundFadeSeconds, static k => AudioListener.volume = k)
+            .SetUpdate(true).OnComplete(static () => SceneManager.LoadScene(GameBoot.IntersceneSceneName));
     }
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -184,6 +192,7 @@ public class RaceFinishedOverlay : Component
         Debug.Log(Tag + "Level loaded: " + name);
         if (name == GameBoot.IntersceneSceneName)
         {
+            AudioListener.volume = 1f; // the race's sound has gone with its scene
             Debug.Log(Tag + "Attempting to clear");
             Debug.Log(Tag + "Clearing unused");
             Resources.UnloadUnusedAssets();

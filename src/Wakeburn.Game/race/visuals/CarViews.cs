@@ -169,7 +169,12 @@ public sealed class CarViews : Component
 
     void OnStepped(float rpm, float speed)
     {
-        if (carAudio != null) carAudio.targetRpm = rpm;
+        if (carAudio != null)
+        {
+            carAudio.targetRpm = rpm;
+            // Held at the top of its gear (revving on the line, or run out in top gear): the limiter bounces.
+            carAudio.onLimiter = car != null && rpm >= car.MaxRPM * CarAudio.LimiterShare;
+        }
         model?.SetEnvSpeed(speed);
         jet?.SetEnvSpeed(speed);
     }

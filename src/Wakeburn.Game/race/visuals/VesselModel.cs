@@ -17,11 +17,24 @@ public class VesselModel : CarModel
     public MeshRenderer? glassMaterial;
     public Material? envMaterialGlass;
 
+    /// <summary>The driver's upper body, leaned into the acceleration from the hip.</summary>
+    public Transform? driverLean;
+    /// <summary>The driver's vest and helmet, dressed in the vessel's colours.</summary>
+    public MeshRenderer? driverVest, driverHelmet;
+
+    /// <summary>Degrees forward the driver leans for each degree the bow lifts, and the lean's bounds.</summary>
+    public const float LeanPerTilt = 1.6f, LeanForwardMax = 14f, LeanBackMax = 5f;
+
+    float lean;
+
+    public float DriverLean => lean;
+
     public override void Setup() => SetupAnims();
 
     public override void Setup(CarColorPreset colorPreset, string decalId, bool withAnims)
     {
         SetColor(colorPreset);
+        DressDriver(colorPreset);
         SetDecal(decalId);
         if (withAnims) SetupAnims();
     }
@@ -44,6 +57,30 @@ public class VesselModel : CarModel
     }
 
     public override void SetPlate(int tier) { }
+
+    /// <summary>
+    /// The driver wears the vessel's colours: the vest its body colour, the helmet its second colour, or white
+    /// where that would vanish against the vest or the dark.
+    /// </summary>
+    public void DressDriver(CarColorPreset preset)
+    {
+        if (driverVest != null) driverVest.material!.color = preset.bodyColor with { a = 1f };
+        if (driverHelmet == null) return;
+        var second = preset.shader;
+        float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        float apart = MathF.Abs(second.r - preset.bodyColor.r) + MathF.Abs(second.g - preset.bodyColor.g) + MathF.Abs(second.b - preset.bodyColor.b);
+        driverHelmet.material!.color = (Luma(second) < 0.15f || apart < 0.25f ? new Color(0.94f, 0.94f, 0.96f) : second) with { a = 1f };
+    }
+
+    // The body's tilt is the bow lifting under power (negative pitch): the driver leans forward against it,
+    // eased so a kick reads as a brace rather than a snap.
+    protected override void LateUpdate()
+    {
+        if (driverLean == null || animData == null) return;
+        float target = Math.Clamp(-animData.TotalVal() * LeanPerTilt, -LeanBackMax, LeanForwardMax);
+        lean += (target - lean) * Math.Min(1f, Time.deltaTime * 10f);
+        driverLean.localEulerAngles = new Vector3(lean, 0f, 0f);
+    }
 
     public override void RotateWheels(float rotationSpeed, bool wheelspin)
     {

@@ -14,8 +14,10 @@ public sealed class SoundTests
     [Fact]
     public void VolumesFollowTheSettingsAtOnceEachSourceItsOwnSetting()
     {
+        MenuSounds.MusicBlocking();
         using var game = TestGame.Boot("Menu");
         var audio = MenuAudioOf(game);
+        game.RunSeconds(MenuMusic.FadeSeconds + 0.1); // the music has faded in
         var button = audio.buttonSoundSource!;
         var music = audio.musicSource!;
         Assert.Equal(0.6f, button.Source!.volume, 5);
@@ -189,12 +191,20 @@ public sealed class SoundTests
         Assert.InRange(peakDb, -6f, -1f);
         Assert.Equal(Synth.SampleRate, clip.frequency);
         Assert.InRange(clip.length, 0.05f, name == "music" ? 25f : 6f);
-        // No sample jumps by more than half the range between neighbours: nothing harsh or broken.
+        // No sample jumps by more than half the range from the one before it in its channel: nothing harsh or broken.
+        int ch = clip.channels;
         float worst = 0f;
-        for (int i = 1; i < samples.Length; i++) worst = MathF.Max(worst, MathF.Abs(samples[i] - samples[i - 1]));
+        for (int i = ch; i < samples.Length; i++) worst = MathF.Max(worst, MathF.Abs(samples[i] - samples[i - ch]));
         Assert.True(worst < 0.5f, name + " jumps by " + worst);
         // The loops wrap without a click either.
         if (name is "music" or "ambient" or "carrier" or "currencyUp")
-            Assert.True(MathF.Abs(samples[^1] - samples[0]) < 0.1f, name + " wraps with a jump of " + MathF.Abs(samples[^1] - samples[0]));
+            for (int c = 0; c < ch; c++)
+                Assert.True(MathF.Abs(samples[samples.Length - ch + c] - samples[c]) < 0.1f, name + " wraps with a jump of " + MathF.Abs(samples[samples.Length - ch + c] - samples[c]));
+        // The menu's loop: in stereo, and long enough not to be heard going round.
+        if (name == "music")
+        {
+            Assert.Equal(2, clip.channels);
+            Assert.True(clip.length > 10f, "the loop lasts " + clip.length + " s");
+        }
     }
 }

@@ -1,7 +1,8 @@
 using Wakeburn.Engine.Audio;
 
 // The engine note: its pitch follows the engine speed and the cylinders, its level ramps across each buffer,
-// load adds grit, a lifted throttle burbles, and it never clips.
+// load adds grit, a lifted throttle burbles, it is heard above 100 Hz at any speed, it bounces on the rev
+// limiter, and it never clips.
 public class EngineSynthTests
 {
     const int Rate = AudioClip.DefaultSampleRate;
@@ -80,5 +81,83 @@ public class EngineSynthTests
     {
         var synth = Steady(cylinders, rpm, load);
         Assert.True(Synth.PeakDb(Render(synth, 32)) < -1f);
+    }
+
+    // Share of the energy below 100 Hz (two one-pole stages), as the race mix measures it.
+    static double LowShare(float[] s)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * 100f / Rate), l1 = 0f, l2 = 0f;
+        double all = 0, low = 0;
+        foreach (float x in s)
+        {
+            l1 += a * (x - l1);
+            l2 += a * (l1 - l2);
+            all += x * x;
+            low += l2 * l2;
+        }
+        return low / all;
+    }
+
+    [Theory]
+    [InlineData(8, 600f, 0.6f)]   // 40 Hz firing: idling, or a low gear's bottom
+    [InlineData(3, 1200f, 0.6f)]  // the jet ski's triple at 30 Hz
+    [InlineData(6, 1000f, 1.5f)]
+    [InlineData(8, 4350f, 0.6f)]  // 290 Hz, held on the line
+    [InlineData(12, 9000f, 0.1f)]
+    public void The_note_carries_its_harmonics_above_100_Hz_at_any_speed(int cylinders, float rpm, float load)
+    {
+        var s = Render(Steady(cylinders, rpm, load), 16);
+        Assert.True(LowShare(s) < 0.3, "below 100 Hz: " + (100 * LowShare(s)).ToString("0") + " %");
+        // Rough, not a pure wave: the firings differ from one to the next, so the note is not exactly periodic.
+        double period = Rate / (rpm / 60.0 * cylinders / 2.0);
+        int whole = (int)period;
+        double part = period - whole, diff = 0, energy = 0;
+        for (int i = s.Length / 2; i + whole + 1 < s.Length; i++)
+        {
+            double next = s[i + whole] * (1 - part) + s[i + whole + 1] * part;
+            diff += (next - s[i]) * (next - s[i]);
+            energy += s[i] * s[i];
+        }
+        Assert.True(diff > 0.01 * energy, "every firing alike");
+    }
+
+    // Level in 5 ms windows: how deep it dips, and how many dips a second.
+    static (float depth, int dips) Envelope(float[] s)
+    {
+        int w = Rate / 200;
+        var rms = new List<float>();
+        for (int i = 0; i + w <= s.Length; i += w)
+        {
+            double e = 0;
+            for (int k = 0; k < w; k++) e += s[i + k] * s[i + k];
+            rms.Add((float)Math.Sqrt(e / w));
+        }
+        float mean = rms.Average();
+        int dips = 0;
+        bool low = false;
+        foreach (float r in rms)
+        {
+            if (!low && r < 0.45f * mean) { dips++; low = true; }
+            else if (low && r > 0.8f * mean) low = false;
+        }
+        return (rms.Min() / rms.Max(), dips);
+    }
+
+    [Fact]
+    public void Held_at_the_limit_the_engine_bounces_on_the_limiter_and_runs_smooth_off_it()
+    {
+        var held = Steady(8, 6000f, 0.6f);
+        held.onLimiter = true;
+        Render(held, 4);
+        int oneSecond = Rate / EngineSynth.BufferFrames;
+        var (depth, dips) = Envelope(Render(held, oneSecond));
+        Assert.True(depth < 0.3f, "the cut spark leaves the level at " + depth.ToString("0.00"));
+        Assert.InRange(dips, (int)EngineSynth.BounceHz - 2, (int)EngineSynth.BounceHz + 1);
+
+        held.onLimiter = false;
+        Render(held, 4);
+        var smooth = Envelope(Render(held, oneSecond));
+        Assert.Equal(0, smooth.dips);
+        Assert.Equal(0f, held.LimiterLevel);
     }
 }

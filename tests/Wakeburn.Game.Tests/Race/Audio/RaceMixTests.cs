@@ -1,13 +1,19 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Audio;
+using Wakeburn.Engine.Scenes;
 using Xunit.Abstractions;
 
 // The race's whole mix, rendered offline from the voices the game plays (no device): driven to the line with
-// clean shifts and the nitro, it never reaches full scale at the speakers, and it sits near the menu's loudness.
+// clean shifts and the nitro, it never reaches full scale at the speakers, it sits near the menu's loudness, and
+// little of it lies below what small speakers play.
 [Collection("Game")]
 public class RaceMixTests(ITestOutputHelper output)
 {
-    static OfflineMixBackend RaceMix(string choice)
+    static OfflineMixBackend RaceMix(string choice) => RaceMix(choice, out _, out _);
+
+    // The race driven to the line; with toTheMenu it plays on until a second into the menu, and tells the frame
+    // the race scene was left at.
+    static OfflineMixBackend RaceMix(string choice, out int finished, out int left, bool toTheMenu = false)
     {
         var mix = new OfflineMixBackend();
         using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
@@ -28,7 +34,16 @@ public class RaceMixTests(ITestOutputHelper output)
             game.RunFrames(1);
         }
         Assert.Equal(RaceControl.State.Finished, control.state);
-        game.RunSeconds(2);
+        finished = mix.Frames;
+        left = -1;
+        if (toTheMenu)
+        {
+            Assert.True(game.RunUntil(() => SceneManager.GetActiveScene().name != RaceSceneBuilder.SceneName, 60 * 30));
+            left = mix.Frames;
+            Assert.True(game.RunUntil(() => MenuControl.instance?.startedUp == true, 60 * 30));
+            game.RunSeconds(1);
+        }
+        else game.RunSeconds(2);
         Audio.UseNull();
         return mix;
     }
@@ -84,5 +99,49 @@ public class RaceMixTests(ITestOutputHelper output)
         // Staged, not squashed: the limiter catches peaks, and the race sits within 6 dB of the menu.
         Assert.True(dry.peak < 1f, "the buses send " + Synth.GainToDb(dry.peak) + " dBFS into the limiter");
         Assert.InRange(wet.rmsDb - menu.rmsDb, -6f, 6f);
+        // The engines are heard on small speakers: most of the energy sits above 100 Hz.
+        Assert.True(wet.lowShare < 0.3f, "below 100 Hz: " + wet.lowShare);
+    }
+
+    // Level in dBFS of each 5 ms of the recording (both channels).
+    static float[] Windows(List<float> stereo, int from, int to)
+    {
+        const int W = OfflineMixBackend.SampleRate / 200;
+        var levels = new float[Math.Max(0, (to - from) / W)];
+        for (int k = 0; k < levels.Length; k++)
+        {
+            double e = 0;
+            for (int f = from + k * W; f < from + (k + 1) * W; f++) e += 0.5 * (stereo[2 * f] * stereo[2 * f] + stereo[2 * f + 1] * stereo[2 * f + 1]);
+            levels[k] = 10f * MathF.Log10((float)(e / W) + 1e-12f);
+        }
+        return levels;
+    }
+
+    [Fact]
+    public void The_race_sound_fades_out_at_the_finish_and_the_menu_music_is_back_within_half_a_second()
+    {
+        MenuSounds.MusicBlocking();
+        var mix = RaceMix("1:ranking", out int finished, out int left, toTheMenu: true);
+        var levels = Windows(mix.output, finished - OfflineMixBackend.SampleRate, mix.Frames);
+        // No cut: nothing clearly heard drops by 30 dB from one 5 ms to the next (a 20 ms ramp falls about 24 dB
+        // in 5 ms at most).
+        for (int k = 1; k < levels.Length; k++)
+            Assert.False(levels[k - 1] > -36f && levels[k] < levels[k - 1] - 30f,
+                "a cut " + (k * 5 - 1000) + " ms from the finish: " + levels[k - 1].ToString("0") + " to " + levels[k].ToString("0") + " dBFS");
+
+        var after = Windows(mix.output, left, mix.Frames);
+        int back = Array.FindIndex(after, l => l > -40f);
+        output.WriteLine("menu music " + (back * 5) + " ms after the race was left");
+        Assert.InRange(back, 0, 100);
+
+        // In stereo: the two channels of the menu differ.
+        double differ = 0, both = 0;
+        for (int f = mix.Frames - OfflineMixBackend.SampleRate / 2; f < mix.Frames; f++)
+        {
+            float l = mix.output[2 * f], r = mix.output[2 * f + 1];
+            differ += (l - r) * (l - r);
+            both += l * l + r * r;
+        }
+        Assert.True(differ > 0.02 * both, "the menu plays in mono");
     }
 }

@@ -15,7 +15,7 @@ public class FinishedOverlayTests
     }
 
     [Fact]
-    public void TheBadgeShowsAtAQuarterSecondAndTheIntersceneLoadsAtSixTenthsAtThirtyFramesASecond()
+    public void TheBadgeShowsAtAQuarterSecondAndTheIntersceneLoadsAtSixTenthsAndAFadeAtThirtyFramesASecond()
     {
         var (game, control) = BootRace("1:ranking");
         using var _ = game;
@@ -27,8 +27,9 @@ public class FinishedOverlayTests
         Assert.False(overlay.resultPic!.activeSelf);
         Assert.True(game.RunUntil(() => overlay.resultPic.activeSelf, 30));
         Assert.InRange(Time.unscaledTime - t0, 0.23f, 0.28f);
+        // Six tenths, and the race's last sounds faded out before the scene goes.
         Assert.True(game.RunUntil(() => Scene == GameBoot.IntersceneSceneName, 60));
-        Assert.InRange(Time.unscaledTime - t0, 0.58f, 0.65f);
+        Assert.InRange(Time.unscaledTime - t0, 0.58f + RaceFinishedOverlay.SoundFadeSeconds, 0.65f + RaceFinishedOverlay.SoundFadeSeconds);
         Assert.Equal(60, Application.targetFrameRate);
         Assert.True(game.RunUntil(() => Scene == RaceControl.MenuSceneName, 120));
     }

@@ -49,6 +49,47 @@ public sealed class VesselModelTests
     }
 
     [Fact]
+    public void The_driver_leans_into_the_launch_and_sits_back_up_when_the_bow_settles()
+    {
+        using var host = new HeadlessHost(null, resetStatics: false);
+        var model = Model();
+        model.Setup(new CarColorPreset(Color.FromBytes(0xD6, 0x28, 0x28), Color.white, Color.FromBytes(0x20, 0x60, 0xC0)), DecalData.NoneId, true);
+        host.RunFrames(5);
+        Assert.Equal(0f, model.DriverLean, 2);
+
+        model.AnimateForStart(); // the bow lifts: negative pitch
+        float most = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunFrames(1);
+            most = MathF.Max(most, Signed(model.driverLean!.localEulerAngles.X));
+        }
+        Assert.InRange(most, 4f, VesselModel.LeanForwardMax);
+        host.RunFrames(60 * 4);
+        Assert.Equal(0f, Signed(model.driverLean!.localEulerAngles.X), 1);
+    }
+
+    [Theory]
+    [InlineData(0xD6, 0x28, 0x28, 0x20, 0x60, 0xC0, 0x20, 0x60, 0xC0)] // the second colour
+    [InlineData(0xD6, 0x28, 0x28, 0x10, 0x10, 0x10, 0xF0, 0xF0, 0xF5)] // too dark for a helmet: white
+    [InlineData(0xD6, 0x28, 0x28, 0xD0, 0x30, 0x2A, 0xF0, 0xF0, 0xF5)] // lost against the vest: white
+    public void The_driver_wears_the_vessels_colours(int r, int g, int b, int r2, int g2, int b2, int hr, int hg, int hb)
+    {
+        var model = Model();
+        var body = Color.FromBytes((byte)r, (byte)g, (byte)b);
+        model.Setup(new CarColorPreset(body, Color.white, Color.FromBytes((byte)r2, (byte)g2, (byte)b2)), DecalData.NoneId, false);
+        Assert.Equal(body, model.driverVest!.material!.color);
+        var helmet = model.driverHelmet!.material!.color;
+        Assert.Equal(hr / 255f, helmet.r, 1);
+        Assert.Equal(hg / 255f, helmet.g, 1);
+        Assert.Equal(hb / 255f, helmet.b, 1);
+        // Two vessels of one id dress their drivers apart.
+        var other = Model();
+        other.Setup(new CarColorPreset(Color.white, Color.white, Color.black), DecalData.NoneId, false);
+        Assert.Equal(body, model.driverVest.material!.color);
+    }
+
+    [Fact]
     public void Rev_down_without_rev_up_changes_nothing_and_starts_one_return()
     {
         using var host = new HeadlessHost(null, resetStatics: false);

@@ -60,7 +60,17 @@ public sealed class VesselSpawnTests
         float bowKeel = hull.vertices.Where(v => v.Z > bowZ - 0.6f).Min(v => v.Y);
         float sternKeel = hull.vertices.Where(v => v.Z < sternZ + 0.6f).Min(v => v.Y);
         Assert.True(bowKeel > sternKeel + 0.1f, id + " bow keel " + bowKeel + " stern keel " + sternKeel);
-        Assert.True(model.driver!.gameObject.GetComponent<Wakeburn.Engine.Drawing.MeshRenderer>()!.mesh!.bounds.center.Y > 0f);
+        // Every point of every part is a number (a bad frame on a rail once made some NaN).
+        foreach (var r in model.GetComponentsInChildren<Wakeburn.Engine.Drawing.MeshRenderer>())
+            Assert.True(r.mesh!.vertices.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)), id + " " + r.gameObject.name + " has a point that is no number");
+
+        // The driver sits on the deck, the helmet above the hip, and reaches the wheel or bars: each arm no
+        // longer than its two bones.
+        var m = HullMeshes.For(id);
+        Assert.True(model.driver!.localPosition.Y > 0f, id + " driver below the waterline");
+        Assert.True(m.driver.helmet.bounds.center.Y > 0.4f);
+        foreach (var (shoulder, hand) in new[] { (m.driver.shoulderL, m.driver.handL), (m.driver.shoulderR, m.driver.handR) })
+            Assert.InRange(Vector3.Distance(shoulder, hand), 0.15f, DriverMeshes.UpperArm + DriverMeshes.Forearm);
         Assert.NotNull(rig.car!.nitroParticles);
         Assert.Equal(5, car.particlesForTier!.Length);
     }

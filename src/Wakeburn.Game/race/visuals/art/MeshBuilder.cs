@@ -107,6 +107,59 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion rotation)
+    {
+        int first = v.Count;
+        Box(Vector3.Zero, size, color);
+        for (int i = first; i < v.Count; i++)
+        {
+            v[i] = centre + Vector3.Transform(v[i], rotation);
+            n[i] = Vector3.Transform(n[i], rotation);
+        }
+    }
+
+    /// <summary>
+    /// A round tube along a path of points (rails, frames, arms of a rig), its ends left open; closed joins the
+    /// last point back to the first (a wheel rim).
+    /// </summary>
+    public void Tube(ReadOnlySpan<Vector3> path, float radius, Color color, int segments = 6, bool closed = false)
+    {
+        int count = path.Length;
+        if (count < 2) return;
+        int start = v.Count;
+        for (int p = 0; p < count; p++)
+        {
+            var prev = path[p > 0 ? p - 1 : closed ? count - 1 : 0];
+            var next = path[p + 1 < count ? p + 1 : closed ? 0 : count - 1];
+            var along = next - prev;
+            if (along.LengthSquared() < 1e-10f) along = Vector3.UnitZ;
+            along = Vector3.Normalize(along);
+            // Any axis not along the path frames its ring.
+            var reference = MathF.Abs(along.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+            var u = Vector3.Normalize(Vector3.Cross(along, reference));
+            var w = Vector3.Cross(u, along);
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.Tau * s / segments;
+                var d = u * MathF.Cos(th) + w * MathF.Sin(th);
+                Add(path[p] + d * radius, d, color, new Vector2(s / (float)segments, p / (float)(count - 1)));
+            }
+        }
+        int rings = closed ? count : count - 1;
+        for (int p = 0; p < rings; p++)
+        {
+            int q = (p + 1) % count;
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + p * (segments + 1) + s, b = start + q * (segments + 1) + s;
+                var outward = n[a] + n[b + 1];
+                FacingTri(a, b, b + 1, outward);
+                FacingTri(a, b + 1, a + 1, outward);
+            }
+        }
+    }
+
     /// <summary>An ellipsoid with the given radii (a sphere when equal), in rings and segments.</summary>
     public void Ellipsoid(Vector3 centre, Vector3 radii, Color color, int rings = 8, int segments = 12)
     {

@@ -34,7 +34,7 @@ public static class VesselArt
 
     static Material? hull, trim, glass, driver, flare;
 
-    static VesselArt() => Reset.Register(() => hull = trim = glass = driver = flare = null);
+    static VesselArt() => Reset.Register(() => { hull = trim = glass = driver = flare = washMaterial = null; });
 
     public static Material HullMaterial => hull ??= new Material(VesselShaders.Paint) { name = "Hull" };
 
@@ -87,7 +87,12 @@ public static class VesselArt
         var hullObj = Part("Body_Hull", body.transform, m.hull, HullMaterial);
         Part("Trim", body.transform, m.trim, TrimMaterial);
         var glassObj = m.glass.vertexCount > 0 ? Part("Glass", body.transform, m.glass, GlassMaterial) : null;
-        var driverObj = Part("Driver", body.transform, m.driver, DriverMaterial);
+        // The driver stands at the hip: legs fixed, the upper body on a lean of its own, vest and helmet tinted.
+        var driverObj = Part("Driver", body.transform, m.driver.legs, DriverMaterial);
+        driverObj.transform.localPosition = m.seat;
+        var lean = Part("Lean", driverObj.transform, m.driver.upper, DriverMaterial);
+        var vest = Part("Vest", lean.transform, m.driver.vest, DriverMaterial).GetComponent<MeshRenderer>()!;
+        var helmet = Part("Helmet", lean.transform, m.driver.helmet, DriverMaterial).GetComponent<MeshRenderer>()!;
         var flareR = Flare("FlareR", body.transform, m.flareR, new Color(0.3f, 1f, 0.45f));
         var flareL = Flare("FlareL", body.transform, m.flareL, new Color(1f, 0.25f, 0.2f));
         var flareStern = Flare("FlareStern", body.transform, m.flareStern, new Color(1f, 0.97f, 0.9f));
@@ -98,8 +103,20 @@ public static class VesselArt
             slots[i].transform.localPosition = m.nitroSlots[i];
             slots[i].transform.localEulerAngles = new Vector3(0f, 180f, 0f); // flames blow out astern
         }
-        var prop = Part("Wheel_Back", root.transform, m.prop, TrimMaterial);
-        prop.transform.localPosition = m.propPosition;
+        // One propeller turns as the rear part (about x), a pair as the two front parts (about y); each is turned
+        // so that axis runs along the hull. Each churns a wash behind it.
+        Transform? back = null, portProp = null, starboardProp = null;
+        for (int i = 0; i < m.props.Length; i++)
+        {
+            bool pair = m.props.Length > 1;
+            var prop = Part(pair ? (i == 0 ? "Prop_L" : "Prop_R") : "Wheel_Back", root.transform, pair ? PairPropMesh(m) : m.prop, TrimMaterial);
+            prop.transform.localPosition = m.props[i];
+            prop.transform.localEulerAngles = pair ? new Vector3(90f, 0f, 0f) : new Vector3(0f, 90f, 0f);
+            if (!pair) back = prop.transform;
+            else if (i == 0) portProp = prop.transform;
+            else starboardProp = prop.transform;
+            PropWash(root.transform, m.props[i], m.shape.type == HullType.JetSki ? 0.6f : 1f);
+        }
 
         var model = root.AddComponent<VesselModel>();
         var hullRenderer = hullObj.GetComponent<MeshRenderer>()!;
@@ -109,11 +126,16 @@ public static class VesselArt
         model.glass = glassObj;
         model.glassMaterial = glassObj?.GetComponent<MeshRenderer>();
         model.driver = driverObj.transform;
+        model.driverLean = lean.transform;
+        model.driverVest = vest;
+        model.driverHelmet = helmet;
         model.flares = [flareR, flareL, flareStern];
         model.flareR = flareR;
         model.flareL = flareL;
         model.nitroEffectSlots = slots;
-        model.backWheels = prop.transform;
+        model.backWheels = back;
+        model.frontWheelL = portProp;
+        model.frontWheelR = starboardProp;
         model.length = m.shape.length;
 
         var rb = root.AddComponent<Rigidbody>();
@@ -123,6 +145,53 @@ public static class VesselArt
         controller.rigidbody = rb;
         controller.heightAboveWater = -1f;
         return root;
+    }
+
+    static readonly Dictionary<HullMeshes, Mesh> pairProps = [];
+
+    // The same blades laid about y, for the parts that turn about y.
+    static Mesh PairPropMesh(HullMeshes m)
+    {
+        lock (pairProps)
+        {
+            if (pairProps.TryGetValue(m, out var mesh)) return mesh;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            mesh = new Mesh(m.prop.name + " y")
+            {
+                vertices = Array.ConvertAll(m.prop.vertices, v => Vector3.Transform(v, turn)),
+                normals = Array.ConvertAll(m.prop.normals, v => Vector3.Transform(v, turn)),
+                colors = m.prop.colors,
+                uv = m.prop.uv,
+                triangles = m.prop.triangles,
+            };
+            pairProps[m] = mesh;
+            return mesh;
+        }
+    }
+
+    static Material? washMaterial;
+
+    // Churned water behind a propeller: flat foam laid over distance, so a hull at rest (the showroom) makes none.
+    static void PropWash(Transform root, Vector3 prop, float scale)
+    {
+        var obj = new SceneObject("PropWash", root);
+        obj.transform.localPosition = new Vector3(prop.X, -0.12f, prop.Z - 0.3f);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.maxParticles = 48;
+        ps.rateOverTime = 0f;
+        ps.rateOverDistance = 1.1f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.renderMode = ParticleRenderMode.Horizontal;
+        ps.shape = ParticleShape.Box;
+        ps.shapeBox = new Vector3(0.3f * scale, 0f, 0.4f);
+        ps.startSpeed = 0f;
+        ps.startLifetime = new MinMaxFloat(0.7f, 1.2f);
+        ps.startSize = new MinMaxFloat(0.5f * scale, 0.9f * scale);
+        ps.sizeOverLifetime = new Vector2(0.8f, 2.6f);
+        ps.startRotation = new MinMaxFloat(0f, 360f);
+        ps.startColor = new Color(0.95f, 0.98f, 1f, 0.7f);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (1f, new Color(1f, 1f, 1f, 0f)));
+        ps.material = washMaterial ??= new Material(ParticleSystem.DefaultMaterial) { name = "PropWash" };
     }
 
     static SceneObject Part(string name, Transform parent, Mesh mesh, Material material)

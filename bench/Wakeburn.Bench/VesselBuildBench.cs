@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wakeburn.Engine;
+
+namespace Wakeburn.Bench;
+
+/// <summary>
+/// "vessel-build": the first build of every hull and driver of the catalogue in a fresh process (cold: code not
+/// yet compiled, nothing cached), the same build again, and a spawn of a model from its cached meshes.
+/// "vessel-build parallel" builds them cold side by side on workers.
+/// </summary>
+public static class VesselBuildBench
+{
+    public static int Run(string[] args)
+    {
+        Reset.All();
+        var sw = Stopwatch.StartNew();
+        if (args.Length > 1 && args[1] == "parallel")
+        {
+            Parallel.ForEach(VesselArt.ModelIds, static id => HullMeshes.For(id));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "38 hulls and drivers cold, side by side on workers: {0:F1} ms", sw.Elapsed.TotalMilliseconds));
+            return 0;
+        }
+        HullMeshes.For(VesselArt.ModelIds[0]);
+        double firstHull = sw.Elapsed.TotalMilliseconds;
+        foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
+        double cold = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the first hull alone {0:F1} ms", firstHull));
+        var warm = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            HullMeshes.Forget();
+            sw.Restart();
+            foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
+            warm.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        VesselArt.Register();
+        var firstSpawn = Stopwatch.StartNew();
+        SceneObject.DestroyImmediate(VesselArt.BuildModel("cigarette_shoal24"));
+        double first = firstSpawn.Elapsed.TotalMilliseconds;
+        var spawns = new List<double>();
+        for (int i = 0; i < 200; i++)
+        {
+            sw.Restart();
+            var obj = VesselArt.BuildModel(VesselArt.ModelIds[i % VesselArt.ModelIds.Length]);
+            spawns.Add(sw.Elapsed.TotalMilliseconds);
+            SceneObject.DestroyImmediate(obj);
+        }
+        warm.Sort();
+        spawns.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "38 hulls and drivers: cold {0:F1} ms, again median {1:F1} ms; first spawn {2:F2} ms, cached spawn median {3:F3} ms, 95th percentile {4:F3} ms",
+            cold, warm[warm.Count / 2], first, spawns[spawns.Count / 2], spawns[spawns.Count * 95 / 100]));
+        return 0;
+    }
+}
