@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>
 /// The camera that shows the tier and master emblems on the race map's boss and master items. One world unit is
@@ -77,7 +79,23 @@ public sealed class MapEmblemCamera : Component
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i));
     }
 
-    protected override void LateUpdate()
+    static readonly WaitForEndOfFrame endOfFrame = new();
+
+    protected override void Start() => StartRoutine(FollowEachFrame());
+
+    // After the late updates and the tweens: the unlock demo's roll moves the pages in a tween.
+    IEnumerator FollowEachFrame()
+    {
+        while (true)
+        {
+            yield return endOfFrame;
+            Follow();
+        }
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    void Follow()
     {
         if (cam != null) cam.enabled = pane != null && !pane.destroyed && pane.gameObject.activeInHierarchy;
         // The roller's own update may have run before the list moved this frame.
