@@ -85,17 +85,25 @@ public sealed class MapEmblemTests
         Assert.True(Order(map.raceInfoBar!.GetComponentsInChildren<RectRenderer>()[0]) > MenuScene.PanesOrder);
         Assert.True(Order(map.tierDisplay!.GetComponentsInChildren<Renderer2D>()[0]) > MenuScene.PanesOrder);
 
-        var emblem = BossEmblem.Instance.emblems[0]!;
-        var script = emblem.GetComponent<EmblemAnimScript>()!;
-        BossEmblem.Instance.ToGameplayAnimation(0);
-        Assert.False(BossEmblem.Instance.canGo, "the exit plays first");
-        Assert.True(game.RunUntil(() => BossEmblem.Instance.canGo, 120), "the exit's end lets the race go");
-
+        var menu = new MenuDriver(game);
         MenuControl.instance!.ShowPane(PaneType.Main);
         Assert.True(game.RunUntil(() => !map.gameObject.activeInHierarchy, 300));
         game.RunFrames(2);
         Assert.False(rig.cam.isActiveAndEnabled, "no emblems over the hub");
-        Assert.NotNull(script);
+        MenuControl.instance.ShowPane(PaneType.Map);
+        Assert.True(menu.WaitForPane(PaneType.Map));
+        game.RunFrames(10);
+        Assert.True(rig.cam.isActiveAndEnabled);
+
+        // The boss race's start plays the map emblem's way out, whose end lets the loading screen go on.
+        Assert.Equal(MapItem.Type.RaceBoss, map.lastSelectedRaceItem!.type);
+        menu.Click(map.raceInfoBar.raceButton!);
+        Assert.False(BossEmblem.Instance.canGo, "the exit plays first");
+        Assert.True(game.RunUntil(() => BossEmblem.Instance.canGo, 300), "the exit's end lets the race go");
+        var loader = SceneObject.FindObjectOfType<RaceLoader>();
+        Assert.False(loader?.canGoTimedOut ?? false);
+        Assert.True(game.RunUntil(() => SceneManager.GetActiveScene().name == RaceSceneBuilder.SceneName, 900), "the race");
+        Assert.DoesNotContain(CameraComponent.allCameras, c => c.gameObject.name == MapEmblemCamera.Name);
     }
 
     [Fact]
