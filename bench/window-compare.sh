@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game's window figures beside the bare Raylib-cs program drawing the menu's picture: start to first frame,
 # start to the first menu frame, menu frame time and peak memory, each the median of RUNS runs, with the ratios;
-# then the daily pane's frame, opened over the settled menu, beside the bare program drawing its picture.
+# then the daily pane's and the race map's frames, each opened over the settled menu, beside the bare program
+# drawing its picture.
 #   bench/window-compare.sh [FRAMES] [RUNS]     (needs a display; falls back to Xvfb)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,6 +14,7 @@ trap 'rm -rf "$out"' EXIT
 dotnet build Wakeburn.slnx -c Release -nologo -v quiet -warnaserror > "$out/build.log" 2>&1 || { cat "$out/build.log"; exit 1; }
 dotnet bench/Wakeburn.Bench/bin/Release/net10.0/Wakeburn.Bench.dll export-menu "$out/menu.txt"
 dotnet bench/Wakeburn.Bench/bin/Release/net10.0/Wakeburn.Bench.dll export-menu "$out/daily.txt" daily
+dotnet bench/Wakeburn.Bench/bin/Release/net10.0/Wakeburn.Bench.dll export-menu "$out/map.txt" map
 
 display=()
 [[ -z ${DISPLAY:-} ]] && display=(xvfb-run -a -s "-screen 0 1280x720x24")
@@ -23,6 +25,8 @@ for run in $(seq 1 "$runs"); do
   "${display[@]}" dotnet bench/Wakeburn.BareRaylib/bin/Release/net10.0/Wakeburn.BareRaylib.dll "$out/menu.txt" "$frames" > "$out/bare.$run.txt"
   "${display[@]}" dotnet bench/Wakeburn.Bench/bin/Release/net10.0/Wakeburn.Bench.dll daily-window "$frames" > "$out/game-daily.$run.txt"
   "${display[@]}" dotnet bench/Wakeburn.BareRaylib/bin/Release/net10.0/Wakeburn.BareRaylib.dll "$out/daily.txt" "$frames" > "$out/bare-daily.$run.txt"
+  "${display[@]}" dotnet bench/Wakeburn.Bench/bin/Release/net10.0/Wakeburn.Bench.dll map-window "$frames" > "$out/game-map.$run.txt"
+  "${display[@]}" dotnet bench/Wakeburn.BareRaylib/bin/Release/net10.0/Wakeburn.BareRaylib.dll "$out/map.txt" "$frames" > "$out/bare-map.$run.txt"
 done
 
 python3 - "$out" "$runs" <<'PY'
@@ -58,4 +62,6 @@ def daily(kind, scene):
     return statistics.median(values)
 g, b = daily("game-daily", "Daily"), daily("bare-daily", "Menu")
 print(f"{'daily frame median (ms)':24} {g:10.3f} {b:10.3f} {g / b if b else float('nan'):7.2f}  <= 1.25 x")
+g, b = daily("game-map", "Map"), daily("bare-map", "Menu")
+print(f"{'map frame median (ms)':24} {g:10.3f} {b:10.3f} {g / b if b else float('nan'):7.2f}  <= 1.25 x")
 PY

@@ -18,7 +18,7 @@ public static class DailyWindowBench
 {
     const int Settle = 120;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args, PaneType pane = PaneType.Daily)
     {
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 900;
         Logger.WriteToStderr = false;
@@ -36,19 +36,20 @@ public static class DailyWindowBench
                        SceneObject.DontDestroyOnLoad(obj);
                        opener = obj.AddComponent<Opener>();
                        opener.frames = frames;
+                       opener.pane = pane;
                    }))
             {
                 host.Run(60 * 60);
             }
             if (opener == null || opener.times.Count < frames)
             {
-                Console.Error.WriteLine("The daily pane never opened, or the window closed first");
+                Console.Error.WriteLine("The " + pane + " pane never opened, or the window closed first");
                 return 1;
             }
             var steady = opener.times.Order().ToArray();
             double P(double q) => steady[Math.Min(steady.Length - 1, (int)(q * steady.Length))] * 1000.0;
             var inv = CultureInfo.InvariantCulture;
-            Console.Out.WriteLine("[FrameStats] Daily: " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile " + P(0.95).ToString("F3", inv) + " ms");
+            Console.Out.WriteLine("[FrameStats] " + pane + ": " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile " + P(0.95).ToString("F3", inv) + " ms");
             return 0;
         }
         finally
@@ -61,6 +62,7 @@ public static class DailyWindowBench
     public sealed class Opener : Component
     {
         public int frames;
+        public PaneType pane = PaneType.Daily;
         public readonly List<double> times = [];
         int shown = -1;
         long last;
@@ -70,7 +72,7 @@ public static class DailyWindowBench
             if (shown < 0)
             {
                 if (!MenuPicture.DailyCanOpen || SceneObject.Find("Loader") != null) return;
-                MenuPicture.OpenDaily();
+                MenuPicture.Open(pane);
                 shown = 0;
                 return;
             }

@@ -10,10 +10,10 @@ namespace Wakeburn.Bench;
 
 // Writes what the menu's frame draws as plain primitives (panels, lines, sprites by size, each glyph with its
 // font and size) for the bare Raylib program to draw the same picture; the window comparison uses it. With
-// "daily", the picture is the daily pane opened over the menu.
+// "daily" or "map", the picture is that pane opened over the menu (the map's 3D emblems are not in it).
 public static class MenuPicture
 {
-    public static int Export(string path, bool daily = false)
+    public static int Export(string path, PaneType? pane = null)
     {
         Logger.WriteToStderr = false;
         string folder = Path.Combine(Path.GetTempPath(), "wakeburn-menu-picture-" + Guid.NewGuid().ToString("N"));
@@ -30,10 +30,10 @@ public static class MenuPicture
                 Console.Error.WriteLine("The menu never came");
                 return 1;
             }
-            if (daily)
+            if (pane is { } shown)
             {
                 host.RunUntil(static () => DailyCanOpen, 600);
-                OpenDaily();
+                Open(shown);
             }
             // Past the menu's (or the pane's) opening animations.
             host.RunFrames(180);
@@ -50,11 +50,11 @@ public static class MenuPicture
     /// <summary>The menu is up and a fresh folder's name window has come, to be put away.</summary>
     internal static bool DailyCanOpen => MenuControl.instance is { startedUp: true, initialNameWindow: { } name } && name.IsActive();
 
-    /// <summary>The daily pane over the menu, the name window of a fresh folder put away first.</summary>
-    internal static void OpenDaily()
+    /// <summary>A pane over the menu, the name window of a fresh folder put away first.</summary>
+    internal static void Open(PaneType pane)
     {
         MenuControl.instance?.initialNameWindow?.Hide();
-        MenuControl.instance?.ShowPane(PaneType.Daily);
+        MenuControl.instance?.ShowPane(pane);
     }
 
     internal static string Write(DrawList list)

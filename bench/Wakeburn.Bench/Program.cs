@@ -9,7 +9,7 @@ public static class Program
         // "export-menu FILE": the menu's picture for the bare Raylib program (see bench/window-compare.sh).
         if (args.Length == 2 && args[0] == "export-menu") return MenuPicture.Export(args[1]);
         // "export-menu FILE daily": the daily pane's picture over the menu, the same way.
-        if (args.Length == 3 && args[0] == "export-menu" && args[2] == "daily") return MenuPicture.Export(args[1], daily: true);
+        if (args.Length == 3 && args[0] == "export-menu" && args[2] == "daily") return MenuPicture.Export(args[1], PaneType.Daily);
         // "export-race FILE TIER": a steady race frame's picture for the bare Raylib program (see bench/race-compare.sh).
         if (args.Length == 3 && args[0] == "export-race") return RacePicture.Export(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         // "race-frame-window TIER [FRAMES] [WIDTHxHEIGHT]": the game's steady race frame in its window.
@@ -18,6 +18,9 @@ public static class Program
         if (args.Length > 1 && args[0] == "race-render") return RaceRenderBench.Run(args);
         // "daily-window [FRAMES]": the daily pane's frame in the game's window (see bench/window-compare.sh).
         if (args.Length > 0 && args[0] == "daily-window") return DailyWindowBench.Run(args);
+        // "export-menu FILE map" and "map-window [FRAMES]": the race map's first page, the same two ways.
+        if (args.Length == 3 && args[0] == "export-menu" && args[2] == "map") return MenuPicture.Export(args[1], PaneType.Map);
+        if (args.Length > 0 && args[0] == "map-window") return DailyWindowBench.Run(args, PaneType.Map);
         // "race-window bare|layer [TIER]": the race frame in a window, one process per side, compared as a ratio.
         if (args.Length > 0 && args[0] == "race-window")
         {

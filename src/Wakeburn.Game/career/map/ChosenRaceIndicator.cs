@@ -8,6 +8,9 @@ public sealed class ChosenRaceIndicator : Component
     public Transform? target;
     public float currentScaleFactor = 1f;
     public Vector3 offset = new(0f, 50f, 0f);
+    /// <summary>Over an item with an emblem the chevron points down at the crest, not through it.</summary>
+    public Vector3 crestOffset = new(0f, 115f, 0f);
+    RaceMapItem? targetItem;
     public Transform? shadow;
     public float shadowInitialY;
     public Vector3 shadowInitialScale;
@@ -33,6 +36,7 @@ public sealed class ChosenRaceIndicator : Component
         Init();
         startTime = Time.time;
         target = item;
+        targetItem = item.gameObject.GetComponent<RaceMapItem>();
         transform.SetParent(item.parent, false);
         currentScaleFactor = item.localScale.X;
         transform.localScale = initialScale * currentScaleFactor;
@@ -43,7 +47,7 @@ public sealed class ChosenRaceIndicator : Component
     {
         if (target == null || target.gameObject.destroyed) return;
         float s = MathF.Sin(RaceMapItem.BobSpeed * (Time.time - startTime));
-        var p = target.localPosition + offset * currentScaleFactor;
+        var p = target.localPosition + (targetItem != null && targetItem.HasEmblem ? crestOffset : offset) * currentScaleFactor;
         transform.localPosition = new Vector3(p.X, p.Y, transform.localPosition.Z);
         if (shadow == null) return;
         float k = initialScale.Y * currentScaleFactor;

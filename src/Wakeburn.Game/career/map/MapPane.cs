@@ -23,6 +23,7 @@ public sealed class MapPane : AnimatedPane
     public MapTier[] tiers = [];
     public ChosenRaceIndicator? chosenRaceIndicator;
     public MapTierList? list;
+    public MapEmblemCamera? emblemCamera;
     public MapTierDisplay? tierDisplay;
     public RaceData? currentChosenRace;
     public bool initialized;
@@ -454,12 +455,19 @@ public sealed class MapPane : AnimatedPane
         }
         list.Configure(PageWidth, count);
         pane.list = list;
+        pane.emblemCamera = MapEmblemCamera.Build(pane, roller.transform);
         var marker = MenuLook.Node("ChosenMarker", roller.transform, Vector2.Zero);
         pane.chosenRaceIndicator = BuildMarker(marker);
         pane.tierDisplay = MapTierDisplay.Build(content.transform, new Vector2(0f, 240f), count);
         pane.raceInfoBar = RaceInfoBar.Build(content.transform, new Vector2(0f, -274f), pane);
-        Arrow(content.transform, list, -1);
-        Arrow(content.transform, list, 1);
+        // The emblems draw over the pages; what stands over them draws in the next canvas layer.
+        var over = MenuLook.Node("OverEmblems", content.transform, Vector2.Zero);
+        over.AddComponent<Canvas>().sortingOrder = MapEmblemCamera.OverPagesOrder;
+        marker.AddComponent<Canvas>().sortingOrder = MapEmblemCamera.OverPagesOrder;
+        pane.tierDisplay.transform.SetParent(over.transform, false);
+        pane.raceInfoBar.transform.SetParent(over.transform, false);
+        Arrow(over.transform, list, -1);
+        Arrow(over.transform, list, 1);
         return pane;
     }
 

@@ -108,12 +108,30 @@ public sealed class MapTier : Component
         else if (item.type == MapItem.Type.Mechanic) MenuControl.instance?.ShowMechanic(MechanicPane.Mode.Race);
     }
 
+    /// <summary>The boss item's tier emblem and, once masters are open, the master item's emblem.</summary>
+    void SpawnEmblems(int tier)
+    {
+        var rig = control?.emblemCamera;
+        if (rig == null || rig.destroyed || rig.cam == null) return;
+        if (GetItem(MapItem.Type.RaceBoss) is BossRaceMapItem boss && !boss.HasEmblem && RaceManager.Instance.UnlockedTier < 6)
+        {
+            boss.AttachEmblemParent(rig.AnchorFor(boss, tier), rig.cam);
+            boss.SpawnEmblem(tier);
+        }
+        if (GetItem(MapItem.Type.RaceMaster) is RaceMapItem master && !master.HasEmblem && RaceManager.Instance.UnlockedTier > 5)
+        {
+            master.AttachEmblemParent(rig.AnchorFor(master, tier), rig.cam);
+            master.SetupMasterEmblem(tier);
+        }
+    }
+
     public void Refresh()
     {
         if (tierData == null) return;
         var races = RaceManager.Instance;
         var data = tierData;
         SetLocked(data.Tier > races.UnlockedTier);
+        SpawnEmblems(data.Tier);
         var daily = GetItem(MapItem.Type.RaceDaily);
         if (daily != null)
         {

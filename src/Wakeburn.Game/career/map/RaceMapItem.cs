@@ -23,6 +23,9 @@ public class RaceMapItem : MapItem
     public float startTime;
     public bool manualGrayOut;
     public SceneObject? emblem;
+    public Transform? emblemParent;
+    public CameraComponent? cam;
+    public const float MasterEmblemScale = 1.25f;
 
     // The alphas the template gave, so un-greying can give them back.
     float picAlpha = 1f, backAlpha = 1f, pointerAlpha = 1f, textAlpha = 1f;
@@ -82,6 +85,67 @@ public class RaceMapItem : MapItem
     {
         var p = transform.localPosition;
         transform.localPosition = new Vector3(p.X, initialPosition.Y + BobHeight * Wave, p.Z);
+        if (HasEmblem) SetEmblemY(Wave / EmblemBobDivisor);
+    }
+
+    protected float EmblemBobDivisor => (cam != null && cam.fieldOfView != 0f ? cam.fieldOfView : MapEmblemCamera.FieldOfView) * 6f;
+
+    protected void SetEmblemY(float y)
+    {
+        var t = emblem!.transform;
+        var p = t.localPosition;
+        t.localPosition = p with { Y = y };
+    }
+
+    /// <summary>The node the item's emblem goes under and the camera that shows it; the camera outlives scene loads.</summary>
+    public void AttachEmblemParent(Transform parent, CameraComponent camera)
+    {
+        emblemParent = parent;
+        cam = camera;
+        SceneObject.DontDestroyOnLoad(camera.gameObject);
+    }
+
+    /// <summary>The master emblem on the item, once.</summary>
+    public void SetupMasterEmblem(int tier)
+    {
+        if (HasEmblem) return;
+        var obj = BossEmblem.Instance.SpawnMasterEmblem();
+        if (obj == null) return;
+        Place(obj, tier, MasterEmblemScale);
+        var script = obj.GetComponent<EmblemAnimScript>();
+        if (script != null)
+        {
+            script.cam = cam?.gameObject;
+            script.SpawnMaster();
+        }
+        Place(obj, tier, MasterEmblemScale);
+        SetEmblemY(0f);
+        if (grayedOut && script != null) script.gray = true;
+        BossEmblem.Instance.SetMasterEmblem(obj, tier - 1);
+    }
+
+    /// <summary>
+    /// Under the emblem parent at -14 per tier over the field of view. The pose clip's first frame sets the
+    /// emblem's own placement, so it is placed again after posing.
+    /// </summary>
+    protected void Place(SceneObject obj, int tier, float scale)
+    {
+        emblem = obj;
+        obj.transform.SetParent(emblemParent, false);
+        float fov = cam != null && cam.fieldOfView != 0f ? cam.fieldOfView : MapEmblemCamera.FieldOfView;
+        obj.transform.localPosition = new Vector3(-MapEmblemCamera.TierShift, 0f, 0f) * (tier - 1) / fov;
+        obj.transform.localRotation = Quaternion.Identity;
+        obj.transform.localScale = new Vector3(scale, scale, 1f);
+        MapEmblemCamera.SetLayer(obj.transform);
+    }
+
+    // Whichever item holds the emblem camera frees it: a master item as much as a boss item, or cameras pile up
+    // over every load and draw in races.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (cam != null && !cam.destroyed && !cam.gameObject.destroyed) SceneObject.Destroy(cam.gameObject);
+        cam = null;
     }
 
     public override void SetGrayedOut(bool value)
