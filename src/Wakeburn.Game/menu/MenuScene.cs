@@ -64,6 +64,10 @@ public static class MenuScene
         control.deliveryWindow.showcase = control.mainShowcase;
         control.quitConfirmPopup = QuitConfirmation(control);
         control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
+        ShowroomStudio.Build(control.mainShowcase, ShowroomData.Load());
+        control.mainShowcase.menu = panes;
+        control.mainShowcase.upBar = bar;
+        control.mainShowcase.levelPopup = control.levelPopup.gameObject;
 
         var dispatcher = new SceneObject("TouchDispatcher");
         dispatcher.AddComponent<STouchSCamController>().cam = camera;
