@@ -43,8 +43,9 @@ public static class Purchase
         }
         PlayerData.Cash -= price.cash;
         PlayerData.PremiumCurrency -= price.premiumCurrency;
-        PlayerData.Save();
         grant();
+        // After the grant: the wallet's record also holds fuel and boosted races.
+        PlayerData.Save();
         SaveManager.Instance.Save(true);
         Debug.Log(Tag + what + ": paid " + price.cash.ToString(CultureInfo.InvariantCulture) + " cash and "
                   + price.premiumCurrency.ToString(CultureInfo.InvariantCulture) + " premium, committed");
