@@ -35,4 +35,9 @@ public sealed class CarShowcase : Component
     void Count(bool active) => activeCount = Math.Max(0, activeCount + (active ? 1 : -1));
 
     public SceneObject? GetCurrentCamera() => currentCameraPivot;
+
+    /// <summary>The cinematic of a vessel just bought (or delivered at once).</summary>
+    public void AnimateBuyBoat()
+    {
+    }
 }

@@ -13,6 +13,26 @@ public sealed class HullMeshes
 
     static readonly Dictionary<string, HullMeshes> cache = new(StringComparer.Ordinal);
 
+    // A model id's meshes go at an unload once no vessel on screen draws with them; the next spawn lofts them again.
+    static HullMeshes() => Resources.RegisterCache(nameof(HullMeshes), DropUnheld);
+
+    static int DropUnheld(Func<object, bool> isHeld)
+    {
+        lock (cache)
+        {
+            var unheld = cache.Where(e => !e.Value.Meshes.Any(isHeld)).Select(e => e.Key).ToList();
+            foreach (var id in unheld) cache.Remove(id);
+            return unheld.Count;
+        }
+    }
+
+    public static bool IsCached(string modelId)
+    {
+        lock (cache) return cache.ContainsKey(modelId);
+    }
+
+    IEnumerable<Mesh> Meshes => [hull, trim, glass, driver, prop];
+
     public required HullShape shape;
     public required Mesh hull, trim, glass, driver, prop;
     public Vector3 flareR, flareL, flareStern, propPosition, seat;
