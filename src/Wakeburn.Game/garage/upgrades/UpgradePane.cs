@@ -88,7 +88,9 @@ public sealed class UpgradePane : AnimatedPane, IUpgradePreview
     protected override void Update()
     {
         base.Update();
-        if (!MenuControl.InputEnabled || EscapeButtonHandler.backStack.Count > 0 && EscapeButtonHandler.backStack[^1] != this) return;
+        // Only while the pane is on top: no window or popup over it.
+        var stack = EscapeButtonHandler.backStack;
+        if (!MenuControl.InputEnabled || stack.Count > 0 && stack[^1] is not (Pane or MenuControl)) return;
         if (GameInput.IsKeyDown(GameKey.MenuLeft)) PrevUpgradeAction();
         else if (GameInput.IsKeyDown(GameKey.MenuRight)) NextUpgradeAction();
     }
