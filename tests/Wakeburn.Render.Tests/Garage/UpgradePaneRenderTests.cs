@@ -72,6 +72,17 @@ public sealed class UpgradePaneRenderTests
     }
 
     [DisplayFact]
+    public void The_mechanic_shows_three_boost_offers_in_gold()
+    {
+        var (px, list) = Shoot("mechanic.png", (_, _) => MenuControl.instance!.ShowMechanic(MechanicPane.Mode.Race), frames: 60);
+        var offers = list.Commands.Where(c => c.source is Component r && (r.transform.parent?.gameObject.name.StartsWith("Buy", StringComparison.Ordinal) ?? false)).ToList();
+        Assert.NotEmpty(offers);
+        Assert.Equal(3, list.Texts.Count(t => t.plainText == "Power boost"));
+        var face = offers[0].rect;
+        Assert.True(px.CountDifferent((int)face.x, (int)face.y, (int)face.xMax, (int)face.yMax, (0x14, 0x1A, 0x22)) > 1000);
+    }
+
+    [DisplayFact]
     public void The_delivery_window_covers_the_turning_part()
     {
         var (px, list) = Shoot("upgrade-delivery.png", (_, pane) =>
