@@ -49,7 +49,7 @@ public sealed partial class RaylibRenderer
         overCameras.Clear();
         overNext = 0;
         foreach (var c in list.Cameras)
-            if (c.drawOverCanvasUpTo != null) overCameras.Add(c);
+            if (c.drawOverCanvasUpTo != null && c.target == null) overCameras.Add(c);
         if (overCameras.Count > 1) overCameras.Sort(static (a, b) => a.drawOverCanvasUpTo!.Value.CompareTo(b.drawOverCanvasUpTo!.Value));
     }
 

@@ -54,6 +54,7 @@ public sealed class DeliveryWindow : Window, IEscapeBackable
         skipButton?.Set(new Price(0, price));
         if (skipButton != null) skipButton.clicked = false;
         skipAction = action;
+        skipPurchase = null;
         secondsToGo = Math.Max(0, seconds);
         skipPrice = price;
         // A new confirmation replaces the old one's timers.
@@ -63,8 +64,21 @@ public sealed class DeliveryWindow : Window, IEscapeBackable
         if (seconds > 0) InvokeRepeating(nameof(Tick), 1f, 1f);
     }
 
+    /// <summary>
+    /// A confirmation whose skip is a purchase of its own (charged and fitted in one commit, nothing charged when the
+    /// delivery has ended meanwhile); <paramref name="after"/> runs once it is settled.
+    /// </summary>
+    public void SetDeliveryConfirmation(int seconds, int price, Func<Purchase.Result> skip, Action? after)
+    {
+        SetDeliveryConfirmation(seconds, price, after);
+        skipPurchase = skip;
+    }
+
+    public Func<Purchase.Result>? skipPurchase;
+
     public void SetForCar(CarData car)
     {
+        upgradeViewer?.gameObject.SetActive(false);
         pic?.gameObject.SetActive(false);
         carPic?.SetActive(true);
         if (carName != null) carName.text = car.displayName;
@@ -74,7 +88,11 @@ public sealed class DeliveryWindow : Window, IEscapeBackable
 
     public void SetUpgrade(UpgradeType type, int level)
     {
-        if (upgradeViewer != null) upgradeViewer.ShowUpgrade(type, level);
+        if (upgradeViewer != null)
+        {
+            upgradeViewer.gameObject.SetActive(true);
+            upgradeViewer.ShowUpgrade(type, level);
+        }
         else
         {
             // Without the parts viewer the part's picture stands in.
@@ -184,6 +202,19 @@ public sealed class DeliveryWindow : Window, IEscapeBackable
 
     public void SkipAction()
     {
+        if (skipPurchase != null)
+        {
+            var result = skipPurchase();
+            skipPurchase = null;
+            if (result == Purchase.Result.NotEnoughPremium) PopupManager.CreateInsufficientFundsPopup(CurrencyType.Premium, Hide);
+            else
+            {
+                if (result == Purchase.Result.Done && upgradeViewer != null && upgradeViewer.gameObject.activeSelf) upgradeViewer.StartAnimateUpgrade();
+                skipAction?.Invoke();
+            }
+            Hide();
+            return;
+        }
         if (PlayerData.TrySpendingPremium(skipPrice))
         {
             if (skipAction != null)

@@ -62,6 +62,7 @@ public static class MenuScene
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
         control.deliveryWindow.showcase = control.mainShowcase;
+        UpgradeContainer.AttachTo(control.deliveryWindow);
         control.quitConfirmPopup = QuitConfirmation(control);
         control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
         ShowroomStudio.Build(control.mainShowcase, ShowroomData.Load());
