@@ -49,13 +49,23 @@ public static class BossVesselPictures
         SetLayer(root, Layer);
         RenderOnce.Request(cam, Width, Height, sprite =>
         {
+            SceneObject.Destroy(root);
+            asked.Remove(sheet + "/" + spriteName);
+            // Without a window the picture comes back clear: the drawn stand-in stays.
+            if (IsClear(sprite.texture)) return;
             sprite.name = spriteName;
             var kept = Resources.LoadAll<Sprite>(sheet).Where(s => s.name != spriteName).Append(sprite).ToArray();
             Resources.RegisterSheet(sheet, kept);
-            asked.Remove(sheet + "/" + spriteName);
-            SceneObject.Destroy(root);
             ready();
         }, spriteName);
+    }
+
+    static bool IsClear(Texture texture)
+    {
+        var p = texture.pixels;
+        for (int i = 3; i < p.Length; i += 4)
+            if (p[i] != 0) return false;
+        return true;
     }
 
     static void SetLayer(SceneObject obj, int layer)

@@ -19,7 +19,11 @@ public sealed class BossCarPaneTests
         Assert.Equal((car, item, index), (Pane.carId, Pane.iapId, Pane.bossItemIndex));
         Assert.Equal(name, Pane.boatName!.text);
         Assert.Same(MenuSprites.Instance.tierIcons[icon], Pane.tierPic!.sprite);
-        Assert.True(BossVesselPictures.IsPending(sheet, sprite) || MenuSprites.LoadFromMultipleSprite(sheet, sprite) != null);
+        // Headless the model's picture comes back clear: the drawn stand-in stays, and nothing is kept under the name.
+        Assert.True(Pane.placeholder!.activeSelf);
+        Assert.Null(MenuSprites.LoadFromMultipleSprite(sheet, sprite));
+        Assert.Equal(sheet, BossCarPane.SheetName(BossCarPane.Table[tier - 1].sheetDigit));
+        Assert.Equal(sprite, BossCarPane.SpriteName(BossCarPane.Table[tier - 1].spriteDigit));
         if (tier == 3) Assert.Equal("9.99 USD", Pane.priceDisplay!.text);
         var full = new UpgradeVals();
         foreach (var type in CarData.UpgradeTypes) full[type] = UpgradeVals.MaxLevel;
