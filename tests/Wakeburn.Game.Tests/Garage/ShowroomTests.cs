@@ -173,4 +173,23 @@ public sealed class ShowroomSceneTests
         Assert.True(MenuControl.InputEnabled);
         Assert.Equal(1, log.CountOf("No buy clip CamRigAnimBuy01Hovercraft; the cinematic is skipped"));
     }
+
+    [Fact]
+    public void AnUnloadFreesTheHullNoOneShowsAndKeepsTheOneOnTheStand()
+    {
+        using var game = MenuBoot.Start();
+        Showcase.SetActive(true);
+        Showcase.ShowCar("23", 0, "1");
+        string dropped = CarManager.Instance.GetCar("23")!.modelId;
+        Showcase.ShowCar("24", 0, "1");
+        string held = CarManager.Instance.GetCar("24")!.modelId;
+        game.RunFrames(2);
+        Assert.True(HullMeshes.IsCached(dropped));
+        Resources.UnloadUnusedAssets();
+        Assert.False(HullMeshes.IsCached(dropped));
+        Assert.True(HullMeshes.IsCached(held));
+        // Shown again, the freed hull is lofted anew.
+        Showcase.ShowCar("23", 0, "1");
+        Assert.True(HullMeshes.IsCached(dropped));
+    }
 }
