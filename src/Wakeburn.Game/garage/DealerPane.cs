@@ -317,11 +317,7 @@ public sealed class DealerPane : AnimatedPane
 
     public void ShowCar(CarData car)
     {
-        for (int i = 0; i < paginationDots.Length; i++)
-        {
-            paginationDots[i].gameObject.SetActive(i < carMarkerIds.Length && carMarkerIds.Length > 1);
-            paginationDots[i].sprite = i == currentCarIndex ? MenuSprites.Instance.paginationDark : MenuSprites.Instance.paginationWhite;
-        }
+        PaginationDots.Show(paginationDots, carMarkerIds.Length, currentCarIndex);
         colorPicker?.MoveUnderlay(0);
         Debug.Log(GetTag() + "Loading car data: " + car.id);
         currentCar = car;

@@ -143,9 +143,7 @@ public sealed class GaragePane : AnimatedPane
 
     public void ShowCurrentCar()
     {
-        foreach (var dot in paginationDots) dot.sprite = MenuSprites.Instance.paginationWhite;
-        for (int i = 0; i < paginationDots.Length; i++) paginationDots[i].gameObject.SetActive(playerCars.Length >= 2 && i < playerCars.Length);
-        if (currentCarIndex >= 0 && currentCarIndex < paginationDots.Length) paginationDots[currentCarIndex].sprite = MenuSprites.Instance.paginationDark;
+        PaginationDots.Show(paginationDots, playerCars.Length, currentCarIndex);
         if (playerCars.Length == 0)
         {
             boatStage?.gameObject.SetActive(false);
