@@ -224,6 +224,30 @@ public sealed class DealerPaneTests
         Assert.Equal(1, log.CountOf("[CarShop] No colors"));
     }
 
+    [Fact]
+    public void DraggingAcrossTheShowroomTurnsTheStandAndKeysNeverLandThere()
+    {
+        using var game = MenuBoot.Start();
+        var menu = new MenuDriver(game);
+        Dealer.SetForSpecificTier(1);
+        Open(game);
+        var stand = Menu.mainShowcase!.spawnPoint!;
+        Menu.mainShowcase.rotationSpeed = 0f;
+        var from = menu.PointOn(Dealer.dragger!);
+        float before = stand.localEulerAngles.Y;
+        var input = game.Host.Input;
+        input.MoveMouse(from);
+        input.PressMouse();
+        game.RunFrames(2);
+        input.MoveMouse(from + new System.Numerics.Vector2(128f, 0f));
+        game.RunFrames(2);
+        input.ReleaseMouse();
+        game.RunFrames(2);
+        float turned = Math.Abs(((stand.localEulerAngles.Y - before) % 360f + 540f) % 360f - 180f);
+        Assert.InRange(turned, 20f, 60f);
+        Assert.False(Dealer.dragger!.IsNaviSelectable());
+    }
+
     [Theory]
     [InlineData(Story.Mouse)]
     [InlineData(Story.Keys)]
