@@ -45,6 +45,8 @@ public sealed class BossCarPane : AnimatedPane
     public void SetForBeatenTier(int tier)
     {
         beatenTier = tier;
+        carId = "";
+        iapId = "";
         if (tier >= 1 && tier <= Table.Length) Setup(Table[tier - 1].carId, tier);
         else Debug.LogWarning(Tag + "No boss vessel for tier " + tier.ToString(CultureInfo.InvariantCulture));
         var icons = MenuSprites.Instance.tierIcons;
@@ -99,6 +101,8 @@ public sealed class BossCarPane : AnimatedPane
         showcase?.SetActive(false);
         PromotionManager.Instance.MarkBossCarShown();
         StopListening();
+        // The offer is over: the pane opened again from the hub holds none.
+        carId = "";
     }
 
     void StopListening()
@@ -116,7 +120,8 @@ public sealed class BossCarPane : AnimatedPane
         if (priceDisplay != null && iapId.Length > 0) priceDisplay.text = StoreManager.GetPriceStringFor(iapId);
     }
 
-    public override bool CanHide() => base.CanHide() && canExit;
+    /// <summary>Leaving asks first only while there is an offer to miss (the hub's entry opens the pane without one).</summary>
+    public override bool CanHide() => base.CanHide() && (canExit || carId.Length == 0);
 
     public override void PrepareToHide()
     {

@@ -67,6 +67,18 @@ public sealed class BossCarPaneTests
     }
 
     [Fact]
+    public void WithoutAnOfferThePaneIsLeftWithoutAQuestion()
+    {
+        using var game = MenuBoot.Start();
+        var menu = new MenuDriver(game);
+        Menu.ShowPane(PaneType.BossCar, true);
+        Assert.True(MenuBoot.Settle(game));
+        Menu.GoBack();
+        Assert.True(menu.WaitForPane(PaneType.Main));
+        Assert.False(PopupManager.HasActivePopups());
+    }
+
+    [Fact]
     public void BuyingLeadsToTheGarageWithTheBossVesselAndOtherPurchasesAreNotIt()
     {
         using var game = MenuBoot.Start();
