@@ -22,9 +22,10 @@ public static class RaylibCapture
     }
 
     /// <summary>
-    /// Reads a render texture into an RGBA array of its size, rows from the top, opaque; allocates nothing managed.
+    /// Reads a render texture into an RGBA array of its size, rows from the top, opaque unless
+    /// <paramref name="keepAlpha"/> (a picture laid over others later); allocates nothing managed.
     /// </summary>
-    public static unsafe void ReadInto(RenderTexture2D target, byte[] dest)
+    public static unsafe void ReadInto(RenderTexture2D target, byte[] dest, bool keepAlpha = false)
     {
         int w = target.Texture.Width, h = target.Texture.Height, row = w * 4;
         if (dest.Length < row * h) return;
@@ -35,7 +36,8 @@ public static class RaylibCapture
             var src = new ReadOnlySpan<byte>(data, row * h);
             // Render textures hold their rows bottom first.
             for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * row, row).CopyTo(dest.AsSpan(y * row, row));
-            for (int i = 3; i < row * h; i += 4) dest[i] = 255;
+            if (!keepAlpha)
+                for (int i = 3; i < row * h; i += 4) dest[i] = 255;
         }
         finally
         {

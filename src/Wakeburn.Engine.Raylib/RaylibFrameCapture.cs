@@ -105,7 +105,7 @@ public sealed class RaylibFrameCapture(RaylibRenderer renderer) : IDisposable
     {
         // A frame of the canvas alone needs no depth buffer, which would be as big again as its colours: the menu's
         // captures keep a colour-only target, the race's one with depth (made again only when that changes).
-        bool depth = list.Cameras.Count > 0;
+        bool depth = list.Cameras.Any(c => c.target == null);
         if (frame != null && frameHasDepth != depth)
         {
             frame.Dispose();

@@ -101,8 +101,9 @@ public sealed class RaylibHost : IHost
             frames++;
             bool last = frameLimit > 0 && frames >= frameLimit;
 
-            RL.BeginDrawing();
             renderer.time = Time.time;
+            renderer.RenderTargets(DrawSystem.Current);
+            RL.BeginDrawing();
             capture ??= new RaylibFrameCapture(renderer);
             // A frame with a capture waiting is drawn once, into the capture's canvas target, and shown from there.
             if (!capture.DrawFrame(DrawSystem.Current, RL.GetRenderWidth(), RL.GetRenderHeight()))

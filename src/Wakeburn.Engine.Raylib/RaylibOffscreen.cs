@@ -24,6 +24,8 @@ public sealed class RaylibOffscreen : IDisposable
 
     public void Render(DrawList list)
     {
+        // Texture modes do not nest: the list's own render textures are drawn before this one is bound.
+        renderer.RenderTargets(list);
         RL.BeginTextureMode(Target);
         renderer.targetFramebuffer = Target.Id;
         try

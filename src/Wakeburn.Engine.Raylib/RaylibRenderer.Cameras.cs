@@ -50,7 +50,7 @@ public sealed partial class RaylibRenderer
         overNext = 0;
         var cameras = list.Cameras;
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].drawOverCanvasUpTo != null) overCameras.Add(cameras[i]);
+            if (cameras[i].drawOverCanvasUpTo != null && cameras[i].target == null) overCameras.Add(cameras[i]);
         if (overCameras.Count > 1) overCameras.Sort(static (a, b) => a.drawOverCanvasUpTo!.Value.CompareTo(b.drawOverCanvasUpTo!.Value));
     }
 

@@ -62,7 +62,7 @@ public sealed partial class RaylibRenderer : IDisposable
         meshes.uploadedNames.Clear();
         var cameras = list.Cameras;
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].drawOverCanvasUpTo == null) DrawCameraGraded(list, cameras[i], fit);
+            if (cameras[i].drawOverCanvasUpTo == null && cameras[i].target == null) DrawCameraGraded(list, cameras[i], fit);
 
         var cam2d = new Camera2D { Offset = new Vector2(fit.offsetX, fit.offsetY), Target = Vector2.Zero, Rotation = 0f, Zoom = fit.scale };
         RL.BeginMode2D(cam2d);
@@ -262,6 +262,14 @@ public sealed partial class RaylibRenderer : IDisposable
             case DrawKind.Particles:
                 DrawParticles(c);
                 break;
+            case DrawKind.RenderTexture:
+                // Not drawn yet (the first frame of a camera that is not listed): nothing rather than stale pixels.
+                if (c.renderTexture == null || !targets.TryGetValue(c.renderTexture.id, out var target)) break;
+                // Render textures hold their rows from the bottom.
+                var rs = c.sourceRect;
+                var rsrc = new Rectangle(rs.x, rs.y, c.flipX ? -rs.width : rs.width, c.flipY ? rs.height : -rs.height);
+                RL.DrawTexturePro(target.gpu.Texture, rsrc, new Rectangle(c.origin.X, c.origin.Y, r.width, r.height), c.origin - r.position, c.rotation, color);
+                break;
         }
     }
 
@@ -323,7 +331,14 @@ public sealed partial class RaylibRenderer : IDisposable
         int vx = (int)MathF.Round(tl.X), vy = (int)MathF.Round(tl.Y);
         int vw = (int)MathF.Round(vr.width * fit.scale), vh = (int)MathF.Round(vr.height * fit.scale);
         if (vw <= 0 || vh <= 0) return;
-        int glY = fit.targetHeight - (vy + vh);
+        DrawCameraAt(list, camera, vx, vy, vw, vh, fit.targetWidth, fit.targetHeight, opaque: true);
+    }
+
+    // One camera into the pixel rectangle of what is bound; an opaque camera clears to its colour at full alpha, a
+    // camera into a render texture keeps the colour's alpha so its picture can be laid over the canvas.
+    void DrawCameraAt(DrawList list, CameraView camera, int vx, int vy, int vw, int vh, int targetWidth, int targetHeight, bool opaque)
+    {
+        int glY = targetHeight - (vy + vh);
         var env = list.environment;
 
         RL.BeginScissorMode(vx, vy, vw, vh);
@@ -332,7 +347,7 @@ public sealed partial class RaylibRenderer : IDisposable
             // Colour and depth in one clear of the scissored viewport (a masked clear is a slow path on
             // software GL); the sky then paints over the colour without touching depth.
             Rlgl.DrawRenderBatchActive();
-            RL.ClearBackground(ToRl(activeGrade.Apply(camera.backgroundColor.WithAlpha(1f))));
+            RL.ClearBackground(ToRl(activeGrade.Apply(opaque ? camera.backgroundColor.WithAlpha(1f) : camera.backgroundColor)));
             if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera, env, vx, vy, glY, vw, vh);
         }
         else if (camera.clearFlags != CameraClearFlags.Nothing)
@@ -354,7 +369,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
-        Rlgl.Viewport(0, 0, fit.targetWidth, fit.targetHeight);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         RL.EndScissorMode();
     }
 
@@ -396,6 +411,7 @@ public sealed partial class RaylibRenderer : IDisposable
         disposed = true;
         textures.Dispose();
         meshes.Dispose();
+        DisposeTargets();
         shaders.Dispose();
         DisposeGrading();
         if (ownsFonts) Fonts.Dispose();

@@ -38,6 +38,9 @@ public sealed class DrawCommand
 
     public Sprite? sprite;
 
+    /// <summary>The camera's picture shown (render textures only).</summary>
+    public RenderTexture? renderTexture;
+
     /// <summary>How the draw meets what lies beneath: over it by alpha, or added to it (lights, glows).</summary>
     public BlendMode blend;
 
@@ -98,6 +101,7 @@ public sealed class DrawCommand
         radius = thickness = rotation = arcFrom = arcTo = 0f;
         from = to = origin = Vector2.Zero;
         sprite = null;
+        renderTexture = null;
         particles = null;
         sourceRect = default;
         flipX = flipY = false;
@@ -121,6 +125,7 @@ public sealed class DrawCommand
         DrawKind.Line => "Line " + from + " - " + to,
         DrawKind.Sprite => "Sprite " + (sprite?.name ?? "") + " " + rect,
         DrawKind.Ring => "Ring " + arcFrom + "-" + arcTo + " " + color,
+        DrawKind.RenderTexture => "RenderTexture " + (renderTexture?.name ?? "") + " " + rect,
         DrawKind.Particles => "Particles " + (particles?.count ?? 0) + " " + rect,
         _ => kind + " " + rect + " " + color,
     };

@@ -107,6 +107,9 @@ public sealed class DrawList
 
     public int frame;
 
+    /// <summary>Counts the list's clears: a back end that draws part of a frame early knows the frame by it.</summary>
+    public int generation { get; private set; }
+
     public void Clear()
     {
         commands.Clear();
@@ -114,6 +117,7 @@ public sealed class DrawList
         cameras.Clear();
         hits.Clear();
         commandCount = meshCount = cameraCount = hitCount = sequence = 0;
+        generation++;
         environment = RenderSettings.current;
         lights.Clear();
         foreach (var light in Light.allLights)
@@ -247,6 +251,18 @@ public sealed class DrawList
         return c;
     }
 
+    /// <summary>A camera's picture in a render texture, shown over the rectangle.</summary>
+    public DrawCommand AddRenderTexture(RenderTexture texture, Rect rect, Color tint, int sortingOrder = 0)
+    {
+        var c = Add(DrawKind.RenderTexture, sortingOrder);
+        c.renderTexture = texture;
+        c.sourceRect = new Rect(0, 0, texture.width, texture.height);
+        c.rect = rect;
+        c.color = tint;
+        c.origin = rect.center;
+        return c;
+    }
+
     /// <summary>An arc of a ring about <paramref name="centre"/>, from <paramref name="arcFrom"/> to <paramref name="arcTo"/> of a full turn.</summary>
     public DrawCommand AddRing(Vector2 centre, float outerRadius, float width, float arcFrom, float arcTo, Color color, int sortingOrder = 0)
     {
@@ -365,6 +381,15 @@ public sealed class DrawList
         commands.Where(c => c.kind is DrawKind.Rect or DrawKind.RoundedRect or DrawKind.RectOutline);
 
     public IEnumerable<DrawCommand> Sprites => commands.Where(c => c.kind == DrawKind.Sprite);
+
+    /// <summary>The canvas quads showing render textures.</summary>
+    public IEnumerable<DrawCommand> RenderTextures => commands.Where(c => c.kind == DrawKind.RenderTexture);
+
+    /// <summary>The cameras drawing into a render texture rather than the screen.</summary>
+    public IEnumerable<CameraView> TargetCameras => cameras.Where(c => c.target != null);
+
+    /// <summary>The camera drawing into the render texture of that name, or null.</summary>
+    public CameraView? TargetCamera(string name) => cameras.FirstOrDefault(c => c.target?.name == name);
 
     public IEnumerable<DrawCommand> Rings => commands.Where(c => c.kind == DrawKind.Ring);
 

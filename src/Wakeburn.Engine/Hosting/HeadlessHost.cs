@@ -181,6 +181,8 @@ public sealed class HeadlessHost : IHost
             if (ServeCapture != null) ServeCapture(DrawSystem.Current);
             else ScreenCapture.FulfilBlank(DrawSystem.background);
         }
+        // Nor a camera's picture: a clear sprite of the size.
+        if (RenderOnce.Pending) RenderOnce.FulfilBlank();
         Frame++;
     }
 }

@@ -50,9 +50,10 @@ public sealed partial class MenuControl
         var playerCar = CarManager.Instance.CurrentPlayerCar;
         if (playerCar == null)
         {
-            // No vessel at all: nothing can race, the dealer is where one is found.
-            Debug.LogWarning(Tag + "No vessel to race " + raceData + "; opening the dealer");
-            ShowDealerFromMain();
+            // No vessel yet (a new player): the dealer offers the first one, on the unlocked tier.
+            Debug.Log(Tag + "No vessel to race " + raceData + "; the dealer offers the first one");
+            dealerPane?.SetForSpecificTier(RaceManager.Instance.ClampedUnlockedTier);
+            ShowPane(PaneType.CarShop, true);
             return;
         }
         var carParams = playerCar.GetParams();

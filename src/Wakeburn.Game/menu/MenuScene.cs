@@ -46,7 +46,7 @@ public static class MenuScene
         control.dailyPane = DailyPane.Build(panes.transform);
         control.bossCarPane = BossCarPane.Build(panes.transform);
 
-        control.deliveryWindow = PaneLayout.Window<DeliveryWindow>("DeliveryWindow", windows.transform, "window_delivery_title", "pane_coming_soon");
+        control.deliveryWindow = DeliveryWindow.Build(windows.transform);
         control.quickUpgradesWindow = PaneLayout.Window<QuickUpgradesWindow>("QuickUpgradesWindow", windows.transform, "window_quick_upgrades_title", "pane_coming_soon");
         control.rankingWindow = RankingWindow.Build(windows.transform);
         control.starterPackWindow = StarterPackWindow.Build(windows.transform);
@@ -61,8 +61,14 @@ public static class MenuScene
 
         control.mainShowcase = new SceneObject("MainShowcase").AddComponent<CarShowcase>();
         control.specialShowcase = new SceneObject("SpecialShowcase").AddComponent<CarShowcase>();
+        control.deliveryWindow.showcase = control.mainShowcase;
+        UpgradeContainer.AttachTo(control.deliveryWindow);
         control.quitConfirmPopup = QuitConfirmation(control);
         control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
+        ShowroomStudio.Build(control.mainShowcase, ShowroomData.Load());
+        control.mainShowcase.menu = panes;
+        control.mainShowcase.upBar = bar;
+        control.mainShowcase.levelPopup = control.levelPopup.gameObject;
 
         var dispatcher = new SceneObject("TouchDispatcher");
         dispatcher.AddComponent<STouchSCamController>().cam = camera;

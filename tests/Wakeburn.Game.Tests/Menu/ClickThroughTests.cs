@@ -27,18 +27,15 @@ public sealed class ClickThroughTests
         // No vessel yet: the map's race button sends the player to the dealer.
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
-        menu.Click(MenuControl.instance.mapPane!.raceInfoBar!.raceButton!);
-        Assert.True(menu.WaitForPane(PaneType.CarShop));
-        CarManager.Instance.BuyCar(CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0].id, true, 0, true);
+        // Bought in the dealer, back on the map; from there to the hub.
+        MenuBoot.BuyOfferedCar(game, menu);
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
-        // Back from the dealer to the map, and from the map to the hub.
-        menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
-        Assert.True(menu.WaitForPane(PaneType.Map));
-        game.RunSeconds(Menu.PlayerInfo.InfoBar.BackDebounceSeconds);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
 
-        // Every screen of the hub, and back: by the bar's back button and by the back key in turn.
+        // Every screen of the hub, and back: by the bar's back button and by the back key in turn. The dealer's
+        // word on the day's deals is a story of its own.
+        PromotionManager.Instance.NotifiedAboutNormalPromotions = true;
         var targets = new Dictionary<string, PaneType>
         {
             [nameof(MainPane.ShowDaily)] = PaneType.Daily, [nameof(MainPane.ShowDealer)] = PaneType.CarShop,

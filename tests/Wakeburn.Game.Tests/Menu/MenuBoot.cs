@@ -76,6 +76,32 @@ static class MenuBoot
     /// <summary>A race of tier 1 with its own target time (a short target makes it look impossible).</summary>
     public static T Race<T>(int targetTime = 60000, int fuelCost = 1, int tier = 1) where T : RaceData, new() =>
         new() { Tier = tier, targetTime = targetTime, fuelCost = fuelCost };
+    /// <summary>From the map's offer the dealer sells the first vessel (paid in cash, delivered at once); back to the map.</summary>
+    public static void BuyOfferedCar(TestGame game, MenuDriver menu)
+    {
+        // Without a vessel the map's race button sends the player to the dealer, on the tier's first vessel.
+        menu.Click(MenuControl.instance!.mapPane!.raceInfoBar!.raceButton!);
+        if (!menu.WaitForPane(PaneType.CarShop)) throw new InvalidOperationException("The map did not lead to the dealer");
+        PlayerData.Cash = Math.Max(PlayerData.Cash, MenuControl.instance.dealerPane!.currentCarPrice.cash);
+        menu.Click(menu.Button(nameof(PriceButtonGroup.BuyWithCashAction)));
+        if (!game.RunUntil(() => PopupManager.stack.LastOrDefault()?.bodyDisplay?.id == "popup_pay_car", 120)) throw new InvalidOperationException("No price question; on top: " + (PopupManager.stack.LastOrDefault()?.bodyDisplay?.id ?? "no popup") + ", dealer " + MenuControl.instance!.dealerPane!.currentState);
+        game.RunFrames(10);
+        menu.Click(menu.PopupButton("popup_buy"), 10);
+        // The purchase's level-up is collected, and its cinematic plays out.
+        var level = MenuControl.instance!.levelPopup!;
+        if (game.RunUntil(() => level.gameObject.activeInHierarchy, 120))
+        {
+            game.RunFrames(80);
+            menu.Click(level.GetComponentsInChildren<Touchable>().First(t => t.isActiveAndEnabled && t.IsNaviSelectable()), 10);
+            game.RunUntil(() => !level.gameObject.activeInHierarchy, 120);
+        }
+        if (!game.RunUntil(() => !MenuControl.instance.mainShowcase!.IsAnimatingBuy && MenuControl.InputEnabled && MenuControl.instance.mainShowcase.menu!.activeSelf, 600))
+            throw new InvalidOperationException("The purchase did not hand the screen back");
+        menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
+        if (!menu.WaitForPane(PaneType.Map)) throw new InvalidOperationException("Back did not return to the map but to " + MenuControl.instance.GetCurrentPaneType() + ", dealer " + MenuControl.instance.dealerPane!.currentState);
+        // The bar's back button takes the next press after its pause.
+        game.RunSeconds(Menu.PlayerInfo.InfoBar.BackDebounceSeconds + 0.05);
+    }
 }
 
 /// <summary>Every log line written while it lives.</summary>

@@ -40,10 +40,19 @@ public sealed class CameraComponent : Component, IDrawable
     /// </summary>
     public int? drawOverCanvasUpTo;
 
+    /// <summary>
+    /// When set, the camera draws into this texture (its <see cref="rect"/> as fractions of it) instead of the
+    /// screen, before the frame; a <see cref="RenderTextureImage"/> shows it on the canvas.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
     /// <summary>The enabled cameras on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<CameraComponent> allCameras => enabledCameras;
 
-    /// <summary>The enabled camera on an object tagged "MainCamera", else the enabled camera of lowest depth.</summary>
+    /// <summary>
+    /// The enabled camera on an object tagged "MainCamera", else the enabled camera of lowest depth; a camera
+    /// drawing into a texture is never the main one.
+    /// </summary>
     public static CameraComponent? main
     {
         get
@@ -51,7 +60,7 @@ public sealed class CameraComponent : Component, IDrawable
             CameraComponent? tagged = null, lowest = null;
             foreach (var c in enabledCameras)
             {
-                if (!c.isActiveAndEnabled) continue;
+                if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
                 if (tagged == null && c.gameObject.tag == "MainCamera") tagged = c;
                 if (lowest == null || c.depth < lowest.depth) lowest = c;
             }
@@ -85,6 +94,7 @@ public sealed class CameraComponent : Component, IDrawable
             view.orthographicSize = orthographicSize;
             view.grade = colorGrade;
             view.drawOverCanvasUpTo = drawOverCanvasUpTo;
+            view.target = targetTexture;
             return view;
         }
     }
@@ -104,6 +114,7 @@ public sealed class CameraComponent : Component, IDrawable
         orthographicSize = other.orthographicSize;
         colorGrade = other.colorGrade;
         drawOverCanvasUpTo = other.drawOverCanvasUpTo;
+        targetTexture = other.targetTexture;
     }
 
     /// <summary>A world point in canvas pixels (x, y) with its distance in front of the camera (z).</summary>
@@ -114,6 +125,8 @@ public sealed class CameraComponent : Component, IDrawable
 
     public void Collect(DrawList list, in DrawContext context)
     {
+        // A spent or released target: the camera has nothing left to draw, and never draws on the screen instead.
+        if (targetTexture is { drawn: false }) return;
         var v = list.AddCamera(View);
         v.source = this;
     }

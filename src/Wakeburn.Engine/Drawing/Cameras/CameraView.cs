@@ -41,6 +41,9 @@ public sealed class CameraView
     /// </summary>
     public int? drawOverCanvasUpTo;
 
+    /// <summary>The texture the camera draws into instead of the screen, or null.</summary>
+    public RenderTexture? target;
+
     public int sequence;
     public object? source;
 
@@ -50,7 +53,11 @@ public sealed class CameraView
 
     public Rect canvasRect => new(viewport.x * CanvasWidth, viewport.y * CanvasHeight, viewport.width * CanvasWidth, viewport.height * CanvasHeight);
 
-    public float aspect => canvasRect.height > 0f ? canvasRect.width / canvasRect.height : 1f;
+    /// <summary>Where the camera draws: its viewport in its target's pixels, or on the canvas.</summary>
+    public Rect pixelRect => target == null ? canvasRect
+        : new(viewport.x * target.width, viewport.y * target.height, viewport.width * target.width, viewport.height * target.height);
+
+    public float aspect => pixelRect.height > 0f ? pixelRect.width / pixelRect.height : 1f;
 
     public Matrix4x4 view => ViewMatrix(position, rotation);
 
@@ -76,6 +83,7 @@ public sealed class CameraView
         orthographicSize = other.orthographicSize;
         grade = other.grade;
         drawOverCanvasUpTo = other.drawOverCanvasUpTo;
+        target = other.target;
     }
 
     /// <summary>World to the GPU's right-handed eye space: mirror z, then look along the mirrored forward.</summary>

@@ -6,7 +6,7 @@ namespace Wakeburn.Engine.Drawing;
 /// A sprite tinted by <see cref="Renderer2D.color"/>. A zero <see cref="Renderer2D.size"/> draws it at its own
 /// pixel size. <see cref="fillAmount"/> below 1 shows only its left part (gauges and bars).
 /// </summary>
-public sealed class SpriteRenderer : Renderer2D
+public sealed class SpriteRenderer : Renderer2D, IAssetHolder
 {
     public SpriteRenderer() => size = Vector2.Zero;
 
@@ -32,5 +32,15 @@ public sealed class SpriteRenderer : Renderer2D
         c.flipX = flipX;
         c.flipY = flipY;
         Finish(c, context);
+    }
+
+    public void CollectAssets(ICollection<object> into)
+    {
+        if (sprite != null)
+        {
+            into.Add(sprite);
+            into.Add(sprite.texture);
+        }
+        MeshRenderer.AddMaterial(material, into);
     }
 }

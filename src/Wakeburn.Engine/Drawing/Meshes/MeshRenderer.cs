@@ -7,7 +7,7 @@ namespace Wakeburn.Engine.Drawing;
 /// changes another renderer; <see cref="sharedMaterial"/> and <see cref="sharedMaterials"/> are the materials as
 /// assigned. Meshes outside a camera's view are left out of that camera's draw.
 /// </summary>
-public sealed class MeshRenderer : Component, IDrawable
+public sealed class MeshRenderer : Component, IDrawable, IAssetHolder
 {
     public const string InstanceSuffix = " (Instance)";
 
@@ -109,5 +109,20 @@ public sealed class MeshRenderer : Component, IDrawable
             m.cull = allowCulling && !mesh.dynamic;
             m.source = this;
         }
+    }
+
+    public void CollectAssets(ICollection<object> into)
+    {
+        if (mesh != null) into.Add(mesh);
+        foreach (var m in shared) AddMaterial(m, into);
+    }
+
+    internal static void AddMaterial(Material? m, ICollection<object> into)
+    {
+        if (m == null) return;
+        into.Add(m);
+        if (m.mainTexture != null) into.Add(m.mainTexture);
+        foreach (var t in m.namedTextures.Values)
+            if (t != null) into.Add(t);
     }
 }

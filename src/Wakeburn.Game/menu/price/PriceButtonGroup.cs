@@ -111,6 +111,10 @@ public sealed class PriceButtonGroup : Component
 
     static readonly Vector2 ButtonSize = new(200f, 56f);
 
+    /// <summary>One price button of the menu's look (green cash or gold premium) calling a method by name on the control.</summary>
+    public static PriceButton CreateButton(Transform parent, string name, Vector2 at, CurrencyType currency, Component control, string method) =>
+        Button(parent, name, at, currency, control, method);
+
     static PriceButton Button(Transform parent, string name, Vector2 at, CurrencyType currency, Component control, string method)
     {
         var obj = MenuLook.ButtonFace(name, parent, at, ButtonSize, currency == CurrencyType.Cash ? MenuLook.Green : PremiumFace);

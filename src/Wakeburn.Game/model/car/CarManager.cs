@@ -48,6 +48,9 @@ public sealed class CarManager : Component
 
     static CarManager() => Reset.Register(() => instance = null);
 
+    /// <summary>Whether the manager lives, without making one (for screens letting go of it as they close).</summary>
+    public static bool HasInstance => instance != null && !instance.destroyed;
+
     public static CarManager Instance
     {
         get

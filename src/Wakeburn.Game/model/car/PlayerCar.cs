@@ -162,7 +162,7 @@ public partial class PlayerCar
 
     public void SkipDelivery()
     {
-        DeliverySeconds = 0;
+        deliveryDate = CarUpgradeStatus.EarlierClock();
         hasChanges = true;
         deliveryWasActive = false;
         Save(false);
@@ -208,6 +208,47 @@ public partial class PlayerCar
         Save(false);
     }
 
+    /// <summary>
+    /// Buys <paramref name="level"/> as its popup showed it: only while it is the next level and nothing of the type
+    /// is in delivery, so a second confirm charges nothing (and cannot add a second delay). Cash starts the level's
+    /// delivery, premium currency fits it at once.
+    /// </summary>
+    public Purchase.Result BuyUpgrade(UpgradeType type, int level, CurrencyType currency, int price)
+    {
+        var status = upgradeStatuses[type];
+        return Purchase.Commit(GetTag(carId) + type + " " + level.ToString(CultureInfo.InvariantCulture), Purchase.In(currency, price),
+            () => level <= UpgradeVals.MaxLevel && status.unlockedLevel == level - 1 && !status.IsBeingDelivered,
+            () => SetOwnedUpgradeStage(type, level, currency == CurrencyType.Premium));
+    }
+
+    /// <summary>
+    /// Ends a running delivery for premium currency and fits the level, in one commit. A delivery that has ended
+    /// meanwhile is fitted free and nothing is charged.
+    /// </summary>
+    public Purchase.Result SkipUpgradeDelivery(UpgradeType type, int price)
+    {
+        var status = upgradeStatuses[type];
+        if (!status.IsBeingDelivered)
+        {
+            if (status.usedLevel != status.unlockedLevel) SetUsedUpgradeStageToOwned(type);
+            return Purchase.Result.NotWanted;
+        }
+        return Purchase.Commit(GetTag(carId) + "skip " + type, Purchase.In(CurrencyType.Premium, price),
+            () => status.IsBeingDelivered,
+            () =>
+            {
+                status.EndDelivery();
+                SetUsedUpgradeStageToOwned(type);
+            });
+    }
+
+    /// <summary>Ends the vessel's own delivery for premium currency; an ended one costs nothing.</summary>
+    public Purchase.Result SkipDelivery(int price)
+    {
+        if (!IsBeingDelivered) return Purchase.Result.NotWanted;
+        return Purchase.Commit(GetTag(carId) + "skip delivery", Purchase.In(CurrencyType.Premium, price), () => IsBeingDelivered, SkipDelivery);
+    }
+
     public void SetUsedUpgradeStage(UpgradeType type, int newLevel)
     {
         upgradeStatuses[type].UsedLevel = newLevel;
@@ -249,7 +290,7 @@ public partial class PlayerCar
     /// <summary>Ends the delivery without fitting: the upgrade screen fits the level right after.</summary>
     public void SkipUpgradeDelivery(UpgradeType type)
     {
-        upgradeStatuses[type].DeliverySeconds = 0;
+        upgradeStatuses[type].EndDelivery();
         hasChanges = true;
         Save(false);
     }

@@ -102,6 +102,16 @@ public static class PlayerData
 
     public static bool CanSpendFuel(int fuelToSpend) => Fuel >= fuelToSpend;
 
+    /// <summary>Tells the listeners that a balance falls short of a price.</summary>
+    public static void ReportShort(CurrencyType currency)
+    {
+        if (currency == CurrencyType.Premium) InsufficientPremiumEvent.Fire();
+        else InsufficientCashEvent.Fire();
+    }
+
+    /// <summary>Tells the listeners of a change made through the plain setters (a committed purchase).</summary>
+    public static void RaiseChanged() => ChangedEvent.Fire();
+
     public static bool CanSpendCash(int cashToSpend) => cash >= cashToSpend;
 
     public static bool CanSpendPremium(int premiumToSpend) => premiumCurrency >= premiumToSpend;
@@ -218,6 +228,18 @@ public static class PlayerData
         Save();
         ChangedEvent.Fire();
     }
+
+    /// <summary>A full tank for premium currency, committed with its payment; a full tank is not sold.</summary>
+    public static Purchase.Result BuyRefill(int premiumPrice) =>
+        Purchase.Commit(Tag + "refill", new Price(0, premiumPrice), () => !IsFuelFull, () =>
+        {
+            Debug.Log(Tag + "Refilling fuel");
+            Fuel = MaxFuel;
+        });
+
+    /// <summary>Boosted races for premium currency, committed with their payment; the count is set, not added.</summary>
+    public static Purchase.Result BuyMechanicRaces(int races, int premiumPrice) =>
+        Purchase.Commit(Tag + "mechanic " + Text(races), new Price(0, premiumPrice), () => mechanicRaces <= 0, () => mechanicRaces = races);
 
     public static void SetTankExtended()
     {

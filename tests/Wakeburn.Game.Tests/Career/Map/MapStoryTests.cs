@@ -141,11 +141,11 @@ public sealed class MapStoryTests
         var item = Map.tiers[0].GetRaceItem(MapItem.Type.RaceLimited)!;
         Assert.True(item.IsActive());
         player.Press(item.menuButton!);
-        Assert.Null(MenuControl.instance!.dealerPane!.presetCarId);
+        Assert.NotEqual(limited.requiredCarId, MenuControl.instance!.dealerPane!.currentCar?.id);
         player.Press(Map.raceInfoBar!.raceButton!);
         player.PressPopup("popup_car_buy");
         Assert.True(new MenuDriver(game).WaitForPane(PaneType.CarShop));
-        Assert.Equal(limited.requiredCarId, MenuControl.instance.dealerPane.presetCarId);
+        Assert.Equal(limited.requiredCarId, MenuControl.instance.dealerPane.currentCar?.id);
         Assert.Null(Race.current);
     }
 }

@@ -38,12 +38,12 @@ public sealed class RaceRequirementResolverTests
             case "sponsor race, its vessel not owned":
                 race = new LimitedRaceData { requiredCarId = other.id, Tier = 1 };
                 (body, confirm) = ("popup_car_invalid_buy", "popup_car_buy");
-                check = () => Assert.Equal(other.id, MenuControl.instance!.dealerPane!.presetCarId);
+                check = () => Assert.Equal(other.id, MenuControl.instance!.dealerPane!.currentCar?.id);
                 break;
             case "brand race, no vessel of the brand":
                 race = new BrandRaceData { requiredManufacturerId = "nobody", Tier = 1 };
                 (body, confirm) = ("popup_car_invalid_buy", "popup_car_buy");
-                check = () => Assert.Equal("nobody", MenuControl.instance!.dealerPane!.presetManufacturer);
+                check = () => Assert.Equal(CarFilterType.Manufacturer, MenuControl.instance!.dealerPane!.currentFilterType);
                 break;
             case "brand race, one of the brand owned":
                 cars.BuyCar(other.id, true, 0, false);
@@ -61,12 +61,12 @@ public sealed class RaceRequirementResolverTests
             case "modified, over the cap stock":
                 race = Modified(data.ratingBase);
                 (body, confirm) = ("popup_car_invalid_buy", "popup_car_buy");
-                check = () => Assert.Equal(5, MenuControl.instance!.dealerPane!.tier);
+                check = () => Assert.Equal(5, MenuControl.instance!.dealerPane!.currentCar?.tier);
                 break;
             case "modified, tier not allowed, none owned":
                 race = Modified(9999, "2;3");
                 (body, confirm) = ("popup_car_invalid_buy", "popup_car_buy");
-                check = () => Assert.Equal(3, MenuControl.instance!.dealerPane!.tier);
+                check = () => Assert.Equal(3, MenuControl.instance!.dealerPane!.currentCar?.tier);
                 break;
             default:
                 cars.BuyCar(FirstOfTier(3).id, false, 0, false);

@@ -46,7 +46,7 @@ public class QuietLogTests
         game.RunFrames(30);
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
-        CarManager.Instance.BuyCar(CarManager.Instance.GetCars(c => c.buyable && c.tier == 1, false)[0].id, true, 0, true);
+        MenuBoot.BuyOfferedCar(game, menu);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
         game.RunFrames(180);

@@ -16,6 +16,23 @@ public sealed class HullMeshes
     // One build per id, ids built side by side on as many threads as ask.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<HullMeshes>> cache = new(StringComparer.Ordinal);
 
+    // A model id's meshes go at an unload once no vessel on screen draws with them; the next spawn lofts them again.
+    static HullMeshes() => Resources.RegisterCache(nameof(HullMeshes), DropUnheld);
+
+    static int DropUnheld(Func<object, bool> isHeld)
+    {
+        // A build still under way on another thread is nobody's yet: it stays.
+        var unheld = cache.Where(e => e.Value.IsValueCreated && !e.Value.Value.Meshes.Any(isHeld)).Select(e => e.Key).ToList();
+        int dropped = 0;
+        foreach (var id in unheld)
+            if (cache.TryRemove(id, out _)) dropped++;
+        return dropped;
+    }
+
+    public static bool IsCached(string modelId) => cache.ContainsKey(modelId);
+
+    IEnumerable<Mesh> Meshes => [hull, trim, glass, prop, driver.legs, driver.upper, driver.vest, driver.helmet];
+
     public required HullShape shape;
     public required Mesh hull, trim, glass, prop;
     /// <summary>The driver: legs and boots (fixed), upper body gear (fixed), vest and helmet (tinted per vessel).</summary>
