@@ -83,6 +83,16 @@ public sealed class UpgradePaneRenderTests
     }
 
     [DisplayFact]
+    public void The_shop_shows_its_cash_page_of_six_packs()
+    {
+        var (px, list) = Shoot("shop-cash.png", (_, _) => MenuControl.instance!.ShowShop(CurrencyType.Cash), frames: 60);
+        Assert.Contains(list.Texts, t => t.plainText == "Handful of Cash");
+        Assert.Contains(list.Texts, t => t.plainText == "Harbour Fortune");
+        var card = list.Commands.First(c => c.source is Component r && r.gameObject.name == "Card" && r.transform.parent?.gameObject.name == "Item").rect;
+        Assert.True(px.CountDifferent((int)card.x, (int)card.y, (int)card.xMax, (int)card.yMax, (0x14, 0x1A, 0x22)) > 1500);
+    }
+
+    [DisplayFact]
     public void The_delivery_window_covers_the_turning_part()
     {
         var (px, list) = Shoot("upgrade-delivery.png", (_, pane) =>

@@ -30,7 +30,7 @@ public class CarUpgradeStatus : IAppendable
         }
     }
 
-    /// <summary>Seconds left on the game clock, which also sets the end: one clock, so a device clock behind it cannot keep an ended delivery running.</summary>
+    /// <summary>Seconds left, measured against the device clock; the end is set from the game clock.</summary>
     public int DeliverySeconds
     {
         get => SecondsUntil(deliveryDate);
@@ -39,7 +39,10 @@ public class CarUpgradeStatus : IAppendable
 
     public bool IsBeingDelivered => DeliverySeconds > 0;
 
-    /// <summary>Ends a running delivery now on the game clock and on the device clock, whichever is behind.</summary>
+    /// <summary>
+    /// Ends a running delivery now on the game clock and on the device clock: at the earlier of the two, so a device
+    /// clock turned back behind the game clock does not leave a paid skip running (and offered again).
+    /// </summary>
     public void EndDelivery() => deliveryDate = EarlierClock();
 
     internal static DateTime EarlierClock()
@@ -50,12 +53,12 @@ public class CarUpgradeStatus : IAppendable
     }
 
     /// <summary>
-    /// Whole seconds (rounded down) from the game clock to the end, within 0..int.MaxValue; between instants, so
+    /// Whole seconds (rounded down) from the device clock to the end, within 0..int.MaxValue; between instants, so
     /// clocks changing for summer or a new zone neither add nor take an hour.
     /// </summary>
     public static int SecondsUntil(DateTime end)
     {
-        double seconds = Math.Floor((Clock.ToInstant(end) - DateTimeStore.UtcNow).TotalSeconds);
+        double seconds = Math.Floor((Clock.ToInstant(end) - Clock.UtcNow).TotalSeconds);
         if (seconds <= 0) return 0;
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
     }

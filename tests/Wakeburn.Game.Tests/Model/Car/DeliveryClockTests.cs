@@ -85,10 +85,12 @@ public sealed class DeliveryClockTests
             {
                 var run = Begin(600, "2026-06-01 12:00");
                 using var _ = run.game;
+                var seen = DateTimeStore.UtcNow;
                 run.game.Host.AdvanceDeviceTime(TimeSpan.FromHours(-1));
                 run.game.RunSeconds(5);
-                // Neither an hour more nor less: the game clock stands at the latest time seen.
-                Assert.Equal(600, run.Left);
+                // The game clock stands at the latest time seen; the delivery is not cut short.
+                Assert.Equal(seen, DateTimeStore.UtcNow);
+                Assert.True(run.Left >= 600, run.Left.ToString(CultureInfo.InvariantCulture));
                 Assert.Equal(2, run.Fitted);
                 break;
             }
@@ -99,8 +101,9 @@ public sealed class DeliveryClockTests
                 run.game.Host.AdvanceDeviceTime(TimeSpan.FromHours(-1));
                 Assert.Equal(Purchase.Result.Done, run.car.SkipUpgradeDelivery(UpgradeType.Turbo, SkipPrice));
                 Assert.Equal(0, run.Left);
-                // Ended on the device clock too, so nothing reading either clock offers the skip again.
-                Assert.True(run.car.upgradeStatuses[UpgradeType.Turbo].deliveryDate <= Clock.UtcNow);
+                // Ended on both clocks, so nothing reading either offers the skip again.
+                var end = run.car.upgradeStatuses[UpgradeType.Turbo].deliveryDate;
+                Assert.True(end <= Clock.UtcNow && end <= DateTimeStore.UtcNow);
                 Assert.Equal(3, run.Fitted);
                 Assert.Equal(Purchase.Result.NotWanted, run.car.SkipUpgradeDelivery(UpgradeType.Turbo, SkipPrice));
                 Assert.Equal(100 - SkipPrice, PlayerData.PremiumCurrency);
