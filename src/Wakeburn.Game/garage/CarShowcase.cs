@@ -78,7 +78,21 @@ public sealed class CarShowcase : Component
 
     void Count(bool active) => activeCount = Math.Max(0, activeCount + (active ? 1 : -1));
 
-    protected override void OnEnable() => ShowMenu(true);
+    /// <summary>The studio's sun, ambient and fog, the scene's while the showroom shows.</summary>
+    public readonly record struct StudioLight(Vector3 sunDirection, Color sunColor, Color ambient, bool fog);
+
+    public StudioLight? studioLight;
+    StudioLight? sceneLight;
+
+    protected override void OnEnable()
+    {
+        if (studioLight is { } studio)
+        {
+            sceneLight = new StudioLight(RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, RenderSettings.fog);
+            Apply(studio);
+        }
+        ShowMenu(true);
+    }
 
     protected override void OnDisable()
     {
@@ -86,6 +100,16 @@ public sealed class CarShowcase : Component
         if (IsAnimatingBuy) EndCinematic();
         ShowMenu(true);
         ClearModel();
+        if (sceneLight is { } scene) Apply(scene);
+        sceneLight = null;
+    }
+
+    static void Apply(StudioLight light)
+    {
+        RenderSettings.sunDirection = light.sunDirection;
+        RenderSettings.sunColor = light.sunColor;
+        RenderSettings.ambientLight = light.ambient;
+        RenderSettings.fog = light.fog;
     }
 
     protected override void Update()

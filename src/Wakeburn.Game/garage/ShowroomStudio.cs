@@ -89,11 +89,10 @@ public static class ShowroomStudio
         showcase.buyBoatCamRig = camRig.transform;
         rig.SetActive(false);
 
-        // The studio's light: from above the key's side, soft ambient, no fog on a stage this size.
-        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, -0.45f));
-        RenderSettings.sunColor = Color.FromBytes(0xE8, 0xEC, 0xF2);
-        RenderSettings.ambientLight = Color.FromBytes(0x3A, 0x42, 0x50);
-        RenderSettings.fog = false;
+        // The studio's light: from above the key's side, soft ambient, no fog on a stage this size. It is the
+        // menu's light only while the showroom shows: the map's emblems and other views keep the scene's own.
+        showcase.studioLight = new CarShowcase.StudioLight(Vector3.Normalize(new Vector3(0.35f, -1f, -0.45f)),
+            Color.FromBytes(0xE8, 0xEC, 0xF2), Color.FromBytes(0x3A, 0x42, 0x50), false);
     }
 
     static SceneObject Part(string name, Transform parent, Mesh mesh, Material material)

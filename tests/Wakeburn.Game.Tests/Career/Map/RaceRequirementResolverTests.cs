@@ -75,7 +75,9 @@ public sealed class RaceRequirementResolverTests
                 (body, confirm) = ("popup_car_invalid_owned", "popup_car_select");
                 check = () =>
                 {
-                    Assert.Equal(3, MenuControl.instance!.garagePane!.forcedTier);
+                    // The garage opens on the tier of the vessel on its way (its forced tier is spent on showing).
+                    var garage = MenuControl.instance!.garagePane!;
+                    Assert.Equal(3, garage.forcedTier ?? garage.tier);
                     Assert.Contains(log, l => l.Contains("[RaceReqResolver] Car's being delivered", StringComparison.Ordinal));
                 };
                 break;
