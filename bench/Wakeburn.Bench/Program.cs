@@ -24,6 +24,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         // "soak [N]": N races back to back through the real scenes, memory after each and exceptions counted.
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
+
+        if (args.Length > 0 && args[0] == "dealer-changes") return DealerBenchmarks.Quick();
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
         // "race-profile [FRAMES]": the steady race frame part by part and type by type.

@@ -37,7 +37,12 @@ internal static class World
     /// </summary>
     public static bool InFrameStep;
 
-    static World() => Reset.Register(ResetState);
+    static World()
+    {
+        Reset.Register(ResetState);
+        // An unload asks the live components what they draw with; the registry sits below the world.
+        Resources.holders = static () => FindComponents<IAssetHolder>(true);
+    }
 
     public static IReadOnlyList<SceneObject> Roots
     {

@@ -154,19 +154,22 @@ public static class Resources
         return dropped;
     }
 
-    /// <summary>Every asset the live components (active or not) draw with.</summary>
+    /// <summary>The live components (active or not) that draw with assets; the world hands them over.</summary>
+    internal static Func<IEnumerable<IAssetHolder>>? holders;
+
+    /// <summary>Every asset the live components draw with.</summary>
     internal static HashSet<object> HeldAssets()
     {
         var held = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var holder in World.FindComponents<IAssetHolder>(true)) holder.CollectAssets(held);
+        if (holders != null)
+            foreach (var holder in holders()) holder.CollectAssets(held);
         return held;
     }
 
-    // A sheet is held while any of its parts is; a sprite or a material also while its texture is.
+    // A sheet is held while any of its parts is.
     static bool AnyHeld(object asset, HashSet<object> held) => asset switch
     {
         _ when held.Contains(asset) => true,
-        Drawing.Sprite s => held.Contains(s.texture),
         object[] parts => parts.Any(p => AnyHeld(p, held)),
         _ => false,
     };

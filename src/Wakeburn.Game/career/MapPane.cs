@@ -74,13 +74,15 @@ public sealed class MapPane : AnimatedPane
         return cars.Length > 0 ? cars[0] : CarManager.Instance.GetCars(c => c.buyable, false).FirstOrDefault();
     }
 
+    /// <summary>The offer leads to the dealer's stock of the offered vessel's tier, where the first vessel is bought.</summary>
     public void TakeOfferedCar()
     {
         if (offeredCarId == null) return;
-        CarManager.Instance.BuyCar(offeredCarId, true, 0, true);
-        CarManager.Instance.CurrentPlayerCarId = offeredCarId;
-        Menu.PlayerInfo.InfoBar.instance?.ResetCar();
-        Refresh();
+        var menu = MenuControl.instance;
+        var car = CarManager.Instance.GetCar(offeredCarId);
+        if (menu?.dealerPane == null || car == null) return;
+        menu.dealerPane.SetForSpecificTier(car.tier);
+        menu.ShowPane(PaneType.CarShop, true);
     }
 
     void Fill()

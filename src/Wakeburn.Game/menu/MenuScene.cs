@@ -65,6 +65,10 @@ public static class MenuScene
         UpgradeContainer.AttachTo(control.deliveryWindow);
         control.quitConfirmPopup = QuitConfirmation(control);
         control.levelPopup = LevelUpPopup.Build(LevelUpOrder);
+        ShowroomStudio.Build(control.mainShowcase, ShowroomData.Load());
+        control.mainShowcase.menu = panes;
+        control.mainShowcase.upBar = bar;
+        control.mainShowcase.levelPopup = control.levelPopup.gameObject;
 
         var dispatcher = new SceneObject("TouchDispatcher");
         dispatcher.AddComponent<STouchSCamController>().cam = camera;

@@ -75,7 +75,9 @@ public sealed class TutorialStoryTests
         menu.Escape();
         Assert.Equal(PaneType.CarShop, MenuControl.instance!.GetCurrentPaneType());
         Assert.True(MenuTutorialItems.instance!.dealerBuy!.Visible);
-        menu.Click(menu.Button(nameof(DealerPane.BuyFirstCar)));
+        menu.Click(menu.Button(nameof(PriceButtonGroup.BuyWithCashAction)));
+        Assert.True(game.RunUntil(() => PopupManager.stack.LastOrDefault()?.bodyDisplay?.id == "popup_pay_car", 120));
+        menu.Click(menu.PopupButton("popup_buy"), 10);
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
         Assert.Equal("50.0.0.10.40", SaveManager.Instance.GetString("Tut"));
 
@@ -260,6 +262,11 @@ public sealed class TutorialStoryTests
         // The highlighted buy button has the focus; nothing refused can take it.
         var buy = TutorialAnchor.Find("dealerBuy")!.GetComponent<MenuButton>()!;
         Assert.True(game.RunUntil(() => ReferenceEquals(Vorn.ExtendedInput.Navigation.NavigationManager.CurrentItem, buy), 60));
+        Accept();
+        // The price is asked once more; the buy button is the one to the right of the safe one.
+        Assert.True(game.RunUntil(() => PopupManager.stack.LastOrDefault()?.bodyDisplay?.id == "popup_pay_car", 120));
+        var confirmBuy = new MenuDriver(game).PopupButton("popup_buy");
+        Assert.True(new KeysAndPadOnlyTests.Player(game, pad).FocusOn(confirmBuy));
         Accept();
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
         Assert.Equal(TutorialStep.ZoneRace, TutorialManager.Instance.Step);

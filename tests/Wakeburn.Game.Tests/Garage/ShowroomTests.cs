@@ -71,3 +71,125 @@ public sealed class ShowroomTests
         return o;
     }
 }
+
+[Collection("Game")]
+public sealed class ShowroomSceneTests
+{
+    static CarShowcase Showcase => MenuControl.instance!.mainShowcase!;
+
+    static int? OnlyShadow() => Showcase.shadows.Select((s, i) => (s, i)).Where(p => p.s!.activeSelf).Select(p => (int?)p.i + 1).SingleOrDefault();
+
+    public static TheoryData<string, float, int, float, string> Vessels => new()
+    {
+        // vessel, model scale, tier's shadow, shadow x scale, buy clip
+        { "21", 0.9f, 4, 1f, "CamRigAnimBuy04SuperSonic" },
+        { "8", 0.8f, 1, 0.45f, "CamRigAnimBuy01Hovercraft" },
+        { "14", 0.4f, 3, 1f, "CamRigAnimBuy03Offshore" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Vessels))]
+    public void EachVesselStandsScaledByTierOnItsTiersShadowAlone(string id, float scale, int shadow, float shadowX, string clip)
+    {
+        using var game = MenuBoot.Start();
+        Showcase.SetActive(true);
+        Showcase.SetForDealer();
+        Showcase.ShowCar(id, 3, "1");
+        Assert.Equal(scale, Showcase.model!.transform.localScale.X, 3);
+        Assert.Equal(Showcase.model.transform.localScale, Showcase.buyBoatCamRig!.localScale);
+        Assert.Equal(shadow, OnlyShadow());
+        Assert.Equal(shadowX, Showcase.shadows[shadow - 1]!.transform.localScale.X, 3);
+        Assert.Equal(clip, Showcase.CreateBuyBoatAnimationName());
+        Assert.NotNull(Showcase.buyBoatAnim![clip]);
+        // The jet ski's small shadow goes with it: the next vessel of the tier stands on the full one.
+        Showcase.ShowCar("1", 0, "1");
+        Assert.Equal(Vector3One, Showcase.shadows[0]!.transform.localScale);
+    }
+
+    static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+
+    [Fact]
+    public void TheHullIsDrawnInTheChosenPaintAndDecalAndAnUnknownVesselLeavesTheStandEmpty()
+    {
+        using var game = MenuBoot.Start();
+        Showcase.SetActive(true);
+        Showcase.SetForDealer();
+        Showcase.ShowCar("2", 4, "3");
+        Showcase.SetCurrentCarDecalColorId(2);
+        game.RunFrames(2);
+        var preset = CarManager.Instance.GetColor(4);
+        var hull = game.Host.DrawList.Meshes.Where(m => m.material.HasProperty("_Color0")).ToArray();
+        Assert.NotEmpty(hull);
+        Assert.All(hull, m => Assert.Equal(preset.bodyColor, m.material.GetColor("_Color0")));
+        Assert.All(hull, m => Assert.NotNull(m.material.GetTexture("_Decal")));
+        Assert.All(hull, m => Assert.Equal(CarManager.Instance.GetDecalColor(2), m.material.GetColor("_DecalColor")));
+
+        using var log = new LogLines();
+        Showcase.ShowCar("999", 0, "1");
+        Assert.Null(Showcase.model);
+        Assert.Null(OnlyShadow());
+        Assert.Equal(1, log.CountOf("No car or model for: 999"));
+        Showcase.SetCurrentCarColorId(3);
+        // Switched off, the showroom keeps no model.
+        Showcase.ShowCar("2", 0, "1");
+        Showcase.SetActive(false);
+        Assert.Null(Showcase.model);
+    }
+
+    [Fact]
+    public void ACinematicCutShortGivesBackInputMenuBarAndCamera()
+    {
+        using var game = MenuBoot.Start();
+        Showcase.SetActive(true);
+        Showcase.SetForDealer();
+        Showcase.ShowCar("1", 0, "1");
+        Showcase.AnimateBuyBoat();
+        Assert.True(game.RunUntil(() => Showcase.IsAnimatingBuy, 30));
+        Assert.False(Showcase.menu!.activeSelf);
+        Assert.False(Showcase.cam!.gameObject.activeSelf);
+        Assert.False(MenuControl.InputEnabled);
+        Showcase.SetActive(false);
+        Assert.True(MenuControl.InputEnabled);
+        Assert.True(Showcase.menu.activeSelf);
+        Assert.True(Showcase.upBar!.activeSelf);
+        Assert.True(Showcase.cam.gameObject.activeSelf);
+        Assert.False(Showcase.buyBoatRig!.activeSelf);
+    }
+
+    [Fact]
+    public void WithoutItsClipsTheShowroomTurnsAndSkipsTheCinematic()
+    {
+        using var game = MenuBoot.Start();
+        using var log = new LogLines();
+        var data = ShowroomData.Load("Cameras/no_such_showroom");
+        Assert.Empty(data.buyClips);
+        Assert.Equal(1, log.CountOf("Showroom data Cameras/no_such_showroom is unusable"));
+        Showcase.buyBoatAnim!.RemoveClip("CamRigAnimBuy01Hovercraft");
+        Showcase.SetActive(true);
+        Showcase.ShowCar("1", 0, "1");
+        Showcase.AnimateBuyBoat();
+        game.RunSeconds(0.5);
+        Assert.False(Showcase.IsAnimatingBuy);
+        Assert.True(MenuControl.InputEnabled);
+        Assert.Equal(1, log.CountOf("No buy clip CamRigAnimBuy01Hovercraft; the cinematic is skipped"));
+    }
+
+    [Fact]
+    public void AnUnloadFreesTheHullNoOneShowsAndKeepsTheOneOnTheStand()
+    {
+        using var game = MenuBoot.Start();
+        Showcase.SetActive(true);
+        Showcase.ShowCar("23", 0, "1");
+        string dropped = CarManager.Instance.GetCar("23")!.modelId;
+        Showcase.ShowCar("24", 0, "1");
+        string held = CarManager.Instance.GetCar("24")!.modelId;
+        game.RunFrames(2);
+        Assert.True(HullMeshes.IsCached(dropped));
+        Resources.UnloadUnusedAssets();
+        Assert.False(HullMeshes.IsCached(dropped));
+        Assert.True(HullMeshes.IsCached(held));
+        // Shown again, the freed hull is lofted anew.
+        Showcase.ShowCar("23", 0, "1");
+        Assert.True(HullMeshes.IsCached(dropped));
+    }
+}

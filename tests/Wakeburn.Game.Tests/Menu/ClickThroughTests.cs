@@ -29,14 +29,16 @@ public sealed class ClickThroughTests
         Assert.True(menu.WaitForPane(PaneType.Map));
         // The list's column heads stay away from the offer and come with the list.
         Assert.False(MenuControl.instance.mapPane!.header!.activeSelf);
-        menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
+        MenuBoot.BuyOfferedCar(game, menu);
         Assert.NotNull(CarManager.Instance.CurrentPlayerCar);
         Assert.NotEmpty(MenuControl.instance.mapPane!.items);
         Assert.True(MenuControl.instance.mapPane.header!.activeSelf);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
 
-        // Every screen of the hub, and back: by the bar's back button and by the back key in turn.
+        // Every screen of the hub, and back: by the bar's back button and by the back key in turn. The dealer's
+        // word on the day's deals is a story of its own.
+        PromotionManager.Instance.NotifiedAboutNormalPromotions = true;
         var targets = new Dictionary<string, PaneType>
         {
             [nameof(MainPane.ShowDaily)] = PaneType.Daily, [nameof(MainPane.ShowDealer)] = PaneType.CarShop,

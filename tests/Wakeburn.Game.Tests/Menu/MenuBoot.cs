@@ -43,6 +43,31 @@ static class MenuBoot
     /// <summary>A race of tier 1 with its own target time (a short target makes it look impossible).</summary>
     public static T Race<T>(int targetTime = 60000, int fuelCost = 1, int tier = 1) where T : RaceData, new() =>
         new() { Tier = tier, targetTime = targetTime, fuelCost = fuelCost };
+    /// <summary>From the map's offer the dealer sells the first vessel (paid in cash, delivered at once); back to the map.</summary>
+    public static void BuyOfferedCar(TestGame game, MenuDriver menu)
+    {
+        PlayerData.Cash = Math.Max(PlayerData.Cash, MapPane.FirstDealerCar()!.price.cash);
+        menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
+        if (!menu.WaitForPane(PaneType.CarShop)) throw new InvalidOperationException("The offer did not lead to the dealer");
+        menu.Click(menu.Button(nameof(PriceButtonGroup.BuyWithCashAction)));
+        if (!game.RunUntil(() => PopupManager.stack.LastOrDefault()?.bodyDisplay?.id == "popup_pay_car", 120)) throw new InvalidOperationException("No price question");
+        game.RunFrames(10);
+        menu.Click(menu.PopupButton("popup_buy"), 10);
+        // The purchase's level-up is collected, and its cinematic plays out.
+        var level = MenuControl.instance!.levelPopup!;
+        if (game.RunUntil(() => level.gameObject.activeInHierarchy, 120))
+        {
+            game.RunFrames(80);
+            menu.Click(level.GetComponentsInChildren<Touchable>().First(t => t.isActiveAndEnabled && t.IsNaviSelectable()), 10);
+            game.RunUntil(() => !level.gameObject.activeInHierarchy, 120);
+        }
+        if (!game.RunUntil(() => !MenuControl.instance.mainShowcase!.IsAnimatingBuy && MenuControl.InputEnabled && MenuControl.instance.mainShowcase.menu!.activeSelf, 600))
+            throw new InvalidOperationException("The purchase did not hand the screen back");
+        menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
+        if (!menu.WaitForPane(PaneType.Map)) throw new InvalidOperationException("Back did not return to the map");
+        // The bar's back button takes the next press after its pause.
+        game.RunSeconds(Menu.PlayerInfo.InfoBar.BackDebounceSeconds + 0.05);
+    }
 }
 
 /// <summary>Every log line written while it lives.</summary>

@@ -65,7 +65,7 @@ public sealed class MenuControlTests
         game.Host.Input.Tap(Wakeburn.Engine.Input.KeyCode.Escape);
         game.RunFrames(40);
         Assert.Equal(PaneType.CarShop, Menu.GetCurrentPaneType());
-        Assert.True(Menu.dealerPane!.enteredFromMain);
+        Assert.True(Menu.dealerPane!.dealerEnteredFromMain);
     }
 
     static Race FinishedRace(RaceData data, bool won, bool forfeited = false)

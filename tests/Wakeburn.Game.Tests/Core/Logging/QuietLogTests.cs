@@ -46,7 +46,7 @@ public class QuietLogTests
         game.RunFrames(30);
         menu.Click(menu.Button(nameof(MainPane.ShowMap)));
         Assert.True(menu.WaitForPane(PaneType.Map));
-        menu.Click(menu.Button(nameof(MapPane.TakeOfferedCar)));
+        MenuBoot.BuyOfferedCar(game, menu);
         menu.Click(menu.Button(nameof(Menu.PlayerInfo.InfoBar.BackAction)));
         Assert.True(menu.WaitForPane(PaneType.Main));
         game.RunFrames(180);

@@ -34,6 +34,8 @@ public sealed class KeysAndPadOnlyTests
         // The dealer keeps a player without a vessel until they buy one; its stock is not on sale yet, so the
         // first vessel is bought here.
         CarManager.Instance.BuyCar("12", true, 0, true);
+        // The dealer's word on the day's deals is a story of its own.
+        PromotionManager.Instance.NotifiedAboutNormalPromotions = true;
         var hub = menu().mainPane!;
         // The hub opens on its first entry, with no push needed.
         var race = hub.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == MainPane.Entries[0].method);
