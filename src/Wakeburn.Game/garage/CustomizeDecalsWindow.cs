@@ -20,7 +20,7 @@ public sealed class CustomizeDecalsWindow : Component
     public RectRenderer? colorUnderlay;
     public TextRenderer? decalName, companyName, bonusDisplay;
     public PriceButtonGroup? priceButtons;
-    public MenuButton? button;
+    public MenuButton? button, previousColorButton, nextColorButton, previousDecalButton, nextDecalButton;
     public TMPStringLabel? ownedLabel;
 
     public PlayerCar? currentPlayerCar;
@@ -388,8 +388,8 @@ public sealed class CustomizeDecalsWindow : Component
         var colors = MenuLook.Node("Paint", root.transform, new Vector2(-320f, -252f));
         window.colorRow = colors;
         MenuLook.Label("Caption", colors.transform, new Vector2(0f, 48f), "customize_paint", MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.SemiBoldFont, 300f, 3);
-        Arrow(colors.transform, "Previous", -220f, window, nameof(PreviousColorAction), "<");
-        Arrow(colors.transform, "Next", 220f, window, nameof(NextColorAction), ">");
+        window.previousColorButton = Arrow(colors.transform, "Previous", -220f, window, nameof(PreviousColorAction), "<");
+        window.nextColorButton = Arrow(colors.transform, "Next", 220f, window, nameof(NextColorAction), ">");
         var ring = MenuLook.Node("Underlay", colors.transform, Vector2.Zero).AddComponent<RectRenderer>();
         ring.size = new Vector2(40f, 40f);
         ring.cornerRadius = 8f;
@@ -415,8 +415,8 @@ public sealed class CustomizeDecalsWindow : Component
         var decals = MenuLook.Node("Decal", root.transform, new Vector2(150f, -252f));
         window.decalRow = decals;
         MenuLook.Label("Caption", decals.transform, new Vector2(0f, 48f), "customize_decal", MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.SemiBoldFont, 300f, 3);
-        Arrow(decals.transform, "Previous", -150f, window, nameof(PreviousDecalAction), "<");
-        Arrow(decals.transform, "Next", 150f, window, nameof(NextDecalAction), ">");
+        window.previousDecalButton = Arrow(decals.transform, "Previous", -150f, window, nameof(PreviousDecalAction), "<");
+        window.nextDecalButton = Arrow(decals.transform, "Next", 150f, window, nameof(NextDecalAction), ">");
         window.decalName = MenuLook.Text("Name", decals.transform, new Vector2(0f, 2f), "", 28f, UiLook.Text, UiLook.TitleFont, width: 220f, sortingOrder: 3);
         window.companyName = MenuLook.Text("Sponsor", decals.transform, new Vector2(-60f, -40f), "", MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.SemiBoldFont, width: 140f, sortingOrder: 3);
         window.bonusDisplay = MenuLook.Text("Bonus", decals.transform, new Vector2(60f, -40f), "", MenuLook.CaptionSize, MenuLook.Green, UiLook.SemiBoldFont, width: 160f, sortingOrder: 3);
