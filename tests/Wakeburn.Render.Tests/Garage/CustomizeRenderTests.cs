@@ -65,3 +65,39 @@ public sealed class CustomizeRenderTests
         Assert.Equal(CustomizeDecalsWindow.ColorSlots, list.Commands.Count(c => c.source is Component s && s.gameObject.name.StartsWith("Color", StringComparison.Ordinal) && s.gameObject.name.Length <= 6 && s.gameObject.activeInHierarchy));
     }
 }
+
+// The quick-upgrade grid over the hub before a capped race.
+[Collection(RenderCollection.Name)]
+public sealed class QuickUpgradesRenderTests
+{
+    [DisplayFact]
+    public void The_grid_marks_owned_stages_and_the_fitted_one()
+    {
+        var (px, list) = RenderThread.Shared.Invoke(() =>
+        {
+            using var host = new HeadlessHost(null, () =>
+            {
+                GameBoot.RegisterScenes();
+                SceneManager.LoadScene("Menu");
+            });
+            host.RunFrames(3);
+            MenuControl.instance?.initialNameWindow?.Hide();
+            CarManager.Instance.BuyCar("1", true, 0, true);
+            TutorialManager.Instance.DebugSetStep(TutorialStep.TutorialFinished);
+            CarManager.Instance.CurrentPlayerCar!.SetAllUpgrades(3);
+            MenuControl.instance!.ShowQuickUpgrades(1, 60000, 1);
+            host.RunFrames(60);
+            using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);
+            target.Render(DrawSystem.Current);
+            Directory.CreateDirectory(FrameTests.OutputDirectory);
+            target.SavePng(Path.Combine(FrameTests.OutputDirectory, "quick-upgrades.png"));
+            return (new Pixels(target.ReadPixels(), 1280, 720), DrawSystem.Current);
+        });
+        var window = MenuControl.instance!.quickUpgradesWindow!;
+        Assert.Equal(7 * 6, window.items.Values.Sum(c => c.Length));
+        // Stages up to the owned one read in full, the rest at half strength.
+        Assert.Equal((1f, 0.5f), (window.GetItem(UpgradeType.Engine, 3)!.pic!.color.a, window.GetItem(UpgradeType.Engine, 4)!.pic!.color.a));
+        Assert.Contains(list.Texts, t => t.plainText == "Rating cap");
+        Assert.NotNull(px);
+    }
+}
