@@ -575,7 +575,8 @@ public sealed class DealerPane : AnimatedPane
             var window = DeliveryWindow.instance;
             if (window != null)
             {
-                window.SetDeliveryConfirmation(car.deliveryTime, car.deliverySkipCost, DeliverySkipConfirmed);
+                window.SetDeliveryConfirmation(car.deliveryTime, car.deliverySkipCost,
+                    () => CarManager.Instance.GetPlayerCar(car.id)?.SkipDelivery(car.deliverySkipCost) ?? Purchase.Result.NotWanted, DeliverySkipConfirmed);
                 window.SetForCar(car);
                 window.Show();
             }
@@ -652,7 +653,6 @@ public sealed class DealerPane : AnimatedPane
     {
         var car = currentCar;
         if (car == null) return;
-        CarManager.Instance.GetPlayerCar(car.id)?.SkipDelivery();
         Analytics.ReportEvent("premium_skipcar", new Dictionary<string, object> { ["skip_car_id"] = "c" + car.id, ["burned_fuel"] = ProfileData.TotalUsedFuel });
         Refresh();
         AnimateBuy();

@@ -47,7 +47,7 @@ public static class MenuScene
         control.bossCarPane = BossCarPane.Build(panes.transform);
 
         control.deliveryWindow = DeliveryWindow.Build(windows.transform);
-        control.quickUpgradesWindow = PaneLayout.Window<QuickUpgradesWindow>("QuickUpgradesWindow", windows.transform, "window_quick_upgrades_title", "pane_coming_soon");
+        control.quickUpgradesWindow = QuickUpgradesWindow.Build(windows.transform);
         control.rankingWindow = RankingWindow.Build(windows.transform);
         control.starterPackWindow = StarterPackWindow.Build(windows.transform);
         control.notifPromptWindow = PaneLayout.Window<NotifPromptWindow>("NotifPromptWindow", windows.transform, "window_notif_title", "pane_coming_soon");

@@ -450,6 +450,27 @@ public partial class PlayerCar
         Save(true);
     }
 
+    /// <summary>A decal bought and fitted, committed with its payment; nothing is charged once it is owned.</summary>
+    public Purchase.Result BuyDecal(string id, Price price) =>
+        Purchase.Commit(GetTag(carId) + "decal " + id, price, () => !IsDecalOwned(id) && Data?.GetCarDecal(id) != null, () =>
+        {
+            ownedDecals.Add(id);
+            currentDecalId = id;
+            hasChanges = true;
+            Save(false);
+        });
+
+    /// <summary>A body-part group bought and fitted, committed with its payment; nothing is charged once it is owned.</summary>
+    public Purchase.Result BuyPartGroup(string id, Price price) =>
+        Purchase.Commit(GetTag(carId) + "part group " + id, price,
+            () => !IsPartGroupOwned(id) && Data != null && Array.Exists(Data.partGroups, g => g.id == id), () =>
+            {
+                ownedPartGroups.Add(id);
+                currentPartGroupId = id;
+                hasChanges = true;
+                Save(false);
+            });
+
     public void SetCurrentDecalToDefault() => SetCurrentDecal(GetDefaultDecal().decalId);
 
     public bool NeedsCustomization() => ownedDecals.Count == 0 && (Data?.decals.Length ?? 0) > 1;

@@ -29,6 +29,12 @@ public sealed class PurchaseTests
         new("a mechanic boost", _ => { },
             _ => PlayerData.BuyMechanicRaces(3, 4),
             _ => PlayerData.MechanicRaces == 3),
+        new("a decal for cash and premium at once", car => car.Data!.decals = [new CarDecalData(), new CarDecalData { decalId = "7", price = new Price(200, 2) }],
+            car => car.BuyDecal("7", new Price(200, 2)),
+            car => car.IsDecalOwned("7") && car.GetCurrentDecalId() == "7"),
+        new("a body-part group", car => car.Data!.partGroups = [new CarPartGroupData { id = "stock" }, new CarPartGroupData { id = "fins", price = new Price(0, 9) }],
+            car => car.BuyPartGroup("fins", new Price(0, 9)),
+            car => car.IsPartGroupOwned("fins") && car.GetCurrentPartGroupId() == "fins"),
     ];
 
     public static TheoryData<string> Names => [.. cases.Select(c => c.name)];
