@@ -92,7 +92,16 @@ public sealed class ResultBoatViewer : Component
     {
         CloseWater();
         if (boatParent == null || playerBoatParent == null) return;
-        stage = ResultsWaterStage.Build(race.raceData?.Tier ?? 1, boatParent, playerBoatParent);
+        stage = ResultsWaterStage.Build(race.raceData?.Tier ?? 1, boatParent, playerBoatParent, HullLength());
+    }
+
+    // The longest placed hull frames the view; none placed gives a stand-in length.
+    float HullLength()
+    {
+        float longest = -1f;
+        foreach (var o in jetSkis.Append(opponentVessel).Append(playerVessel))
+            if (o != null && !o.destroyed && o.GetComponent<CarModel>() is { } m) longest = MathF.Max(longest, m.length);
+        return longest;
     }
 
     // The anchors come home to the viewer (the jet skis on them are kept); the stage and its camera go.

@@ -24,6 +24,14 @@ public sealed class ResultsWaterStage : Component
     // the centre: the free band under the two panels, the rival left, the player right.
     public const float SideX = 0.5f;
     public const float BandY = 0.48f;
+    /// <summary>The part of the screen's width a hull spans.</summary>
+    public const float HullSpan = 0.24f;
+    const float DefaultHullLength = 6f;
+    // How deep a hull's anchor sits in the water: the first tier's, where the hulls float at their marks.
+    const float Waterline = -0.45f;
+    const float Yaw = MathF.PI * 0.62f;
+    // A turned hull shows this part of its length.
+    static readonly float Turned = MathF.Abs(MathF.Sin(Yaw));
     // The camera looks down so the horizon runs behind the bar and the verdict stands on water, not pale sky.
     public const float HorizonY = 0.86f;
 
@@ -32,7 +40,7 @@ public sealed class ResultsWaterStage : Component
     SceneEnvironment previousSky;
 
     /// <summary>Builds the stage for a tier's look and moves the two anchors onto it.</summary>
-    public static ResultsWaterStage Build(int tier, Transform opponentAnchor, Transform playerAnchor)
+    public static ResultsWaterStage Build(int tier, Transform opponentAnchor, Transform playerAnchor, float hullLength)
     {
         var root = new SceneObject("ResultsWaterStage");
         root.transform.position = origin;
@@ -79,32 +87,36 @@ public sealed class ResultsWaterStage : Component
         cam.cullingMask = 1 << StageLayer;
         cam.drawOverCanvasUpTo = OverCanvasUpTo;
         stage.stageCamera = cam;
-        stage.Frame(opponentAnchor, playerAnchor);
+        stage.Frame(opponentAnchor, playerAnchor, hullLength);
         SetLayer(root.transform, StageLayer);
         return stage;
     }
 
     /// <summary>
-    /// Sets the two sides apart and the camera's height so each anchor's hull lands in the band: by similar
-    /// triangles the farther anchors of the bigger tiers land on the same spot of the screen.
+    /// Stands the camera before the anchors at the distance where a hull of the given length spans
+    /// <see cref="HullSpan"/> of the screen's width, sets the two sides apart and the camera's height so each
+    /// hull's middle lands in the band.
     /// </summary>
-    public void Frame(Transform opponentAnchor, Transform playerAnchor)
+    public void Frame(Transform opponentAnchor, Transform playerAnchor, float hullLength)
     {
         if (stageCamera == null || opponentSide == null || playerSide == null) return;
-        float depth = MathF.Max(5f, MathF.Max(opponentAnchor.localPosition.Z, playerAnchor.localPosition.Z));
-        float halfHeight = depth * MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float halfWidth = halfHeight * 16f / 9f;
-        opponentSide.localPosition = new Vector3(-SideX * halfWidth, 0f, 0f);
-        playerSide.localPosition = new Vector3(SideX * halfWidth, 0f, 0f);
-        float waterline = (opponentAnchor.localPosition.Y + playerAnchor.localPosition.Y) / 2f;
         float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float length = hullLength > 0.5f ? hullLength : DefaultHullLength;
+        float distance = length * Turned / (HullSpan * 2f * tanHalf * 16f / 9f);
+        float halfWidth = distance * tanHalf * 16f / 9f;
+        // Each tier's anchor stands where its own scene's camera saw it (and the two sides' tiers may differ):
+        // each side brings its anchor to one mark on the waterline, the camera's distance before it.
+        opponentSide.localPosition = new Vector3(-SideX * halfWidth - opponentAnchor.localPosition.X, Waterline - opponentAnchor.localPosition.Y, -opponentAnchor.localPosition.Z);
+        playerSide.localPosition = new Vector3(SideX * halfWidth - playerAnchor.localPosition.X, Waterline - playerAnchor.localPosition.Y, -playerAnchor.localPosition.Z);
+        const float depth = 0f;
+        const float waterline = Waterline;
         float pitch = MathF.Atan(HorizonY * tanHalf);
         float below = pitch + MathF.Atan(BandY * tanHalf);
-        stageCamera.transform.localPosition = new Vector3(0f, waterline + depth * MathF.Tan(below), 0f);
+        stageCamera.transform.localPosition = new Vector3(0f, waterline + distance * MathF.Tan(below), depth - distance);
         stageCamera.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0f, pitch, 0f);
         // Each hull turned to show its flank, bows toward the screen's middle.
-        opponentAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.62f, 0f, 0f);
-        playerAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(-MathF.PI * 0.62f, 0f, 0f);
+        opponentAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(Yaw, 0f, 0f);
+        playerAnchor.localRotation = Quaternion.CreateFromYawPitchRoll(-Yaw, 0f, 0f);
     }
 
     /// <summary>Puts whatever was placed since the build on the stage's layer.</summary>
