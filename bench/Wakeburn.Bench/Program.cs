@@ -35,6 +35,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "round-trips") return RoundTripBenchmarks.RunRoundTrips(args);
         // "results [N]": a won race back to the menu's results, N times headless (see ResultsBench).
         if (args.Length > 0 && args[0] == "results") return ResultsBench.Run(args);
+        // "results-window [N]": the same in a window, to the first drawn frame of the results (see ResultsWindowBench).
+        if (args.Length > 0 && args[0] == "results-window") return ResultsWindowBench.Run(args);
         // "soak [N]": N races back to back through the real scenes, memory after each and exceptions counted.
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
 

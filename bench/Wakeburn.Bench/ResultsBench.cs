@@ -4,6 +4,7 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Hosting;
 using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Storage;
 
 namespace Wakeburn.Bench;
 
@@ -66,6 +67,7 @@ static class ResultsBench
             Report("  booking and payment", booking);
             Report("  the write", writing);
             Report("  of which the booking", bookAlone);
+            Breakdown(n);
             return 0;
         }
         finally
@@ -74,6 +76,42 @@ static class ResultsBench
             Reset.All();
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // Where the payment's time goes: its two profile steps, the game-services reports they make and the writes
+    // under them, each timed alone, with the after-frame flush of queued reports timed apart.
+    static void Breakdown(int n)
+    {
+        Console.WriteLine("signed in: " + GameServices.IsPlayerAuthenticated());
+        var reward = new Reward(1200, 0, 30);
+        Time("  ProfileData.AddReward", n, () => ProfileData.AddReward(reward));
+        Time("  ProfileData.RaceCompleted", n, () => ProfileData.RaceCompleted(RaceDistance.Quarter, 10000, 1, CarManager.Instance.CurrentPlayerCarId!));
+        long cash = 1_000_000;
+        Time("    one score report (TotalCashEarned)", n, () => GameServices.TryReportTotalCash(cash += 10));
+        Time("    one settings write (Prefs.Save)", n, () => { Prefs.SetString("bench", (cash++).ToString(CultureInfo.InvariantCulture)); Prefs.Save(); });
+        Time("    the profile's Save", n, ProfileData.Save);
+        Time("  after-frame flush of one payment's reports", n, () => GameServices.TryReportTotalCash(cash += 10), MainThreadFlush);
+        Prefs.DeleteKey("bench");
+    }
+
+    static void MainThreadFlush() => GameServices.FlushReports();
+
+    static void Time(string what, int n, Action run, Action? after = null)
+    {
+        var ms = new List<double>();
+        var afterMs = new List<double>();
+        for (int i = 0; i < n + 2; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            run();
+            watch.Stop();
+            if (i >= 2) ms.Add(watch.Elapsed.TotalMilliseconds);
+            if (after == null) continue;
+            watch.Restart();
+            after();
+            if (i >= 2) afterMs.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        Report(what, after == null ? ms : afterMs);
     }
 
     static Race Finish()

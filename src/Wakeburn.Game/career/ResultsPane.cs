@@ -134,6 +134,7 @@ public sealed partial class ResultsPane : AnimatedPane
             resultBoatViewer?.gameObject.SetActive(true);
             resultBoatViewer?.ShowOpponent(r);
             resultBoatViewer?.ShowPlayer(r);
+            resultBoatViewer?.ShowWater(r);
         });
         Guard("sequence", () => StartRoutine(ShowResultAnim()));
         isPlayerBest = payment?.IsPlayerBest ?? false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Scheduling;
 using Wakeburn.Engine.Storage;
 using Wakeburn.Kits.GameServices;
 
@@ -30,6 +31,8 @@ public static class GameServices
     static bool retryAuthOnFail;
     static Action? afterSignInAction;
     static LocalAccount? account;
+    static bool cacheUnsaved;
+    static bool flushPosted;
 
     /// <summary>The service id of each achievement and board: configuration, the keys' names by default.</summary>
     public static readonly Dictionary<AchievID, string> achievIDMap = DefaultIds<AchievID>(AchievID.ExampleAchieve, AchievID.LAST_ACHIEV);
@@ -51,6 +54,8 @@ public static class GameServices
         retryAuthOnFail = false;
         afterSignInAction = null;
         account = null;
+        cacheUnsaved = false;
+        flushPosted = false;
         PlayerAuthdEvent = null;
         PlayerAuthFailedEvent = null;
     });
@@ -88,6 +93,7 @@ public static class GameServices
     {
         if (initialized) return;
         initialized = true;
+        SaveManager.BeforeQuitWrite += FlushReports;
         if (CanAutoAuth) InitialPlayerAuth();
         else FirstSnapshotProcessed();
         if (!useGoogleDrive) FirstSnapshotProcessed();
@@ -324,7 +330,9 @@ public static class GameServices
             Debug.Log("New score added.");
         }
         else pairs.Add((board, score));
-        WriteCache(pairs);
+        // Signed in, the kit's write follows after the frame, and the cache is saved with it (or sooner, by the
+        // game's next save); signed out nothing follows, so it is saved now.
+        WriteCache(pairs, saveNow: !IsPlayerAuthenticated());
     }
 
     // Only an entry no better than the confirmed score goes: a better one cached while this report was on its
@@ -333,7 +341,7 @@ public static class GameServices
     {
         var pairs = ReadCache();
         int removed = pairs.RemoveAll(p => p.board == board && (lowerIsBetter ? p.score >= confirmed : p.score <= confirmed));
-        if (removed > 0) WriteCache(pairs);
+        if (removed > 0) WriteCache(pairs, saveNow: false);
     }
 
     static void TryReportSavedScores()
@@ -384,14 +392,37 @@ public static class GameServices
         return pairs;
     }
 
-    // Written and saved at once: a cached score is one not yet sent, and a crash must not lose it.
-    static void WriteCache(List<(string board, long score)> pairs)
+    // A cached score is one not yet sent, and a crash must not lose it: saved at once, or with the kit's write
+    // early in the next frame step.
+    static void WriteCache(List<(string board, long score)> pairs, bool saveNow = true)
     {
         var text = new StringBuilder();
         foreach (var (board, score) in pairs) text.Append(board).Append('|').Append(Number(score)).Append('|');
         Prefs.SetString(ScoreCacheKey, text.ToString());
-        Prefs.Save();
         Debug.Log("SavedReportScoreData = " + text);
+        if (saveNow)
+        {
+            cacheUnsaved = false;
+            Prefs.Save();
+            return;
+        }
+        cacheUnsaved = true;
+        if (flushPosted) return;
+        flushPosted = true;
+        MainThread.Post(FlushReports);
+    }
+
+    /// <summary>
+    /// Writes the reports waiting for the kit (one transaction) and the score cache (one save). Runs early in the
+    /// frame step after the reports, and before the quit's write, so a payment's reports wait for neither.
+    /// </summary>
+    public static void FlushReports()
+    {
+        flushPosted = false;
+        account?.FlushReports();
+        if (!cacheUnsaved) return;
+        cacheUnsaved = false;
+        Prefs.Save();
     }
 
     public static void SaveSnapshot(string key, byte[] bytes)

@@ -8,8 +8,10 @@ namespace Wakeburn.Kits.GameServices;
 
 /// <summary>
 /// The game-services kit of the desktop: the system account as the player, its achievements and leaderboards
-/// kept in tables of the settings store's file (one transaction per report). Nothing leaves the machine. Every
-/// request is answered on the next frame, as a phone's kit answers from its own thread.
+/// kept in tables of the settings store's file. Nothing leaves the machine. Reports are queued and written
+/// together, in one transaction, early in the next frame step (or at <see cref="FlushReports"/>), so a payment that
+/// reports five scores does not wait for five writes; every request is answered then, as a phone's kit answers
+/// from its own thread.
 /// </summary>
 public sealed class LocalAccount
 {
@@ -24,7 +26,12 @@ public sealed class LocalAccount
         "CREATE INDEX IF NOT EXISTS gs_scores_board ON gs_scores (board);";
 
     readonly Func<SettingsStore> store;
+    readonly List<PendingReport> pending = [];
     bool signedOutByPlayer;
+    bool flushPosted;
+
+    // A report's sign-in and id are judged when it is made; only the write waits.
+    sealed record PendingReport(string What, Action<SqliteConnection, SqliteTransaction> Work, Action<bool> Done);
 
     /// <param name="store">The settings store whose file keeps the tables (asked at each call).</param>
     /// <param name="userName">The player's name; by default the system account's full name, else its login.</param>
@@ -71,25 +78,68 @@ public sealed class LocalAccount
     /// <summary>Unlocks an achievement (progress 100 or more; less is kept by no one); answered on the next frame.</summary>
     public void ReportProgress(string id, double progress, Action<bool> done)
     {
-        bool ok = IsSignedIn && id != NoId && !string.IsNullOrEmpty(id) && progress >= 100.0 && store().WriteTables("an achievement", (db, tx) =>
+        if (!IsSignedIn || id == NoId || string.IsNullOrEmpty(id) || progress < 100.0)
         {
-            Run(db, tx, Schema);
-            Run(db, tx, "INSERT OR IGNORE INTO gs_achievements (id, unlocked_utc) VALUES ($id, $at)", ("$id", id), ("$at", Stamp()));
-        });
-        MainThread.Post(() => done(ok));
+            MainThread.Post(() => done(false));
+            return;
+        }
+        string at = Stamp();
+        Queue(new PendingReport("an achievement", (db, tx) =>
+            Run(db, tx, "INSERT OR IGNORE INTO gs_achievements (id, unlocked_utc) VALUES ($id, $at)", ("$id", id), ("$at", at)), done));
     }
 
     /// <summary>Adds a score to a board, which keeps its ten best (lowest first for a time); answered on the next frame.</summary>
     public void ReportScore(long score, string board, bool lowerIsBetter, Action<bool> done)
     {
-        bool ok = IsSignedIn && board != NoId && !string.IsNullOrEmpty(board) && store().WriteTables("a score", (db, tx) =>
+        if (!IsSignedIn || board == NoId || string.IsNullOrEmpty(board))
         {
-            Run(db, tx, Schema);
-            Run(db, tx, "INSERT INTO gs_scores (board, score, at_utc) VALUES ($b, $s, $at)", ("$b", board), ("$s", score), ("$at", Stamp()));
+            MainThread.Post(() => done(false));
+            return;
+        }
+        string at = Stamp();
+        Queue(new PendingReport("a score", (db, tx) =>
+        {
+            Run(db, tx, "INSERT INTO gs_scores (board, score, at_utc) VALUES ($b, $s, $at)", ("$b", board), ("$s", score), ("$at", at));
             Run(db, tx, "DELETE FROM gs_scores WHERE board = $b AND rowid NOT IN (SELECT rowid FROM gs_scores WHERE board = $b ORDER BY "
                         + Order(lowerIsBetter) + " LIMIT $n)", ("$b", board), ("$n", KeptScores));
+        }, done));
+    }
+
+    /// <summary>Reports made and not yet written.</summary>
+    public int PendingReports => pending.Count;
+
+    /// <summary>
+    /// Writes every queued report in one transaction and answers each: all succeed or, when the store cannot be
+    /// written, all fail (logged once). Runs by itself early in the next frame step; call it to write sooner.
+    /// </summary>
+    public void FlushReports()
+    {
+        if (pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
+        string what = batch.Length == 1 ? batch[0].What : batch.Length.ToString(CultureInfo.InvariantCulture) + " reports";
+        bool ok = store().WriteTables(what, (db, tx) =>
+        {
+            Run(db, tx, Schema);
+            foreach (var report in batch) report.Work(db, tx);
         });
-        MainThread.Post(() => done(ok));
+        foreach (var report in batch)
+        {
+            try { report.Done(ok); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void Queue(PendingReport report)
+    {
+        pending.Add(report);
+        if (flushPosted) return;
+        flushPosted = true;
+        MainThread.Post(() =>
+        {
+            flushPosted = false;
+            FlushReports();
+        });
     }
 
     /// <summary>A board's kept scores, best first; empty when it has none or the store cannot be read.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 // What the results screen presents of a paid race, the offer it picks, the popups it rolls, and its faults.
 [Collection("Game")]
@@ -167,6 +168,35 @@ public sealed class ResultsPaneTests
         Assert.Equal(1, shown);
         Assert.Equal(1, log.CountOf("[ResultsPane] Next"));
         Assert.Equal(PaneType.Main, MenuControl.instance!.GetCurrentPaneType());
+    }
+
+    [Fact]
+    public void TheTiersWaterAndCameraStandOnlyWhileTheResultsShowAndGiveTheSkyBack()
+    {
+        using var game = MenuBoot.Start();
+        var menuSky = RenderSettings.current;
+        Finish(RaceManager.Instance.GetTierData(1).zoneRaceGroup.GetCurrentRace(), won: true);
+        ShowAndSkip(game);
+        var viewer = Results.resultBoatViewer!;
+        var stage = viewer.stage!;
+        Assert.NotNull(stage);
+        var camera = Assert.Single(game.Host.DrawList.Cameras);
+        Assert.Equal(ResultsWaterStage.OverCanvasUpTo, camera.drawOverCanvasUpTo);
+        Assert.Equal(1 << ResultsWaterStage.StageLayer, camera.cullingMask);
+        // Both hulls on the stage's layer, so its camera draws them and nothing of the menu.
+        Assert.Equal(ResultsWaterStage.StageLayer, viewer.playerVessel!.layer);
+        Assert.Equal(ResultsWaterStage.StageLayer, viewer.opponentVessel!.layer);
+        Assert.Equal(TierLook.For(1).skyTop, RenderSettings.skyTopColor);
+
+        CloseLayers(game);
+        Results.NextAction();
+        game.RunFrames(5);
+        Assert.Equal(PaneType.Main, MenuControl.instance!.GetCurrentPaneType());
+        Assert.Null(viewer.stage);
+        Assert.True(stage.destroyed);
+        Assert.Empty(game.Host.DrawList.Cameras);
+        Assert.Equal(menuSky, RenderSettings.current);
+        Assert.Same(viewer.transform, viewer.playerBoatParent!.parent);
     }
 
     [Fact]

@@ -256,4 +256,36 @@ public sealed class GameServicesTests
         Assert.True(GameServices.CanAutoAuth);
         Assert.True(LeaderboardsWindow.Current?.IsActive());
     }
+
+    [Theory]
+    [InlineData("the next frame")]
+    [InlineData("a quit before it")]
+    public void APaymentsReportsWaitForTheFrameAndAQuitBeforeItLosesNone(string then)
+    {
+        var game = SignedInGame();
+        ProfileData.RaceCompleted(RaceDistance.Quarter, 10000, 1, "no_such_car");
+        ProfileData.AddReward(new Reward(1500, 0, 0));
+        long cash = ProfileData.TotalCash;
+
+        // Nothing is written while paying: the four scores wait in the kit and in the unsaved cache.
+        Assert.Equal(4, GameServices.Account.PendingReports);
+        Assert.Empty(GameServices.Account.LoadScores(Tier1, true));
+        Assert.Contains(Tier1 + "|10000|", Cache);
+        Assert.Contains("TotalCashEarned|" + cash.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|", Cache);
+
+        if (then == "the next frame")
+        {
+            game.RunFrames(1);
+            Assert.Equal(0, GameServices.Account.PendingReports);
+            Assert.False(game.Store.IsDirty);
+        }
+        else game.Quit();
+        // Read back before the next start's sign-in, which would send whatever the cache still held.
+        using var next = game.Restart(Loader.MenuSceneName);
+        Assert.Equal([10000L], GameServices.Account.LoadScores(Tier1, true).Select(s => s.Score));
+        Assert.Equal([10000L], GameServices.Account.LoadScores("PersonalBestTimeQuarterMile", true).Select(s => s.Score));
+        Assert.Equal([25L], GameServices.Account.LoadScores("TotalDistance", false).Select(s => s.Score));
+        Assert.Equal([cash], GameServices.Account.LoadScores("TotalCashEarned", false).Select(s => s.Score));
+        Assert.Equal("", Cache);
+    }
 }

@@ -113,4 +113,45 @@ public sealed class ResultsRenderTests
         Assert.True(boss.continueButton!.activeSelf);
         Assert.True(CountNear(px, Of(list, boss.nextSeasonText), Gold) > 60, "the next season's title in gold");
     }
+
+    // The band between the rows and the offer, where both hulls must stand clear of every panel.
+    const int BandTop = 470, BandBottom = 556;
+
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Each_tiers_two_hulls_stand_on_its_water_in_the_band_under_the_panels(int tier)
+    {
+        var (px, list) = Shoot("results-hulls-t" + tier + ".png", _ =>
+        {
+            string id = CarManager.Instance.GetCars(c => c.buyable && c.tier == tier, false)[0].id;
+            CarManager.Instance.BuyCar(id, true, 0, true);
+            CarManager.Instance.CurrentPlayerCar = CarManager.Instance.GetPlayerCar(id);
+            var data = RaceManager.Instance.GetTierData(tier);
+            // A race of the tier with a rival: some ladders start with runs alone.
+            var race = data.zoneRaceGroup.races.Cast<RaceData>().Concat(data.influenceRaceGroup.races).Concat(data.bossRaceGroup.races).First(r => r.GetOpponent() != null);
+            Finished(race, false);
+        }, 330);
+        var pane = MenuControl.instance!.resultsPane!;
+        var viewer = pane.resultBoatViewer!;
+        Assert.NotNull(viewer.playerVessel);
+        Assert.NotNull(viewer.opponentVessel);
+        Assert.True(viewer.stage?.stageCamera?.isActiveAndEnabled, "the results' camera");
+
+        // The water between the two hulls is the reference: each side's band differs from it where a hull is.
+        var water = px.At(640, 512);
+        var sea = (water.r, water.g, water.b);
+        int between = px.CountDifferent(600, BandTop, 680, BandBottom, sea, 60);
+        int rival = px.CountDifferent(24, BandTop, 624, BandBottom, sea, 60);
+        int player = px.CountDifferent(692, BandTop, 1252, BandBottom, sea, 60);
+        Assert.True(between < 200, "plain water between the hulls: " + between);
+        Assert.True(rival > 500, "the rival's hull left: " + rival);
+        Assert.True(player > 500, "the player's hull right: " + player);
+        // The rows end above the band: the hulls are not behind them.
+        var plate = Of(list, pane.opponentDisplay!.resultPlate!);
+        Assert.True(plate.yMax < BandTop, "the rival's row ends at " + plate.yMax);
+    }
 }

@@ -31,6 +31,8 @@ public sealed class ResultBoatViewer : Component
     public SceneObject? opponentVessel, playerVessel;
     /// <summary>The jet skis of a daily race, kept with the viewer (not destroyed by <see cref="Hide"/>).</summary>
     public readonly List<SceneObject> jetSkis = [];
+    /// <summary>The water and camera the two vessels are seen on while the results show them.</summary>
+    public ResultsWaterStage? stage;
 
     static bool templatesRegistered;
 
@@ -82,7 +84,43 @@ public sealed class ResultBoatViewer : Component
     {
         ShowOpponent(race);
         ShowPlayer(race);
+        ShowWater(race);
     }
+
+    /// <summary>Puts the placed vessels on the race tier's water under the panels, seen by the stage's camera.</summary>
+    public void ShowWater(Race race)
+    {
+        CloseWater();
+        if (boatParent == null || playerBoatParent == null) return;
+        stage = ResultsWaterStage.Build(race.raceData?.Tier ?? 1, boatParent, playerBoatParent, HullLength());
+    }
+
+    // The longest placed hull frames the view; none placed gives a stand-in length.
+    float HullLength()
+    {
+        float longest = -1f;
+        foreach (var o in jetSkis.Append(opponentVessel).Append(playerVessel))
+            if (o != null && !o.destroyed && o.GetComponent<CarModel>() is { } m) longest = MathF.Max(longest, m.length);
+        return longest;
+    }
+
+    // The anchors come home to the viewer (the jet skis on them are kept); the stage and its camera go.
+    void CloseWater()
+    {
+        if (stage == null) return;
+        foreach (var anchor in new[] { boatParent, playerBoatParent })
+        {
+            if (anchor == null) continue;
+            anchor.SetParent(transform, false);
+            anchor.localRotation = Quaternion.Identity;
+        }
+        SceneObject.Destroy(stage.gameObject);
+        stage = null;
+    }
+
+    protected override void OnDisable() => CloseWater();
+
+    protected override void OnDestroy() => CloseWater();
 
     public void ShowOpponent(Race race)
     {
