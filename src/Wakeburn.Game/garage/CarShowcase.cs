@@ -82,13 +82,22 @@ public sealed class CarShowcase : Component
     public readonly record struct StudioLight(Vector3 sunDirection, Color sunColor, Color ambient, bool fog);
 
     public StudioLight? studioLight;
-    StudioLight? sceneLight;
+
+    // The scene's own light, kept while any showroom lights the scene (the main and the boss-offer showrooms may
+    // overlap, and leave in any order).
+    static StudioLight? sceneLight;
+    static int lighting;
+    bool lightingNow;
+
+    static CarShowcase() => Reset.Register(() => { sceneLight = null; lighting = 0; });
 
     protected override void OnEnable()
     {
-        if (studioLight is { } studio)
+        if (studioLight is { } studio && !lightingNow)
         {
-            sceneLight = new StudioLight(RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, RenderSettings.fog);
+            if (lighting++ == 0)
+                sceneLight = new StudioLight(RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, RenderSettings.fog);
+            lightingNow = true;
             Apply(studio);
         }
         ShowMenu(true);
@@ -100,8 +109,15 @@ public sealed class CarShowcase : Component
         if (IsAnimatingBuy) EndCinematic();
         ShowMenu(true);
         ClearModel();
-        if (sceneLight is { } scene) Apply(scene);
-        sceneLight = null;
+        if (lightingNow)
+        {
+            lightingNow = false;
+            if (--lighting == 0 && sceneLight is { } scene)
+            {
+                Apply(scene);
+                sceneLight = null;
+            }
+        }
     }
 
     static void Apply(StudioLight light)

@@ -69,6 +69,9 @@ public static class MenuScene
         control.mainShowcase.menu = panes;
         control.mainShowcase.upBar = bar;
         control.mainShowcase.levelPopup = control.levelPopup.gameObject;
+        // Off until a screen asks for them: a showroom that stands lights the whole menu scene with its studio.
+        control.mainShowcase.gameObject.SetActive(false);
+        control.specialShowcase.gameObject.SetActive(false);
 
         var dispatcher = new SceneObject("TouchDispatcher");
         dispatcher.AddComponent<STouchSCamController>().cam = camera;

@@ -58,14 +58,22 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
 
     public bool AnimStarted => animStarted;
 
+    // Between OnEnable and OnDisable: the stage stands exactly then.
+    bool shown;
+
     protected override void OnEnable()
     {
+        shown = true;
         moveXoffset = 0f;
         rotateMultiplier = 1f;
         stage?.SetActive(true);
     }
 
-    protected override void OnDisable() => stage?.SetActive(false);
+    protected override void OnDisable()
+    {
+        shown = false;
+        stage?.SetActive(false);
+    }
 
     protected override void Start() => moveAnim = false;
 
@@ -337,6 +345,8 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
         viewer.animationParent = Node("animationParent", stage.transform, new Vector3(0f, -0.05f, 0.7f));
         viewer.pivot = Node("pivot", viewer.animationParent, Vector3.Zero);
         viewer.spawnPoint = Node("spawnPoint", viewer.pivot, Vector3.Zero);
+        // The stage stands only while its viewer does: built under a hidden pane, it would render unseen every frame.
+        stage.SetActive(viewer.shown);
         return viewer;
     }
 
