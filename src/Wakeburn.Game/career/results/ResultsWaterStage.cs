@@ -87,6 +87,13 @@ public sealed class ResultsWaterStage : Component
         cam.cullingMask = 1 << StageLayer;
         cam.drawOverCanvasUpTo = OverCanvasUpTo;
         stage.stageCamera = cam;
+        // A key light from over the camera's shoulder: the night tiers' sun alone leaves the hulls black on black.
+        var key = new SceneObject("KeyLight", camObj.transform);
+        key.transform.localPosition = new Vector3(0f, 4f, 2f);
+        var light = key.AddComponent<Light>();
+        light.color = Color.FromBytes(0xFF, 0xF1, 0xDD);
+        light.intensity = 2f;
+        light.range = 250f;
         stage.Frame(opponentAnchor, playerAnchor, hullLength);
         SetLayer(root.transform, StageLayer);
         return stage;
