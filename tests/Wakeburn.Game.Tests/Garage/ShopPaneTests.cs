@@ -21,6 +21,28 @@ public sealed class ShopPaneTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_free_gold_door_opens_the_offerwall_online_and_says_no_network_offline(bool online)
+    {
+        var (game, pane) = Open();
+        using var _ = game;
+        if (!online) SystemInfo.internetReachability = NetworkReachability.NotReachable;
+        var door = pane.mainWindow!.GetComponentsInChildren<MenuButton>().First(b => b.methodToCall == nameof(ShopPane.FreeGoldAction));
+        new MenuDriver(game).Click(door);
+        // The wall comes after its short load, on a worker: wait in real time for it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (online && SceneObject.FindObjectOfType<OfferwallView>() == null && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            game.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        game.RunFrames(5);
+        Assert.Equal(online, SceneObject.FindObjectOfType<OfferwallView>() != null);
+        Assert.Equal(online ? null : "popup_no_net", PopupManager.stack.LastOrDefault()?.bodyDisplay?.id);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_cash_pack_bought_by_keys_or_pad_is_in_the_store_at_once_and_back_steps_out_through_the_main_window(bool pad)

@@ -100,6 +100,17 @@ public sealed class ShopPane : AnimatedPane
 
     public void UnlimitedFuelAction() => Buy("unlimited_fuel");
 
+    /// <summary>Free gold: the offerwall, online only.</summary>
+    public void FreeGoldAction()
+    {
+        if (!Device.IsConnected() || PlacementOfferwall.instance == null)
+        {
+            PopupManager.CreateNoNetPopup();
+            return;
+        }
+        PlacementOfferwall.instance.ShowOfferwall();
+    }
+
     public void ItemClicked(ShopItem item) => Buy(item.itemId);
 
     void Buy(string id)
@@ -126,9 +137,10 @@ public sealed class ShopPane : AnimatedPane
 
         var main = MenuLook.Node("Main", content, Vector2.Zero);
         pane.mainWindow = main;
-        Door(main.transform, "Cash", new Vector2(-330f, -40f), UiLook.Cash, IconTemplates.Cash, "shop_cash_title", "shop_cash_body", pane, nameof(ShowCashAction));
-        Door(main.transform, "Gold", new Vector2(0f, -40f), UiLook.Premium, IconTemplates.Gold, "shop_gold_title", "shop_gold_body", pane, nameof(ShowPremiumAction));
-        var fuel = Door(main.transform, "Fuel", new Vector2(330f, -40f), MenuLook.Fuel, null, "shop_fuel_title", "shop_fuel_body", pane, nameof(UnlimitedFuelAction));
+        Door(main.transform, "Cash", new Vector2(-450f, -40f), UiLook.Cash, IconTemplates.Cash, "shop_cash_title", "shop_cash_body", pane, nameof(ShowCashAction));
+        Door(main.transform, "Gold", new Vector2(-150f, -40f), UiLook.Premium, IconTemplates.Gold, "shop_gold_title", "shop_gold_body", pane, nameof(ShowPremiumAction));
+        Door(main.transform, "FreeGold", new Vector2(150f, -40f), UiLook.Premium, IconTemplates.Gold, "shop_free_gold_title", "shop_free_gold_body", pane, nameof(FreeGoldAction));
+        var fuel = Door(main.transform, "Fuel", new Vector2(450f, -40f), MenuLook.Fuel, null, "shop_fuel_title", "shop_fuel_body", pane, nameof(UnlimitedFuelAction));
         pane.unlimitedFuelButton = fuel;
         pane.unlimitedFuelPriceDisplay = fuel.GetComponentsInChildren<TMPStringLabel>()[0];
 
@@ -146,7 +158,7 @@ public sealed class ShopPane : AnimatedPane
     // One way in: a tall card with its icon, title and line, pressed as a whole.
     static MenuButton Door(Transform parent, string name, Vector2 at, Color accent, string? icon, string titleId, string bodyId, ShopPane pane, string method)
     {
-        var card = MenuLook.Panel(name + "Card", parent, at, new Vector2(300f, 320f), 1);
+        var card = MenuLook.Panel(name + "Card", parent, at, new Vector2(280f, 320f), 1);
         card.outlineColor = accent.WithAlpha(0.5f);
         if (icon != null)
         {
@@ -155,8 +167,8 @@ public sealed class ShopPane : AnimatedPane
             pic.size = icon == IconTemplates.Cash ? new Vector2(96f, 60f) : new Vector2(72f, 72f);
             pic.sortingOrder = 3;
         }
-        MenuLook.Label("Title", card.transform, new Vector2(0f, 10f), titleId, 34f, accent, UiLook.TitleFont, 280f, 3);
-        MenuLook.Label("Body", card.transform, new Vector2(0f, -36f), bodyId, MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.BodyFont, 260f, 3);
+        MenuLook.Label("Title", card.transform, new Vector2(0f, 10f), titleId, 34f, accent, UiLook.TitleFont, 260f, 3);
+        MenuLook.Label("Body", card.transform, new Vector2(0f, -36f), bodyId, MenuLook.CaptionSize, UiLook.SecondaryText, UiLook.BodyFont, 240f, 3);
         var button = MenuLook.Button(name, card.transform, new Vector2(0f, -110f), new Vector2(220f, 56f), MenuLook.Darker(accent, 0.85f), "shop_open", pane, method, takeScreenShoot: true);
         return button;
     }
