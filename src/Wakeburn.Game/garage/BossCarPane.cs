@@ -77,7 +77,7 @@ public sealed class BossCarPane : AnimatedPane
         if (boat != null) boat.sprite = picture;
         boat?.gameObject.SetActive(picture != null);
         placeholder?.SetActive(picture == null);
-        if (picture == null) BossVesselPictures.Request(id, sheet, sprite, () => { if (carId == id) ShowCar(id); });
+        if (picture == null) VesselPictures.Request(id, sheet, sprite, () => { if (carId == id) ShowCar(id); });
         if (boatName != null && entry.nameIndex < boatNameSprites.Length) boatName.text = boatNameSprites[entry.nameIndex];
     }
 
@@ -209,7 +209,7 @@ public sealed class BossCarPane : AnimatedPane
         glow.outlineWidth = 2f;
         glow.outlineColor = UiLook.Premium.WithAlpha(0.6f);
         var boat = MenuLook.Node("Boat", stage.transform, new Vector2(0f, 10f)).AddComponent<SpriteRenderer>();
-        boat.size = new Vector2(BossVesselPictures.Width, BossVesselPictures.Height);
+        boat.size = new Vector2(VesselPictures.Width, VesselPictures.Height);
         boat.sortingOrder = 2;
         boat.gameObject.SetActive(false);
         pane.boat = boat;

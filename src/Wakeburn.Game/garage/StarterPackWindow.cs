@@ -92,7 +92,32 @@ public sealed class StarterPackWindow : Window, IEscapeBackable
             foreach (var child in carPicHolder.transform.Children.ToArray()) SceneObject.Destroy(child.gameObject);
             int.TryParse(data.id.AsSpan(Math.Min(data.id.Length, "starterpack_".Length)), NumberStyles.Integer, CultureInfo.InvariantCulture, out int number);
             PackPicture.Build(carPicHolder.transform, number, 24);
+            ShowVesselPicture(car);
         }
+    }
+
+    const string PictureSheet = "starter_pack_boats";
+
+    // The pack's vessel drawn once from its model and kept; until it is (and headless, where it stays clear) the
+    // drawn crate stands in.
+    void ShowVesselPicture(CarData car)
+    {
+        if (carPicHolder == null) return;
+        string name = "sp_pack_boat_" + car.id;
+        var picture = MenuSprites.LoadFromMultipleSprite(PictureSheet, name);
+        if (picture == null)
+        {
+            VesselPictures.Request(car.id, PictureSheet, name, () =>
+            {
+                if (pack?.carId == car.id && !destroyed) SetupCar(pack);
+            });
+            return;
+        }
+        foreach (var child in carPicHolder.transform.Children.ToArray()) SceneObject.Destroy(child.gameObject);
+        var boat = MenuLook.Node("Boat", carPicHolder.transform, Vector2.Zero).AddComponent<SpriteRenderer>();
+        boat.sprite = picture;
+        boat.size = new Vector2(150f, 75f);
+        boat.sortingOrder = 24;
     }
 
     /// <summary>The worth the discount is taken from, "39.96USD"; none for a discount of 100 % or more.</summary>

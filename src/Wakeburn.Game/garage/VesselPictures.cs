@@ -3,18 +3,18 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
 /// <summary>
-/// The boss vessels' offer pictures, drawn once from their models into sprites and kept under the sheet and
-/// sprite names the offer asks for ("special_offer_spritesheet_0N" / "sp_boat_0M"). The model stands far below
-/// the showroom on a layer of its own, seen only by the picture's camera.
+/// Vessels' card pictures (the boss offer's "special_offer_spritesheet_0N" / "sp_boat_0M", the starter packs'
+/// vessels), drawn once from their models into sprites and kept under the sheet and sprite names asked for. The
+/// model stands far below the showroom on a layer of its own, seen only by the picture's camera.
 /// </summary>
-public static class BossVesselPictures
+public static class VesselPictures
 {
     public const int Layer = 29;
     public const int Width = 560, Height = 280;
     static readonly Vector3 StagePosition = new(0f, -400f, 0f);
     static readonly HashSet<string> asked = [];
 
-    static BossVesselPictures() => Reset.Register(asked.Clear);
+    static VesselPictures() => Reset.Register(asked.Clear);
 
     public static bool IsPending(string sheet, string sprite) => asked.Contains(sheet + "/" + sprite);
 
@@ -26,10 +26,10 @@ public static class BossVesselPictures
         var model = car == null ? null : CarModel.Spawn(car.modelId);
         if (car == null || model == null)
         {
-            Debug.LogWarning("[BossVesselPictures] No model for boss vessel " + carId);
+            Debug.LogWarning("[VesselPictures] No model for vessel " + carId);
             return;
         }
-        var root = new SceneObject("BossPicture_" + carId);
+        var root = new SceneObject("VesselPicture_" + carId);
         root.transform.position = StagePosition;
         model.transform.SetParent(root.transform, false);
         model.transform.localEulerAngles = new Vector3(0f, 215f, 0f);
