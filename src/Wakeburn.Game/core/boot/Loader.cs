@@ -244,7 +244,8 @@ public sealed class Loader : Component, IEscapeBackable
                 static h => AdManagerBase<AdManager>.InterstitialDismissedEvent -= h, Ads_InterstitialClosedEvent);
             var failed = SubscribeUntilDestroyed<EventExtensions.EventDelegate>(static h => AdManagerBase<AdManager>.InterstitialShowFailedEvent += h,
                 static h => AdManagerBase<AdManager>.InterstitialShowFailedEvent -= h, Ads_InterstitialShowFailedEvent);
-            if (ads.TryShowEntry()) Debug.LogError("[AdManager] ShowEntry");
+            // An entry ad shown is the normal way of a start: information, not an error.
+            if (ads.TryShowEntry()) Debug.Log("[AdManager] ShowEntry");
             else waitForAdsClose = false;
             if (!waitForAdsClose)
             {

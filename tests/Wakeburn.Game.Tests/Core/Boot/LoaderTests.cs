@@ -80,7 +80,8 @@ public sealed class LoaderTests
         game.RunFrames(120);
         Assert.NotNull(Loader.instance);
         Assert.True(Loader.instance!.waitForAdsClose);
-        Assert.True(log.Has(LogLevel.Error, "[AdManager] ShowEntry"));
+        // A shown entry ad is a normal start: the line is information.
+        Assert.True(log.Has(LogLevel.Info, "[AdManager] ShowEntry"));
 
         AdsFixture.CloseShown();
         game.RunFrames(3);
