@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Wakeburn.Engine.Storage;
 
 // The key-value settings store. Reads come from memory; Set and Delete change memory and wait for Save, which
-// writes every pending change in one SQLite transaction (WAL, synchronous FULL), so a killed process leaves
+// writes every pending change in one SQLite transaction (WAL, synchronous NORMAL), so a killed process leaves
 // either the previous or the new committed state on disk. A null folder keeps everything in memory only.
 //
 // Nothing the player had is given up silently: a file that is not a store is moved aside; a table that cannot
@@ -693,7 +693,10 @@ public sealed class SettingsStore : IDisposable
             string mode = StoreFile.Scalar(db, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning(Tag + "WAL journal is not available for " + path + " (journal mode " + mode + ").");
-            StoreFile.Execute(db, "PRAGMA synchronous = FULL");
+            // A commit is in the journal once Save returns, which a killed process cannot undo; only the
+            // checkpoints (and the close at quit) wait for the disk. A power cut may take back the last saves
+            // since the last checkpoint, all together and never half of one, so a save costs a write, not a flush.
+            StoreFile.Execute(db, "PRAGMA synchronous = NORMAL");
             if (!hasTable) StoreFile.Execute(db, "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)");
             return db;
         }
