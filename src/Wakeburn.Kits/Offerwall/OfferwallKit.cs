@@ -17,8 +17,6 @@ public static class OfferwallKit
     public const string BalanceKey = "OfferwallKit.Balance";
     public const string CurrencyName = "Wake Points";
 
-    static readonly object gate = new();
-
     /// <summary>How long a content request takes.</summary>
     public static TimeSpan FakeLoad { get; set; } = TimeSpan.FromSeconds(0.6);
 
@@ -105,8 +103,12 @@ public static class OfferwallKit
     /// <summary>Asks for the balance; the answer comes as a balance notice (or its failure).</summary>
     public static void GetCurrencyBalance() => OnWorker(() =>
     {
-        if (TryReadBalance(out int balance, out string? problem)) Notify(() => OnGetCurrencyBalanceResponse?.Invoke(CurrencyName, balance));
-        else Notify(() => OnGetCurrencyBalanceResponseFailure?.Invoke(problem!));
+        // Read when the answer is handled, after every earned notice sent before it (see CompleteOffer).
+        Notify(static () =>
+        {
+            if (TryReadBalance(out int balance, out string? problem)) OnGetCurrencyBalanceResponse?.Invoke(CurrencyName, balance);
+            else OnGetCurrencyBalanceResponseFailure?.Invoke(problem!);
+        });
         return Task.CompletedTask;
     });
 
@@ -120,12 +122,14 @@ public static class OfferwallKit
     }
 
     /// <summary>Credits an offer: the kit's balance grows and is stored, then the earned and the balance notices.</summary>
+    // Kept on the main loop, in the order the notices reach it. On a worker, two offers done close together sent
+    // their notices out of order, or a balance overtook the earned notice of an offer it held, and the game paid
+    // that offer twice; and the worker's save could write the game's credited balance without its gold.
     internal static void CompleteOffer(KitOffer offer) => OnWorker(() =>
     {
-        int balance;
-        lock (gate)
+        Notify(() =>
         {
-            if (!TryReadBalance(out balance, out string? problem))
+            if (!TryReadBalance(out int balance, out string? problem))
             {
                 Debug.LogError(Tag + problem + "; counting the balance from 0");
                 balance = 0;
@@ -133,9 +137,9 @@ public static class OfferwallKit
             balance += offer.reward;
             Prefs.SetString(BalanceKey, balance.ToString(CultureInfo.InvariantCulture));
             Prefs.Save();
-        }
-        int total = balance;
-        Notify(() => OnEarnedCurrency?.Invoke(CurrencyName, offer.reward), () => OnGetCurrencyBalanceResponse?.Invoke(CurrencyName, total));
+            OnEarnedCurrency?.Invoke(CurrencyName, offer.reward);
+            OnGetCurrencyBalanceResponse?.Invoke(CurrencyName, balance);
+        });
         return Task.CompletedTask;
     });
 

@@ -159,6 +159,39 @@ public sealed class OfferwallTests
         Assert.False(PlacementOfferwall.instance.contentIsReadyForPlacement);
     }
 
+    // Every offer of the wall done in one frame, with balance questions between, over and over: each worker's
+    // notices must reach the game in the kit's order, or an offer is paid twice.
+    [Fact]
+    public void OffersDoneTogetherArePaidOnceEach()
+    {
+        using var game = Boot();
+        OfferwallKit.FakeLoad = TimeSpan.Zero;
+        int gold = PlayerData.PremiumCurrency;
+        for (int round = 0; round < 10; round++)
+        {
+            PlacementOfferwall.instance!.ShowOfferwall();
+            var clock = Stopwatch.StartNew();
+            OfferwallView? view;
+            while ((view = SceneObject.FindObjectOfType<OfferwallView>()) == null && clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                game.RunFrames(1);
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(view);
+            for (int row = 0; row < OfferwallKit.Offers.Count; row++)
+            {
+                view.Complete(row);
+                PlacementOfferwall.instance.CheckTapjoyBalance();
+            }
+            view.Close();
+            Settle(game);
+        }
+        int earned = 10 * OfferwallKit.Offers.Sum(o => o.reward);
+        Assert.Equal(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(OfferwallKit.BalanceKey, null));
+        Assert.Equal(gold + earned, PlayerData.PremiumCurrency);
+        Assert.Equal(earned, Prefs.GetInt(PlacementOfferwall.BalanceKey, -1));
+    }
+
     [Fact]
     public void ARequestWithoutContentShowsNothingAndChangesNothing()
     {
