@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wakeburn.Engine.Storage;
 using Wakeburn.TestKit;
 
@@ -14,31 +13,6 @@ public sealed class LeaveQuitsTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
-
-    static void Xdo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.WaitForExit(10_000);
-    }
-
-    static string? WindowOf(int pid)
-    {
-        var start = new ProcessStartInfo("xdotool", ["search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])
-        { UseShellExecute = false, RedirectStandardOutput = true };
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-    }
-
-    // Focus first each time: the render tests' own hidden window shares the display.
-    static void Press(string window, params string[] keys)
-    {
-        Xdo("windowfocus", "--sync", window);
-        foreach (var k in keys) Xdo("key", k);
     }
 
     [DisplayFact]
@@ -60,11 +34,11 @@ public sealed class LeaveQuitsTests : IDisposable
         // The start's own records are saved first (the starter-pack counter, the session's records).
         Assert.True(game.WaitForLine("[SaveManager] Saved: ", TimeSpan.FromSeconds(30)), game.Log);
         Thread.Sleep(500);
-        string? window = null;
-        Assert.True(SpinWait.SpinUntil(() => (window = WindowOf(game.Id)) != null, 10_000), "no window");
-        Press(window!, "Escape");
+        string? window = XKeys.WaitForWindow(game.Id, TimeSpan.FromSeconds(10));
+        Assert.True(window != null, "no window");
+        XKeys.Press(window!, "Escape");
         Thread.Sleep(500);
-        Press(window!, "Right", "Return");
+        XKeys.Press(window!, "Right", "Return");
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.True(game.IndexOf("[Menu] Leaving the game") >= 0, game.Log);
