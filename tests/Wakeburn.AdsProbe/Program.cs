@@ -30,7 +30,9 @@ return args[0] switch
 
 static int Switch(string game, string content, string[] gameArgs)
 {
-    string folder = gameArgs[Array.IndexOf(gameArgs, "--data-dir") + 1];
+    int dataDir = Array.IndexOf(gameArgs, "--data-dir");
+    if (dataDir < 0 || dataDir + 1 >= gameArgs.Length) return Fail("the game's arguments name no --data-dir");
+    string folder = gameArgs[dataDir + 1];
     using (var host = new HeadlessHost(folder, () =>
     {
         Resources.ContentRoot = content;
