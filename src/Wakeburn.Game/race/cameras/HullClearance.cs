@@ -3,15 +3,16 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
 /// <summary>
-/// Keeps an intro shot's camera out of the vessels: the shots are drawn around a hull of about five metres, so on a
-/// long or wide one (the catamaran) a shot skimming the stern would stand against its transom or inside it. After
-/// the cinematic has posed the mount for the frame, a lens closer than <see cref="Clearance"/> to a hull's box is
-/// moved out of the nearest face (never down, into the water); the clip poses the mount afresh each frame.
+/// Keeps an intro shot's camera off the vessels: the shots are drawn around a hull of about five metres, which
+/// every one of them keeps 4 m or more from, so on a long or wide hull (the catamaran) the low stern shot would stand
+/// against its transom. After the cinematic has posed the mount for the frame, a lens closer than
+/// <see cref="Clearance"/> to a hull's box is moved out of the nearest face (never down, into the water); the clip
+/// poses the mount afresh each frame.
 /// </summary>
 public sealed class HullClearance : Component
 {
     /// <summary>Metres kept between the lens and each hull's box.</summary>
-    public const float Clearance = 1.5f;
+    public const float Clearance = 3f;
 
     /// <summary>The lens whose place is checked; the component moves its own object, the lens's mount.</summary>
     public Transform? lens;

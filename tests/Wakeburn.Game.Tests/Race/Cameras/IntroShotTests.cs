@@ -28,7 +28,7 @@ public sealed class IntroShotTests
     [InlineData("1:ranking")]   // the cinematic of tiers 1 and 4
     [InlineData("5:ranking")]   // the others'
     [InlineData("1:daily")]     // the daily's
-    [InlineData("1:tutorial")]  // the long, wide catamaran: its stern shot came within a metre of the transom
+    [InlineData("1:tutorial")]  // the long, wide catamaran: its stern shot came within 0.9 m of the transom
     public void No_intro_shot_opens_inside_or_against_a_hull(string choice)
     {
         using var game = TestGame.Boot(RaceSceneBuilder.SceneName, beforeBoot: () => RaceCommand.pending = choice);
@@ -53,11 +53,11 @@ public sealed class IntroShotTests
 
     [Theory]
     // A point in a 4 x 1 x 12 m hull's frame (box from -2,-0.5,-6 to 2,0.5,6), where it goes, and whether it moved.
-    [InlineData(2.0f, 0.56f, -6.8f, 2.0f, 0.56f, -7.5f, true)]   // just off the transom: back past the stern
-    [InlineData(0f, 1.2f, 0f, 0f, 2f, 0f, true)]                 // over the deck: up
-    [InlineData(3f, 0f, 1f, 3.5f, 0f, 1f, true)]                 // beside it: out to the side
-    [InlineData(0f, -1.5f, 0f, 0f, 2f, 0f, true)]                // never down into the water, even from below
-    [InlineData(1.68f, 0.64f, -8.66f, 1.68f, 0.64f, -8.66f, false)]
+    [InlineData(2.0f, 0.56f, -6.8f, 2.0f, 0.56f, -9f, true)]     // just off the transom: back past the stern
+    [InlineData(0f, 1.2f, 0f, 0f, 3.5f, 0f, true)]               // over the deck: up
+    [InlineData(3f, 0f, 1f, 5f, 0f, 1f, true)]                   // beside it: out to the side
+    [InlineData(0f, -1.5f, 0f, 0f, 3.5f, 0f, true)]              // never down into the water, even from below
+    [InlineData(1.68f, 0.64f, -9.5f, 1.68f, 0.64f, -9.5f, false)]
     public void A_lens_too_close_leaves_by_the_nearest_face_and_never_down(float x, float y, float z, float ex, float ey, float ez, bool moved)
     {
         var at = new Vector3(x, y, z);
