@@ -74,6 +74,8 @@ public partial class RaceUI
             return;
         }
         clock?.TutorialShiftedTooFast();
+        // The notice says what the EARLY banner said; held mid-slide by the pause, the banner stood cut at the edge.
+        clock?.shiftDisplay?.Clear();
         var elements = tutorialElements;
         if (TutorialManager.Instance.Step == TutorialStep.SoloRace)
         {

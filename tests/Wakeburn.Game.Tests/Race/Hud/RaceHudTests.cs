@@ -79,6 +79,9 @@ public class RaceHudTests
             {
                 Assert.True(hud.tutorialElements!.tooFast!.activeSelf);
                 Assert.Equal(0f, Time.timeScale);
+                // The EARLY banner leaves with the notice: held by the pause, it stood half in at the screen's edge.
+                var banners = hud.clock!.shiftDisplay!;
+                Assert.All(new[] { banners.early, banners.perfect, banners.late }, b => Assert.False(b.group!.gameObject.activeSelf));
                 // The notice hides itself after its time, on the real clock.
                 Assert.True(game.RunUntil(() => !hud.tutorialElements.tooFast.activeSelf, 60 * 5));
                 continue;
