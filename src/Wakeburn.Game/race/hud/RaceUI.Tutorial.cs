@@ -59,6 +59,8 @@ public partial class RaceUI
                 {
                     clock?.NudgeNeedle(20f);
                     Time.timeScale = 0f;
+                    // Held by the pause, a banner still playing would stand frozen behind the prompt.
+                    clock?.shiftDisplay?.Clear();
                     elements?.shift?.SetActive(true);
                 }
                 break;
@@ -112,6 +114,7 @@ public partial class RaceUI
     public void TutorialNitroPromptShow()
     {
         Time.timeScale = 0f;
+        clock?.shiftDisplay?.Clear();
         tutorialElements?.nitro?.SetActive(true);
         tutorialNitroShiftBlock = true;
     }

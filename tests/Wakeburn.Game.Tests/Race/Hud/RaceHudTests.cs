@@ -50,7 +50,18 @@ public class RaceHudTests
         Assert.True(seen == Car.ShiftType.Perfect || car.CurrentPotentialShiftType == Car.ShiftType.Perfect);
         Assert.False(hud.tutorialElements.rev.activeSelf);
 
-        Assert.True(game.RunUntil(() => Time.timeScale == 0f, 600), "the race never held for the shift prompt");
+        // A banner still playing when the prompt holds the race leaves with it, not frozen behind the prompt.
+        var late = hud.clock!.shiftDisplay!.late;
+        hud.clock.shiftDisplay.PlayLate();
+        bool playing = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (Time.timeScale == 0f) return true;
+            playing = late.group!.gameObject.activeSelf;
+            return false;
+        }, 600), "the race never held for the shift prompt");
+        Assert.True(playing, "the banner had ended before the prompt");
+        Assert.False(late.group!.gameObject.activeSelf);
         Assert.Equal(1, car.GearNum);
         Assert.Equal(Car.ShiftType.Perfect, car.CurrentPotentialShiftType);
         Assert.True(hud.tutorialElements.shift!.activeSelf);
