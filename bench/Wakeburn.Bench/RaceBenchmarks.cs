@@ -115,6 +115,29 @@ public class RaceBenchmarks
         limiter.Process(stereo, 2);
     }
 
+    readonly EngineSynth heldPlayer = new(8) { targetRpm = 7000f, load = 1.2f, targetLevel = 0.9f, onLimiter = true };
+    readonly EngineSynth heldRival = new(6) { targetRpm = 6800f, load = 1.2f, targetLevel = 0.45f, onLimiter = true };
+
+    // The same at the line, both revved onto their limiters: the firing loop with the bounce, the limiter's worst.
+    [Benchmark]
+    public void BothEnginesOnTheirLimitersAtTheLine()
+    {
+        heldPlayer.Generate(buffer, 1, 44100);
+        heldRival.Generate(rivalBuffer, 1, 44100);
+        for (int f = 0; f < buffer.Length; f++)
+        {
+            stereo[2 * f] = buffer[f] + 0.72f * rivalBuffer[f];
+            stereo[2 * f + 1] = buffer[f] + 0.28f * rivalBuffer[f];
+        }
+        limiter.Process(stereo, 2);
+    }
+
+    readonly EngineSynth stalled = new(3) { targetRpm = 0f, targetLevel = 0.5f };
+
+    // An engine firing nothing: its resonances ring out toward denormals, which must not slow the buffer.
+    [Benchmark]
+    public void StalledEngineBuffer() => stalled.Generate(buffer, 1, 44100);
+
     // The debug race with the opponent driver on the player's vessel, to the start.
     static RaceControl WaitForRace(HeadlessHost h)
     {

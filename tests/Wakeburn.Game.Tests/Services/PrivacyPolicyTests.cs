@@ -59,7 +59,19 @@ public sealed class PrivacyPolicyTests
         { "/empty", true, -1, "Unexpected error occurred.", "[PrivacyPolicy] : error : the policy text is empty" },
         { "/huge", true, -1, "Unexpected error occurred.", "[PrivacyPolicy] : error : body over the cap of 262144 bytes" },
         { "/six", false, -1, "No internet connection.", "[PrivacyPolicy] : Error: No internet connection." },
+        // Online by the machine's routes, but nothing answers (a port nobody listens on): the connection's text.
+        { "/refused", true, -1, "No internet connection.", "[PrivacyPolicy] : error : network error:" },
     };
+
+    // A loopback address nobody listens on.
+    static string RefusedUrl()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port + "/privacy_policy.txt";
+    }
 
     [Theory]
     [MemberData(nameof(Downloads))]
@@ -67,9 +79,13 @@ public sealed class PrivacyPolicyTests
     {
         using var server = new LoopbackHttpServer(Serve);
         using var log = new LogLines();
+        using var levels = new LogCapture();
         var (game, window) = Open(server, path, online);
         using var _ = game;
+        if (path == "/refused") window.url = RefusedUrl();
         RunUntilLaidOut(game, window);
+        // A failed download falls back to the shipped copy: never an error in the log.
+        Assert.DoesNotContain(levels.Lines, l => l.level == Wakeburn.Engine.Logging.LogLevel.Error && l.message.StartsWith("[PrivacyPolicy]", StringComparison.Ordinal));
         string shipped = Resources.LoadText(PrivacyPolicy.ResourcePath)!;
         int expected = paragraphs >= 0 ? paragraphs : shipped.Split("\r\n\r\n").Length;
         Assert.Equal(expected, window.paragraphsObjs.Count);
@@ -83,7 +99,7 @@ public sealed class PrivacyPolicyTests
             Assert.StartsWith("WAKEBURN PRIVACY POLICY", window.paragraphsObjs[0].text, StringComparison.Ordinal);
         }
         // The probe is the machine's own state: offline, no request at all.
-        Assert.Equal(online ? 1 : 0, server.Requests);
+        Assert.Equal(online && path != "/refused" ? 1 : 0, server.Requests);
         Assert.False(window.initialTextObject!.activeSelf);
         Assert.False(window.progressBar!.activeSelf);
         Assert.True(window.scroll!.activeSelf);

@@ -137,8 +137,9 @@ public sealed class SaveManager : Component
     public string? GetString(string key)
     {
         if (save.TryGetValue(key, out var value)) return value;
-        if (startedFresh) Debug.Log(Tag + "No " + key + " in save");
-        else Debug.LogWarning(Tag + "No " + key + " in save");
+        // A save is written whole, so a missing record was never written: a first start, or a player who has not yet
+        // raced, owned a vessel or bought anything. Each caller has its default; a damaged save has its own warning.
+        Debug.Log(Tag + "No " + key + " in save");
         return null;
     }
 

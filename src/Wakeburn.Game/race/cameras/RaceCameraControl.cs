@@ -79,8 +79,11 @@ public class RaceCameraControl : Component
         {
             var chosen = boatsCamControllers[entry];
             cameraControllerObject.runtimeAnimatorController = chosen;
-            // The holding shot can be cut to at any moment (a skip): put it in place now.
-            chosen?.states[^1].motion?.SampleAnimation(cameraControllerObject.gameObject, 0f);
+            // Every shot in its opening place now: the holding shot can be cut to at any moment (a skip), and the
+            // shots switch on their own clock, a frame or two before their state poses them. Unposed, a shot would
+            // open on the start line's pivot, inside the player's hull.
+            if (chosen != null)
+                foreach (var state in chosen.states) state.motion?.SampleAnimation(cameraControllerObject.gameObject, 0f);
         }
         camLerper = gameObject.AddComponent<CameraLerper>();
         if (introCameras.Length > 0 && introCameras[^1].camera != null) camLerper.InitCamera(introCameras[^1].camera);

@@ -80,6 +80,10 @@ public static class RaceCameraRigs
             var mount = new SceneObject("Cam", shot.transform);
             // The clip moves the mount; shakes move the lens below it, so neither undoes the other.
             var lens = new SceneObject("Lens", mount.transform);
+            // Drawn around a hull of about five metres: on a longer or wider one the shot keeps its distance.
+            var clearance = mount.AddComponent<HullClearance>();
+            clearance.lens = lens.transform;
+            clearance.vessels = [player, opponent];
             var cam = lens.AddComponent<CameraComponent>();
             cam.depth = shotData.depth;
             cam.fieldOfView = shotData.fieldOfView;

@@ -59,6 +59,8 @@ public partial class RaceUI
                 {
                     clock?.NudgeNeedle(20f);
                     Time.timeScale = 0f;
+                    // Held by the pause, a banner still playing would stand frozen behind the prompt.
+                    clock?.shiftDisplay?.Clear();
                     elements?.shift?.SetActive(true);
                 }
                 break;
@@ -74,6 +76,8 @@ public partial class RaceUI
             return;
         }
         clock?.TutorialShiftedTooFast();
+        // The notice says what the EARLY banner said; held mid-slide by the pause, the banner stood cut at the edge.
+        clock?.shiftDisplay?.Clear();
         var elements = tutorialElements;
         if (TutorialManager.Instance.Step == TutorialStep.SoloRace)
         {
@@ -110,6 +114,7 @@ public partial class RaceUI
     public void TutorialNitroPromptShow()
     {
         Time.timeScale = 0f;
+        clock?.shiftDisplay?.Clear();
         tutorialElements?.nitro?.SetActive(true);
         tutorialNitroShiftBlock = true;
     }

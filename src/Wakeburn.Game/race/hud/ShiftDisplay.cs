@@ -138,6 +138,12 @@ public sealed class ShiftDisplay : Component
     public void End()
     {
         ended = true;
+        Clear();
+    }
+
+    /// <summary>The banner playing goes at once with its sparks; the next grade plays as ever.</summary>
+    public void Clear()
+    {
         early.Stop();
         perfect.Stop();
         late.Stop();

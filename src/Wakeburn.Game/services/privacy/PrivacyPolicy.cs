@@ -173,8 +173,10 @@ public sealed class PrivacyPolicy : Component, IEscapeBackable
             ShowScroll();
             yield break;
         }
-        Debug.LogError(Tag + ": error : " + error);
-        ShowError(textErrorUnexpected);
+        // The shipped copy stands in: a warning, not an error. No answer at all (no name lookup, no route, refused,
+        // timed out) is the player's connection, and says so.
+        Debug.LogWarning(Tag + ": error : " + error);
+        ShowError(download.statusCode == 0 ? textErrorConnection : textErrorUnexpected);
         ParseData(ShippedCopy());
         ShowScroll();
     }

@@ -2,8 +2,9 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 
-// What a normal first session writes: a fresh save, a new player and a daily's lent vessel are information. A new
-// warning or error on this path fails here, with the lines that broke it.
+// What a normal first session writes: a fresh save, a new player and a daily's lent vessel are information, and so
+// is a new player's second start before any race. A new warning or error on these paths fails here, with the lines
+// that broke it.
 [Collection("Game")]
 public class QuietLogTests
 {
@@ -58,5 +59,31 @@ public class QuietLogTests
         Assert.True(loud.Length == 0, string.Join("\n", loud));
         // The menu's first frame is told once, not on each return from a race.
         Assert.Equal(1, log.Count("[Menu] First frame"));
+    }
+
+    [Fact]
+    public void A_new_player_who_named_themself_and_left_starts_again_without_a_warning()
+    {
+        var game = TestGame.Boot();
+        try
+        {
+            var menu = new MenuDriver(game);
+            Assert.True(game.RunUntil(() => MenuControl.instance?.initialNameWindow?.IsActive() == true, 1200));
+            menu.Click(menu.Button(nameof(InitialNameWindow.ConfirmAction)));
+            game.RunFrames(60);
+            // Gone before the first race: a name and the tutorial's first step, no vessel, no race, no purchase.
+            SaveManager.Instance.ForceSave();
+            using var log = new LogCapture();
+            game = game.Restart();
+            Assert.True(game.RunUntil(() => MenuControl.instance?.startedUp == true, 1200), "back in the menu");
+            game.RunFrames(120);
+            Assert.NotNull(SaveManager.Instance.GetString(PlayerData.NameKey));
+            var loud = log.Lines.Where(l => l.level is LogLevel.Warning or LogLevel.Error).Select(l => l.level + " " + l.message).ToArray();
+            Assert.True(loud.Length == 0, string.Join("\n", loud));
+        }
+        finally
+        {
+            game.Dispose();
+        }
     }
 }

@@ -248,20 +248,24 @@ public sealed class SaveManagerTests
         Assert.False(Save.IsSaving());
     }
 
-    // A first start has no records at all: that is information. A key missing from a save that was read is not.
+    // A first start has no records at all, and a new player's save (a name, no vessel, no race, no purchase yet) lacks
+    // the records of what has not happened: both are information, never a warning.
     [Theory]
-    [InlineData(false, LogLevel.Info)]
-    [InlineData(true, LogLevel.Warning)]
-    public void MissingKeyGivesNothingWarningOnlyWhenASaveWasRead(bool saved, LogLevel level)
+    [InlineData(null, "PC_7")]
+    [InlineData("{\"z\":\"1\",\"version\":\"1\"}", "PC_7")]
+    [InlineData("{\"playername\":\"Rowan\",\"Tut\":\"1.0.0.0.0\",\"version\":\"1\"}", "CurrentPlayerCar")]
+    [InlineData("{\"playername\":\"Rowan\",\"Tut\":\"1.0.0.0.0\",\"version\":\"1\"}", "iaptotal")]
+    public void A_missing_record_gives_nothing_and_is_information(string? saved, string key)
     {
         using var game = TestGame.Boot("Menu", beforeBoot: () =>
         {
-            if (saved) Prefs.SetString("Main", "{\"z\":\"1\",\"version\":\"1\"}");
+            if (saved != null) Prefs.SetString("Main", saved);
         });
         using var log = new LogCapture();
 
-        Assert.Null(Save.GetString("PC_7"));
-        Assert.True(log.Has(level, "[SaveManager] No PC_7 in save"), string.Join("\n", log.Lines));
-        Assert.Equal(!saved, Save.startedFresh);
+        Assert.Null(Save.GetString(key));
+        Assert.True(log.Has(LogLevel.Info, "[SaveManager] No " + key + " in save"), string.Join("\n", log.Lines));
+        Assert.False(log.Lines.Any(l => l.level is LogLevel.Warning or LogLevel.Error), string.Join("\n", log.Lines));
+        Assert.Equal(saved == null, Save.startedFresh);
     }
 }

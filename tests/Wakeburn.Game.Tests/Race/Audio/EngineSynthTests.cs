@@ -2,7 +2,7 @@ using Wakeburn.Engine.Audio;
 
 // The engine note: its pitch follows the engine speed and the cylinders, its level ramps across each buffer,
 // load adds grit, a lifted throttle burbles, it is heard above 100 Hz at any speed, it bounces on the rev
-// limiter, and it never clips.
+// limiter, it never clips, and the fast generator sounds as the plain one did.
 public class EngineSynthTests
 {
     const int Rate = AudioClip.DefaultSampleRate;
@@ -159,5 +159,97 @@ public class EngineSynthTests
         var smooth = Envelope(Render(held, oneSecond));
         Assert.Equal(0, smooth.dips);
         Assert.Equal(0f, held.LimiterLevel);
+    }
+
+    // One race's controls buffer by buffer (43 a second): revving at the line and onto the limiter, the launch, four
+    // gears each ending on the limiter with a lift at each shift, the nitro's load, a stall, and the level fading
+    // in and out. The same engine both ways.
+    static IEnumerable<(float rpm, float load, bool limiter, float level)> ScriptedRace()
+    {
+        for (int b = 0; b < 43 * 24; b++)
+        {
+            float t = b / 43f;
+            float level = Math.Min(1f, t / 1.5f) * (t > 22f ? (24f - t) / 2f : 1f);
+            if (t < 3f) yield return (t < 1f ? 1900f : 7000f, t < 1f ? 0.6f : 1.2f, t >= 1.5f, level);
+            else if (t < 19f)
+            {
+                float inGear = (t - 3f) % 4f;
+                bool lift = inGear < 0.15f;
+                yield return (3500f + 900f * inGear, lift ? -1f : t > 11f ? 1.5f : 0.8f, inGear > 3.5f, level);
+            }
+            else if (t < 21f) yield return (0f, 0f, false, level);
+            else yield return (2500f, 0.6f, false, level);
+        }
+    }
+
+    [Theory]
+    [InlineData(8, 1u, 1)]
+    [InlineData(6, 7u, 1)]
+    [InlineData(3, 3u, 2)]    // the jet ski, spread to stereo
+    [InlineData(12, 11u, 1)]
+    public void A_whole_race_sounds_as_the_plain_generator_did(int cylinders, uint seed, int channels)
+    {
+        var fast = new EngineSynth(cylinders, seed);
+        var plain = new EngineSynthReference(cylinders, seed);
+        var a = new float[EngineSynth.BufferFrames * channels];
+        var b = new float[EngineSynth.BufferFrames * channels];
+        float worst = 0f;
+        double energy = 0;
+        int buffer = 0;
+        foreach (var (rpm, load, limiter, level) in ScriptedRace())
+        {
+            fast.targetRpm = plain.targetRpm = rpm;
+            fast.load = plain.load = load;
+            fast.onLimiter = plain.onLimiter = limiter;
+            fast.targetLevel = plain.targetLevel = level;
+            fast.Generate(a, channels, Rate);
+            plain.Generate(b, channels, Rate);
+            for (int i = 0; i < a.Length; i++)
+            {
+                worst = MathF.Max(worst, MathF.Abs(a[i] - b[i]));
+                energy += b[i] * b[i];
+            }
+            buffer++;
+        }
+        Assert.True(energy > 0.01 * buffer * a.Length, "the race was near silent");
+        // Rounding only: a firing a sample early or a formant off tune would differ by a hundredth or more.
+        Assert.True(worst < 1e-4f, "differs by up to " + worst);
+    }
+
+    [Fact]
+    public void Both_vessels_through_the_master_limiter_sound_as_the_plain_generators_did()
+    {
+        var (fast, fastRival) = (new EngineSynth(8, 1u), new EngineSynth(6, 2u));
+        var (plain, plainRival) = (new EngineSynthReference(8, 1u), new EngineSynthReference(6, 2u));
+        var (fastLimiter, plainLimiter) = (new MasterLimiter(Rate), new MasterLimiter(Rate));
+        var (a, ar, b, br) = (new float[EngineSynth.BufferFrames], new float[EngineSynth.BufferFrames], new float[EngineSynth.BufferFrames], new float[EngineSynth.BufferFrames]);
+        var (mixed, expected) = (new float[2 * EngineSynth.BufferFrames], new float[2 * EngineSynth.BufferFrames]);
+        float worst = 0f, limited = 1f;
+        foreach (var (rpm, load, limiter, level) in ScriptedRace())
+        {
+            // The rival a little behind on revs, 6 dB down and panned; the player loud enough to need the limiter.
+            fast.targetRpm = plain.targetRpm = rpm;
+            fastRival.targetRpm = plainRival.targetRpm = 0.92f * rpm;
+            fast.load = plain.load = fastRival.load = plainRival.load = load;
+            fast.onLimiter = plain.onLimiter = limiter;
+            fast.targetLevel = plain.targetLevel = level;
+            fastRival.targetLevel = plainRival.targetLevel = 0.5f * level;
+            fast.Generate(a, 1, Rate);
+            fastRival.Generate(ar, 1, Rate);
+            plain.Generate(b, 1, Rate);
+            plainRival.Generate(br, 1, Rate);
+            for (int f = 0; f < a.Length; f++)
+            {
+                (mixed[2 * f], mixed[2 * f + 1]) = (a[f] + 0.72f * ar[f], a[f] + 0.28f * ar[f]);
+                (expected[2 * f], expected[2 * f + 1]) = (b[f] + 0.72f * br[f], b[f] + 0.28f * br[f]);
+            }
+            fastLimiter.Process(mixed, 2);
+            plainLimiter.Process(expected, 2);
+            limited = MathF.Min(limited, fastLimiter.Gain);
+            for (int i = 0; i < mixed.Length; i++) worst = MathF.Max(worst, MathF.Abs(mixed[i] - expected[i]));
+            Assert.True(Synth.Peak(mixed) <= MasterLimiter.Ceiling);
+        }
+        Assert.True(limited < 0.95f, "the limiter never acted");
+        Assert.True(worst < 1e-4f, "differs by up to " + worst);
     }
 }

@@ -50,7 +50,18 @@ public class RaceHudTests
         Assert.True(seen == Car.ShiftType.Perfect || car.CurrentPotentialShiftType == Car.ShiftType.Perfect);
         Assert.False(hud.tutorialElements.rev.activeSelf);
 
-        Assert.True(game.RunUntil(() => Time.timeScale == 0f, 600), "the race never held for the shift prompt");
+        // A banner still playing when the prompt holds the race leaves with it, not frozen behind the prompt.
+        var late = hud.clock!.shiftDisplay!.late;
+        hud.clock.shiftDisplay.PlayLate();
+        bool playing = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (Time.timeScale == 0f) return true;
+            playing = late.group!.gameObject.activeSelf;
+            return false;
+        }, 600), "the race never held for the shift prompt");
+        Assert.True(playing, "the banner had ended before the prompt");
+        Assert.False(late.group!.gameObject.activeSelf);
         Assert.Equal(1, car.GearNum);
         Assert.Equal(Car.ShiftType.Perfect, car.CurrentPotentialShiftType);
         Assert.True(hud.tutorialElements.shift!.activeSelf);
@@ -79,6 +90,9 @@ public class RaceHudTests
             {
                 Assert.True(hud.tutorialElements!.tooFast!.activeSelf);
                 Assert.Equal(0f, Time.timeScale);
+                // The EARLY banner leaves with the notice: held by the pause, it stood half in at the screen's edge.
+                var banners = hud.clock!.shiftDisplay!;
+                Assert.All(new[] { banners.early, banners.perfect, banners.late }, b => Assert.False(b.group!.gameObject.activeSelf));
                 // The notice hides itself after its time, on the real clock.
                 Assert.True(game.RunUntil(() => !hud.tutorialElements.tooFast.activeSelf, 60 * 5));
                 continue;
