@@ -29,7 +29,7 @@ public sealed class ResultsCarAnim : Component
     public readonly List<Animation> currentAnims = [];
     bool variantsFromFile;
 
-    /// <summary>The drive-by's variants for each result, from the clip file (none when it lacks them, told there).</summary>
+    /// <summary>The drive-by's variants for each result, from the clip file (none for a set it lacks, told there).</summary>
     public void LoadVariants()
     {
         playerWonVariants = Variants("playerWon");
@@ -63,7 +63,7 @@ public sealed class ResultsCarAnim : Component
         var variant = variants.GetRandom();
         if (variant == null)
         {
-            // An empty set of the clip file has been told there.
+            // A set the clip file lacks has been told there; an empty one is a result without a drive-by.
             if (!variantsFromFile) Debug.LogWarning(Tag + "No drive-by for this result");
             return;
         }
