@@ -32,7 +32,10 @@ public static class ResultsWarmup
         typeof(Wakeburn.Engine.Drawing.Mesh), typeof(Wakeburn.Engine.Drawing.Material), typeof(Wakeburn.Engine.Drawing.MeshRenderer),
         typeof(Wakeburn.Engine.Drawing.CameraComponent), typeof(Wakeburn.Engine.Drawing.RenderSettings),
         typeof(Wakeburn.Engine.Drawing.ParticleSystem), typeof(Wakeburn.Engine.Drawing.Light), typeof(Wakeburn.Engine.Rigidbody),
-        typeof(Wakeburn.Engine.Physics), typeof(Bounds),
+        typeof(Wakeburn.Engine.Physics), typeof(Bounds), typeof(CarParams), typeof(PlayerCar), typeof(ShopData), typeof(GameServices),
+        typeof(Wakeburn.Kits.GameServices.LocalAccount), typeof(Wakeburn.Engine.Drawing.CameraView), typeof(Wakeburn.Engine.Drawing.ColorGrade),
+        typeof(Wakeburn.Engine.Drawing.PointLight), typeof(Wakeburn.Engine.Drawing.DrawList), typeof(Wakeburn.Engine.Drawing.Shader),
+        typeof(Wakeburn.Engine.Drawing.ParticleShaders),
     ];
 
     /// <summary>Starts the worker once per run (later calls return its task).</summary>
