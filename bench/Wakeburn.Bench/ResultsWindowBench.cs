@@ -11,8 +11,9 @@ using Wakeburn.Engine.Storage;
 namespace Wakeburn.Bench;
 
 /// <summary>
-/// "results-window [TRIPS] [--from-menu] [--no-warmup] [--all] [--jit-list FILE]": a won race back to the menu in a window, again and again: the
-/// wall time from the interscene's request for "Menu" to the end of the first frame that drew the results (scene
+/// "results-window [TRIPS] [--from-menu] [--no-warmup] [--all] [--jit-list FILE]": a won race back to the menu in
+/// a window, again and again: the wall time from the interscene's request for "Menu" to the end of the first frame
+/// that drew the results (scene
 /// build, booking, payment, the results' show, both hulls on the water, the forced write, the draw). Each trip
 /// runs the race scene for a while first, as a player's does, then passes the interscene; with --from-menu the
 /// menu asks for itself again with no race between (everything the race would have readied is still cold).
