@@ -16,7 +16,10 @@ public sealed class BossMenuLoader : Component
     const string Tag = "[BossMenuLoader] ";
     public const float AnimateAfter = 1f;
 
+    /// <summary>The node holding both rows, which the change clip moves.</summary>
     public const string LaddersPath = "Ladders";
+    public const string NewBossEntryName = "NewBossEntry";
+    public const string NextBossEaseName = "nextBossEase";
 
     public OponentLoader[] slots = [];
     /// <summary>The next tier's row, a canvas width to the right; filled when this race finishes the tier.</summary>
@@ -28,8 +31,8 @@ public sealed class BossMenuLoader : Component
     public SpriteRenderer? bossPic, bossNamePic, nextBossPic, emblemSprite, nextEmblemSprite;
     public TextRenderer? seasonText, nextSeasonText;
     public CheckboxGroup? checkboxGroup;
-    /// <summary>The next boss's shrink into place: a little past its size, then back.</summary>
-    public Func<float, float> nextBossEase = static t => 1f + 2.70158f * MathF.Pow(t - 1f, 3f) + 1.70158f * MathF.Pow(t - 1f, 2f);
+    /// <summary>The next boss's shrink into place, from the boss clip file: a little past its size, then back.</summary>
+    public Wakeburn.Engine.Animations.AnimationCurve? nextBossEase;
     /// <summary>Played on the root when the step just won beat a boss and another of the tier comes next.</summary>
     public Wakeburn.Engine.Animations.Animation? newBossAnim;
     public BossRaceGroup? currentRaceGroup;
@@ -196,7 +199,9 @@ public sealed class BossMenuLoader : Component
         pic.SetSpriteAlpha(0f);
         var rest = bossPic?.transform.localScale ?? Vector3.One;
         pic.transform.localScale = rest * 3f;
-        pic.transform.TweenScale(rest, 0.3f).SetEase(nextBossEase).SetDelay(0.2f).SetTarget(this);
+        var scale = pic.transform.TweenScale(rest, 0.3f).SetDelay(0.2f).SetTarget(this);
+        if (nextBossEase is { } ease) scale.SetEase(ease.Evaluate);
+        else scale.SetEase(Ease.OutBack);
         Tweens.Float(0f, 1f, 0.5f, a => pic.SetSpriteAlpha(a)).SetDelay(0.2f).SetTarget(this);
         Tweens.Float(1f, 0f, 0.5f, p => (pic.material ??= new Material()).SetFloat("_Progress", p)).SetDelay(0.4f).SetTarget(this).OnComplete(EnableContinue);
         Invoke(nameof(PlayWoosh1), 0.2f);
@@ -256,7 +261,7 @@ public sealed class BossMenuLoader : Component
         loader.nextTierOpponents = BossLadderArt.Slots(next.transform, 340f, 2);
         var change = root.AddComponent<Wakeburn.Engine.Animations.Animation>();
         change.playAutomatically = false;
-        change.clip = BossLadderClips.Change(LaddersPath);
+        change.clip = BossLadderClips.Change();
         loader.slots[^1].ChangeOpponents = change;
         loader.slots[^1].nextOpponent = loader.nextTierOpponents[0];
         loader.seasonText = Season(current.transform, out loader.emblemSprite);
@@ -279,12 +284,14 @@ public sealed class BossMenuLoader : Component
         loader.checkboxGroup = CheckboxGroup.Create(boxes.transform, Vector2.Zero, 44f, 60f, 4);
         var entry = root.AddComponent<Wakeburn.Engine.Animations.Animation>();
         entry.playAutomatically = false;
-        var clip = new Wakeburn.Engine.Animations.AnimationClip("NewBossEntry") { length = 1.2f };
-        clip.AddEvent(0.1f, nameof(AnimNewBossEntry));
-        clip.AddEvent(0.45f, nameof(SwapTextToNew));
-        entry.AddClip(clip, clip.name);
-        entry.clip = clip;
-        loader.newBossAnim = entry;
+        // The beaten boss greys, lifts away, and the next one comes in; without the clip Continue shows at once.
+        if (ClipLibrary.Clip(ClipLibrary.BossPath, NewBossEntryName) is { } clip)
+        {
+            entry.AddClip(clip, clip.name);
+            entry.clip = clip;
+            loader.newBossAnim = entry;
+        }
+        loader.nextBossEase = ClipLibrary.Curve(ClipLibrary.BossPath, NextBossEaseName);
         loader.grat = MenuSounds.Source("Grat", root.transform, MenuSounds.Effect("gratif"), 0.7f, AudioType.Sound, loop: false);
         loader.woosh1 = MenuSounds.Source("Woosh1", root.transform, MenuSounds.Effect("woosh1"), 0.6f, AudioType.Sound, loop: false);
         loader.woosh2 = MenuSounds.Source("Woosh2", root.transform, MenuSounds.Effect("woosh2"), 0.6f, AudioType.Sound, loop: false);

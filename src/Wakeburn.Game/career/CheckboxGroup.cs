@@ -62,11 +62,8 @@ public sealed class CheckboxGroup : Component
         var box = checkboxes[checkmarkCount];
         if (checkmarkCount < checkmarks.Length) checkmarks[checkmarkCount].gameObject.SetActive(true);
         checkmarkCount++;
-        if (animClip == null)
-        {
-            Debug.LogWarning(Tag + "No tick clip; the box is ticked without it");
-            return;
-        }
+        // Without its clip (told by the clip file) the box is ticked plainly.
+        if (animClip == null) return;
         var player = box.GetComponent<Animation>() ?? box.AddComponent<Animation>();
         player.playAutomatically = false;
         player.AddClip(animClip, animClip.name);
@@ -79,22 +76,10 @@ public sealed class CheckboxGroup : Component
     static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The tick: the checkmark pops in from nothing, overshoots and settles, over <see cref="AnimTime"/> times two
-    /// of clip time (played at double speed).
+    /// The tick from the boss clip file: the checkmark pops in from nothing, overshoots and settles, over
+    /// <see cref="AnimTime"/> times two of clip time (played at double speed).
     /// </summary>
-    public static AnimationClip TickClip()
-    {
-        float len = AnimTime * 2f;
-        var clip = new AnimationClip(TickClipName) { length = len };
-        var pop = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(len * 0.45f, 1.35f), new Keyframe(len * 0.7f, 0.9f), new Keyframe(len, 1f));
-        clip.AddTrack("Check", AnimatedProperty.ScaleX, pop);
-        clip.AddTrack("Check", AnimatedProperty.ScaleY, pop);
-        clip.AddTrack("Check", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len, 1f)));
-        var squash = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 0.86f), new Keyframe(len * 0.5f, 1.08f), new Keyframe(len, 1f));
-        clip.AddTrack("Box", AnimatedProperty.ScaleX, squash);
-        clip.AddTrack("Box", AnimatedProperty.ScaleY, squash);
-        return clip;
-    }
+    public static AnimationClip? TickClip() => ClipLibrary.Clip(ClipLibrary.BossPath, TickClipName);
 
     /// <summary>
     /// A row of <paramref name="boxes"/> rounded slate boxes with a light edge, each holding a green check; the

@@ -27,6 +27,7 @@ public static class RaceBooking
     public static bool Book(Race race)
     {
         if (race.booked) return false;
+        using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("race booking");
         race.booked = true;
         GameSessionInfo.totalGameCount++;
         bool won = race.HasPlayerWon();
@@ -48,6 +49,7 @@ public static class RaceBooking
     {
         if (race.paid) return race.payment;
         if (!ShowsResults(race)) return null;
+        using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("race payment");
         race.paid = true;
         bool won = race.HasPlayerWon();
         bool daily = race.RaceVariant == RaceVariant.Daily;

@@ -82,12 +82,8 @@ public sealed partial class ResultsPane
 
         anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
-        var clip = new AnimationClip(RewardClipName) { length = RewardClipLength };
-        clip.AddTrack("Body", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, -60f), new Keyframe(RewardClipLength * 0.7f, 6f), new Keyframe(RewardClipLength, 0f)));
-        var grow = new AnimationCurve(new Keyframe(0f, 0.9f), new Keyframe(RewardClipLength * 0.7f, 1.02f), new Keyframe(RewardClipLength, 1f));
-        clip.AddTrack("Body", AnimatedProperty.ScaleX, grow);
-        clip.AddTrack("Body", AnimatedProperty.ScaleY, grow);
-        anim.AddClip(clip, RewardClipName);
+        // The panel rises into place and settles; without its clip it stands there at once.
+        if (ClipLibrary.Clip(ClipLibrary.ResultsPath, RewardClipName) is { } clip) anim.AddClip(clip, RewardClipName);
         return rewards;
     }
 

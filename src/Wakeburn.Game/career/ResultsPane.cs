@@ -19,8 +19,8 @@ public sealed partial class ResultsPane : AnimatedPane
 {
     /// <summary>The id of every tween of the sequence, which a skip completes at once.</summary>
     public static readonly object TweenId = new();
+    /// <summary>The reward panel's entry in the results' clip file.</summary>
     public const string RewardClipName = "RewardIn";
-    public const float RewardClipLength = 0.5f;
     public const float ShowBestDelay = 4f;
 
     public Race? race;
@@ -49,6 +49,12 @@ public sealed partial class ResultsPane : AnimatedPane
     public bool SequenceRunning => skipCollider != null && skipCollider.activeSelf;
 
     public override void Refresh() => base.Refresh();
+
+    public override void Init()
+    {
+        base.Init();
+        ResultsWarmup.Start();
+    }
 
     public override void WillShow()
     {
@@ -105,6 +111,7 @@ public sealed partial class ResultsPane : AnimatedPane
     /// </summary>
     void ShowResults()
     {
+        using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("results show");
         shownResults = true;
         race = Race.current;
         if (race == null)
@@ -149,11 +156,12 @@ public sealed partial class ResultsPane : AnimatedPane
         });
         Invoke(nameof(ShowBest), ShowBestDelay);
         if (r.RaceVariant is RaceVariant.Influence or RaceVariant.Boss) Guard("analytics", () => ReportResultToAnalytics(r, won));
-        SaveManager.Instance.ForceSave();
+        using (Wakeburn.Engine.Logging.StartupPhases.Measure("results write")) SaveManager.Instance.ForceSave();
     }
 
     void Guard(string step, Action run)
     {
+        using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("results step ", step);
         try
         {
             run();
@@ -246,7 +254,8 @@ public sealed partial class ResultsPane : AnimatedPane
         rewardDisplays?.SetActive(true);
         StartRewardRoll();
         if (rewardAnim == null) Debug.LogWarning(GetTag() + "No reward panel animation; the panel shows at once");
-        else rewardAnim.Play(RewardClipName);
+        // A clip the clip file lacks has been told there; the panel shows at once.
+        else if (rewardAnim[RewardClipName] != null) rewardAnim.Play(RewardClipName);
     }
 
     /// <summary>The roll counts up each line of what was paid, with its ticking.</summary>

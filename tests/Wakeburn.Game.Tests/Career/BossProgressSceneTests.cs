@@ -97,6 +97,7 @@ public sealed class BossProgressSceneTests
         var boss = Enter(game, 1, 1, won: true);
         var ladder = RaceManager.Instance.GetTierData(1).bossRaceGroup;
         Assert.True(game.RunUntil(() => boss.nextBossPic!.gameObject.activeSelf, 300), "the next boss enters");
+        Assert.Equal(0.5f, boss.bossPic!.color.r, 2);
         Assert.Same(MenuSprites.GetBigCharacterSprite(ladder.bossPicIds[1] ?? BossPortraitArt.PictureId(1, 1)), boss.nextBossPic!.sprite);
         Assert.True(game.RunUntil(() => boss.continueButton!.activeSelf, 240));
         var plate = MenuSprites.GetCharacterNameSprite(ladder.bossPicIds[1] ?? BossPortraitArt.PictureId(1, 1));

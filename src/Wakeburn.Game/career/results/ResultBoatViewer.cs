@@ -92,6 +92,7 @@ public sealed class ResultBoatViewer : Component
     {
         CloseWater();
         if (boatParent == null || playerBoatParent == null) return;
+        using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("results water stage");
         stage = ResultsWaterStage.Build(race.raceData?.Tier ?? 1, boatParent, playerBoatParent, HullLength());
     }
 
@@ -160,7 +161,8 @@ public sealed class ResultBoatViewer : Component
             Debug.LogWarning(Tag + "Unknown vessel \"" + carId + "\" for the " + side + "; not shown");
             return null;
         }
-        var model = CarModel.Spawn(car.modelId);
+        CarModel? model;
+        using (Wakeburn.Engine.Logging.StartupPhases.Measure("results hull ", side)) model = CarModel.Spawn(car.modelId);
         if (model == null)
         {
             Debug.LogWarning(Tag + "No model \"" + car.modelId + "\" for the " + side + "'s vessel " + car.id + "; not shown");

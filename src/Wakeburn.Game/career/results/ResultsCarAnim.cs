@@ -6,7 +6,8 @@ using Wakeburn.Engine.Tweening;
 /// <summary>
 /// A drive-by of both vessels after a race, from clips chosen by the result: one box per side carries its clip
 /// and holds its model, which plays a clip of its own. Nothing starts it by itself; a scene may bind its
-/// <see cref="Play"/>. A vessel whose model cannot be spawned is left out of the drive-by.
+/// <see cref="Play"/>. A vessel whose model cannot be spawned is left out of the drive-by. Without variants of its
+/// own it takes them from the results' clip file (sets "playerWon" and "opponentWon").
 /// </summary>
 public sealed class ResultsCarAnim : Component
 {
@@ -26,6 +27,26 @@ public sealed class ResultsCarAnim : Component
     public Race? currentRace;
     public ImprovedAudioSource? brakingSound;
     public readonly List<Animation> currentAnims = [];
+    bool variantsFromFile;
+
+    /// <summary>The drive-by's variants for each result, from the clip file (none for a set it lacks, told there).</summary>
+    public void LoadVariants()
+    {
+        playerWonVariants = Variants("playerWon");
+        opponentWonVariants = Variants("opponentWon");
+        variantsFromFile = true;
+    }
+
+    static ResultsCarsVariant[] Variants(string set) =>
+    [
+        .. ClipLibrary.Set(ClipLibrary.ResultsPath, set).Select(roles => new ResultsCarsVariant
+        {
+            playerBoxAnim = roles.GetValueOrDefault("playerBox"),
+            opponentBoxAnim = roles.GetValueOrDefault("opponentBox"),
+            playerAnim = roles.GetValueOrDefault("player"),
+            opponentAnim = roles.GetValueOrDefault("opponent"),
+        }),
+    ];
 
     public void Play()
     {
@@ -36,12 +57,14 @@ public sealed class ResultsCarAnim : Component
             return;
         }
         SetActive(true);
+        if (playerWonVariants.Length == 0 && opponentWonVariants.Length == 0) LoadVariants();
         SpawnCars();
         var variants = currentRace.HasPlayerWon() ? playerWonVariants : opponentWonVariants;
         var variant = variants.GetRandom();
         if (variant == null)
         {
-            Debug.LogWarning(Tag + "No drive-by for this result");
+            // A set the clip file lacks has been told there; an empty one is a result without a drive-by.
+            if (!variantsFromFile) Debug.LogWarning(Tag + "No drive-by for this result");
             return;
         }
         PlayOn(playerBox, variant.playerBoxAnim);

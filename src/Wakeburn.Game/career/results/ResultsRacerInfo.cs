@@ -74,7 +74,7 @@ public sealed class ResultsRacerInfo : Component
             Debug.LogWarning("[ResultsRacerInfo] No row animation on " + gameObject.name + "; the row shows at once");
             return;
         }
-        anim.Play(StartClipName);
+        if (anim[StartClipName] != null) anim.Play(StartClipName);
     }
 
     /// <summary>Seconds the row's entry takes; 0 without its animation.</summary>
@@ -92,16 +92,8 @@ public sealed class ResultsRacerInfo : Component
 
     public void SetActive(bool active) => gameObject.SetActive(active);
 
-    /// <summary>The row sliding in from the left as it fades up, settling with a small overshoot.</summary>
-    public static AnimationClip EntryClip()
-    {
-        var clip = new AnimationClip(StartClipName) { length = ClipLength };
-        clip.AddTrack("Body", AnimatedProperty.PositionX, new AnimationCurve(new Keyframe(0f, -80f), new Keyframe(ClipLength * 0.7f, 6f), new Keyframe(ClipLength, 0f)));
-        var grow = new AnimationCurve(new Keyframe(0f, 0.92f), new Keyframe(ClipLength * 0.7f, 1.02f), new Keyframe(ClipLength, 1f));
-        clip.AddTrack("Body", AnimatedProperty.ScaleX, grow);
-        clip.AddTrack("Body", AnimatedProperty.ScaleY, grow);
-        return clip;
-    }
+    /// <summary>The row's entry in the results' clip file: it slides in from the left, settling with a small overshoot.</summary>
+    public const string EntryClipName = "RowIn";
 
     /// <summary>A row of the results centred on <paramref name="at"/>; its parts sit under "Body", which the entry moves.</summary>
     public static ResultsRacerInfo Build(Transform parent, string name, Vector2 at, int order)
@@ -153,7 +145,8 @@ public sealed class ResultsRacerInfo : Component
 
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
-        anim.AddClip(EntryClip(), StartClipName);
+        // Without its clip (told by the clip file) the row stands in place at once.
+        if (ClipLibrary.Clip(ClipLibrary.ResultsPath, EntryClipName) is { } clip) anim.AddClip(clip, StartClipName);
         row.anim = anim;
         row.Init();
         return row;

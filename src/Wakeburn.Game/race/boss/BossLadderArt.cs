@@ -9,8 +9,7 @@ public static class BossLadderArt
     static readonly int[] steps = [2, 2, 2, 3];
 
     // Clips hold no per-object state: every padlock plays the same one.
-    static Wakeburn.Engine.Animations.AnimationClip UnlockClip => unlockClip ??= BossLadderClips.Unlock();
-    static Wakeburn.Engine.Animations.AnimationClip? unlockClip;
+    static Wakeburn.Engine.Animations.AnimationClip? UnlockClip => BossLadderClips.Unlock();
 
     /// <summary>Four slots in a row centred on <paramref name="y"/>, each linked to the next.</summary>
     public static OponentLoader[] Slots(Transform parent, float y, int order)
@@ -59,7 +58,7 @@ public static class BossLadderArt
             RaceLoaderArt.Rect(lockObj.transform, "Body", new Vector2(0f, 4f), new Vector2(64f, 48f), UiLook.Premium, order + 7, 8f);
             var unlock = lockObj.AddComponent<Wakeburn.Engine.Animations.Animation>();
             unlock.playAutomatically = false;
-            unlock.AddClip(UnlockClip, BossLadderClips.UnlockName);
+            if (UnlockClip is { } clip) unlock.AddClip(clip, BossLadderClips.UnlockName);
             lockObj.AddComponent<SlotLockSound>().click = MenuSounds.Source("Click", lockObj.transform, MenuSounds.Effect("buttonSound"), 0.7f, AudioType.Sound, loop: false);
             lockObj.SetActive(false);
             slot.lockGroup = lockObj;

@@ -182,7 +182,8 @@ public class OponentLoader : Component
             ChangeOpponents.Play();
             yield return new WaitForSeconds(ChangeOpponents.clip.length);
         }
-        else Debug.LogWarning(Tag + "No " + BossLadderClips.ChangeName + " animation on " + gameObject.name + "; unlocking the next tier at once");
+        // A player whose clip the clip file lacks has been told there.
+        else if (ChangeOpponents == null) Debug.LogWarning(Tag + "No " + BossLadderClips.ChangeName + " animation on " + gameObject.name + "; unlocking the next tier at once");
         nextOpponent.StartUnlockAnimation();
     }
 
@@ -198,7 +199,7 @@ public class OponentLoader : Component
             anim.Play(BossLadderClips.UnlockName);
             yield return new WaitForSeconds(state.length / 2f);
         }
-        else if (lockGroup != null) Debug.LogWarning(Tag + "No " + BossLadderClips.UnlockName + " on the padlock of " + gameObject.name);
+        else if (lockGroup != null && anim == null) Debug.LogWarning(Tag + "No " + BossLadderClips.UnlockName + " on the padlock of " + gameObject.name);
         locked = false;
         lockGroup?.SetActive(false);
         infoGroup?.SetActive(true);
