@@ -163,9 +163,9 @@ public sealed class Loader : Component, IEscapeBackable
     {
         SetProgress(0.1f, 0);
         yield return null;
-        // The design data's serializer compiles on a worker while the window opens; waiting here keeps the
-        // frames running instead of blocking one inside the design data's load.
-        if (!Global.initialized && GameData.SerializerReady is { } serializer) yield return serializer;
+        // The design data is read on a worker while the window opens; waiting here keeps the frames running
+        // instead of blocking one inside the design data's load.
+        if (!Global.initialized && GameData.Prepared is { } prepared) yield return prepared;
         Global.Init();
         SaveManager.Instance.SuppressSaves = true;
         SetProgress(0.2f, 1);
