@@ -53,6 +53,8 @@ public static class Program
         {
             // The sounds follow the design data rather than run beside it: both at once raise the peak memory.
             _ = GameData.Prepare().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
+            // The sprite catalogue the menu's first frame builds takes its emblems from here.
+            EmblemSprites.Prepare();
         }
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.
