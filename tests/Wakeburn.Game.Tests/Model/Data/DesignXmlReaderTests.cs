@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml.Serialization;
 
 // The game's own design XML reader against the framework serialiser that writes the files: the same objects from
 // every shipped file and from the forms the files can take, and the same kind of failure from a broken one.
@@ -7,7 +8,14 @@ public class DesignXmlReaderTests
     static readonly Type[] Extra = [typeof(GearboxUpgrade)];
     const string Xsi = "xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"";
 
-    static GameData BySerializer(string text) => FileManager.GetFromXMLText<GameData>(text, Extra);
+    // The framework's reader of what its writer writes: the reference the game's reader is held to.
+    static readonly XmlSerializer serializer = new(typeof(GameData), Extra);
+
+    static GameData BySerializer(string text)
+    {
+        using var reader = new StringReader(text);
+        return (GameData)serializer.Deserialize(reader)!;
+    }
 
     static GameData ByReader(string text) => DesignXmlReader.Read<GameData>(text, Extra);
 
