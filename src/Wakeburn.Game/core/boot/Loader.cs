@@ -4,6 +4,7 @@ using System.Numerics;
 using Vorn.Ads;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Text;
 using Wakeburn.Engine.Tweening;
@@ -207,6 +208,10 @@ public sealed class Loader : Component, IEscapeBackable
             yield return null;
         }
         Debug.Log(Tag + "Finished loading scene");
+        // How much of the way to the menu was the JIT's on this thread (little, with the ahead-of-time images).
+        if (StartupPhases.Enabled)
+            StartupPhases.Add("JIT before the menu, " + System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true).ToString(CultureInfo.InvariantCulture)
+                + " methods", StartupPhases.Now(), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, onMainThread: true);
         yield return StartRoutine(nameof(WaitForInterstitialCache));
     }
 
