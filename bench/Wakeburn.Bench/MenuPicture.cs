@@ -25,9 +25,15 @@ public static class MenuPicture
                 FontRegistry.RegisterDefaults();
                 GameBoot.Boot();
             });
-            if (!host.RunUntil(static () => SceneManagerHelper.GetCurrentSceneName() == "Menu" && SceneObject.Find("Loader") == null, 1200))
+            // The loader waits for the entry interstitial to be closed; the picture is the menu's, so it is closed.
+            if (!host.RunUntil(static () =>
+                {
+                    SceneObject.FindObjectOfType<Vorn.Ads.MockAd>()?.Close(Vorn.Ads.MockAd.SuccessButton);
+                    return SceneManagerHelper.GetCurrentSceneName() == "Menu" && SceneObject.Find("Loader") == null;
+                }, 1200))
             {
-                Console.Error.WriteLine("The menu never came");
+                Console.Error.WriteLine("The menu never came: the scene is " + SceneManagerHelper.GetCurrentSceneName()
+                    + (SceneObject.Find("Loader") != null ? ", the loader still up" : "") + (Application.FatalMessage is { } fatal ? ", stopped: " + fatal : ""));
                 return 1;
             }
             if (pane is { } shown)

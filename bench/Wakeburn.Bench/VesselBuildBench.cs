@@ -21,11 +21,16 @@ public static class VesselBuildBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "38 hulls and drivers cold, side by side on workers: {0:F1} ms", sw.Elapsed.TotalMilliseconds));
             return 0;
         }
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        sw.Restart();
         HullMeshes.For(VesselArt.ModelIds[0]);
         double firstHull = sw.Elapsed.TotalMilliseconds;
         foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
         double cold = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the first hull alone {0:F1} ms", firstHull));
+        // What of the cold build is the JIT's: with ReadyToRun images most methods come precompiled.
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the first hull alone {0:F1} ms; the JIT compiled {1} methods in {2:F1} ms of it",
+            firstHull, System.Runtime.JitInfo.GetCompiledMethodCount() - methods, (System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds));
         var warm = new List<double>();
         for (int i = 0; i < 20; i++)
         {

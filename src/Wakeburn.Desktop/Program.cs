@@ -45,14 +45,16 @@ public static class Program
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.Log("[Wakeburn] Data in " + options.DataDirectory);
 
-        // The design data's serializer compiles and the design data is read while the window opens; the loader
-        // waits for them (and logs a failure). The menu's sounds are made meanwhile too. Headless frames do not follow the clock, so a headless run loads
+        // The design data is read while the window opens; the loader waits for it (and logs a failure). The
+        // menu's sounds are made meanwhile too. Headless frames do not follow the clock, so a headless run loads
         // them in its own frame and stays the same from run to run.
         if (options.FrameStats) StartupPhases.Begin();
         if (!options.Headless)
         {
             // The sounds follow the design data rather than run beside it: both at once raise the peak memory.
-            _ = GameData.PrepareSerializer().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
+            _ = GameData.Prepare().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
+            // The sprite catalogue the menu's first frame builds takes its emblems from here.
+            EmblemSprites.Prepare();
         }
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.

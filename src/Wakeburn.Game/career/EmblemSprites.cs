@@ -8,16 +8,43 @@ public static class EmblemSprites
     public const int Size = 128;
 
     static Sprite?[]? cache;
+    // The painting started on a worker at start-up, taken by the first call of All.
+    static Task<Sprite?[]>? pending;
 
-    static EmblemSprites() => Reset.Register(static () => cache = null);
+    static EmblemSprites() => Reset.Register(static () =>
+    {
+        cache = null;
+        pending = null;
+    });
+
+    /// <summary>
+    /// Paints the emblems on a worker thread (a tenth of a second of shapes), so the sprite catalogue the menu's
+    /// first frame waits for does not; only the pixels are made there, the textures upload when first drawn.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (cache != null || pending != null) return;
+        pending = Task.Run(static () =>
+        {
+            using var timed = Wakeburn.Engine.Logging.StartupPhases.Measure("emblem sprites");
+            return PaintAll();
+        });
+    }
 
     /// <summary>Tiers 1 to 5, index tier - 1.</summary>
     public static Sprite?[] All()
     {
         if (cache != null) return cache;
-        cache = new Sprite?[5];
-        for (int tier = 1; tier <= 5; tier++) cache[tier - 1] = Paint(tier);
+        var prepared = Interlocked.Exchange(ref pending, null);
+        cache = prepared != null ? prepared.GetAwaiter().GetResult() : PaintAll();
         return cache;
+    }
+
+    static Sprite?[] PaintAll()
+    {
+        var sprites = new Sprite?[5];
+        for (int tier = 1; tier <= 5; tier++) sprites[tier - 1] = Paint(tier);
+        return sprites;
     }
 
     static Sprite Paint(int tier)

@@ -150,4 +150,20 @@ public class EmblemTests
         cam.Animate();
         Assert.Equal(expected, cam.target.gameObject.name);
     }
+
+    [Fact]
+    public void EmblemSpritesPaintedOnAWorkerAreThePicturesPaintedInPlaceAndAResetDropsThem()
+    {
+        Reset.All();
+        var inPlace = EmblemSprites.All().Select(s => s!.texture.pixels.ToArray()).ToArray();
+
+        Reset.All();
+        EmblemSprites.Prepare();
+        var prepared = EmblemSprites.All();
+        Assert.Equal(inPlace, prepared.Select(s => s!.texture.pixels));
+        Assert.Same(prepared, EmblemSprites.All());
+
+        Reset.All();
+        Assert.NotSame(prepared, EmblemSprites.All());
+    }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Vorn.Ads;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Scenes;
 using Wakeburn.Engine.Text;
 using Wakeburn.Engine.Tweening;
@@ -163,9 +164,9 @@ public sealed class Loader : Component, IEscapeBackable
     {
         SetProgress(0.1f, 0);
         yield return null;
-        // The design data's serializer compiles on a worker while the window opens; waiting here keeps the
-        // frames running instead of blocking one inside the design data's load.
-        if (!Global.initialized && GameData.SerializerReady is { } serializer) yield return serializer;
+        // The design data is read on a worker while the window opens; waiting here keeps the frames running
+        // instead of blocking one inside the design data's load.
+        if (!Global.initialized && GameData.Prepared is { } prepared) yield return prepared;
         Global.Init();
         SaveManager.Instance.SuppressSaves = true;
         SetProgress(0.2f, 1);
@@ -207,6 +208,10 @@ public sealed class Loader : Component, IEscapeBackable
             yield return null;
         }
         Debug.Log(Tag + "Finished loading scene");
+        // How much of the way to the menu was the JIT's on this thread (little, with the ahead-of-time images).
+        if (StartupPhases.Enabled)
+            StartupPhases.Add("JIT before the menu, " + System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true).ToString(CultureInfo.InvariantCulture)
+                + " methods", StartupPhases.Now(), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, onMainThread: true);
         yield return StartRoutine(nameof(WaitForInterstitialCache));
     }
 

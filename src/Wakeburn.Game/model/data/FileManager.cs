@@ -6,8 +6,8 @@ using System.Xml.Serialization;
 using Wakeburn.Engine;
 
 /// <summary>
-/// Reading and writing of XML object files and texts, the translation file and tab-separated tables.
-/// Only the translation reader and the XML readers run in the shipped game; the rest is authoring.
+/// Writing of XML object files and texts, reading of the translation file and tab-separated tables. Only the
+/// translation reader runs in the shipped game (the design data has its own reader); the rest is authoring.
 /// </summary>
 public class FileManager
 {
@@ -18,7 +18,6 @@ public class FileManager
     const string TranslationFilePrefix = "Translations - ";
 
     // Building a serialiser compiles code; one per root type and extra-type set is kept for the process.
-    // Lazy, so a serializer being built on a worker thread is waited for rather than built twice.
     static readonly ConcurrentDictionary<string, Lazy<XmlSerializer>> serializers = new(StringComparer.Ordinal);
 
     static string? rawFolder;
@@ -145,27 +144,6 @@ public class FileManager
         File.WriteAllText(path, XMLTextFromObject<T>(serializableObject, extraTypes), new UTF8Encoding(false));
     }
 
-    /// <summary>Reads an object from XML text; the serialiser's errors reach the caller unchanged.</summary>
-    public static T GetFromXMLText<T>(string text, Type[]? extraTypes)
-    {
-        var serializer = GetSerializer(typeof(T), extraTypes);
-        using var reader = new StringReader(text);
-        object? result = serializer.Deserialize(reader);
-        if (result is T typed) return typed;
-        throw new InvalidOperationException("The XML text does not hold a " + typeof(T).Name);
-    }
-
-    /// <summary>Reads an object from a text resource; a missing resource is an error passed to the caller.</summary>
-    public static T GetFromXMLResource<T>(string resourcePath, Type[]? extraTypes)
-    {
-        string text = Resources.LoadText(resourcePath)
-            ?? throw new FileNotFoundException("Resource \"" + resourcePath + "\" not found", resourcePath);
-        return GetFromXMLText<T>(text, extraTypes);
-    }
-
-    public static T GetFromXMLFile<T>(string filePath, Type[]? extraTypes) =>
-        GetFromXMLText<T>(File.ReadAllText(filePath), extraTypes);
-
     public static bool DoesFileExist(string path) => File.Exists(path);
 
     /// <summary>Copies an existing ".xml" file to the same name with "_backup.xml", overwriting an older backup.</summary>
@@ -257,12 +235,6 @@ public class FileManager
             return false;
         }
     }
-
-    /// <summary>
-    /// Builds the serializer of a type on a worker thread; its first construction compiles code for a few hundred
-    /// milliseconds, which the window can spend opening instead.
-    /// </summary>
-    public static Task PrepareSerializer(Type type, Type[]? extraTypes) => Task.Run(() => GetSerializer(type, extraTypes));
 
     static XmlSerializer GetSerializer(Type type, Type[]? extraTypes)
     {

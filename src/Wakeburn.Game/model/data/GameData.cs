@@ -17,30 +17,28 @@ public class GameData
     // A level of an upgrade list may be a gearbox level with its thresholds.
     static readonly Type[] extraSerializationTypes = [typeof(GearboxUpgrade)];
 
-    // The serializer being built on a worker thread, once started, and the tree it read there; process-wide.
-    static Task? serializerTask;
+    // The read on a worker thread, once started, and the tree it read there; process-wide.
+    static Task? prepareTask;
     static Preparsed? preparsed;
 
     sealed record Preparsed(string contentRoot, GameData data);
 
     /// <summary>
-    /// Builds the design data's serializer on a worker thread, ahead of <see cref="Init"/>, and reads the tree
-    /// there too, so neither the serializer's compilation nor the parse of the big file holds a frame. Init takes
-    /// the tree read there (once) when it is ready; any problem is left for Init to meet and report.
+    /// Reads the design data on a worker thread, ahead of <see cref="Init"/>, so the parse of the big file holds
+    /// no frame. Init takes the tree read there (once) when it is ready; any problem is left for Init to meet and
+    /// report.
     /// </summary>
-    public static Task PrepareSerializer() => LazyInitializer.EnsureInitialized(ref serializerTask, static () =>
+    public static Task Prepare() => LazyInitializer.EnsureInitialized(ref prepareTask, static () =>
     {
         string root = Resources.ContentRoot;
         return Task.Run(() =>
         {
-            using (StartupPhases.Measure("design data serializer"))
-                FileManager.PrepareSerializer(typeof(GameData), extraSerializationTypes).GetAwaiter().GetResult();
             using var timed = StartupPhases.Measure("design data read");
             string? text = Resources.LoadText(InternalResourceDataFilePath);
             if (text == null) return;
             try
             {
-                Volatile.Write(ref preparsed, new Preparsed(root, FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes)));
+                Volatile.Write(ref preparsed, new Preparsed(root, Read(text)));
             }
             catch (InvalidOperationException)
             {
@@ -49,11 +47,14 @@ public class GameData
         });
     });
 
-    /// <summary>Puts another serializer task in place (tests); gives the one it replaced.</summary>
-    internal static Task? SwapSerializerTask(Task? task) => Interlocked.Exchange(ref serializerTask, task);
+    /// <summary>Puts another preparing task in place (tests); gives the one it replaced.</summary>
+    internal static Task? SwapPrepareTask(Task? task) => Interlocked.Exchange(ref prepareTask, task);
 
-    public static Wakeburn.Engine.Scheduling.TaskOperation? SerializerReady =>
-        serializerTask == null ? null : Wakeburn.Engine.Scheduling.MainThread.Await(serializerTask, Tag);
+    public static Wakeburn.Engine.Scheduling.TaskOperation? Prepared =>
+        prepareTask == null ? null : Wakeburn.Engine.Scheduling.MainThread.Await(prepareTask, Tag);
+
+    // The game reads the design data with its own reader; the serialiser only writes it (authoring).
+    static GameData Read(string text) => DesignXmlReader.Read<GameData>(text, extraSerializationTypes);
 
     /// <summary>The loaded tree; null until <see cref="Init"/>.</summary>
     public static GameData? instance;
@@ -155,7 +156,7 @@ public class GameData
             {
                 try
                 {
-                    loaded = FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes);
+                    loaded = Read(text);
                 }
                 catch (InvalidOperationException e)
                 {
@@ -224,7 +225,7 @@ public class GameData
     /// <summary>A tree read from design XML, with every vessel initialised; parse errors reach the caller.</summary>
     public static GameData FromXMLText(string text)
     {
-        var data = FileManager.GetFromXMLText<GameData>(text, extraSerializationTypes);
+        var data = Read(text);
         foreach (var car in data.cars) car.Init();
         return data;
     }

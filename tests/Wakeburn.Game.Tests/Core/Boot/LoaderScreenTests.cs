@@ -37,10 +37,10 @@ public class LoaderScreenTests
     }
 
     [Fact]
-    public void TheLoaderKeepsFramesRunningWhileTheDesignDataSerializerIsBuiltThenInitialises()
+    public void TheLoaderKeepsFramesRunningWhileTheDesignDataIsReadThenInitialises()
     {
         var building = new TaskCompletionSource();
-        var before = GameData.SwapSerializerTask(building.Task);
+        var before = GameData.SwapPrepareTask(building.Task);
         try
         {
             using var game = TestGame.BootLoaderFromStart();
@@ -53,7 +53,7 @@ public class LoaderScreenTests
         }
         finally
         {
-            GameData.SwapSerializerTask(before);
+            GameData.SwapPrepareTask(before);
         }
     }
 
