@@ -3,8 +3,8 @@
 # showroom's 3D with the same programs, meshes, textures, lights and shadow blobs, its panels as primitives;
 # "export-dealer"): frame time median and 95th percentile, peak memory and the steady frames' allocation, for a
 # vessel of each tier given. Game and bare runs alternate, so a busy machine slows both alike; each figure is
-# min / median / max over RUNS runs, with the load average before and after. The process CPU time a frame (every
-# thread's, the software GL's too) holds where load swings the wall clock.
+# min / median / max over RUNS runs, with the load average before and after. The main thread's CPU time a frame
+# (the frame's own work, without the software GL's rasterising threads) holds where load swings the wall clock.
 #   bench/dealer-compare.sh [FRAMES] [RUNS] [TIERS]     (needs a display; falls back to Xvfb at 1280 x 720)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -42,7 +42,7 @@ def grab(path, pattern):
 patterns = {
     "median (ms)": r"Dealer: \d+ frames, median ([\d.]+) ms",
     "p95 (ms)": r"Dealer: \d+ frames, median [\d.]+ ms, 95th percentile ([\d.]+) ms",
-    "CPU (ms/frame)": r"Dealer: process CPU ([\d.]+) ms a frame",
+    "main CPU (ms/frame)": r"Dealer: main thread CPU ([\d.]+) ms a frame",
     "peak memory (MB)": r"Peak memory: ([\d.]+) MB",
 }
 def series(kind, tier, pattern):
@@ -56,7 +56,7 @@ print(f"{'case':8} {'figure':18} {'game min / median / max':>24} {'bare min / me
 for tier in tiers:
     for name, pattern in patterns.items():
         g, b = mmm(series("game", tier, pattern)), mmm(series("bare", tier, pattern))
-        target = "<= 1.25 x" if name in ("median (ms)", "CPU (ms/frame)") else ""
+        target = "<= 1.25 x" if name in ("median (ms)", "main CPU (ms/frame)") else ""
         print(f"{'tier ' + tier:8} {name:18} {fmt(g):>24} {fmt(b):>24} {g[1] / b[1] if b[1] else float('nan'):6.2f}  {target}")
     alloc = mmm(series("game", tier, r"Steady frames allocated: ([\d.]+) B a frame"))
     print(f"{'tier ' + tier:8} {'alloc (B/frame)':18} {fmt(alloc):>24}")

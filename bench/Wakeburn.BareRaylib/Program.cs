@@ -63,7 +63,7 @@ double cpuAtSecondFrame = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
-    if (frame == 1) cpuAtSecondFrame = ProcessCpu.NowSeconds();
+    if (frame == 1) cpuAtSecondFrame = ThreadCpu.NowSeconds();
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
     RL.BeginDrawing();
@@ -100,7 +100,7 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
         firstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
-double cpuSeconds = ProcessCpu.NowSeconds() - cpuAtSecondFrame;
+double cpuSeconds = ThreadCpu.NowSeconds() - cpuAtSecondFrame;
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -111,13 +111,14 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
-    Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;
 
-// Every thread's CPU time (the software GL's drawing threads too), a figure that holds on a loaded machine.
-static class ProcessCpu
+// The main thread's CPU time (the frame's own work, without the software GL's rasterising threads), a figure that
+// holds on a loaded machine.
+static class ThreadCpu
 {
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     struct TimeSpec
@@ -131,7 +132,7 @@ static class ProcessCpu
 
     public static double NowSeconds()
     {
-        ClockGetTime(2, out var t);
+        ClockGetTime(3, out var t);
         return t.seconds + t.nanoseconds / 1e9;
     }
 }

@@ -81,31 +81,15 @@ public class DealerBenchmarks
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames.Length; i++)
         {
-            double start = ThreadCpuSeconds();
+            double start = ThreadCpu.NowSeconds();
             host.RunFrames(1);
-            frames[i] = (ThreadCpuSeconds() - start) * 1000.0;
+            frames[i] = (ThreadCpu.NowSeconds() - start) * 1000.0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Dealer frame headless, thread CPU: median {frames[frames.Length / 2]:0.000} ms, 95th percentile {frames[frames.Length * 95 / 100]:0.000} ms; {allocated / (double)frames.Length:0} B a frame"));
         return 0;
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    static double ThreadCpuSeconds()
-    {
-        ClockGetTime(3, out var t);
-        return t.seconds + t.nanoseconds / 1e9;
     }
 
     static long Settled()

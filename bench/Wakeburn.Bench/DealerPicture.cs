@@ -45,9 +45,6 @@ public static class DealerPicture
                 return 1;
             }
             var list = host.DrawList;
-            foreach (var g in list.Commands.GroupBy(c => c.kind + (c.material != null ? "+mat:" + c.material.name : "")))
-                Console.Error.WriteLine("DBG " + g.Key + " " + g.Count());
-            foreach (var m in list.Meshes) Console.Error.WriteLine("DBG mesh " + (m.source as Component)?.gameObject.name + " " + m.mesh.vertexCount + " shader " + m.material.shader?.name + " transp " + m.material.isTransparent + " " + m.material.blendMode);
             File.WriteAllText(path, MenuPicture.Write(list));
             RacePicture.Write3d(path + ".3d", list);
             Console.Out.WriteLine("Dealer picture (tier " + tier.ToString(CultureInfo.InvariantCulture) + "): " + list.Commands.Count + " commands, "

@@ -49,7 +49,7 @@ public static class DealerWindowBench
             double P(double q) => steady[Math.Clamp((int)Math.Ceiling(q * steady.Length) - 1, 0, steady.Length - 1)] * 1000.0;
             var inv = CultureInfo.InvariantCulture;
             Console.Out.WriteLine("[FrameStats] Dealer: " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile " + P(0.95).ToString("F3", inv) + " ms");
-            Console.Out.WriteLine("[FrameStats] Dealer: process CPU " + (opener.cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+            Console.Out.WriteLine("[FrameStats] Dealer: main thread CPU " + (opener.cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
             Console.Out.WriteLine("[FrameStats] Steady frames allocated: " + (opener.allocated / (double)steady.Length).ToString("F1", inv) + " B a frame");
             using var self = Process.GetCurrentProcess();
             Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
@@ -88,7 +88,7 @@ public static class DealerWindowBench
             {
                 if (!DealerPicture.IsShowing(tier)) Application.Quit();
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                cpuAtStart = ProcessCpu.NowSeconds();
+                cpuAtStart = ThreadCpu.NowSeconds();
             }
             else if (shown > DealerPicture.Settle)
             {
@@ -96,7 +96,7 @@ public static class DealerWindowBench
                 if (times.Count >= frames)
                 {
                     allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-                    cpuSeconds = ProcessCpu.NowSeconds() - cpuAtStart;
+                    cpuSeconds = ThreadCpu.NowSeconds() - cpuAtStart;
                     Application.Quit();
                 }
             }
