@@ -69,7 +69,7 @@ public static class VesselPictures
     /// hulls differ in length, beam and height too much for one distance (a catamaran's sponsons, a tall tower).
     /// Glows (the running lights' flares) are no part of the outline.
     /// </summary>
-    public static void Frame(Transform camera, SceneObject model, float fieldOfView, float aspect)
+    static void Frame(Transform camera, SceneObject model, float fieldOfView, float aspect)
     {
         var points = new List<Vector3>();
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
