@@ -74,6 +74,21 @@ public class DealerBenchmarks
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ChangeCar: {perChange:0.000} ms a change over {changes}; managed memory {before / 1024} KB before, {after / 1024} KB after ({(after - before) * 100.0 / before:+0.0;-0.0} %)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Hull 22 first build: {firstBuild:0.00} ms; from cached meshes: {cachedBuild:0.00} ms"));
+
+        // The settled dealer's frame without a window (update and draw list, no pixels), in thread CPU time.
+        host.RunFrames(120);
+        var frames = new double[600];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            double start = ThreadCpu.NowSeconds();
+            host.RunFrames(1);
+            frames[i] = (ThreadCpu.NowSeconds() - start) * 1000.0;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Dealer frame headless, thread CPU: median {frames[frames.Length / 2]:0.000} ms, 95th percentile {frames[frames.Length * 95 / 100]:0.000} ms; {allocated / (double)frames.Length:0} B a frame"));
         return 0;
     }
 

@@ -56,7 +56,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         BeginCameraPass(list);
-        gradePassesLastFrame = foldedGradesLastFrame = 0;
+        gradePassesLastFrame = foldedGradesLastFrame = materialPasses2DLastFrame = 0;
         instancedDrawsLastFrame = instancesLastFrame = 0;
         meshes.uploads = 0;
         meshes.uploadedNames.Clear();
@@ -96,7 +96,7 @@ public sealed partial class RaylibRenderer : IDisposable
                     RL.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(clip.width * fit.scale), (int)MathF.Ceiling(clip.height * fit.scale));
                 }
             }
-            if (c.material != null) BeginMaterial(c);
+            if (c.material != null && !IsPlain(c.material)) BeginMaterial(c);
             else if (shaderOn) EndMaterial();
             Draw2D(c);
         }
@@ -163,9 +163,22 @@ public sealed partial class RaylibRenderer : IDisposable
 
     // A canvas material: its own program with its values, or the effects program with brightness, grey and band.
     // The batch is flushed first, so values set now reach only this command's quads.
+    /// <summary>Canvas commands of the last frame drawn through a material's program (each ends the batch).</summary>
+    public int materialPasses2DLastFrame { get; private set; }
+
+    // A material of the built-in effects whose every effect rests (a button's flash between presses) draws as the
+    // plain batch would: no program switch, no batch ended.
+    static bool IsPlain(Drawing.Material mat) =>
+        mat.shader == null
+        && (!mat.HasProperty("_ColorAmp") || mat.GetFloat("_ColorAmp") == 1f)
+        && mat.GetFloat("_GrayscaleFactor") == 0f
+        && !mat.HasProperty("_CutoffY") && !mat.HasProperty("_CutoffX")
+        && mat.GetFloat("_Progress") is <= 0f or >= 1f;
+
     void BeginMaterial(DrawCommand c)
     {
         var mat = c.material!;
+        materialPasses2DLastFrame++;
         Rlgl.DrawRenderBatchActive();
         var shader = shaders.For2D(mat.shader);
         RL.BeginShaderMode(shader);

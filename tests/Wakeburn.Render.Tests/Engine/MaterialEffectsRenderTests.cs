@@ -10,7 +10,9 @@ namespace Wakeburn.Render.Tests;
 [Collection(RenderCollection.Name)]
 public sealed class MaterialEffectsRenderTests
 {
-    static Pixels Draw(Action<RectRenderer, RectRenderer> setup) => RenderThread.Shared.Invoke(() =>
+    static Pixels Draw(Action<RectRenderer, RectRenderer> setup) => DrawCounting(setup).px;
+
+    static (Pixels px, int passes) DrawCounting(Action<RectRenderer, RectRenderer> setup) => RenderThread.Shared.Invoke(() =>
     {
         Reset.All();
         var root = new SceneObject("Canvas");
@@ -28,7 +30,7 @@ public sealed class MaterialEffectsRenderTests
         DrawSystem.BuildFrame();
         using var target = new RaylibOffscreen(RenderThread.Shared.Renderer, 1280, 720);
         target.Render(DrawSystem.Current);
-        return new Pixels(target.ReadPixels(), 1280, 720);
+        return (new Pixels(target.ReadPixels(), 1280, 720), RenderThread.Shared.Renderer.materialPasses2DLastFrame);
     });
 
     [DisplayFact]
@@ -62,5 +64,25 @@ public sealed class MaterialEffectsRenderTests
         var b = px.At(640 + 300, 360);
         var edge = px.At(640 + 480, 360);
         Assert.True(Math.Abs(a.r - edge.r) < 8 && Math.Abs(b.r - edge.r) < 8, a + " " + b + " " + edge);
+    }
+
+    [DisplayFact]
+    public void A_material_whose_effects_rest_draws_as_the_plain_batch_and_a_lit_one_through_its_program()
+    {
+        var (plain, none) = DrawCounting((_, _) => { });
+        // A button's flash between presses: its amplitude back at 1, the other effects unset.
+        var (resting, restingPasses) = DrawCounting((left, right) =>
+        {
+            (left.material = new Material()).SetFloat("_ColorAmp", 1f);
+            right.material = new Material();
+        });
+        var (lit, litPasses) = DrawCounting((left, _) => (left.material = new Material()).SetFloat("_ColorAmp", 1.3f));
+
+        Assert.Equal(0, none);
+        Assert.Equal(0, restingPasses);
+        foreach (int x in new[] { 640 - 300, 640 + 300 })
+            Assert.Equal(plain.At(x, 360), resting.At(x, 360));
+        Assert.Equal(1, litPasses);
+        Assert.True(lit.At(640 - 300, 360).b > plain.At(640 - 300, 360).b + 20, "lit " + lit.Describe(340, 360));
     }
 }
