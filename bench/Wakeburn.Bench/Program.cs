@@ -41,6 +41,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
 
         if (args.Length > 0 && args[0] == "dealer-changes") return DealerBenchmarks.Quick();
+        // "upgrade-memory [window] [ROUNDS]": the upgrade pane over the hub, and every part model browsed ROUNDS times.
+        if (args.Length > 0 && args[0] == "upgrade-memory") return UpgradeMemoryBench.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
         // "vessel-build [parallel]": every hull and driver built cold and again, and a cached spawn; or cold on workers.
