@@ -8,7 +8,8 @@ using RL = Raylib_cs.Raylib;
 // same fonts the plain way and draws the menu's picture (exported by the benchmarks' "export-menu"), uncapped,
 // then logs the figures the game's --frame-stats logs, in the same words.
 // With a race picture ("export-race": PICTURE.3d beside it), the race's 3D is drawn under the HUD, at the window
-// size given, and the figures are the race's.
+// size given, and the figures are the race's. Render textures the picture shows (PICTURE.rt beside it) are drawn
+// into before each frame (TargetReplay).
 //   Wakeburn.BareRaylib PICTURE FRAMES [race [WIDTHxHEIGHT]]
 if (args.Length is < 2 or > 4 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount) || (args.Length > 2 && args[2] != "race"))
 {
@@ -54,6 +55,7 @@ foreach (var (id, w, h) in picture.textures)
 }
 
 var race3d = race ? RaceScene.Read(args[0] + ".3d") : null;
+TargetReplay.Load(args[0]);
 
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
@@ -63,6 +65,7 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
     clock.Restart();
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
+    TargetReplay.Render(1f / 60f);
     RL.BeginDrawing();
     RL.ClearBackground(Color.Black);
     race3d?.Draw(RL.GetRenderWidth(), RL.GetRenderHeight(), 1f / 60f);
@@ -160,6 +163,12 @@ sealed class Picture
                 {
                     string font = t[1]; int cp = I(2); var at = new Vector2(F(3), F(4)); float size = F(5); var c = C(6);
                     p.ops.Add((f, _) => RL.DrawTextCodepoint(f[font], cp, at, size, c));
+                    break;
+                }
+                case "RT":
+                {
+                    int id = I(1); var dst = Rect(2); var c = C(6);
+                    p.ops.Add((_, _) => TargetReplay.Draw(id, dst, c));
                     break;
                 }
                 case "RING":

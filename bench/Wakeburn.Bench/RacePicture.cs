@@ -59,7 +59,7 @@ public static class RacePicture
         public bool instanced;
     }
 
-    sealed class Writer(BinaryWriter w, DrawList list)
+    internal sealed class Writer(BinaryWriter w, DrawList list)
     {
         readonly Dictionary<int, Wakeburn.Engine.Drawing.Shader> programs = [];
         readonly Dictionary<int, Texture> textures = [];

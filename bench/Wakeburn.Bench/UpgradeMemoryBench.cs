@@ -47,6 +47,7 @@ public static partial class UpgradeMemoryBench
         void Boot()
         {
             Wakeburn.Engine.Text.FontRegistry.RegisterDefaults();
+            UpgradesWindowBench.ReturningPlayer();
             GameBoot.Boot();
             var obj = new SceneObject("UpgradeMemoryBench");
             SceneObject.DontDestroyOnLoad(obj);
@@ -102,7 +103,7 @@ public static partial class UpgradeMemoryBench
 
         protected internal override void Update()
         {
-            if (begun || MenuControl.instance is not { startedUp: true }) return;
+            if (begun || !UpgradesWindowBench.MenuReady()) return;
             begun = true;
             StartRoutine(Browse());
         }
