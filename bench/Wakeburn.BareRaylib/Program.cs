@@ -7,17 +7,18 @@ using RL = Raylib_cs.Raylib;
 // The yardstick for the game's window figures: a bare Raylib-cs program that opens the same window, loads the
 // same fonts the plain way and draws the menu's picture (exported by the benchmarks' "export-menu"), uncapped,
 // then logs the figures the game's --frame-stats logs, in the same words.
-// With a race picture ("export-race": PICTURE.3d beside it), the race's 3D is drawn under the HUD, at the window
-// size given, and the figures are the race's. Render textures the picture shows (PICTURE.rt beside it) are drawn
-// into before each frame (TargetReplay).
-//   Wakeburn.BareRaylib PICTURE FRAMES [race [WIDTHxHEIGHT]]
-if (args.Length is < 2 or > 4 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount) || (args.Length > 2 && args[2] != "race"))
+// With a scene named and its 3D beside the picture (PICTURE.3d, written by "export-race", "export-dealer"), that 3D
+// is drawn under the panels, at the window size given, and the figures carry the scene's name ("race": "Race").
+// Render textures the picture shows (PICTURE.rt beside it) are drawn into before each frame (TargetReplay).
+//   Wakeburn.BareRaylib PICTURE FRAMES [SCENE [WIDTHxHEIGHT]]
+if (args.Length is < 2 or > 4 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount)
+    || (args.Length > 2 && (args[2].Length == 0 || !File.Exists(args[0] + ".3d"))))
 {
-    Console.Error.WriteLine("usage: Wakeburn.BareRaylib PICTURE FRAMES [race [WIDTHxHEIGHT]]");
+    Console.Error.WriteLine("usage: Wakeburn.BareRaylib PICTURE FRAMES [SCENE [WIDTHxHEIGHT]]  (SCENE needs PICTURE.3d)");
     return 2;
 }
 var picture = Picture.Read(args[0]);
-bool race = args.Length > 2;
+bool with3d = args.Length > 2;
 int width = 1280, height = 720;
 if (args.Length > 3)
 {
@@ -25,7 +26,7 @@ if (args.Length > 3)
     width = int.Parse(size[0], CultureInfo.InvariantCulture);
     height = int.Parse(size[1], CultureInfo.InvariantCulture);
 }
-string scene = race ? "Race" : "Menu";
+string scene = with3d ? char.ToUpperInvariant(args[2][0]) + args[2][1..] : "Menu";
 
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow); // as the game's window: single-sampled
@@ -54,24 +55,38 @@ foreach (var (id, w, h) in picture.textures)
     RL.UnloadImage(image);
 }
 
-var race3d = race ? RaceScene.Read(args[0] + ".3d") : null;
+var scene3d = with3d ? RaceScene.Read(args[0] + ".3d") : null;
 TargetReplay.Load(args[0]);
 
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
+double cpuAtSecondFrame = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
+    if (frame == 1) cpuAtSecondFrame = ProcessCpu.NowSeconds();
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
     TargetReplay.Render(1f / 60f);
     RL.BeginDrawing();
-    RL.ClearBackground(Color.Black);
-    race3d?.Draw(RL.GetRenderWidth(), RL.GetRenderHeight(), 1f / 60f);
+    // As the game: the canvas's background first, then the cameras (one clearing only its depth shows it).
+    RL.ClearBackground(scene3d != null ? picture.background : Color.Black);
+    scene3d?.Draw(RL.GetRenderWidth(), RL.GetRenderHeight(), 1f / 60f);
     RL.BeginMode2D(new Camera2D { Offset = offset, Zoom = scale });
-    if (race3d == null) RL.DrawRectangle(0, 0, 1280, 720, picture.background);
-    foreach (var op in picture.ops) op(fonts, textures);
+    if (scene3d == null) RL.DrawRectangle(0, 0, 1280, 720, picture.background);
+    var cam2d = new Camera2D { Offset = offset, Zoom = scale };
+    for (int i = 0; i <= picture.ops.Count; i++)
+    {
+        // A camera over the canvas below goes in between, as the game draws it.
+        if (scene3d != null && picture.camerasBefore.TryGetValue(i, out var over))
+        {
+            RL.EndMode2D();
+            foreach (int camera in over) scene3d.DrawCamera(camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            RL.BeginMode2D(cam2d);
+        }
+        if (i < picture.ops.Count) picture.ops[i](fonts, textures);
+    }
     RL.EndMode2D();
     // WAKEBURN_BARE_SCREENSHOT=FILE.png keeps the last frame, to check the picture against the game's.
     if (frame == frameCount - 1 && Environment.GetEnvironmentVariable("WAKEBURN_BARE_SCREENSHOT") is { Length: > 0 } shot)
@@ -88,6 +103,7 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
         firstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
+double cpuSeconds = ProcessCpu.NowSeconds() - cpuAtSecondFrame;
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -98,9 +114,30 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;
+
+// Every thread's CPU time (the software GL's drawing threads too), a figure that holds on a loaded machine.
+static class ProcessCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double NowSeconds()
+    {
+        ClockGetTime(2, out var t);
+        return t.seconds + t.nanoseconds / 1e9;
+    }
+}
 
 // The picture file: primitives in canvas pixels, drawn in order.
 sealed class Picture
@@ -109,6 +146,8 @@ sealed class Picture
     public readonly List<(string name, string path)> fonts = [];
     public readonly List<(int id, int w, int h)> textures = [];
     public readonly List<Action<Dictionary<string, Font>, Dictionary<int, Texture2D>>> ops = [];
+    /// <summary>By op number: the 3D cameras drawn before it, over the canvas drawn so far.</summary>
+    public readonly Dictionary<int, List<int>> camerasBefore = [];
 
     public static Picture Read(string path)
     {
@@ -126,6 +165,10 @@ sealed class Picture
             switch (t[0])
             {
                 case "bg": p.background = C(1); break;
+                case "CAM":
+                    if (!p.camerasBefore.TryGetValue(p.ops.Count, out var before)) p.camerasBefore[p.ops.Count] = before = [];
+                    before.Add(I(1));
+                    break;
                 case "font": p.fonts.Add((t[1], string.Join(' ', t.Skip(2)))); break;
                 case "tex": p.textures.Add((I(1), I(2), I(3))); break;
                 case "R":

@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-// A race frame's 3D as the benchmarks' "export-race" wrote it (FILE.3d), drawn with plain Raylib-cs calls: the same
-// programs, meshes and textures, each camera's draws in the game's order with the values the game gives them, the
-// water's clock running and the particles' buffers rewritten each frame as the game rewrites them.
+// A frame's 3D as the benchmarks' "export-race" or "export-dealer" wrote it (FILE.3d), drawn with plain Raylib-cs
+// calls: the same programs, meshes and textures, each camera's draws in the game's order with the values the game
+// gives them, the water's clock running and the particles' buffers rewritten each frame as the game rewrites them.
 sealed class RaceScene
 {
     sealed class Uniform
@@ -32,6 +32,7 @@ sealed class RaceScene
 
     sealed class Camera
     {
+        public bool overCanvas;
         public Vector4 viewport;
         public int clear;
         public Color background;
@@ -55,7 +56,7 @@ sealed class RaceScene
     {
         var s = new RaceScene();
         using var r = new BinaryReader(File.OpenRead(path));
-        if (r.ReadString() != "WBRACE1") throw new InvalidDataException("not a race picture: " + path);
+        if (r.ReadString() != "WBSCENE2") throw new InvalidDataException("not a scene picture: " + path);
         Vector3 V3() => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         Matrix4x4 M() => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
             r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
@@ -143,8 +144,10 @@ sealed class RaceScene
         n = r.ReadInt32();
         for (int i = 0; i < n; i++)
         {
+            bool overCanvas = r.ReadBoolean();
             var cam = new Camera
             {
+                overCanvas = overCanvas,
                 viewport = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
                 clear = r.ReadInt32(),
             };
@@ -221,74 +224,80 @@ sealed class RaceScene
         Set(sky, location, v);
     }
 
-    /// <summary>Every camera into the window of this size (the canvas fitted as the game fits it).</summary>
-    public unsafe void Draw(int width, int height, float dt)
+    /// <summary>The cameras under the canvas into the window of this size (the canvas fitted as the game fits it).</summary>
+    public void Draw(int width, int height, float dt)
     {
         time += dt;
+        for (int i = 0; i < cameras.Count; i++)
+            if (!cameras[i].overCanvas) DrawCamera(i, width, height);
+    }
+
+    /// <summary>One camera, by its number in the file (a "CAM" line of the panels' picture draws one over the canvas).</summary>
+    public unsafe void DrawCamera(int index, int width, int height)
+    {
+        if (index < 0 || index >= cameras.Count) return;
+        var cam = cameras[index];
         float scale = MathF.Min(width / 1280f, height / 720f);
         float ox = (width - 1280f * scale) / 2f, oy = (height - 720f * scale) / 2f;
-        foreach (var cam in cameras)
+        int vx = (int)MathF.Round(ox + cam.viewport.X * 1280f * scale), vy = (int)MathF.Round(oy + cam.viewport.Y * 720f * scale);
+        int vw = (int)MathF.Round(cam.viewport.Z * 1280f * scale), vh = (int)MathF.Round(cam.viewport.W * 720f * scale);
+        int glY = height - (vy + vh);
+        RL.BeginScissorMode(vx, vy, vw, vh);
+        if (cam.clear is 0 or 1)
         {
-            int vx = (int)MathF.Round(ox + cam.viewport.X * 1280f * scale), vy = (int)MathF.Round(oy + cam.viewport.Y * 720f * scale);
-            int vw = (int)MathF.Round(cam.viewport.Z * 1280f * scale), vh = (int)MathF.Round(cam.viewport.W * 720f * scale);
-            int glY = height - (vy + vh);
-            RL.BeginScissorMode(vx, vy, vw, vh);
-            if (cam.clear is 0 or 1)
-            {
-                Rlgl.DrawRenderBatchActive();
-                RL.ClearBackground(cam.background);
-                if (cam.clear == 0) DrawSky(cam, vx, vy, glY, vw, vh);
-            }
-            RL.BeginMode3D(new Camera3D(cam.position, cam.position + cam.forward, cam.up, cam.fov, CameraProjection.Perspective));
-            Rlgl.Viewport(vx, glY, vw, vh);
-            Rlgl.SetMatrixProjection(cam.projection);
-            Rlgl.SetMatrixModelView(cam.view);
-            var rm = material;
-            foreach (var d in cam.draws)
-            {
-                var mesh = d.mesh;
-                if (d.dynamic)
-                {
-                    fixed (byte* p = d.positions) RL.UpdateMeshBuffer(mesh, 0, p, d.positions.Length, 0);
-                    if (d.sizes.Length > 0) fixed (byte* p = d.sizes) RL.UpdateMeshBuffer(mesh, 5, p, d.sizes.Length, 0);
-                    fixed (byte* p = d.colours) RL.UpdateMeshBuffer(mesh, 3, p, d.colours.Length, 0);
-                }
-                clock[0] = time;
-                foreach (var u in d.uniforms) Set(d.shader, u.location, u.time ? clock : u.values);
-                rm.Shader = d.shader;
-                rm.Maps[0].Color = d.color;
-                rm.Maps[0].Texture = d.mainTexture;
-                foreach (var (map, location, texture) in d.named)
-                {
-                    d.shader.Locs[15 + map] = location;
-                    rm.Maps[map].Texture = texture;
-                }
-                if (d.cull)
-                {
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.SetCullFace(0);
-                }
-                else Rlgl.DisableBackfaceCulling();
-                if (d.blend != 0)
-                {
-                    Rlgl.DisableDepthMask();
-                    RL.BeginBlendMode(d.blend == 2 ? BlendMode.Additive : BlendMode.Alpha);
-                }
-                else Rlgl.EnableDepthMask();
-                if (d.triangleLimit >= 0) mesh.TriangleCount = Math.Min(mesh.TriangleCount, d.triangleLimit);
-                if (d.worlds.Length > 1) RL.DrawMeshInstanced(mesh, rm, d.worlds, d.worlds.Length);
-                else RL.DrawMesh(mesh, rm, d.worlds[0]);
-                if (d.blend != 0) RL.EndBlendMode();
-                for (int i = 0; i < d.named.Length; i++) rm.Maps[1 + i].Texture = default;
-            }
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-            RL.EndMode3D();
-            Rlgl.Viewport(0, 0, width, height);
-            RL.EndScissorMode();
+            RL.ClearBackground(cam.background);
+            if (cam.clear == 0) DrawSky(cam, vx, vy, glY, vw, vh);
         }
+        RL.BeginMode3D(new Camera3D(cam.position, cam.position + cam.forward, cam.up, cam.fov, CameraProjection.Perspective));
+        Rlgl.Viewport(vx, glY, vw, vh);
+        Rlgl.SetMatrixProjection(cam.projection);
+        Rlgl.SetMatrixModelView(cam.view);
+        var rm = material;
+        foreach (var d in cam.draws)
+        {
+            var mesh = d.mesh;
+            if (d.dynamic)
+            {
+                fixed (byte* p = d.positions) RL.UpdateMeshBuffer(mesh, 0, p, d.positions.Length, 0);
+                if (d.sizes.Length > 0) fixed (byte* p = d.sizes) RL.UpdateMeshBuffer(mesh, 5, p, d.sizes.Length, 0);
+                fixed (byte* p = d.colours) RL.UpdateMeshBuffer(mesh, 3, p, d.colours.Length, 0);
+            }
+            clock[0] = time;
+            foreach (var u in d.uniforms) Set(d.shader, u.location, u.time ? clock : u.values);
+            rm.Shader = d.shader;
+            rm.Maps[0].Color = d.color;
+            rm.Maps[0].Texture = d.mainTexture;
+            foreach (var (map, location, texture) in d.named)
+            {
+                d.shader.Locs[15 + map] = location;
+                rm.Maps[map].Texture = texture;
+            }
+            if (d.cull)
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(0);
+            }
+            else Rlgl.DisableBackfaceCulling();
+            if (d.blend != 0)
+            {
+                Rlgl.DisableDepthMask();
+                RL.BeginBlendMode(d.blend == 2 ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            else Rlgl.EnableDepthMask();
+            if (d.triangleLimit >= 0) mesh.TriangleCount = Math.Min(mesh.TriangleCount, d.triangleLimit);
+            if (d.worlds.Length > 1) RL.DrawMeshInstanced(mesh, rm, d.worlds, d.worlds.Length);
+            else RL.DrawMesh(mesh, rm, d.worlds[0]);
+            if (d.blend != 0) RL.EndBlendMode();
+            for (int i = 0; i < d.named.Length; i++) rm.Maps[1 + i].Texture = default;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, width, height);
+        RL.EndScissorMode();
     }
 
     void DrawSky(Camera cam, int vx, int vy, int glY, int vw, int vh)

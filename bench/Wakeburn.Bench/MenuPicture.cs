@@ -70,8 +70,15 @@ public static class MenuPicture
         string C(Color c) => N(c.r) + " " + N(c.g) + " " + N(c.b) + " " + N(c.a);
         var body = new StringBuilder();
         var targets = Targets(list);
+        // Cameras over the canvas go in where the renderer draws them: before the first command above their layer.
+        var screen = RacePicture.ScreenCameras(list);
+        var over = screen.Select((camera, index) => (camera, index)).Where(x => x.camera.drawOverCanvasUpTo != null)
+            .OrderBy(x => x.camera.drawOverCanvasUpTo!.Value).ToList();
+        int overNext = 0;
         foreach (var c in list.Commands)
         {
+            while (overNext < over.Count && over[overNext].camera.drawOverCanvasUpTo!.Value < c.canvasOrder)
+                body.Append("CAM ").Append(over[overNext++].index).Append('\n');
             var r = c.rect;
             switch (c.kind)
             {
@@ -116,7 +123,9 @@ public static class MenuPicture
                     break;
             }
         }
-        sb.Append("# The menu's frame as primitives: font NAME PATH, tex ID W H, bg RGBA, then R, RR, O, L, S, G, RING, RT lines.\n");
+        while (overNext < over.Count) body.Append("CAM ").Append(over[overNext++].index).Append('\n');
+        sb.Append("# The menu's frame as primitives: font NAME PATH, tex ID W H, bg RGBA, then R, RR, O, L, S, G, RING, RT lines;\n");
+        sb.Append("# CAM N: the 3D file's camera N drawn there, over the canvas below.\n");
         sb.Append("bg ").Append(C(list.background)).Append('\n');
         foreach (var (name, path) in fonts) sb.Append("font ").Append(name).Append(' ').Append(path).Append('\n');
         foreach (var (tex, id) in textures) sb.Append("tex ").Append(id).Append(' ').Append(tex.width).Append(' ').Append(tex.height).Append('\n');

@@ -16,6 +16,10 @@ public static class Program
         if (args.Length > 1 && args[0] == "race-frame-window") return RaceFrameWindowBench.Run(args);
         // "race-render TIER [ROUNDS]": a race frame drawn by the renderer with and without the folded grade and instancing.
         if (args.Length > 1 && args[0] == "race-render") return RaceRenderBench.Run(args);
+        // "export-dealer FILE [TIER]" and "dealer-window [FRAMES] [TIER]": the dealer's showroom and panels, for the bare
+        // program and in the game's window (see bench/dealer-compare.sh).
+        if (args.Length is 2 or 3 && args[0] == "export-dealer") return DealerPicture.Export(args[1], args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
+        if (args.Length > 0 && args[0] == "dealer-window") return DealerWindowBench.Run(args);
         // "daily-window [FRAMES]": the daily pane's frame in the game's window (see bench/window-compare.sh).
         if (args.Length > 0 && args[0] == "daily-window") return DailyWindowBench.Run(args);
         // "export-menu FILE map" and "map-window [FRAMES]": the race map's first page, the same two ways.
@@ -47,6 +51,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "dealer-changes") return DealerBenchmarks.Quick();
         // "upgrade-memory [window] [ROUNDS]": the upgrade pane over the hub, and every part model browsed ROUNDS times.
         if (args.Length > 0 && args[0] == "upgrade-memory") return UpgradeMemoryBench.Run(args);
+        // "upgrade-changes [N]": the upgrade pane's part change taken apart, headless.
+        if (args.Length > 0 && args[0] == "upgrade-changes") return UpgradeChangeProbe.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
         // "vessel-build [parallel]": every hull and driver built cold and again, and a cached spawn; or cold on workers.

@@ -20,7 +20,7 @@ namespace Wakeburn.Bench;
 /// </summary>
 public static class RacePicture
 {
-    public const string Magic = "WBRACE1";
+    public const string Magic = "WBSCENE2";
 
     // Program ids of the renderer's own programs in the file.
     const int LitId = -1, LitInstancedId = -2, SkyId = -3;
@@ -40,8 +40,7 @@ public static class RacePicture
             if (!RaceFrameWindowBench.ToSteadyRace(host)) return 1;
             var list = host.DrawList;
             File.WriteAllText(path, MenuPicture.Write(list));
-            using (var w = new BinaryWriter(File.Create(path + ".3d")))
-                new Writer(w, list).Write();
+            Write3d(path + ".3d", list);
             Console.Out.WriteLine("Race picture (tier " + tier + "): " + list.Commands.Count + " commands, " + list.Cameras.Count + " cameras, "
                 + list.Meshes.Count + " meshes -> " + path + ", " + path + ".3d");
             return 0;
@@ -52,6 +51,16 @@ public static class RacePicture
         }
     }
 
+    /// <summary>The frame's 3D (every camera's draws, as the renderer makes them) for the bare program's replay.</summary>
+    internal static void Write3d(string path, DrawList list)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        new Writer(w, list).Write();
+    }
+
+    /// <summary>The cameras that draw to the screen, in the list's order: the 3D file's camera numbers.</summary>
+    internal static List<CameraView> ScreenCameras(DrawList list) => list.Cameras.Where(c => c.target == null).ToList();
+
     sealed class Draw
     {
         public MeshDraw first = null!;
@@ -59,7 +68,7 @@ public static class RacePicture
         public bool instanced;
     }
 
-    internal sealed class Writer(BinaryWriter w, DrawList list)
+    sealed class Writer(BinaryWriter w, DrawList list)
     {
         readonly Dictionary<int, Wakeburn.Engine.Drawing.Shader> programs = [];
         readonly Dictionary<int, Texture> textures = [];
@@ -68,7 +77,7 @@ public static class RacePicture
 
         public void Write()
         {
-            foreach (var camera in list.Cameras) cameras.Add((camera, Plan(camera)));
+            foreach (var camera in ScreenCameras(list)) cameras.Add((camera, Plan(camera)));
             w.Write(Magic);
             var env = list.environment;
             V3(Safe(env.sunDirection)); Rgb(env.sunColor); Rgb(env.ambientLight); Rgb(env.fogColor);
@@ -194,6 +203,8 @@ public static class RacePicture
 
         void WriteCamera(CameraView camera, List<Draw> draws)
         {
+            // Drawn between the canvas's layers ("CAM" lines in the panels' picture say where), or under them all.
+            w.Write(camera.drawOverCanvasUpTo != null);
             var vp = camera.viewport;
             w.Write(vp.x); w.Write(vp.y); w.Write(vp.width); w.Write(vp.height);
             w.Write((int)camera.clearFlags);

@@ -9,7 +9,7 @@ namespace Wakeburn.Bench;
 /// <summary>
 /// "export-menu FILE upgrades": the upgrade pane over the menu for the bare Raylib program. FILE holds the 2D
 /// picture, with the part viewer's quad as an RT line; FILE.rt lists each render texture ("target ID W H") and
-/// FILE.rtID.3d holds the camera drawing into it, in the race picture's form, its viewport stretched so the bare
+/// FILE.rtID.3d holds the camera drawing into it, in the scene picture's form, its viewport stretched so the bare
 /// program's canvas fit fills the texture as the game's renderer does.
 /// </summary>
 public static class UpgradesPicture
@@ -48,8 +48,7 @@ public static class UpgradesPicture
                 {
                     var t = targets[i];
                     index.WriteLine("target " + i + " " + t.width + " " + t.height);
-                    using var w = new BinaryWriter(File.Create(path + ".rt" + i + ".3d"));
-                    new RacePicture.Writer(w, Into(list, t)).Write();
+                    RacePicture.Write3d(path + ".rt" + i + ".3d", Into(list, t));
                 }
             int screenCameras = list.Cameras.Count(c => c.target == null);
             Console.Out.WriteLine("Upgrades picture: " + list.Commands.Count + " commands, " + targets.Count + " render textures, "
@@ -70,7 +69,10 @@ public static class UpgradesPicture
         var cameras = list.Cameras.Where(c => c.target == target).ToList();
         foreach (var camera in cameras)
         {
+            // In its own picture the texture is the screen, drawn under everything.
             var copy = into.AddCamera(camera);
+            copy.target = null;
+            copy.drawOverCanvasUpTo = null;
             copy.viewport = Stretched(camera.viewport, target.width, target.height);
         }
         foreach (var m in list.Meshes)

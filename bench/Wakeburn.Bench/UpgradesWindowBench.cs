@@ -55,6 +55,7 @@ public static class UpgradesWindowBench
             string scene = held ? "Upgrades held" : "Upgrades";
             Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile "
                 + P(0.95).ToString("F3", inv) + " ms, worst " + (steady[^1] * 1000.0).ToString("F3", inv) + " ms, " + timer.steps + " part changes");
+            Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (timer.cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
             // The frame a change happened in is one of the two timed intervals around the moment it was seen.
             var changes = timer.changeAt.Select(i => Math.Max(timer.times[i], i + 1 < timer.times.Count ? timer.times[i + 1] : 0.0)).Order().ToArray();
             if (changes.Length > 0)
@@ -106,6 +107,8 @@ public static class UpgradesWindowBench
         public bool held;
         public int steps;
         public readonly List<int> changeAt = [];
+        public double cpuSeconds;
+        double cpuAtStart;
         public readonly List<double> times = [];
         int shown = -1;
         long last;
@@ -123,6 +126,7 @@ public static class UpgradesWindowBench
             }
             long now = Stopwatch.GetTimestamp();
             if (++shown > Settle) times.Add((now - last) / (double)Stopwatch.Frequency);
+            else if (shown == Settle) cpuAtStart = ProcessCpu.NowSeconds();
             last = now;
             if (held && shown == Settle && Input.source is { } source)
             {
@@ -139,7 +143,9 @@ public static class UpgradesWindowBench
                 }
                 shownTemplate = viewer?.shownTemplate;
             }
-            if (times.Count >= frames) Application.Quit();
+            if (times.Count < frames) return;
+            cpuSeconds = ProcessCpu.NowSeconds() - cpuAtStart;
+            Application.Quit();
         }
     }
 }

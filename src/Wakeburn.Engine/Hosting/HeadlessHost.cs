@@ -54,6 +54,12 @@ public sealed class HeadlessHost : IHost
     /// </summary>
     public Action<DrawList>? ServeCapture { get; set; }
 
+    /// <summary>
+    /// Draws the frame's waiting camera pictures (<see cref="RenderOnce"/>) from its draw list, as the window does;
+    /// by default each comes back clear. Render tests put a real renderer here.
+    /// </summary>
+    public Action<DrawList>? ServePictures { get; set; }
+
     public int Frame { get; private set; }
 
     /// <summary>
@@ -182,7 +188,11 @@ public sealed class HeadlessHost : IHost
             else ScreenCapture.FulfilBlank(DrawSystem.background);
         }
         // Nor a camera's picture: a clear sprite of the size.
-        if (RenderOnce.Pending) RenderOnce.FulfilBlank();
+        if (RenderOnce.Pending)
+        {
+            if (ServePictures != null) ServePictures(DrawSystem.Current);
+            else RenderOnce.FulfilBlank();
+        }
         Frame++;
     }
 }

@@ -97,6 +97,8 @@ public sealed class StarterPackWindow : Window, IEscapeBackable
     }
 
     const string PictureSheet = "starter_pack_boats";
+    // Inside the card's width, below the tier icon.
+    static readonly Vector2 PictureSize = new(112f, 56f);
 
     // The pack's vessel drawn once from its model and kept; until it is (and headless, where it stays clear) the
     // drawn crate stands in.
@@ -110,13 +112,13 @@ public sealed class StarterPackWindow : Window, IEscapeBackable
             VesselPictures.Request(car.id, PictureSheet, name, () =>
             {
                 if (pack?.carId == car.id && !destroyed) SetupCar(pack);
-            });
+            }, 2 * (int)PictureSize.X, 2 * (int)PictureSize.Y);
             return;
         }
         foreach (var child in carPicHolder.transform.Children.ToArray()) SceneObject.Destroy(child.gameObject);
         var boat = MenuLook.Node("Boat", carPicHolder.transform, Vector2.Zero).AddComponent<SpriteRenderer>();
         boat.sprite = picture;
-        boat.size = new Vector2(150f, 75f);
+        boat.size = PictureSize;
         boat.sortingOrder = 24;
     }
 

@@ -311,7 +311,7 @@ public sealed partial class MenuControl : Component, IEscapeBackable
     public void ShowPendingBossCar()
     {
         int tier = PromotionManager.Instance.PendingBossCarTier ?? 0;
-        Debug.LogError(tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Debug.Log(Tag + "Boss vessel offer for tier " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
         bossCarPane?.SetForBeatenTier(tier);
         ShowPane(PaneType.BossCar, true);
     }

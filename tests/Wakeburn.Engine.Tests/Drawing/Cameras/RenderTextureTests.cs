@@ -72,6 +72,32 @@ public sealed class RenderTextureTests : IDisposable
     }
 
     [Fact]
+    public void A_host_serving_pictures_draws_them_from_the_frame_that_holds_their_camera_and_blanks_none()
+    {
+        var cam = Camera("PackCam", depth: 0f);
+        var sprites = new List<Sprite>();
+        var target = RenderOnce.Request(cam, 4, 2, sprites.Add, "pack_71");
+        var served = new List<bool>();
+        bool draw = false;
+        // As the window back end: a picture is drawn only once the renderer takes it, here from the second frame on.
+        host.ServePictures = list =>
+        {
+            served.Add(list.Cameras.Any(c => ReferenceEquals(c.target, target)));
+            if (draw) RenderOnce.Complete(target, pixels => Array.Fill(pixels, (byte)200));
+            draw = true;
+        };
+
+        host.RunFrames(1);
+        Assert.Empty(sprites);
+        Assert.True(RenderOnce.IsWaiting(target));
+        host.RunFrames(2);
+
+        Assert.Equal([true, true], served);
+        var sprite = Assert.Single(sprites);
+        Assert.Equal(200, sprite.texture.pixels[^1]);
+    }
+
+    [Fact]
     public void A_camera_gone_before_its_picture_was_taken_is_dropped_with_a_warning_and_no_callback()
     {
         using var log = new LogCapture("[RenderOnce]");
