@@ -3,7 +3,8 @@
 # and the part viewer's camera into its own texture, shown on its quad): the idle pane against the bare program,
 # and the pane with MenuRight held (the category key's repeat stepping through the parts) against the idle pane.
 # Runs alternate game idle, bare, game held, RUNS times; each figure is given as median (min-max) of the runs, with
-# the load average before and after; the process's CPU time a frame (every thread's) beside the wall clock.
+# the load average before and after; the process's CPU time a frame (every thread's, the
+# software GL's too) and the main thread's beside the wall clock.
 #   bench/upgrades-compare.sh [FRAMES] [RUNS]     (needs a display; falls back to Xvfb)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -45,12 +46,14 @@ for kind in ("bare", "idle", "held"):
 print(f"{'frame (ms)':14} {'bare':>24} {'idle pane':>24} {'MenuRight held':>24}")
 for what in ("median", "p95"):
     print(f"{what:14} {spread(figures['bare', what]):>24} {spread(figures['idle', what]):>24} {spread(figures['held', what]):>24}")
-def cpu(kind, r):
-    m = re.search(r"process CPU ([\d.]+) ms a frame", open(f"{out}/{kind}.{r}.txt").read())
+def cpu(kind, r, which):
+    m = re.search(which + r" CPU ([\d.]+) ms a frame", open(f"{out}/{kind}.{r}.txt").read())
     return float(m.group(1)) if m else float("nan")
 for kind in ("bare", "idle", "held"):
-    figures[kind, "cpu"] = [cpu(kind, r) for r in range(1, runs + 1)]
+    figures[kind, "cpu"] = [cpu(kind, r, "process") for r in range(1, runs + 1)]
+    figures[kind, "thread"] = [cpu(kind, r, "main thread") for r in range(1, runs + 1)]
 print(f"{'process CPU':14} {spread(figures['bare', 'cpu']):>24} {spread(figures['idle', 'cpu']):>24} {spread(figures['held', 'cpu']):>24}")
+print(f"{'main thr. CPU':14} {spread(figures['bare', 'thread']):>24} {spread(figures['idle', 'thread']):>24} {spread(figures['held', 'thread']):>24}")
 print(f"part changes while held, per run: {[steps(r) for r in range(1, runs + 1)]}")
 def change(r, what):
     m = re.search(r"Frames with a part change: median ([\d.]+) ms, worst ([\d.]+) ms", open(f"{out}/held.{r}.txt").read())
@@ -61,5 +64,6 @@ def ratio(a, b, what):
     return f"{statistics.median(per_run):.2f} ({min(per_run):.2f}-{max(per_run):.2f})"
 print(f"idle pane / bare, median: {ratio('idle', 'bare', 'median')}   p95: {ratio('idle', 'bare', 'p95')}   target <= 1.25 x")
 print(f"process CPU a frame: idle pane / bare {ratio('idle', 'bare', 'cpu')}, held / idle pane {ratio('held', 'idle', 'cpu')}")
+print(f"main thread CPU a frame: idle pane / bare {ratio('idle', 'bare', 'thread')}, held / idle pane {ratio('held', 'idle', 'thread')}")
 print(f"held / idle pane, p95:    {ratio('held', 'idle', 'p95')}   median: {ratio('held', 'idle', 'median')}   target p95 <= 1.25 x")
 PY

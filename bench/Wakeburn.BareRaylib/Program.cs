@@ -61,11 +61,15 @@ TargetReplay.Load(args[0]);
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
-double cpuAtSecondFrame = 0;
+double cpuAtSecondFrame = 0, threadCpuAtSecondFrame = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
-    if (frame == 1) cpuAtSecondFrame = ProcessCpu.NowSeconds();
+    if (frame == 1)
+    {
+        cpuAtSecondFrame = ProcessCpu.NowSeconds();
+        threadCpuAtSecondFrame = ThreadCpu.NowSeconds();
+    }
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
     TargetReplay.Render(1f / 60f);
@@ -104,6 +108,7 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
     }
 }
 double cpuSeconds = ProcessCpu.NowSeconds() - cpuAtSecondFrame;
+double threadCpuSeconds = ThreadCpu.NowSeconds() - threadCpuAtSecondFrame;
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -115,6 +120,7 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
     Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : threadCpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;

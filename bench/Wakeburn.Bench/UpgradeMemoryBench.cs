@@ -11,7 +11,7 @@ namespace Wakeburn.Bench;
 /// <summary>
 /// "upgrade-memory [window] [ROUNDS]": the memory the upgrade pane costs over a fresh save's settled hub, and what browsing
 /// every one of the 42 part models twice, or ROUNDS times (one a frame, as held arrows would) leaves behind. Each figure is taken
-/// after a full collection with its finalizers and a few frames for the renderer to let go of GPU copies: the
+/// after a full collection with its finalizers and, in the window, the renderer's next sweep of GPU copies: the
 /// managed heap, and the process's resident memory once the C heap has handed its free pages back (with the
 /// window, it holds the driver's copies of the meshes; the private memory beside it moves with the GC's reserves).
 /// Targets: the pane at most 6 MB over the hub; after both rounds, within 2 MB of the pane before them.
@@ -53,6 +53,7 @@ public static partial class UpgradeMemoryBench
             SceneObject.DontDestroyOnLoad(obj);
             driver = obj.AddComponent<Driver>();
             driver.rounds = rounds;
+            if (window) driver.sweepFrames = 620;
         }
         try
         {
@@ -98,7 +99,7 @@ public static partial class UpgradeMemoryBench
     {
         public readonly List<(string name, long heap, long priv, long resident, long committed)> figures = [];
         public bool done;
-        public int built, mostAlive, rounds = 2;
+        public int built, mostAlive, rounds = 2, sweepFrames = 5;
         bool begun;
 
         protected internal override void Update()
@@ -151,13 +152,12 @@ public static partial class UpgradeMemoryBench
 
         IEnumerator Measure(string name)
         {
-            for (int i = 0; i < 2; i++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                // The renderer frees the GPU copies of what was collected on its own thread's next frames.
-                for (int k = 0; k < 5; k++) yield return null;
-            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            // The window's renderer gives back the GPU copies of collected meshes when it next sweeps (every 600
+            // frames): a figure taken before that counts copies already on their way out.
+            for (int k = 0; k < sweepFrames; k++) yield return null;
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
             figures.Add((name, heap, self.PrivateMemorySize64, Resident(), GC.GetGCMemoryInfo().TotalCommittedBytes));

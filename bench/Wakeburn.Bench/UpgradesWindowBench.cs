@@ -56,6 +56,7 @@ public static class UpgradesWindowBench
             Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile "
                 + P(0.95).ToString("F3", inv) + " ms, worst " + (steady[^1] * 1000.0).ToString("F3", inv) + " ms, " + timer.steps + " part changes");
             Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (timer.cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+            Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (timer.threadCpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
             // The frame a change happened in is one of the two timed intervals around the moment it was seen.
             var changes = timer.changeAt.Select(i => Math.Max(timer.times[i], i + 1 < timer.times.Count ? timer.times[i + 1] : 0.0)).Order().ToArray();
             if (changes.Length > 0)
@@ -89,6 +90,23 @@ public static class UpgradesWindowBench
         menu.ShowUpgrades();
     }
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The main thread's CPU time, seconds (the frame's own work, not the software GL's threads).</summary>
+    static double ThreadCpu()
+    {
+        ClockGetTime(3, out var t);
+        return t.seconds + t.nanoseconds / 1e9;
+    }
+
     // Holds one key down on top of what the window reads, through the same router as a player's key.
     sealed class HoldingKey(IInputSource inner, KeyCode key) : IInputSource
     {
@@ -107,8 +125,8 @@ public static class UpgradesWindowBench
         public bool held;
         public int steps;
         public readonly List<int> changeAt = [];
-        public double cpuSeconds;
-        double cpuAtStart;
+        public double cpuSeconds, threadCpuSeconds;
+        double cpuAtStart, threadCpuAtStart;
         public readonly List<double> times = [];
         int shown = -1;
         long last;
@@ -126,7 +144,11 @@ public static class UpgradesWindowBench
             }
             long now = Stopwatch.GetTimestamp();
             if (++shown > Settle) times.Add((now - last) / (double)Stopwatch.Frequency);
-            else if (shown == Settle) cpuAtStart = ProcessCpu.NowSeconds();
+            else if (shown == Settle)
+            {
+                cpuAtStart = ProcessCpu.NowSeconds();
+                threadCpuAtStart = ThreadCpu();
+            }
             last = now;
             if (held && shown == Settle && Input.source is { } source)
             {
@@ -145,6 +167,7 @@ public static class UpgradesWindowBench
             }
             if (times.Count < frames) return;
             cpuSeconds = ProcessCpu.NowSeconds() - cpuAtStart;
+            threadCpuSeconds = ThreadCpu() - threadCpuAtStart;
             Application.Quit();
         }
     }
