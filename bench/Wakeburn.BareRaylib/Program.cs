@@ -9,6 +9,7 @@ using RL = Raylib_cs.Raylib;
 // then logs the figures the game's --frame-stats logs, in the same words.
 // With a scene named and its 3D beside the picture (PICTURE.3d, written by "export-race", "export-dealer"), that 3D
 // is drawn under the panels, at the window size given, and the figures carry the scene's name ("race": "Race").
+// Render textures the picture shows (PICTURE.rt beside it) are drawn into before each frame (TargetReplay).
 //   Wakeburn.BareRaylib PICTURE FRAMES [SCENE [WIDTHxHEIGHT]]
 if (args.Length is < 2 or > 4 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frameCount)
     || (args.Length > 2 && (args[2].Length == 0 || !File.Exists(args[0] + ".3d"))))
@@ -55,17 +56,23 @@ foreach (var (id, w, h) in picture.textures)
 }
 
 var scene3d = with3d ? RaceScene.Read(args[0] + ".3d") : null;
+TargetReplay.Load(args[0]);
 
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
-double cpuAtSecondFrame = 0;
+double cpuAtSecondFrame = 0, threadCpuAtSecondFrame = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
-    if (frame == 1) cpuAtSecondFrame = ThreadCpu.NowSeconds();
+    if (frame == 1)
+    {
+        cpuAtSecondFrame = ProcessCpu.NowSeconds();
+        threadCpuAtSecondFrame = ThreadCpu.NowSeconds();
+    }
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
+    TargetReplay.Render(1f / 60f);
     RL.BeginDrawing();
     // As the game: the canvas's background first, then the cameras (one clearing only its depth shows it).
     RL.ClearBackground(scene3d != null ? picture.background : Color.Black);
@@ -100,7 +107,8 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
         firstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
-double cpuSeconds = ThreadCpu.NowSeconds() - cpuAtSecondFrame;
+double cpuSeconds = ProcessCpu.NowSeconds() - cpuAtSecondFrame;
+double threadCpuSeconds = ThreadCpu.NowSeconds() - threadCpuAtSecondFrame;
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -111,14 +119,14 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
-    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : threadCpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;
 
-// The main thread's CPU time (the frame's own work, without the software GL's rasterising threads), a figure that
-// holds on a loaded machine.
-static class ThreadCpu
+// Every thread's CPU time (the software GL's drawing threads too), a figure that holds on a loaded machine.
+static class ProcessCpu
 {
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     struct TimeSpec
@@ -132,7 +140,7 @@ static class ThreadCpu
 
     public static double NowSeconds()
     {
-        ClockGetTime(3, out var t);
+        ClockGetTime(2, out var t);
         return t.seconds + t.nanoseconds / 1e9;
     }
 }
@@ -204,6 +212,12 @@ sealed class Picture
                 {
                     string font = t[1]; int cp = I(2); var at = new Vector2(F(3), F(4)); float size = F(5); var c = C(6);
                     p.ops.Add((f, _) => RL.DrawTextCodepoint(f[font], cp, at, size, c));
+                    break;
+                }
+                case "RT":
+                {
+                    int id = I(1); var dst = Rect(2); var c = C(6);
+                    p.ops.Add((_, _) => TargetReplay.Draw(id, dst, c));
                     break;
                 }
                 case "RING":

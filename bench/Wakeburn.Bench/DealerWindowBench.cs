@@ -24,7 +24,7 @@ public static class DealerWindowBench
         try
         {
             Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-            _ = GameData.PrepareSerializer();
+            _ = GameData.Prepare();
             var options = new HostOptions { FrameStats = true, NoAudio = true, DataDirectory = folder };
             Opener? opener = null;
             using (var host = new RaylibHost(options, () =>

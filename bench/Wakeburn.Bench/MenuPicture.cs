@@ -63,6 +63,9 @@ public static class MenuPicture
         MenuControl.instance?.ShowPane(pane);
     }
 
+    /// <summary>The render textures the list's cameras draw into, numbered by this order in the picture.</summary>
+    internal static List<RenderTexture> Targets(DrawList list) => [.. list.Cameras.Select(v => v.target).OfType<RenderTexture>().Distinct()];
+
     internal static string Write(DrawList list)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -72,6 +75,7 @@ public static class MenuPicture
         string N(float v) => v.ToString("0.###", inv);
         string C(Color c) => N(c.r) + " " + N(c.g) + " " + N(c.b) + " " + N(c.a);
         var body = new StringBuilder();
+        var targets = Targets(list);
         // Cameras over the canvas go in where the renderer draws them: before the first command above their layer.
         var screen = RacePicture.ScreenCameras(list);
         var over = screen.Select((camera, index) => (camera, index)).Where(x => x.camera.drawOverCanvasUpTo != null)
@@ -115,6 +119,10 @@ public static class MenuPicture
                             .Append(N(ch.size * c.scale)).Append(' ').Append(C(ch.color.WithAlpha(ch.color.a * c.opacity))).Append('\n');
                     }
                     break;
+                case DrawKind.RenderTexture when c.renderTexture != null && targets.IndexOf(c.renderTexture) is int target and >= 0:
+                    // A camera's texture on a quad: the bare program draws that camera into its own texture first.
+                    body.Append("RT ").Append(target).Append(' ').Append(N(r.x)).Append(' ').Append(N(r.y)).Append(' ').Append(N(r.width)).Append(' ').Append(N(r.height)).Append(' ').Append(C(c.color)).Append('\n');
+                    break;
                 case DrawKind.Ring:
                     body.Append("RING ").Append(N(c.origin.X)).Append(' ').Append(N(c.origin.Y)).Append(' ').Append(N(c.radius)).Append(' ').Append(N(c.thickness)).Append(' ')
                         .Append(N(c.arcFrom)).Append(' ').Append(N(c.arcTo)).Append(' ').Append(C(c.color)).Append('\n');
@@ -122,7 +130,7 @@ public static class MenuPicture
             }
         }
         while (overNext < over.Count) body.Append("CAM ").Append(over[overNext++].index).Append('\n');
-        sb.Append("# The menu's frame as primitives: font NAME PATH, tex ID W H, bg RGBA, then R, RR, O, L, S, G, RING lines;\n");
+        sb.Append("# The menu's frame as primitives: font NAME PATH, tex ID W H, bg RGBA, then R, RR, O, L, S, G, RING, RT lines;\n");
         sb.Append("# CAM N: the 3D file's camera N drawn there, over the canvas below.\n");
         sb.Append("bg ").Append(C(list.background)).Append('\n');
         foreach (var (name, path) in fonts) sb.Append("font ").Append(name).Append(' ').Append(path).Append('\n');

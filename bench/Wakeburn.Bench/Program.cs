@@ -25,6 +25,10 @@ public static class Program
         // "export-menu FILE map" and "map-window [FRAMES]": the race map's first page, the same two ways.
         if (args.Length == 3 && args[0] == "export-menu" && args[2] == "map") return MenuPicture.Export(args[1], PaneType.Map);
         if (args.Length > 0 && args[0] == "map-window") return DailyWindowBench.Run(args, PaneType.Map);
+        // "export-menu FILE upgrades" and "upgrades-window idle|held [FRAMES]": the upgrade pane with its part viewer's
+        // texture, the same two ways (see bench/upgrades-compare.sh).
+        if (args.Length == 3 && args[0] == "export-menu" && args[2] == "upgrades") return UpgradesPicture.Export(args[1]);
+        if (args.Length > 0 && args[0] == "upgrades-window") return UpgradesWindowBench.Run(args);
         // "race-window bare|layer [TIER]": the race frame in a window, one process per side, compared as a ratio.
         if (args.Length > 0 && args[0] == "race-window")
         {
@@ -45,6 +49,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return SoakBench.Run(args);
 
         if (args.Length > 0 && args[0] == "dealer-changes") return DealerBenchmarks.Quick();
+        // "upgrade-memory [window] [ROUNDS]": the upgrade pane over the hub, and every part model browsed ROUNDS times.
+        if (args.Length > 0 && args[0] == "upgrade-memory") return UpgradeMemoryBench.Run(args);
+        // "upgrade-changes [N]": the upgrade pane's part change taken apart, headless.
+        if (args.Length > 0 && args[0] == "upgrade-changes") return UpgradeChangeProbe.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
         // "vessel-build [parallel]": every hull and driver built cold and again, and a cached spawn; or cold on workers.

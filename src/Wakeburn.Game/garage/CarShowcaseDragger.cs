@@ -12,6 +12,7 @@ public sealed class CarShowcaseDragger : Touchable
     public const float DegreesPerCanvas = 360f;
 
     public CarShowcase? showcase;
+    public IDragTurnable? turnable;
     public Vector2 lastPosition;
     public Vector2 normalisation = Vector2.One;
 
@@ -24,6 +25,8 @@ public sealed class CarShowcaseDragger : Touchable
 
     public void Bind(CarShowcase? target) => showcase = target;
 
+    public void Bind(IDragTurnable? target) => turnable = target;
+
     public override void OnTouchDown() => lastPosition = InputPort.mousePosition;
 
     public override void OnTouchDrag()
@@ -32,8 +35,15 @@ public sealed class CarShowcaseDragger : Touchable
         float dx = (now.X - lastPosition.X) * normalisation.X;
         lastPosition = now;
         if (!MenuControl.InputEnabled) return;
-        showcase?.spawnPoint?.Rotate(new Vector3(0f, -dx / 1024f * DegreesPerCanvas, 0f));
+        float degrees = -dx / 1024f * DegreesPerCanvas;
+        if (turnable != null)
+        {
+            if (turnable.AcceptsDrag) turnable.DragTurn(degrees);
+        }
+        else showcase?.spawnPoint?.Rotate(new Vector3(0f, degrees, 0f));
     }
+
+    public override void OnTouchUp() => turnable?.DragReleased();
 
     public override bool IsNaviSelectable() => false;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.ExtendedInput.Navigation;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
@@ -231,5 +232,86 @@ public sealed class UpgradePaneTests
         Assert.Equal(1, viewer.whitewashRuns);
         // The camera draws into the pane's texture, named in the draw list, and nowhere else.
         Assert.NotNull(game.Host.DrawList.TargetCamera("upgradePlane"));
+    }
+    static float Wrapped(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
+    [Fact]
+    public void Dragging_the_stand_turns_the_part_under_the_pointer_and_letting_go_ends_the_drag()
+    {
+        var (game, pane, _) = Open();
+        using var _ = game;
+        var viewer = pane.viewer!;
+        game.RunFrames(2);
+        var cam = game.Host.DrawList.TargetCamera("upgradePlane")!;
+        var parent = viewer.animationParent!;
+        // The side of the part facing the camera, followed as the part turns.
+        var near = Vector3.Transform(-cam.forward * 0.5f, Quaternion.Inverse(parent.rotation));
+        Vector3 Near() => Vector3.Transform(near, parent.rotation);
+        var input = game.Host.Input;
+        var from = new MenuDriver(game).PointOn(pane.swipe!);
+
+        input.MoveMouse(from);
+        input.PressMouse();
+        game.RunFrames(2);
+        var before = Near();
+        float yaw = viewer.yaw;
+        input.MoveMouse(from + new Vector2(128f, 0f));
+        game.RunFrames(1);
+        float dragged = viewer.yaw;
+        Assert.InRange(Math.Abs(Wrapped(dragged - yaw)), 20f, 60f);
+        Assert.True(Vector3.Dot(Near() - before, cam.right) > 0f, "the near side moves with the pointer");
+        // Held still, the part stays where the drag put it: no idle spin under the pointer.
+        game.RunFrames(30);
+        Assert.Equal(dragged, viewer.yaw);
+
+        // Let go after holding still: no coast, and the pointer moving on turns nothing but the idle spin.
+        input.ReleaseMouse();
+        game.RunFrames(1);
+        Assert.False(viewer.dragging);
+        Assert.Equal(0f, viewer.rot);
+        float released = viewer.yaw;
+        input.MoveMouse(from + new Vector2(-300f, 0f));
+        game.RunFrames(10);
+        Assert.InRange(Wrapped(viewer.yaw - released), 0f, 10f * viewer.idleAnimSpeed / 60f + 0.5f);
+
+        // A flick coasts on and slows to a stop.
+        input.MoveMouse(from);
+        input.PressMouse();
+        game.RunFrames(1);
+        input.MoveMouse(from + new Vector2(-40f, 0f));
+        game.RunFrames(1);
+        input.ReleaseMouse();
+        game.RunFrames(1);
+        Assert.True(viewer.rot > 0f, "a flick to the left coasts on");
+        Assert.True(game.RunUntil(() => viewer.rot == 0f, 120));
+        Assert.False(pane.swipe!.IsNaviSelectable());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_category_key_steps_once_then_repeats_until_let_go(bool pad)
+    {
+        var (game, pane, _) = Open();
+        using var _ = game;
+        if (pad) game.Host.Input.ConnectPad();
+        game.RunFrames(2);
+        int At() => Array.IndexOf(UpgradePane.upgradeOrder, pane.currentType);
+        int start = At();
+        int Stepped() => (At() - start + UpgradePane.upgradeOrder.Length) % UpgradePane.upgradeOrder.Length;
+        var key = pad ? InputFrame.PadKey(1, 5) : KeyCode.RightBracket;
+
+        game.Host.Input.Press(key);
+        game.RunFrames(1);
+        Assert.Equal(1, Stepped());
+        game.RunSeconds(UpgradePane.RepeatDelay - 0.1);
+        Assert.Equal(1, Stepped());
+        // Past the delay, one step each interval: at 0.4 s, 0.55 s and 0.7 s.
+        game.RunSeconds(0.1 + 2.5 * UpgradePane.RepeatInterval);
+        Assert.Equal(4, Stepped());
+        game.Host.Input.Release(key);
+        game.RunSeconds(1);
+        Assert.Equal(4, Stepped());
+        Assert.NotNull(pane.viewer!.item);
     }
 }

@@ -11,7 +11,7 @@ using Vorn.ExtendedInput;
 /// slows it and slides it forward while the menu ignores input. Its grey, blend and wash values belong to this
 /// viewer alone: two viewers (the pane and the delivery window) show at once.
 /// </summary>
-public sealed class UpgradeContainer : Component, IUpgradeViewer
+public sealed class UpgradeContainer : Component, IUpgradeViewer, IDragTurnable
 {
     public const int PartLayer = 27;
     const string Tag = "[UpgradeContainer] ";
@@ -41,6 +41,10 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
     public float yaw;
     /// <summary>The swipe's own spin, degrees a frame, slowing to a stop.</summary>
     public float rot;
+    /// <summary>The pointer holds the part: it turns only as dragged.</summary>
+    public bool dragging;
+    float dragStep;
+    int dragFrame = -10;
     public string? shownTemplate;
 
     // This viewer's material values.
@@ -58,6 +62,28 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
 
     public bool AnimStarted => animStarted;
 
+    /// <summary>The fastest coast a flick leaves, degrees a frame.</summary>
+    public const float MaxCoast = 12f;
+
+    public bool AcceptsDrag => !animStarted && !waiting;
+
+    public void DragTurn(float degrees)
+    {
+        dragging = true;
+        rot = 0f;
+        dragStep = degrees;
+        dragFrame = Time.frameCount;
+        Turn(degrees);
+    }
+
+    // A flick coasts on from its last move and slows to a stop; a part held still and let go stays put.
+    public void DragReleased()
+    {
+        if (!dragging) return;
+        dragging = false;
+        rot = Time.frameCount - dragFrame <= 1 && AcceptsDrag ? Math.Clamp(dragStep, -MaxCoast, MaxCoast) : 0f;
+    }
+
     // Between OnEnable and OnDisable: the stage stands exactly then.
     bool shown;
 
@@ -72,6 +98,8 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
     protected override void OnDisable()
     {
         shown = false;
+        dragging = false;
+        rot = 0f;
         stage?.SetActive(false);
     }
 
@@ -173,7 +201,9 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
         blendingFactor = buyed ? 1f : 0.5f;
         if (waiting) Wait(dt);
 
-        float step = dt * (idleAnimSpeed + upgradeAnimSpeed * speedMultiplier * rotateMultiplier);
+        // Held by the pointer, the part stays where the drag puts it.
+        float idle = dragging && AcceptsDrag ? 0f : idleAnimSpeed;
+        float step = dt * (idle + upgradeAnimSpeed * speedMultiplier * rotateMultiplier);
         SpinBySwipe();
         Turn(step);
         if (animationParent != null && startPoint != null && endPoint != null)
@@ -262,7 +292,7 @@ public sealed class UpgradeContainer : Component, IUpgradeViewer
     // The right stick (and a swipe) spins the part on top of its idle turn, slowing to a stop.
     void SpinBySwipe()
     {
-        if (!animStarted && MenuControl.InputEnabled)
+        if (!animStarted && !dragging && MenuControl.InputEnabled)
         {
             float stick = GameInput.GetAxis(GameAxis.Horizontal2, false);
             if (MathF.Abs(stick) > 0.2f) rot = stick * 8f;

@@ -29,6 +29,8 @@ public sealed class UpgradePane : AnimatedPane, IUpgradePreview
     string? shownCarId;
 
     public UpgradeContainer? viewer;
+    /// <summary>The stand's drag area: dragging across it spins the part.</summary>
+    public CarShowcaseDragger? swipe;
     public readonly MenuButton?[] categoryButtons = new MenuButton?[7];
     public MenuButton? prevButton, nextButton;
     public TMPStringLabel? nameLabel, descriptionLabel, stageLabel;
@@ -90,9 +92,34 @@ public sealed class UpgradePane : AnimatedPane, IUpgradePreview
         base.Update();
         // Only while the pane is on top: no window or popup over it.
         var stack = EscapeButtonHandler.backStack;
-        if (!MenuControl.InputEnabled || stack.Count > 0 && stack[^1] is not (Pane or MenuControl)) return;
-        if (GameInput.IsKeyDown(GameKey.MenuLeft)) PrevUpgradeAction();
-        else if (GameInput.IsKeyDown(GameKey.MenuRight)) NextUpgradeAction();
+        if (!MenuControl.InputEnabled || stack.Count > 0 && stack[^1] is not (Pane or MenuControl))
+        {
+            heldDirection = 0;
+            return;
+        }
+        float now = Time.unscaledTime;
+        if (GameInput.IsKeyDown(GameKey.MenuLeft)) StartHeld(-1, now);
+        else if (GameInput.IsKeyDown(GameKey.MenuRight)) StartHeld(1, now);
+        else if (heldDirection != 0 && GameInput.IsKeyPressed(heldDirection < 0 ? GameKey.MenuLeft : GameKey.MenuRight))
+        {
+            // Held, the category key steps on through the categories.
+            if (now < nextRepeat) return;
+            nextRepeat = MathF.Max(nextRepeat + RepeatInterval, now - RepeatInterval);
+            StepCategory(heldDirection);
+        }
+        else heldDirection = 0;
+    }
+
+    /// <summary>A held category key steps once, then after this delay every interval (real seconds).</summary>
+    public const float RepeatDelay = 0.4f, RepeatInterval = 0.15f;
+    int heldDirection;
+    float nextRepeat;
+
+    void StartHeld(int direction, float now)
+    {
+        heldDirection = direction;
+        nextRepeat = now + RepeatDelay;
+        StepCategory(direction);
     }
 
     // ---- selection
@@ -442,6 +469,12 @@ public sealed class UpgradePane : AnimatedPane, IUpgradePreview
         var stand = MenuLook.Panel("Stand", content, new Vector2(-268f, -64f), new Vector2(612f, 342f), 1);
         stand.color = Color.FromBytes(0x0B, 0x10, 0x17, 0xFF);
         pane.viewer = UpgradeContainer.Build(content, new Vector2(-268f, -64f), new Vector2(600f, 330f), 2);
+        // Between the stage arrows, so a press on either is never taken for a drag.
+        var swipeArea = MenuLook.Node("UpgradeSwipe", content, new Vector2(-268f, -64f));
+        HitBox.Add(swipeArea, new Vector2(470f, 330f), 2);
+        pane.swipe = swipeArea.AddComponent<CarShowcaseDragger>();
+        pane.swipe.priority = 0;
+        pane.swipe.Bind(pane.viewer);
         pane.prevButton = MenuLook.Button("PrevStage", content, new Vector2(-538f, -64f), new Vector2(52f, 110f), MenuLook.Grey, "upgrade_prev_stage", pane, nameof(PrevAction), sortingOrder: 4, fontSize: 32f);
         pane.nextButton = MenuLook.Button("NextStage", content, new Vector2(2f, -64f), new Vector2(52f, 110f), MenuLook.Grey, "upgrade_next_stage", pane, nameof(NextAction), sortingOrder: 4, fontSize: 32f);
         pane.stageLabel = MenuLook.Label("Stage", content, new Vector2(-268f, -262f), "upgrade_stage_stock", 26f, UiLook.Text, UiLook.TitleFont, 300f, 3);
