@@ -58,6 +58,7 @@ var race3d = race ? RaceScene.Read(args[0] + ".3d") : null;
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
+double processCpuAtStart = 0, threadCpuAtStart = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
@@ -81,10 +82,14 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
     times.Add(clock.Elapsed.TotalSeconds);
     if (firstFrame == null)
     {
+        processCpuAtStart = CpuTime.Process();
+        threadCpuAtStart = CpuTime.Thread();
         using var self = Process.GetCurrentProcess();
         firstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
+double processCpu = CpuTime.Process() - processCpuAtStart, threadCpu = CpuTime.Thread() - threadCpuAtStart;
+if (Environment.GetEnvironmentVariable("WAKEBURN_MEMORY_MAP") == "1") Wakeburn.Bench.MemoryMap.Print(Console.Out);
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -95,6 +100,9 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
+    if (steady.Length > 0)
+        Console.Out.WriteLine("[FrameStats] " + scene + " CPU: process " + (processCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame, main thread "
+            + (threadCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;
