@@ -14,6 +14,9 @@ public static class MemoryMap
         var gc = GC.GetGCMemoryInfo();
         to.WriteLine("[Memory] Managed heap " + (gc.HeapSizeBytes / 1048576.0).ToString("F1", inv) + " MB, committed "
             + (gc.TotalCommittedBytes / 1048576.0).ToString("F1", inv) + " MB");
+        to.WriteLine("[Memory] Heap settings: " + string.Join(", ", GC.GetConfigurationVariables()
+            .Where(p => p.Key is "GCgen0size" or "GCConserveMem" or "ConcurrentGCEnabled" or "ServerGC" or "GCHeapHardLimit")
+            .Select(p => p.Key + " " + p.Value)));
         var byName = new Dictionary<string, long>(StringComparer.Ordinal);
         string current = "?";
         try
