@@ -12,12 +12,14 @@ namespace Wakeburn.Render.Tests;
 [Collection(RenderCollection.Name)]
 public sealed class RaceFrameAllocationRenderTests
 {
-    [DisplayFact]
-    public void A_racing_frame_is_drawn_and_counted_without_allocating()
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_racing_frame_is_drawn_and_counted_without_allocating(int tier)
     {
         var (allocated, texts, meshes) = RenderThread.Shared.Invoke(() =>
         {
-            using var host = new HeadlessHost(null, () => GameBoot.BootRace("1:ranking"));
+            using var host = new HeadlessHost(null, () => GameBoot.BootRace(tier + ":ranking"));
             host.RunUntil(static () => !SceneManager.isBuilding, 60);
             var control = SceneObject.FindObjectOfType<RaceControl>()!;
             host.RunUntil(() => control.canSkipIntro, 600);
