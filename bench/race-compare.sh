@@ -3,7 +3,8 @@
 # same programs, meshes, textures and values, and its HUD as primitives; "export-race"): frame time median and
 # 95th percentile, peak memory and the steady frames' allocation, for tiers 1 and 5 at 1280 x 720, then tier 1
 # at 1920 x 1080 and 2560 x 1440 against its 1280 x 720 cost, each side. Game and bare runs alternate, so a busy
-# machine slows both alike; each figure is min / median / max over RUNS runs.
+# machine slows both alike; each figure is min / median / max over RUNS runs. The CPU figures (every thread's, the
+# software rasteriser's included, and the main thread's, per steady frame) hold when the load swings the clock.
 #   bench/race-compare.sh [FRAMES] [RUNS]     (needs a display; falls back to Xvfb at 2560 x 1440)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -41,6 +42,8 @@ patterns = {
     "median (ms)": r"Race: \d+ frames, median ([\d.]+) ms",
     "p95 (ms)": r"Race: \d+ frames, median [\d.]+ ms, 95th percentile ([\d.]+) ms",
     "peak memory (MB)": r"Peak memory: ([\d.]+) MB",
+    "CPU, all (ms)": r"Race: process CPU ([\d.]+) ms",
+    "CPU, main (ms)": r"Race: main thread CPU ([\d.]+) ms",
 }
 def series(kind, tier, size, pattern):
     return [grab(f"{out}/{kind}.{tier}.{size}.{r}.txt", pattern) for r in range(1, runs + 1)]
@@ -55,7 +58,7 @@ for tier, size in cases:
     for name, pattern in patterns.items():
         g, b = mmm(series("game", tier, size, pattern)), mmm(series("bare", tier, size, pattern))
         medians[(tier, size, name)] = (g[1], b[1])
-        target = "<= 1.25 x" if "ms" in name else "<= 1.3 x"
+        target = "" if "CPU" in name else "<= 1.25 x" if "ms" in name else "<= 1.3 x"
         print(f"{'tier ' + tier + ' ' + size:22} {name:18} {fmt(g):>24} {fmt(b):>24} {g[1] / b[1] if b[1] else float('nan'):6.2f}  {target if size == '1280x720' else ''}")
     alloc = mmm(series("game", tier, size, r"Steady frames allocated: ([\d.]+) B a frame"))
     print(f"{'tier ' + tier + ' ' + size:22} {'alloc (B/frame)':18} {fmt(alloc):>24}")

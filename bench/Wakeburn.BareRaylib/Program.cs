@@ -61,15 +61,10 @@ TargetReplay.Load(args[0]);
 var times = new List<double>(frameCount);
 var clock = new Stopwatch();
 double? firstFrame = null;
-double cpuAtSecondFrame = 0, threadCpuAtSecondFrame = 0;
+double processCpuAtStart = 0, threadCpuAtStart = 0;
 for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
 {
     clock.Restart();
-    if (frame == 1)
-    {
-        cpuAtSecondFrame = ProcessCpu.NowSeconds();
-        threadCpuAtSecondFrame = ThreadCpu.NowSeconds();
-    }
     float scale = MathF.Min(RL.GetRenderWidth() / 1280f, RL.GetRenderHeight() / 720f);
     var offset = new Vector2((RL.GetRenderWidth() - 1280f * scale) / 2f, (RL.GetRenderHeight() - 720f * scale) / 2f);
     TargetReplay.Render(1f / 60f);
@@ -103,12 +98,14 @@ for (int frame = 0; frame < frameCount && !RL.WindowShouldClose(); frame++)
     times.Add(clock.Elapsed.TotalSeconds);
     if (firstFrame == null)
     {
+        processCpuAtStart = CpuTime.Process();
+        threadCpuAtStart = CpuTime.Thread();
         using var self = Process.GetCurrentProcess();
         firstFrame = (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
-double cpuSeconds = ProcessCpu.NowSeconds() - cpuAtSecondFrame;
-double threadCpuSeconds = ThreadCpu.NowSeconds() - threadCpuAtSecondFrame;
+double processCpu = CpuTime.Process() - processCpuAtStart, threadCpu = CpuTime.Thread() - threadCpuAtStart;
+if (Environment.GetEnvironmentVariable("WAKEBURN_MEMORY_MAP") == "1") Wakeburn.Bench.MemoryMap.Print(Console.Out);
 RL.CloseWindow();
 
 var inv = CultureInfo.InvariantCulture;
@@ -119,31 +116,12 @@ using (var self = Process.GetCurrentProcess())
     Console.Out.WriteLine("[FrameStats] Start to first frame: " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] Start to first frame of " + scene + ": " + (firstFrame ?? 0).ToString("F3", inv) + " s");
     Console.Out.WriteLine("[FrameStats] " + scene + ": " + steady.Length + " frames, median " + (Percentile(0.5) * 1000).ToString("F3", inv) + " ms, 95th percentile " + (Percentile(0.95) * 1000).ToString("F3", inv) + " ms");
-    Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : cpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
-    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : threadCpuSeconds * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": process CPU " + (steady.Length == 0 ? 0 : processCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+    Console.Out.WriteLine("[FrameStats] " + scene + ": main thread CPU " + (steady.Length == 0 ? 0 : threadCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
     Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
 }
 return 0;
 
-// Every thread's CPU time (the software GL's drawing threads too), a figure that holds on a loaded machine.
-static class ProcessCpu
-{
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    public static double NowSeconds()
-    {
-        ClockGetTime(2, out var t);
-        return t.seconds + t.nanoseconds / 1e9;
-    }
-}
 
 // The picture file: primitives in canvas pixels, drawn in order.
 sealed class Picture

@@ -81,9 +81,9 @@ public class DealerBenchmarks
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames.Length; i++)
         {
-            double start = ThreadCpu.NowSeconds();
+            double start = CpuTime.Thread();
             host.RunFrames(1);
-            frames[i] = (ThreadCpu.NowSeconds() - start) * 1000.0;
+            frames[i] = (CpuTime.Thread() - start) * 1000.0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(frames);

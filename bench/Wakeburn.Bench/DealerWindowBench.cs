@@ -88,7 +88,7 @@ public static class DealerWindowBench
             {
                 if (!DealerPicture.IsShowing(tier)) Application.Quit();
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                cpuAtStart = ThreadCpu.NowSeconds();
+                cpuAtStart = CpuTime.Thread();
             }
             else if (shown > DealerPicture.Settle)
             {
@@ -96,7 +96,7 @@ public static class DealerWindowBench
                 if (times.Count >= frames)
                 {
                     allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-                    cpuSeconds = ThreadCpu.NowSeconds() - cpuAtStart;
+                    cpuSeconds = CpuTime.Thread() - cpuAtStart;
                     Application.Quit();
                 }
             }

@@ -10,23 +10,8 @@ static class DrawWalkCpu
 {
     const int PerBatch = 200;
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
 
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    const int ThreadCpuClock = 3;
-
-    static double NowMicroseconds()
-    {
-        ClockGetTime(ThreadCpuClock, out var t);
-        return t.seconds * 1e6 + t.nanoseconds / 1e3;
-    }
+    static double NowMicroseconds() => CpuTime.Thread() * 1e6;
 
     public static int Run(string[] args)
     {

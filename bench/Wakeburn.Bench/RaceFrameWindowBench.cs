@@ -36,6 +36,7 @@ public static class RaceFrameWindowBench
                        SceneObject.DontDestroyOnLoad(obj);
                        driver = obj.AddComponent<RaceDriver>();
                        driver.frames = frames;
+                driver.times.Capacity = frames;
                        driver.width = width;
                        driver.height = height;
                    }))
@@ -51,6 +52,8 @@ public static class RaceFrameWindowBench
             double P(double q) => steady[Math.Clamp((int)Math.Ceiling(q * steady.Length) - 1, 0, steady.Length - 1)] * 1000.0;
             var inv = CultureInfo.InvariantCulture;
             Console.Out.WriteLine("[FrameStats] Race: " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile " + P(0.95).ToString("F3", inv) + " ms");
+            Console.Out.WriteLine("[FrameStats] Race: process CPU " + (driver.processCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
+            Console.Out.WriteLine("[FrameStats] Race: main thread CPU " + (driver.threadCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
             Console.Out.WriteLine("[FrameStats] Steady frames allocated: " + (driver.allocated / (double)steady.Length).ToString("F1", inv) + " B a frame");
             using var self = Process.GetCurrentProcess();
             Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
@@ -91,10 +94,12 @@ public static class RaceFrameWindowBench
         public int width = 1280, height = 720;
         public readonly List<double> times = [];
         public long allocated;
+        public double processCpu, threadCpu;
         public bool steady;
         RaceControl? control;
         int raceFrames = -1;
         long last, allocatedAtStart;
+        double processCpuAtStart, threadCpuAtStart;
 
         protected internal override void Update()
         {
@@ -133,9 +138,15 @@ public static class RaceFrameWindowBench
             long now = Stopwatch.GetTimestamp();
             if (!steady)
             {
-                if (control.raceTime < Settle) return;
+                // Past the last shift and the save its counters ask for two seconds later: frames without events.
+                var car = control.player.car;
+                var rival = control.opponent?.car;
+                if (control.raceTime < Settle || car.GearNum < car.MaxGear || (rival != null && rival.GearNum < rival.MaxGear) || SaveManager.Instance.IsSaving()) return;
                 steady = true;
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                processCpuAtStart = CpuTime.Process();
+                threadCpuAtStart = CpuTime.Thread();
+               
             }
             else if (frames > 0)
             {
@@ -143,6 +154,9 @@ public static class RaceFrameWindowBench
                 if (times.Count >= frames)
                 {
                     allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    processCpu = CpuTime.Process() - processCpuAtStart;
+                    threadCpu = CpuTime.Thread() - threadCpuAtStart;
+                    if (Environment.GetEnvironmentVariable("WAKEBURN_MEMORY_MAP") == "1") MemoryMap.Print(Console.Out);
                     Application.Quit();
                 }
             }

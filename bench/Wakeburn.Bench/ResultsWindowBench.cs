@@ -71,21 +71,8 @@ public static class ResultsWindowBench
         return times.Count == trips ? 0 : 1;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
 
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    static double ThreadCpuMs()
-    {
-        ClockGetTime(3, out var t);
-        return t.seconds * 1e3 + t.nanoseconds / 1e6;
-    }
+    static double ThreadCpuMs() => CpuTime.Thread() * 1e3;
 
     sealed class ResultsProbe : Component
     {

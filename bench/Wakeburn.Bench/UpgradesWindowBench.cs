@@ -90,22 +90,6 @@ public static class UpgradesWindowBench
         menu.ShowUpgrades();
     }
 
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>The main thread's CPU time, seconds (the frame's own work, not the software GL's threads).</summary>
-    static double ThreadCpu()
-    {
-        ClockGetTime(3, out var t);
-        return t.seconds + t.nanoseconds / 1e9;
-    }
 
     // Holds one key down on top of what the window reads, through the same router as a player's key.
     sealed class HoldingKey(IInputSource inner, KeyCode key) : IInputSource
@@ -146,8 +130,8 @@ public static class UpgradesWindowBench
             if (++shown > Settle) times.Add((now - last) / (double)Stopwatch.Frequency);
             else if (shown == Settle)
             {
-                cpuAtStart = ProcessCpu.NowSeconds();
-                threadCpuAtStart = ThreadCpu();
+                cpuAtStart = CpuTime.Process();
+                threadCpuAtStart = CpuTime.Thread();
             }
             last = now;
             if (held && shown == Settle && Input.source is { } source)
@@ -166,8 +150,8 @@ public static class UpgradesWindowBench
                 shownTemplate = viewer?.shownTemplate;
             }
             if (times.Count < frames) return;
-            cpuSeconds = ProcessCpu.NowSeconds() - cpuAtStart;
-            threadCpuSeconds = ThreadCpu() - threadCpuAtStart;
+            cpuSeconds = CpuTime.Process() - cpuAtStart;
+            threadCpuSeconds = CpuTime.Thread() - threadCpuAtStart;
             Application.Quit();
         }
     }

@@ -157,6 +157,24 @@ internal sealed class RaylibMeshes : IDisposable
         }
         // Dynamic meshes keep their buffers writable for the in-place updates.
         RL.UploadMesh(ref gpu, mesh.dynamic);
+        if (!mesh.dynamic) DropCpuCopy(ref gpu);
         return gpu;
+    }
+
+    // Once in its buffers a fixed mesh needs no copy in main memory (our own mesh keeps the arrays): drawing reads
+    // the buffers only, and asks of the indices no more than whether there are any, so those stay.
+    static unsafe void DropCpuCopy(ref RMesh gpu)
+    {
+        if (gpu.VaoId == 0) return;
+        RL.MemFree(gpu.Vertices);
+        RL.MemFree(gpu.Normals);
+        RL.MemFree(gpu.TexCoords);
+        RL.MemFree(gpu.TexCoords2);
+        RL.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.TexCoords2 = null;
+        gpu.Colors = null;
     }
 }

@@ -35,8 +35,10 @@ public sealed partial class RaylibRenderer
         if (ReferenceEquals(list, targetsList) && list.generation == targetsGeneration) return;
         targetsList = list;
         targetsGeneration = list.generation;
-        foreach (var camera in list.Cameras)
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             var owner = camera.target;
             if (owner == null || !owner.drawn) continue;
             var entry = Target(owner);
@@ -58,11 +60,15 @@ public sealed partial class RaylibRenderer
                 targetFramebuffer = 0;
             }
             RL.EndTextureMode();
-            if (owner.once) RenderOnce.Complete(owner, pixels => RaylibCapture.ReadInto(entry.gpu, pixels, keepAlpha: true));
+            if (owner.once) CompleteOnce(owner, entry);
         }
         RenderOnce.DropOrphans();
         FreeSpentTargets();
     }
+
+    // Its own method: a lambda in the loop would capture the entry there and cost every camera an object a frame.
+    static void CompleteOnce(RenderTexture owner, TargetEntry entry) =>
+        RenderOnce.Complete(owner, pixels => RaylibCapture.ReadInto(entry.gpu, pixels, keepAlpha: true));
 
     TargetEntry Target(RenderTexture owner)
     {

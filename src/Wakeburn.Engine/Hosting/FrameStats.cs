@@ -13,6 +13,8 @@ public sealed class FrameStats
 {
     public const string Tag = "[FrameStats] ";
 
+    const int FramesUpFront = 8192;
+
     readonly Dictionary<string, List<double>> frames = new(StringComparer.Ordinal);
     readonly List<(string scene, double seconds)> firstFrames = [];
     double? firstFrame;
@@ -23,7 +25,8 @@ public sealed class FrameStats
         firstFrame ??= sinceStart;
         if (!frames.TryGetValue(scene, out var list))
         {
-            frames[scene] = list = [];
+            // Room for a few minutes of frames up front: a list doubling as it fills is garbage in measured frames.
+            frames[scene] = list = new List<double>(FramesUpFront);
             firstFrames.Add((scene, sinceStart));
         }
         list.Add(frameSeconds);
@@ -60,12 +63,11 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Seconds since this process started.</summary>
-    public static double SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
+    /// <summary>
+    /// Seconds since this process started, on the start-up phases' clock: the process's start is read once, so
+    /// the call each frame makes costs nothing and allocates nothing.
+    /// </summary>
+    public static double SinceProcessStart() => StartupPhases.Now();
 
     /// <summary>The most memory the process has held (its peak resident set).</summary>
     public static long PeakMemory()

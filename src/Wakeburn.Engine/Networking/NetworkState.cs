@@ -33,7 +33,7 @@ public readonly record struct NetworkState(bool Online, bool Wifi, bool Mobile, 
         {
             bool v6 = table == 1;
             // The table keeps its own buffer: describing a device reads other files meanwhile.
-            int length = ReadFile(Path.Combine(proc, v6 ? "ipv6_route" : "route"), ref tableBuffer);
+            int length = ReadFile(PathOf(proc, v6 ? "ipv6_route" : "route"), ref tableBuffer);
             var text = tableBuffer.AsSpan(0, length);
             bool header = !v6;
             while (text.Length > 0)
@@ -62,11 +62,47 @@ public readonly record struct NetworkState(bool Online, bool Wifi, bool Mobile, 
         var dest = line[fields[v6 ? 0 : 1]];
         if (dest.IndexOfAnyExcept((byte)'0') >= 0) return null;
         if (v6 ? !line[fields[1]].SequenceEqual("00"u8) : line[fields[7]].IndexOfAnyExcept((byte)'0') >= 0) return null;
-        if (!int.TryParse(System.Text.Encoding.ASCII.GetString(line[fields[v6 ? 8 : 3]]), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int flags)) return null;
+        if (!int.TryParse(line[fields[v6 ? 8 : 3]], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int flags)) return null;
         if ((flags & RtfUp) == 0 || (flags & RtfReject) != 0) return null;
         var device = line[fields[v6 ? 9 : 0]];
         if (device.SequenceEqual("lo"u8)) return null;
-        return System.Text.Encoding.ASCII.GetString(device);
+        return DeviceName(device);
+    }
+
+    // The periodic re-read runs in frames, so what it reads by name is named once: the devices and the paths.
+    [ThreadStatic] static List<string>? deviceNames;
+    [ThreadStatic] static Dictionary<(string, string), string>? paths;
+
+    static string DeviceName(ReadOnlySpan<byte> device)
+    {
+        var names = deviceNames ??= [];
+        foreach (var name in names)
+            if (SameAscii(name, device)) return name;
+        string made = System.Text.Encoding.ASCII.GetString(device);
+        // Bounded: a machine whose devices keep changing names starts the list again.
+        if (names.Count >= 32) names.Clear();
+        names.Add(made);
+        return made;
+    }
+
+    static bool SameAscii(string name, ReadOnlySpan<byte> bytes)
+    {
+        if (name.Length != bytes.Length) return false;
+        for (int i = 0; i < bytes.Length; i++)
+            if (name[i] != bytes[i]) return false;
+        return true;
+    }
+
+    static string PathOf(string folder, string name)
+    {
+        var known = paths ??= [];
+        if (!known.TryGetValue((folder, name), out var path))
+        {
+            path = Path.Combine(folder, name);
+            if (known.Count >= 256) known.Clear();
+            known[(folder, name)] = path;
+        }
+        return path;
     }
 
     static int Split(ReadOnlySpan<byte> line, Span<Range> fields)
@@ -85,25 +121,25 @@ public readonly record struct NetworkState(bool Online, bool Wifi, bool Mobile, 
 
     static NetworkState Describe(string sys, string device)
     {
-        string dir = Path.Combine(sys, device);
-        int flags = Number(Path.Combine(dir, "flags"));
+        string dir = PathOf(sys, device);
+        int flags = Number(PathOf(dir, "flags"));
         if ((flags & IffUp) == 0) return Offline;
-        int length = ReadFile(Path.Combine(dir, "operstate"));
+        int length = ReadFile(PathOf(dir, "operstate"));
         var oper = buffer.AsSpan(0, length).TrimEnd("\n "u8);
         // Virtual links without a carrier notion say "unknown"; "dormant" waits for authentication.
         if (!(oper.SequenceEqual("up"u8) || oper.SequenceEqual("unknown"u8) || oper.Length == 0)) return Offline;
         bool mobile = (flags & IffPointToPoint) != 0;
         if (!mobile)
         {
-            int type = Number(Path.Combine(dir, "type"));
+            int type = Number(PathOf(dir, "type"));
             mobile = type is ArphrdPpp or ArphrdNone;
         }
         if (!mobile)
         {
-            length = ReadFile(Path.Combine(dir, "uevent"));
+            length = ReadFile(PathOf(dir, "uevent"));
             mobile = buffer.AsSpan(0, length).IndexOf("DEVTYPE=wwan"u8) >= 0;
         }
-        bool wifi = !mobile && (Directory.Exists(Path.Combine(dir, "wireless")) || Directory.Exists(Path.Combine(dir, "phy80211")));
+        bool wifi = !mobile && (Directory.Exists(PathOf(dir, "wireless")) || Directory.Exists(PathOf(dir, "phy80211")));
         return new NetworkState(true, wifi, mobile, device);
     }
 
@@ -126,6 +162,7 @@ public readonly record struct NetworkState(bool Online, bool Wifi, bool Mobile, 
     static int ReadFile(string file, ref byte[]? buffer)
     {
         buffer ??= new byte[4 * 1024];
+        if (!NativeRead.unavailable && NativeRead.File(file, ref buffer) is var read && read >= 0) return read;
         try
         {
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

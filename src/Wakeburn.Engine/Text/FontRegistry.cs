@@ -68,7 +68,10 @@ public static class FontRegistry
     }
 
     /// <summary>The characters asked for in the font's atlas, in codepoint order.</summary>
-    public static IReadOnlyCollection<int> CharactersOf(string font) => characters.TryGetValue(font, out var set) ? set : [];
+    public static IReadOnlyCollection<int> CharactersOf(string font) => characters.TryGetValue(font, out var set) ? set : noCharacters;
+
+    // Shared: the renderer asks for every text it draws, and an empty set made each time was garbage each frame.
+    static readonly IReadOnlyCollection<int> noCharacters = Array.Empty<int>();
 
     public static void Register(string name, string path, string? boldName = null) => fonts[name] = new FontInfo(name, path, boldName);
 

@@ -79,6 +79,28 @@ public sealed class NetworkStateTests : IDisposable
         Assert.Equal(online && !mobile, state.Fast);
     }
 
+    // The frame loop re-reads every few seconds, in race frames too: once the names are known a reading leaves no
+    // garbage, and a table that changes in place is read afresh.
+    [Fact]
+    public void A_repeated_reading_allocates_nothing_and_sees_the_tables_change()
+    {
+        Device("wlan0", wireless: true);
+        Device("eth0");
+        Routes(V4Default("wlan0"), V6Default("wlan0"));
+        string proc = Proc, sys = Sys;
+        Assert.Equal("wlan0", NetworkState.Read(proc, sys).Interface);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        NetworkState state = default;
+        for (int i = 0; i < 20; i++) state = NetworkState.Read(proc, sys);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(state.Wifi);
+
+        Routes(V4Default("eth0"));
+        var next = NetworkState.Read(proc, sys);
+        Assert.Equal((true, false, "eth0"), (next.Online, next.Wifi, next.Interface));
+    }
+
     [Fact]
     public void Missing_tables_read_as_offline()
     {

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 
-// The calling thread's CPU time: the main thread's own work a frame (what the program asks of the GL, not the
-// software GL's drawing threads), which holds on a loaded machine.
-static class ThreadCpu
+// Seconds of CPU this process (every thread, the software rasteriser's included) and this thread have used, as
+// the benchmarks' CpuTime reads them.
+static class CpuTime
 {
     [StructLayout(LayoutKind.Sequential)]
     struct TimeSpec
@@ -14,11 +14,13 @@ static class ThreadCpu
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    const int ThreadCpuClock = 3;
-
-    public static double NowSeconds()
+    static double Read(int clock)
     {
-        ClockGetTime(ThreadCpuClock, out var t);
+        ClockGetTime(clock, out var t);
         return t.seconds + t.nanoseconds / 1e9;
     }
+
+    public static double Process() => Read(2);
+
+    public static double Thread() => Read(3);
 }
