@@ -8,8 +8,8 @@ namespace Wakeburn.Engine.Raylib;
 /// <summary>
 /// GPU fonts by registered name at one atlas size with Latin, Latin-1 and Latin Extended-A and the characters
 /// registered for each font (<see cref="FontRegistry.AddCharacters"/>), only those the face has, mipmapped and
-/// filtered so they scale down cleanly. A font that gains characters is rasterised again at its next use. An
-/// unknown name falls back to the default font. <see cref="Prepare"/> rasterises fonts on a worker ahead of their
+/// filtered so they scale down cleanly. A font that gains characters is rasterised again on a worker at once, so
+/// its next use only uploads it. An unknown name falls back to the default font. <see cref="Prepare"/> rasterises fonts on a worker ahead of their
 /// first use (while the window opens), so the first frames that draw them only upload the atlas.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
@@ -26,6 +26,10 @@ public sealed class RaylibFonts : IDisposable
     readonly Dictionary<string, Loaded> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, Task<(Rasterised? glyphs, string? problem)>> preparing = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> warned = new(StringComparer.OrdinalIgnoreCase);
+    // The latest rasterisation asked for each font: a burst of additions makes only the last one.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> generations = new(StringComparer.OrdinalIgnoreCase);
+
+    public RaylibFonts() => FontRegistry.CharactersAdded += PrepareAgain;
 
     /// <summary>Starts rasterising the registered fonts on a worker, one after another, in the order given.</summary>
     public void Prepare(IEnumerable<string> names)
@@ -42,6 +46,25 @@ public sealed class RaylibFonts : IDisposable
             preparing[name] = task;
             previous = task;
         }
+    }
+
+    // The atlas made with the characters the font has now, after whatever was under way for it.
+    void PrepareAgain(string name)
+    {
+        // Only fonts this window uses or is about to; the others take the characters at their first use.
+        var info = FontRegistry.Get(name);
+        if (info == null || (!loaded.ContainsKey(name) && !preparing.ContainsKey(name))) return;
+        string path = info.path;
+        int[] extras = FontRegistry.CharactersOf(name).ToArray();
+        int mine = generations.AddOrUpdate(name, 1, static (_, g) => g + 1);
+        Task<(Rasterised? glyphs, string? problem)> task = preparing.TryGetValue(name, out var stale)
+            ? stale.ContinueWith(t =>
+            {
+                t.GetAwaiter().GetResult().glyphs?.Free();
+                return generations[name] == mine ? Rasterise(path, extras) : default;
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            : Task.Run(() => generations[name] == mine ? Rasterise(path, extras) : default);
+        preparing[name] = task;
     }
 
     public Font Get(string name)
@@ -125,6 +148,7 @@ public sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
+        FontRegistry.CharactersAdded -= PrepareAgain;
         foreach (var task in preparing.Values)
             task.GetAwaiter().GetResult().glyphs?.Free();
         preparing.Clear();

@@ -40,6 +40,9 @@ public static class FontRegistry
     /// <summary>Changes whenever a font gains characters, so atlases know to take them in.</summary>
     public static int charactersVersion { get; private set; }
 
+    /// <summary>Raised with a font's name when it gains characters, so its atlas can be made again ahead of use.</summary>
+    public static event Action<string>? CharactersAdded;
+
     /// <summary>
     /// Asks for the text's characters in the font's atlas beside the Latin ones (a translation table's script).
     /// Returns whether any was new; new ones make layouts measure again.
@@ -63,6 +66,7 @@ public static class FontRegistry
         {
             charactersVersion++;
             metricsVersion++;
+            CharactersAdded?.Invoke(font);
         }
         return added;
     }

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Wakeburn.Engine;
+using Wakeburn.Engine.Logging;
 using Wakeburn.Engine.Raylib;
 using Wakeburn.Engine.Text;
 using RL = Raylib_cs.Raylib;
@@ -33,5 +35,37 @@ public sealed class FontRenderTests
         Assert.Equal(CoverageMips.Levels(prepared.Width, prepared.Height).Length, prepared.Mipmaps);
         Assert.True(prepared.Width * prepared.Height <= libraryArea * 0.7, $"{prepared.Width}x{prepared.Height} against {libraryArea}");
         Assert.Contains(prepared.Item4, g => g.Value == 'A' && g.AdvanceX > 0);
+    }
+
+    [DisplayFact]
+    public void Characters_added_after_preparing_are_rasterised_on_a_worker_once_per_burst()
+    {
+        var (missing, onMain, made) = RenderThread.Shared.Invoke(() =>
+        {
+            StartupPhases.Clear();
+            StartupPhases.Begin();
+            try
+            {
+                // A name of its own, so the shared window's fonts do not take part.
+                FontRegistry.Register("Burst-Bold", FontRegistry.Get("Inter-Bold")!.path);
+                using var fonts = new RaylibFonts();
+                fonts.Prepare(["Burst-Bold"]);
+                // A language grid's names, one language at a time, as the game registers them.
+                foreach (string name in new[] { "Ελληνικά", "Русский", "Українська" }) FontRegistry.AddCharacters("Burst-Bold", name);
+                fonts.Get("Burst-Bold");
+                var atlases = StartupPhases.Taken().Where(p => p.Name == "glyph atlas Inter-Bold.otf").ToList();
+                return (fonts.Missing("Burst-Bold", "ΕλληνικάРусскийУкраїнська"), atlases.Count(p => p.OnMainThread), atlases.Count);
+            }
+            finally
+            {
+                StartupPhases.Clear();
+                Reset.All();
+            }
+        });
+
+        Assert.Equal("", missing);
+        Assert.Equal(0, onMain);
+        // The first preparation and the last of the burst; the ones between are skipped.
+        Assert.InRange(made, 1, 2);
     }
 }
