@@ -51,6 +51,10 @@ public static class Program
         if (options.FrameStats) StartupPhases.Begin();
         if (!options.Headless)
         {
+            // The methods the last start compiled on the way to the menu (generic code over the game's own types,
+            // which the ahead-of-time images cannot hold) are compiled again on a spare core ahead of their use.
+            System.Runtime.ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(DataPaths.LogFile())!);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
             // The sounds follow the design data rather than run beside it: both at once raise the peak memory.
             _ = GameData.Prepare().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
             // The sprite catalogue the menu's first frame builds takes its emblems from here.
