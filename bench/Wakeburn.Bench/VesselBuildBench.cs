@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wakeburn.Engine;
+using Wakeburn.Engine.Drawing;
 
 namespace Wakeburn.Bench;
 
@@ -21,13 +22,23 @@ public static class VesselBuildBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "38 hulls and drivers cold, side by side on workers: {0:F1} ms", sw.Elapsed.TotalMilliseconds));
             return 0;
         }
+        // "vessel-build jit FILE" also lists the methods the cold build had compiled.
+        using var jitLog = args.Length > 2 && args[1] == "jit" ? new JitMethodLog() : null;
+        if (jitLog != null) jitLog.on = true;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        int gcBefore = GC.CollectionCount(0);
         sw.Restart();
         HullMeshes.For(VesselArt.ModelIds[0]);
         double firstHull = sw.Elapsed.TotalMilliseconds;
         foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
         double cold = sw.Elapsed.TotalMilliseconds;
+        int coldCollections = GC.CollectionCount(0) - gcBefore;
+        if (jitLog != null)
+        {
+            jitLog.on = false;
+            jitLog.Write(args[2]);
+        }
         // What of the cold build is the JIT's: with ReadyToRun images most methods come precompiled.
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the first hull alone {0:F1} ms; the JIT compiled {1} methods in {2:F1} ms of it",
             firstHull, System.Runtime.JitInfo.GetCompiledMethodCount() - methods, (System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds));
@@ -39,6 +50,18 @@ public static class VesselBuildBench
             foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
             warm.Add(sw.Elapsed.TotalMilliseconds);
         }
+        long vertices = 0, indices = 0;
+        foreach (var id in VesselArt.ModelIds)
+        {
+            var m = HullMeshes.For(id);
+            foreach (var mesh in (Mesh[])[m.hull, m.trim, m.glass, m.prop, m.driver.legs, m.driver.upper, m.driver.vest, m.driver.helmet])
+            {
+                vertices += mesh.vertexCount;
+                indices += mesh.triangles.Length;
+            }
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} vertices and {1} indices in all; {2} collections during the cold build",
+            vertices, indices, coldCollections));
         VesselArt.Register();
         var firstSpawn = Stopwatch.StartNew();
         SceneObject.DestroyImmediate(VesselArt.BuildModel("cigarette_shoal24"));

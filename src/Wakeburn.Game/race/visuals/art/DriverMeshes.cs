@@ -80,7 +80,7 @@ public sealed class DriverMeshes
             upper.Ellipsoid(hand, new Vector3(0.055f, 0.05f, 0.065f), Glove, 4, 7);
         }
 
-        return new DriverMeshes
+        var built = new DriverMeshes
         {
             legs = legs.ToMesh(name + " driver legs", smoothNormals: false),
             upper = upper.ToMesh(name + " driver", smoothNormals: false),
@@ -91,6 +91,11 @@ public sealed class DriverMeshes
             shoulderL = spine * 0.46f - new Vector3(0.2f, 0f, 0f),
             shoulderR = spine * 0.46f + new Vector3(0.2f, 0f, 0f),
         };
+        legs.Dispose();
+        upper.Dispose();
+        vest.Dispose();
+        helmet.Dispose();
+        return built;
     }
 
     /// <summary>

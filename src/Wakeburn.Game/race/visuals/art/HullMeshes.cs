@@ -89,7 +89,7 @@ public sealed class HullMeshes
         float blade = s.type == HullType.JetSki ? 0.09f : s.type == HullType.Speedboat ? 0.17f : 0.22f;
         Propeller(prop, blade);
 
-        return new HullMeshes
+        var built = new HullMeshes
         {
             shape = s,
             hull = p.hull.ToMesh(id + " hull", smoothNormals: true),
@@ -104,6 +104,11 @@ public sealed class HullMeshes
             props = p.props.ToArray(),
             nitroSlots = p.slots.ToArray(),
         };
+        p.hull.Dispose();
+        p.trim.Dispose();
+        p.glass.Dispose();
+        prop.Dispose();
+        return built;
     }
 
     static float SheerAt(HullShape s, float t) => s.depth * (0.5f + s.rise * t * t);

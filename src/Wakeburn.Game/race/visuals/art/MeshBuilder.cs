@@ -7,31 +7,85 @@ using Wakeburn.Engine.Drawing;
 /// each with vertex colours and texture coordinates. Front faces wind clockwise seen from outside (the layer's
 /// convention).
 /// </summary>
-public sealed class MeshBuilder
+public sealed class MeshBuilder : IDisposable
 {
-    readonly List<Vector3> v = [];
-    readonly List<Vector3> n = [];
-    readonly List<Color> c = [];
-    readonly List<Vector2> uv = [];
-    readonly List<int> t = [];
+    // Plain arrays grown by doubling rather than lists: a hull adds thousands of vertices, and list code over these
+    // value types is not precompiled, so a fresh process would run it unoptimised through its whole first build.
+    Vector3[] v, n;
+    Color[] c;
+    Vector2[] uv;
+    int[] t;
+    int vertexCount, indexCount;
 
-    public int VertexCount => v.Count;
+    // Arrays of disposed builders, taken up by the next builders on the same thread: a catalogue of hulls is
+    // built through the same few megabytes instead of allocating (and zeroing) them again for every model.
+    sealed record Spare(Vector3[] v, Vector3[] n, Color[] c, Vector2[] uv, int[] t);
+    [ThreadStatic] static Stack<Spare>? spares;
+
+    /// <summary>A builder with room for <paramref name="vertices"/> vertices before it grows.</summary>
+    public MeshBuilder(int vertices = 256)
+    {
+        if (spares is { Count: > 0 } pool)
+        {
+            (v, n, c, uv, t) = pool.Pop();
+            return;
+        }
+        vertices = Math.Max(4, vertices);
+        v = GC.AllocateUninitializedArray<Vector3>(vertices);
+        n = GC.AllocateUninitializedArray<Vector3>(vertices);
+        c = GC.AllocateUninitializedArray<Color>(vertices);
+        uv = GC.AllocateUninitializedArray<Vector2>(vertices);
+        t = GC.AllocateUninitializedArray<int>(vertices * 3);
+    }
+
+    /// <summary>Hands the builder's arrays on to the next builder of this thread; the builder is empty after.</summary>
+    public void Dispose()
+    {
+        if (v.Length == 0) return;
+        (spares ??= new Stack<Spare>()).Push(new Spare(v, n, c, uv, t));
+        v = n = [];
+        c = [];
+        uv = [];
+        t = [];
+        vertexCount = indexCount = 0;
+    }
+
+    public int VertexCount => vertexCount;
 
     public int Add(Vector3 position, Vector3 normal, Color color, Vector2 texcoord)
     {
-        v.Add(position);
-        n.Add(normal);
-        c.Add(color);
-        uv.Add(texcoord);
-        return v.Count - 1;
+        if (vertexCount == v.Length) GrowVertices();
+        v[vertexCount] = position;
+        n[vertexCount] = normal;
+        c[vertexCount] = color;
+        uv[vertexCount] = texcoord;
+        return vertexCount++;
+    }
+
+    void GrowVertices()
+    {
+        int size = Math.Max(16, v.Length * 2);
+        v = Grown(v, vertexCount, size);
+        n = Grown(n, vertexCount, size);
+        c = Grown(c, vertexCount, size);
+        uv = Grown(uv, vertexCount, size);
+    }
+
+    static T[] Grown<T>(T[] from, int used, int size) where T : struct
+    {
+        var to = GC.AllocateUninitializedArray<T>(size);
+        from.AsSpan(0, used).CopyTo(to);
+        return to;
     }
 
     /// <summary>A triangle a, b, c clockwise as seen from the side the normal points to.</summary>
     public void Tri(int a, int b, int d)
     {
-        t.Add(a);
-        t.Add(b);
-        t.Add(d);
+        if (indexCount + 3 > t.Length) t = Grown(t, indexCount, Math.Max(48, t.Length * 2));
+        t[indexCount] = a;
+        t[indexCount + 1] = b;
+        t[indexCount + 2] = d;
+        indexCount += 3;
     }
 
     public void Quad(int a, int b, int d, int e)
@@ -46,7 +100,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void Loft(IReadOnlyList<Vector3[]> rings, Color color, bool closeRings, Func<int, int, Color>? colorAt = null, Func<int, int, Vector2>? uvAt = null)
     {
-        int start = v.Count;
+        int start = vertexCount;
         int count = rings[0].Length;
         for (int r = 0; r < rings.Count; r++)
             for (int i = 0; i < count; i++)
@@ -82,7 +136,7 @@ public sealed class MeshBuilder
         foreach (var p in ring) centre += p;
         centre /= ring.Length;
         int ci = Add(centre, facing, color, new Vector2(0.5f, 0.5f));
-        int first = v.Count;
+        int first = vertexCount;
         foreach (var p in ring) Add(p, facing, color, new Vector2(0.5f, 0.5f));
         for (int i = 0; i + 1 < ring.Length; i++) FacingTri(ci, first + i, first + i + 1, facing);
     }
@@ -110,9 +164,9 @@ public sealed class MeshBuilder
     /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>
     public void Box(Vector3 centre, Vector3 size, Color color, Quaternion rotation)
     {
-        int first = v.Count;
+        int first = vertexCount;
         Box(Vector3.Zero, size, color);
-        for (int i = first; i < v.Count; i++)
+        for (int i = first; i < vertexCount; i++)
         {
             v[i] = centre + Vector3.Transform(v[i], rotation);
             n[i] = Vector3.Transform(n[i], rotation);
@@ -127,7 +181,7 @@ public sealed class MeshBuilder
     {
         int count = path.Length;
         if (count < 2) return;
-        int start = v.Count;
+        int start = vertexCount;
         for (int p = 0; p < count; p++)
         {
             var prev = path[p > 0 ? p - 1 : closed ? count - 1 : 0];
@@ -163,7 +217,7 @@ public sealed class MeshBuilder
     /// <summary>An ellipsoid with the given radii (a sphere when equal), in rings and segments.</summary>
     public void Ellipsoid(Vector3 centre, Vector3 radii, Color color, int rings = 8, int segments = 12)
     {
-        int start = v.Count;
+        int start = vertexCount;
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
@@ -200,7 +254,7 @@ public sealed class MeshBuilder
             ra[s] = a + d;
             rb[s] = b + d;
         }
-        int start = v.Count;
+        int start = vertexCount;
         for (int s = 0; s <= segments; s++)
         {
             var nrm = Vector3.Normalize(ra[s] - a);
@@ -232,11 +286,11 @@ public sealed class MeshBuilder
     {
         var mesh = new Mesh(name)
         {
-            vertices = v.ToArray(),
-            normals = n.ToArray(),
-            colors = c.ToArray(),
-            uv = uv.ToArray(),
-            triangles = t.ToArray(),
+            vertices = Grown(v, vertexCount, vertexCount),
+            normals = Grown(n, vertexCount, vertexCount),
+            colors = Grown(c, vertexCount, vertexCount),
+            uv = Grown(uv, vertexCount, vertexCount),
+            triangles = Grown(t, indexCount, indexCount),
         };
         if (smoothNormals) mesh.RecalculateNormals();
         return mesh;
