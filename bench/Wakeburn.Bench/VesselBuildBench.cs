@@ -28,11 +28,13 @@ public static class VesselBuildBench
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jitTime = System.Runtime.JitInfo.GetCompilationTime();
         int gcBefore = GC.CollectionCount(0);
+        double cpuBefore = CpuTime.Thread();
         sw.Restart();
         HullMeshes.For(VesselArt.ModelIds[0]);
         double firstHull = sw.Elapsed.TotalMilliseconds;
         foreach (var id in VesselArt.ModelIds) HullMeshes.For(id);
         double cold = sw.Elapsed.TotalMilliseconds;
+        double coldCpu = (CpuTime.Thread() - cpuBefore) * 1000.0;
         int coldCollections = GC.CollectionCount(0) - gcBefore;
         if (jitLog != null)
         {
@@ -60,8 +62,8 @@ public static class VesselBuildBench
                 indices += mesh.triangles.Length;
             }
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} vertices and {1} indices in all; {2} collections during the cold build",
-            vertices, indices, coldCollections));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} vertices and {1} indices in all; {2} collections during the cold build; cold {3:F1} ms of the thread's CPU time",
+            vertices, indices, coldCollections, coldCpu));
         VesselArt.Register();
         var firstSpawn = Stopwatch.StartNew();
         SceneObject.DestroyImmediate(VesselArt.BuildModel("cigarette_shoal24"));

@@ -130,7 +130,7 @@ public sealed class MeshBuilder : IDisposable
     }
 
     /// <summary>Closes a ring with a fan around its centre, facing along <paramref name="facing"/>.</summary>
-    public void Cap(Vector3[] ring, Color color, Vector3 facing)
+    public void Cap(ReadOnlySpan<Vector3> ring, Color color, Vector3 facing)
     {
         var centre = Vector3.Zero;
         foreach (var p in ring) centre += p;
@@ -182,6 +182,13 @@ public sealed class MeshBuilder : IDisposable
         int count = path.Length;
         if (count < 2) return;
         int start = vertexCount;
+        Span<float> cosTh = stackalloc float[segments + 1], sinTh = stackalloc float[segments + 1];
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = MathF.Tau * s / segments;
+            cosTh[s] = MathF.Cos(th);
+            sinTh[s] = MathF.Sin(th);
+        }
         for (int p = 0; p < count; p++)
         {
             var prev = path[p > 0 ? p - 1 : closed ? count - 1 : 0];
@@ -195,8 +202,7 @@ public sealed class MeshBuilder : IDisposable
             var w = Vector3.Cross(u, along);
             for (int s = 0; s <= segments; s++)
             {
-                float th = MathF.Tau * s / segments;
-                var d = u * MathF.Cos(th) + w * MathF.Sin(th);
+                var d = u * cosTh[s] + w * sinTh[s];
                 Add(path[p] + d * radius, d, color, new Vector2(s / (float)segments, p / (float)(count - 1)));
             }
         }
@@ -218,14 +224,23 @@ public sealed class MeshBuilder : IDisposable
     public void Ellipsoid(Vector3 centre, Vector3 radii, Color color, int rings = 8, int segments = 12)
     {
         int start = vertexCount;
+        // The angles' sines and cosines once per ring and once per segment, not at every vertex.
+        Span<float> cosTh = stackalloc float[segments + 1], sinTh = stackalloc float[segments + 1];
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = MathF.Tau * s / segments;
+            cosTh[s] = MathF.Cos(th);
+            sinTh[s] = MathF.Sin(th);
+        }
+        var safeRadii = Vector3.Max(radii, new Vector3(1e-4f));
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
+            float sinPhi = MathF.Sin(phi), cosPhi = MathF.Cos(phi);
             for (int s = 0; s <= segments; s++)
             {
-                float th = MathF.Tau * s / segments;
-                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                var nrm = Vector3.Normalize(dir / Vector3.Max(radii, new Vector3(1e-4f)));
+                var dir = new Vector3(sinPhi * cosTh[s], cosPhi, sinPhi * sinTh[s]);
+                var nrm = Vector3.Normalize(dir / safeRadii);
                 Add(centre + dir * radii, nrm, color, new Vector2(s / (float)segments, r / (float)rings));
             }
         }
@@ -245,8 +260,8 @@ public sealed class MeshBuilder : IDisposable
         var axis = Vector3.Normalize(b - a);
         var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var w = Vector3.Cross(axis, u);
-        var ra = new Vector3[segments + 1];
-        var rb = new Vector3[segments + 1];
+        Span<Vector3> ra = stackalloc Vector3[segments + 1];
+        Span<Vector3> rb = stackalloc Vector3[segments + 1];
         for (int s = 0; s <= segments; s++)
         {
             float th = MathF.Tau * s / segments;
