@@ -69,8 +69,9 @@ public sealed class DriverMeshes
         upper.Ellipsoid(head + new Vector3(0f, 0.01f, 0.09f), new Vector3(0.125f, 0.06f, 0.09f), Visor, 4, 10);
 
         // Arms from the shoulders to the hands, the elbows bent out and down.
-        foreach (var (side, hand) in new[] { (-1f, handL), (1f, handR) })
+        foreach (float side in (float[])[-1f, 1f])
         {
+            var hand = side < 0f ? handL : handR;
             var shoulder = spine * 0.46f + new Vector3(0.2f * side, 0f, 0f);
             var elbow = Elbow(shoulder, hand, new Vector3(side, -1f, -0.3f));
             upper.Ellipsoid(shoulder, new Vector3(0.075f), Suit, 4, 7);

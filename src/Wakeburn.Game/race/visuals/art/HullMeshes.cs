@@ -65,13 +65,31 @@ public sealed class HullMeshes
     sealed class Parts
     {
         public readonly MeshBuilder hull = new(), trim = new(), glass = new();
-        public readonly List<Vector3> slots = [], props = [];
+        // Arrays with counts, not lists: a list over vectors is code the fresh process would compile first.
+        public readonly Points slots = new(), props = new();
         public Vector3 seat, flareR, flareL;
         // Where the driver's hands go, in the hull's frame.
         public Vector3 handL, handR;
         public float torsoLean = 4f;
         public bool astride;
     }
+
+    sealed class Points
+    {
+        Vector3[] items = new Vector3[4];
+        int count;
+
+        public void Add(Vector3 point)
+        {
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            items[count++] = point;
+        }
+
+        public Vector3[] ToArray() => items[..count];
+    }
+
+    // One of the lines along a hull: which ring point it follows (-1: between the chine and the side), how far out.
+    readonly record struct Line(int index, float outset, float radius, Color color, float from);
 
     static HullMeshes Build(string id, HullShape s)
     {
@@ -314,11 +332,11 @@ public sealed class HullMeshes
         float L = s.length;
         float tanDead = MathF.Tan(s.deadrise * Mathf.Deg2Rad);
         var rings = new List<Vector3[]>();
-        var stations = new List<float>();
+        var stations = new float[Stations];
         for (int i = 0; i < Stations; i++)
         {
             float t = t0 + (t1 - t0) * i / (Stations - 1f);
-            stations.Add(t);
+            stations[i] = t;
             float local = (t - t0) / MathF.Max(1e-3f, t1 - t0);
             float hb = halfBeam * HalfBeam(local) * widthScale;
             float z = -L / 2f + t * L;
@@ -365,7 +383,7 @@ public sealed class HullMeshes
     {
         int n = rings.Count;
         Span<Vector3> path = stackalloc Vector3[n];
-        foreach (var (index, outset, radius, color, from) in new[] { (2, 0.02f, 0.035f, Chrome, 0f), (4, 0.012f, 0.026f, Dark, 0f), (-1, 0.015f, 0.022f, Chrome, railFrom) })
+        foreach (var (index, outset, radius, color, from) in (Line[])[new(2, 0.02f, 0.035f, Chrome, 0f), new(4, 0.012f, 0.026f, Dark, 0f), new(-1, 0.015f, 0.022f, Chrome, railFrom)])
             foreach (int side in (int[])[1, -1])
             {
                 int count = 0;

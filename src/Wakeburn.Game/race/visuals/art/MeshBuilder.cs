@@ -31,11 +31,11 @@ public sealed class MeshBuilder : IDisposable
             return;
         }
         vertices = Math.Max(4, vertices);
-        v = GC.AllocateUninitializedArray<Vector3>(vertices);
-        n = GC.AllocateUninitializedArray<Vector3>(vertices);
-        c = GC.AllocateUninitializedArray<Color>(vertices);
-        uv = GC.AllocateUninitializedArray<Vector2>(vertices);
-        t = GC.AllocateUninitializedArray<int>(vertices * 3);
+        v = new Vector3[vertices];
+        n = new Vector3[vertices];
+        c = new Color[vertices];
+        uv = new Vector2[vertices];
+        t = new int[vertices * 3];
     }
 
     /// <summary>Hands the builder's arrays on to the next builder of this thread; the builder is empty after.</summary>
@@ -71,10 +71,32 @@ public sealed class MeshBuilder : IDisposable
         uv = Grown(uv, vertexCount, size);
     }
 
-    static T[] Grown<T>(T[] from, int used, int size) where T : struct
+    // Copies without generic helpers, whose instantiations over these types a fresh process would first compile.
+    static Vector3[] Grown(Vector3[] from, int used, int size)
     {
-        var to = GC.AllocateUninitializedArray<T>(size);
-        from.AsSpan(0, used).CopyTo(to);
+        var to = new Vector3[size];
+        Array.Copy(from, to, used);
+        return to;
+    }
+
+    static Vector2[] Grown(Vector2[] from, int used, int size)
+    {
+        var to = new Vector2[size];
+        Array.Copy(from, to, used);
+        return to;
+    }
+
+    static Color[] Grown(Color[] from, int used, int size)
+    {
+        var to = new Color[size];
+        Array.Copy(from, to, used);
+        return to;
+    }
+
+    static int[] Grown(int[] from, int used, int size)
+    {
+        var to = new int[size];
+        Array.Copy(from, to, used);
         return to;
     }
 
