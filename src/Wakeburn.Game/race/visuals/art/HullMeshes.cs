@@ -293,15 +293,15 @@ public sealed class HullMeshes
         p.hull.Box(new Vector3(0f, deck + 0.08f, saddleZ), new Vector3(B * 0.34f, 0.16f, L * (saddle * 1.7f)), Second);
         p.trim.Ellipsoid(new Vector3(0f, deck + 0.2f, saddleZ), new Vector3(B * 0.2f, s.wing ? 0.13f : 0.1f, L * saddle), Dark, 6, 12);
         if (s.wing) p.hull.Box(new Vector3(0f, deck + 0.06f, -L * 0.44f), new Vector3(B * 0.7f, 0.12f, L * 0.14f), Second);
-        p.trim.Tube([new Vector3(-B * 0.16f, deck + 0.26f, -L * 0.06f), new Vector3(0f, deck + 0.3f, -L * 0.06f), new Vector3(B * 0.16f, deck + 0.26f, -L * 0.06f)], 0.02f, Graphite, 5);
+        p.trim.Tube(stackalloc Vector3[] { new Vector3(-B * 0.16f, deck + 0.26f, -L * 0.06f), new Vector3(0f, deck + 0.3f, -L * 0.06f), new Vector3(B * 0.16f, deck + 0.26f, -L * 0.06f) }, 0.02f, Graphite, 5);
         // Rear grab handle.
-        p.trim.Tube([new Vector3(-B * 0.18f, deck + 0.05f, -L * 0.4f), new Vector3(-B * 0.14f, deck + 0.18f, -L * 0.43f), new Vector3(B * 0.14f, deck + 0.18f, -L * 0.43f), new Vector3(B * 0.18f, deck + 0.05f, -L * 0.4f)], 0.025f, Graphite, 5);
+        p.trim.Tube(stackalloc Vector3[] { new Vector3(-B * 0.18f, deck + 0.05f, -L * 0.4f), new Vector3(-B * 0.14f, deck + 0.18f, -L * 0.43f), new Vector3(B * 0.14f, deck + 0.18f, -L * 0.43f), new Vector3(B * 0.18f, deck + 0.05f, -L * 0.4f) }, 0.025f, Graphite, 5);
         // Steering column out of the hood, the bars and their grips.
         var colBase = new Vector3(0f, SheerAt(s, 0.62f) + 0.16f, L * 0.11f);
         var bar = new Vector3(0f, colBase.Y + 0.28f, L * 0.07f);
         p.trim.Cylinder(colBase, bar, 0.045f, Graphite, 8);
         float half = B * 0.36f;
-        p.trim.Tube([new Vector3(-half, bar.Y + 0.04f, bar.Z - 0.04f), new Vector3(-half * 0.4f, bar.Y, bar.Z), new Vector3(half * 0.4f, bar.Y, bar.Z), new Vector3(half, bar.Y + 0.04f, bar.Z - 0.04f)], 0.022f, Chrome, 6);
+        p.trim.Tube(stackalloc Vector3[] { new Vector3(-half, bar.Y + 0.04f, bar.Z - 0.04f), new Vector3(-half * 0.4f, bar.Y, bar.Z), new Vector3(half * 0.4f, bar.Y, bar.Z), new Vector3(half, bar.Y + 0.04f, bar.Z - 0.04f) }, 0.022f, Chrome, 6);
         foreach (float side in (float[])[-1f, 1f])
             p.trim.Cylinder(new Vector3(half * 0.75f * side, bar.Y + 0.02f, bar.Z - 0.02f), new Vector3(half * 1.1f * side, bar.Y + 0.05f, bar.Z - 0.05f), 0.035f, Dark, 8);
         // A small screen over the bars.
@@ -410,10 +410,10 @@ public sealed class HullMeshes
     {
         trim.Box(centre + new Vector3(0f, 0.02f, 0f), new Vector3(width, 0.06f, length), Floor);
         float hw = width / 2f, hl = length / 2f, y = centre.Y + 0.07f;
-        trim.Tube([
+        trim.Tube(stackalloc Vector3[] {
             centre with { X = -hw, Y = y, Z = centre.Z - hl }, centre with { X = hw, Y = y, Z = centre.Z - hl },
             centre with { X = hw, Y = y, Z = centre.Z + hl }, centre with { X = -hw, Y = y, Z = centre.Z + hl },
-        ], 0.04f, Dark, 5, closed: true);
+        }, 0.04f, Dark, 5, closed: true);
     }
 
     /// <summary>A bucket seat on the deck at <paramref name="at"/>: cushion, a backrest raked aft, its piping.</summary>
@@ -447,8 +447,13 @@ public sealed class HullMeshes
         }
         trim.Tube(rim, 0.018f, Dark, 5, closed: true);
         trim.Cylinder(centre, centre + Vector3.Transform(new Vector3(0f, 0f, 0.14f), tilt), 0.03f, Chrome, 6);
+        Span<Vector3> spoke = stackalloc Vector3[2];
         for (int i = 0; i < 3; i++)
-            trim.Tube([centre, rim[i * 4 + 1]], 0.012f, Chrome, 4);
+        {
+            spoke[0] = centre;
+            spoke[1] = rim[i * 4 + 1];
+            trim.Tube(spoke, 0.012f, Chrome, 4);
+        }
     }
 
     static void Windshield(MeshBuilder g, MeshBuilder trim, float hb, float baseY, float z, float height)
@@ -471,7 +476,7 @@ public sealed class HullMeshes
         g.FacingTri(ib, ic, id, new Vector3(0.3f, 0.3f, 1f));
         g.FacingTri(ib, id, ie, new Vector3(0.3f, 0.3f, 1f));
         // Its frame: the top rail and the side posts.
-        trim.Tube([a, f, e, d, c], 0.022f, Chrome, 5);
+        trim.Tube(stackalloc Vector3[] { a, f, e, d, c }, 0.022f, Chrome, 5);
     }
 
     static void CanopyFrame(MeshBuilder trim, Vector3 c, Vector3 r)
@@ -496,19 +501,24 @@ public sealed class HullMeshes
     static void Arch(MeshBuilder trim, float halfWidth, float deck, float z, float height)
     {
         // The legs rise from the gunwales and lean aft; a light bar along the top.
-        trim.Tube([
+        trim.Tube(stackalloc Vector3[] {
             new Vector3(-halfWidth, deck, z), new Vector3(-halfWidth * 0.82f, deck + height * 0.8f, z - 0.3f),
             new Vector3(-halfWidth * 0.6f, deck + height, z - 0.4f), new Vector3(halfWidth * 0.6f, deck + height, z - 0.4f),
             new Vector3(halfWidth * 0.82f, deck + height * 0.8f, z - 0.3f), new Vector3(halfWidth, deck, z),
-        ], 0.055f, Chrome, 6);
+        }, 0.055f, Chrome, 6);
         trim.Box(new Vector3(0f, deck + height + 0.05f, z - 0.4f), new Vector3(halfWidth * 1.1f, 0.08f, 0.14f), Dark);
     }
 
     /// <summary>A racing spoiler on two swept struts over the transom.</summary>
     static void Spoiler(MeshBuilder trim, float hb, float deck, float z, float height)
     {
+        Span<Vector3> strut = stackalloc Vector3[2];
         foreach (float side in (float[])[-1f, 1f])
-            trim.Tube([new Vector3(hb * 0.6f * side, deck, z + 0.3f), new Vector3(hb * 0.62f * side, deck + height, z - 0.1f)], 0.04f, Dark, 5);
+        {
+            strut[0] = new Vector3(hb * 0.6f * side, deck, z + 0.3f);
+            strut[1] = new Vector3(hb * 0.62f * side, deck + height, z - 0.1f);
+            trim.Tube(strut, 0.04f, Dark, 5);
+        }
         trim.Box(new Vector3(0f, deck + height, z - 0.12f), new Vector3(hb * 1.7f, 0.06f, 0.45f), Dark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * Mathf.Deg2Rad));
     }
 
