@@ -92,10 +92,10 @@ public sealed class DriverMeshes
             shoulderL = spine * 0.46f - new Vector3(0.2f, 0f, 0f),
             shoulderR = spine * 0.46f + new Vector3(0.2f, 0f, 0f),
         };
-        legs.Dispose();
-        upper.Dispose();
-        vest.Dispose();
         helmet.Dispose();
+        vest.Dispose();
+        upper.Dispose();
+        legs.Dispose();
         return built;
     }
 

@@ -102,8 +102,10 @@ public sealed class HullMeshes
             default: Monohull(p, s); break;
         }
 
-        var driver = DriverMeshes.Build(id, p.handL - p.seat, p.handR - p.seat, p.astride, p.torsoLean);
+        // Builders are taken from the spares in this order and handed back in the reverse order, so each finds
+        // the arrays it grew for the model before.
         var prop = new MeshBuilder();
+        var driver = DriverMeshes.Build(id, p.handL - p.seat, p.handR - p.seat, p.astride, p.torsoLean);
         float blade = s.type == HullType.JetSki ? 0.09f : s.type == HullType.Speedboat ? 0.17f : 0.22f;
         Propeller(prop, blade);
 
@@ -122,10 +124,10 @@ public sealed class HullMeshes
             props = p.props.ToArray(),
             nitroSlots = p.slots.ToArray(),
         };
-        p.hull.Dispose();
-        p.trim.Dispose();
-        p.glass.Dispose();
         prop.Dispose();
+        p.glass.Dispose();
+        p.trim.Dispose();
+        p.hull.Dispose();
         return built;
     }
 
