@@ -21,6 +21,17 @@ public sealed class VesselMeshHashTests
         Assert.True(wrong.Length == 0, "Meshes changed:\n" + wrong);
     }
 
+    [Fact]
+    public void Models_built_side_by_side_on_workers_match_too()
+    {
+        // Each thread keeps its own spare arrays; builds on several at once must not share or leak them.
+        HullMeshes.Forget();
+        var hashes = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
+        Parallel.ForEach(VesselArt.ModelIds, new ParallelOptions { MaxDegreeOfParallelism = 4 }, id => hashes[id] = Hash(HullMeshes.For(id)));
+        Assert.All(VesselArt.ModelIds, id => Assert.Equal(Expected[id], hashes[id]));
+        HullMeshes.Forget();
+    }
+
     static string Hash(HullMeshes m)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
