@@ -55,7 +55,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "upgrade-changes") return UpgradeChangeProbe.Run(args);
         // "soak-window [N]": the same in the window (under xvfb-run), N races.
         if (args.Length > 0 && args[0] == "soak-window") return WindowSoakBench.Run(args);
-        // "vessel-build [parallel]": every hull and driver built cold and again, and a cached spawn; or cold on workers.
+        // "vessel-build [parallel|jit FILE]": every hull and driver built cold and again, and a cached spawn; or cold on workers.
         if (args.Length > 0 && args[0] == "vessel-build") return VesselBuildBench.Run(args);
         // "race-profile [FRAMES]": the steady race frame part by part and type by type.
         if (args.Length > 0 && args[0] == "race-profile") return RaceProfile.Run(args);
