@@ -47,6 +47,19 @@ public sealed class AudioClip
         return new AudioClip(name, copy, channels, frequency);
     }
 
+    /// <summary>
+    /// A clip that keeps <paramref name="samples"/> as they are, for buffers made for it: a long loop is not held
+    /// twice while it is made. The caller writes to the array no more.
+    /// </summary>
+    internal static AudioClip Own(string name, float[] samples, int channels, int frequency)
+    {
+        if (samples.Length % channels != 0) return Create(name, samples, channels, frequency);
+        if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
+        if (frequency < 1000 || frequency > 192000) throw new ArgumentOutOfRangeException(nameof(frequency));
+        Sanitise(samples);
+        return new AudioClip(name, samples, channels, frequency);
+    }
+
     /// <summary>Replaces samples from frame <paramref name="offsetFrames"/> on.</summary>
     public bool SetData(ReadOnlySpan<float> samples, int offsetFrames)
     {
