@@ -109,7 +109,6 @@ public static class Synth
         Gain(buffer, DbToGain(Math.Min(peakDb, 0f)) / peak);
     }
 
-    /// <summary>A clip of the finished buffer, which it keeps as its samples (no copy): write to it no more.</summary>
-    public static AudioClip ToClip(string name, float[] buffer, int channels = 1, int sampleRate = SampleRate) =>
-        AudioClip.Own(name, buffer, channels, sampleRate);
+    public static AudioClip ToClip(string name, ReadOnlySpan<float> buffer, int channels = 1, int sampleRate = SampleRate) =>
+        AudioClip.Create(name, buffer, channels, sampleRate);
 }

@@ -57,6 +57,15 @@ public static class Memory
         if (CompactAfterBuilds) compactAtFrame = Time.frameCount + FramesAfterBuild;
     }
 
+    /// <summary>
+    /// As after a build, at the end of this frame (or the build's, if that comes later): for work that lands
+    /// after the build and leaves large buffers behind, such as a sound made on a worker.
+    /// </summary>
+    public static void CompactSoon()
+    {
+        if (CompactAfterBuilds && compactAtFrame < Time.frameCount) compactAtFrame = Time.frameCount;
+    }
+
     /// <summary>Called by the frame loop after each frame's draw list is made.</summary>
     internal static void EndOfFrame()
     {

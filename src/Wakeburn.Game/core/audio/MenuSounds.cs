@@ -16,8 +16,7 @@ public static class MenuSounds
     const float Bpm = 96f;
     const float Beat = 60f / Bpm;
     const float Bar = 4f * Beat;
-    // The four chords once: the loop repeats them, and half the length halves what the loop holds.
-    const int Bars = 4;
+    const int Bars = 8;
 
     const string Tag = "[MenuSounds] ";
 
@@ -35,8 +34,9 @@ public static class MenuSounds
     /// <summary>Registers the ambient and announcer templates and starts making the music.</summary>
     public static void Register()
     {
-        // A synthesis that fails is logged once; the menu then plays on without music.
-        MainThread.Watch(MusicTask, Tag);
+        // A synthesis that fails is logged once; the menu then plays on without music. Once made, what its
+        // working buffers held goes back.
+        MainThread.Watch(MusicTask, Tag, Memory.CompactSoon);
         Templates.Register(AmbientTemplate, BuildAmbient);
         Templates.Register(LectorTemplate, BuildLector);
     }
@@ -319,21 +319,33 @@ public static class MenuSounds
     {
         using var timed = StartupPhases.Measure("menu music synthesis");
         float length = Bars * Bar;
-        // One side at a time in one buffer, folded into the loop as it is done: the loop is made while a race may
-        // load, and is all the music holds afterwards.
+        // One side at a time in one buffer, folded and stored in 16 bits as it is done: the loop is made while a
+        // race may load, and its 16-bit samples are all the music holds afterwards.
         var side = Synth.Buffer(length + 1.5f);
         int loop = (int)(length * Rate);
-        var wrapped = new float[loop * 2];
+        var pcm = new short[loop * 2];
+        float peak = 0f;
         for (int channel = 0; channel < 2; channel++)
         {
             if (channel == 1) Array.Clear(side);
             MusicSide(side, left: channel == 0);
             Synth.HighPass(side, 30f);
             // What rings past the end belongs to the start of the next pass.
-            for (int i = 0; i < side.Length; i++) wrapped[2 * (i % loop) + channel] += side[i];
+            for (int i = loop; i < side.Length; i++) side[i - loop] += side[i];
+            var folded = side.AsSpan(0, loop);
+            float sidePeak = Synth.Peak(folded);
+            if (sidePeak > peak && peak > 0f)
+            {
+                // The first side was stored against its own peak: bring it to the louder one's.
+                float ratio = peak / sidePeak;
+                for (int i = 0; i < loop; i++) pcm[2 * i] = (short)MathF.Round(pcm[2 * i] * ratio);
+            }
+            peak = MathF.Max(peak, sidePeak);
+            float scale = peak > 0f ? short.MaxValue / peak : 0f;
+            for (int i = 0; i < loop; i++) pcm[2 * i + channel] = (short)Math.Clamp(MathF.Round(folded[i] * scale), -short.MaxValue, short.MaxValue);
         }
-        Synth.Normalize(wrapped, -3f);
-        return Synth.ToClip("menuMusic", wrapped, channels: 2);
+        // Full scale in the samples is the loop's peak, heard at -3 dBFS.
+        return AudioClip.FromPcm("menuMusic", pcm, Synth.DbToGain(-3f) * AudioClip.FullScaleStep, channels: 2, frequency: Rate);
     }
 
     // Bass and kick in the middle; the pads a touch apart left and right, so they beat into a wide chord; the
