@@ -13,10 +13,15 @@ public sealed class IconArt
     readonly Texture texture;
     float[]? rgba;
 
-    public IconArt(int width, int height)
+    public IconArt(int width, int height) : this(new Texture(width, height))
     {
-        texture = new Texture(width, height);
-        int length = width * height * 4;
+    }
+
+    /// <summary>Paints into the given texture (one painted on use paints itself this way).</summary>
+    public IconArt(Texture texture)
+    {
+        this.texture = texture;
+        int length = texture.width * texture.height * 4;
         rgba = ArrayPool<float>.Shared.Rent(length);
         Array.Clear(rgba, 0, length);
     }
