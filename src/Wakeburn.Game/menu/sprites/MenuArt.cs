@@ -4,7 +4,7 @@ using Wakeburn.Engine.Drawing;
 
 // Art of the menus painted from primitives once: the mechanic of the character popups, the rays of the level-up.
 // The big pictures are painted when first drawn: the popups that show them are built with the menu but may
-// never open.
+// never open, and opening one paints it in a frame.
 public static class MenuArt
 {
     static Sprite? mechanic, rays, glow, error;
@@ -24,7 +24,7 @@ public static class MenuArt
     public static Sprite Rays => rays ??= Sprite.Create(Texture.PaintedOnUse(512, 512, "Rays", PaintRays), "Rays");
 
     /// <summary>A soft round glow, white, for tinting.</summary>
-    public static Sprite Glow => glow ??= Sprite.Create(Texture.PaintedOnUse(256, 256, "Glow", PaintGlow), "Glow");
+    public static Sprite Glow => glow ??= Sprite.Create(Painted(new Texture(256, 256) { name = "Glow" }, PaintGlow), "Glow");
 
     /// <summary>The placeholder of a missing sprite: magenta with a cross, so a wrong id shows.</summary>
     public static Sprite Error => error ??= PaintError();
@@ -72,6 +72,14 @@ public static class MenuArt
                 t.SetPixel(x, y, Color.white.WithAlpha(ray * ray * fade));
             }
         }
+    }
+
+    // The race's shift light shows the glow too: small, and painted at once so no race frame paints it.
+    static Texture Painted(Texture texture, Action<Texture> paint)
+    {
+        paint(texture);
+        texture.Apply();
+        return texture;
     }
 
     static void PaintGlow(Texture t)
