@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Logging;
 
 // Icons painted from primitives into textures once at start-up: shapes given as signed distances, each pixel
 // covered by how far inside the shape its centre lies (one pixel of soft edge), layers blended in order.
@@ -8,11 +9,14 @@ public sealed class IconArt
 {
     readonly Texture texture;
     readonly float[] rgba;
+    // When painting began, for the start-up figures (0 when they are off).
+    readonly double startedAt;
 
     public IconArt(int width, int height)
     {
         texture = new Texture(width, height);
         rgba = new float[width * height * 4];
+        startedAt = StartupPhases.Enabled ? StartupPhases.Now() : 0.0;
     }
 
     public int Width => texture.width;
@@ -47,6 +51,7 @@ public sealed class IconArt
         for (int i = 0; i < rgba.Length; i++) texture.pixels[i] = (byte)Math.Clamp(MathF.Round(rgba[i] * 255f), 0f, 255f);
         texture.name = name;
         texture.Apply();
+        if (startedAt > 0.0) StartupPhases.Add("icons painted", startedAt, StartupPhases.Now() - startedAt, StartupPhases.OnMainThread);
         return texture;
     }
 

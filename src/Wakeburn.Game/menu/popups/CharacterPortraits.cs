@@ -1,21 +1,27 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>The big character pictures of the popups, painted in code: the agent in a suit, the seller in a cap.</summary>
 public static class CharacterPortraits
 {
     static readonly Color Skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
     static readonly Color Ink = Color.FromBytes(0x1A, 0x1E, 0x26);
-    static Sprite? agent, seller;
+    // Any thread may paint them (the start-up paints the agent on a worker).
+    static readonly Prepared<Sprite> agent = new(PaintAgent), seller = new(PaintSeller);
 
-    static CharacterPortraits() => Reset.Register(() => agent = seller = null);
+    static CharacterPortraits() => Reset.Register(static () =>
+    {
+        agent.Clear();
+        seller.Clear();
+    });
 
     /// <summary>The picture for a popup's character id; null for an id without one.</summary>
     public static Sprite? Get(string id) => id switch
     {
-        "agent" => agent ??= PaintAgent(),
-        "seller" => seller ??= PaintSeller(),
+        "agent" => agent.Value,
+        "seller" => seller.Value,
         _ => null,
     };
 

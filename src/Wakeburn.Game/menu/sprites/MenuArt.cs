@@ -1,13 +1,21 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 // Art of the menus painted from primitives once: the mechanic of the character popups, the rays of the level-up.
+// Any thread may paint it (the start-up paints it on workers while the window opens).
 public static class MenuArt
 {
-    static Sprite? mechanic, rays, glow, error;
+    static readonly Prepared<Sprite> mechanic = new(PaintMechanic), rays = new(PaintRays), glow = new(PaintGlow), error = new(PaintError);
 
-    static MenuArt() => Reset.Register(() => mechanic = rays = glow = error = null);
+    static MenuArt() => Reset.Register(static () =>
+    {
+        mechanic.Clear();
+        rays.Clear();
+        glow.Clear();
+        error.Clear();
+    });
 
     static readonly Color skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
     static readonly Color overall = Color.FromBytes(0x2F, 0x6F, 0xB5);
@@ -16,16 +24,16 @@ public static class MenuArt
     static readonly Color ink = Color.FromBytes(0x14, 0x1A, 0x22);
 
     /// <summary>The harbour mechanic from the waist up: cap, overalls, a wrench on the shoulder.</summary>
-    public static Sprite Mechanic => mechanic ??= PaintMechanic();
+    public static Sprite Mechanic => mechanic.Value;
 
     /// <summary>Sixteen soft rays around a centre, white, for tinting.</summary>
-    public static Sprite Rays => rays ??= PaintRays();
+    public static Sprite Rays => rays.Value;
 
     /// <summary>A soft round glow, white, for tinting.</summary>
-    public static Sprite Glow => glow ??= PaintGlow();
+    public static Sprite Glow => glow.Value;
 
     /// <summary>The placeholder of a missing sprite: magenta with a cross, so a wrong id shows.</summary>
-    public static Sprite Error => error ??= PaintError();
+    public static Sprite Error => error.Value;
 
     static Sprite PaintMechanic()
     {
