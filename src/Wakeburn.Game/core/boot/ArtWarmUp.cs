@@ -13,7 +13,13 @@ public static class ArtWarmUp
     [
         ("sprite catalogue", static () =>
         {
+            _ = Menu.PlayerInfo.BarIcons.FuelCan;
             IconTemplates.PaintMenuIcons();
+            _ = OptionsIcons.Music;
+            _ = OptionsIcons.Sound;
+            _ = OptionsIcons.Bell;
+            _ = CareerArt.Padlock;
+            _ = CareerArt.Arrow;
             MenuSpriteArt.PaintSprites();
             _ = MenuArt.Error;
         }),
@@ -21,6 +27,7 @@ public static class ArtWarmUp
         {
             _ = ResultsArt.Stopwatch;
             _ = ResultsArt.CashCoin;
+            _ = ResultsArt.PremiumCoin;
             _ = ResultsArt.Star;
             _ = ResultsArt.Bolt;
             _ = ResultsArt.Boat;
