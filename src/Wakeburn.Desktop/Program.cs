@@ -61,6 +61,7 @@ public static class Program
             // menu's painted art from the warm-up.
             EmblemSprites.Prepare();
             _ = ArtWarmUp.Start();
+            _ = StartupJit.Start();
         }
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.
