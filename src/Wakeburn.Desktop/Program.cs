@@ -57,8 +57,11 @@ public static class Program
             System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
             // The sounds follow the design data rather than run beside it: both at once raise the peak memory.
             _ = GameData.Prepare().ContinueWith(static _ => MenuSounds.PrepareEffects(), TaskScheduler.Default);
-            // The sprite catalogue the menu's first frame builds takes its emblems from here.
+            // The sprite catalogue the menu's first frame builds takes its emblems from here, and the rest of the
+            // menu's painted art from the warm-up.
             EmblemSprites.Prepare();
+            _ = ArtWarmUp.Start();
+            _ = StartupJit.Start();
         }
 
         // Logging out, Ctrl+C or a closed terminal quit as the close button does, so the last change is saved.

@@ -24,6 +24,9 @@ public static class StartupPhases
     /// <summary>Whether phases are kept (see <see cref="Begin"/>).</summary>
     public static bool Enabled => enabled;
 
+    /// <summary>Whether the calling thread is the one that called <see cref="Begin"/>.</summary>
+    public static bool OnMainThread => Environment.CurrentManagedThreadId == mainThread;
+
     /// <summary>Starts keeping phases; the thread that calls it counts as the main thread.</summary>
     public static void Begin()
     {

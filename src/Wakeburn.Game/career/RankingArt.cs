@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 // The podium cups of the ranking ladder, painted once: gold, silver and bronze, each with its darker handles
 // and stem and a light streak.
@@ -13,16 +14,22 @@ public static class RankingArt
         (Color.FromBytes(0xE0, 0x8E, 0x4E), Color.FromBytes(0x9A, 0x55, 0x24)),
     ];
 
-    static readonly Sprite?[] cups = new Sprite?[3];
+    // Any thread may paint them (the start-up paints them on a worker).
+    static readonly Prepared<Sprite>[] cups = [new(static () => Paint(0)), new(static () => Paint(1)), new(static () => Paint(2))];
 
-    static RankingArt() => Reset.Register(() => Array.Clear(cups));
+    static RankingArt() => Reset.Register(static () =>
+    {
+        foreach (var cup in cups) cup.Clear();
+    });
 
     /// <summary>The cup of podium place <paramref name="index"/> + 1.</summary>
     public static Sprite Trophy(int index)
     {
         index = Math.Clamp(index, 0, cups.Length - 1);
-        return cups[index] ??= Paint(metals[index].face, metals[index].deep, "RankingTrophy" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return cups[index].Value;
     }
+
+    static Sprite Paint(int index) => Paint(metals[index].face, metals[index].deep, "RankingTrophy" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     static Sprite Paint(Color face, Color deep, string name) => Sprite.Create(new IconArt(64, 64)
         .Ring(new Vector2(14f, 22f), 8f, 5f, deep)

@@ -1,23 +1,32 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>The settings' switch icons, painted once in white: a music note, a speaker and a bell (y down).</summary>
 public static class OptionsIcons
 {
     const int Size = 72;
-    static Sprite? music, sound, bell;
+    // Any thread may paint them (the start-up paints them on a worker).
+    static readonly Prepared<Sprite> music = new(PaintMusic), sound = new(PaintSound), bell = new(PaintBell);
 
-    static OptionsIcons() => Reset.Register(() => music = sound = bell = null);
+    static OptionsIcons() => Reset.Register(static () =>
+    {
+        foreach (var art in (Prepared<Sprite>[])[music, sound, bell]) art.Clear();
+    });
 
-    public static Sprite Music => music ??= Make("OptionsMusic", art => art
+    public static Sprite Music => music.Value;
+
+    static Sprite PaintMusic() => Make("OptionsMusic", art => art
         .Circle(new Vector2(24f, 54f), 10f, Color.white)
         .Circle(new Vector2(52f, 48f), 10f, Color.white)
         .Segment(new Vector2(32f, 54f), new Vector2(32f, 16f), 5f, Color.white)
         .Segment(new Vector2(60f, 48f), new Vector2(60f, 10f), 5f, Color.white)
         .Segment(new Vector2(32f, 17f), new Vector2(60f, 11f), 8f, Color.white));
 
-    public static Sprite Sound => sound ??= Make("OptionsSound", art =>
+    public static Sprite Sound => sound.Value;
+
+    static Sprite PaintSound() => Make("OptionsSound", art =>
     {
         art.RoundedRect(new Vector2(16f, 36f), new Vector2(8f, 10f), 2f, Color.white);
         // The cone: a wedge widening to the right.
@@ -32,7 +41,9 @@ public static class OptionsIcons
         art.Paint(Color.white, p => ArcDistance(p, new Vector2(38f, 36f), 24f, 4f));
     });
 
-    public static Sprite Bell => bell ??= Make("OptionsBell", art => art
+    public static Sprite Bell => bell.Value;
+
+    static Sprite PaintBell() => Make("OptionsBell", art => art
         .Circle(new Vector2(36f, 32f), 18f, Color.white)
         .RoundedRect(new Vector2(36f, 44f), new Vector2(18f, 12f), 3f, Color.white)
         .RoundedRect(new Vector2(36f, 56f), new Vector2(26f, 3f), 3f, Color.white)

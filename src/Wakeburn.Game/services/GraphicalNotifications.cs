@@ -1,5 +1,6 @@
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 using Wakeburn.Kits.Widget;
 
 /// <summary>
@@ -12,7 +13,8 @@ public static class GraphicalNotifications
     const string Tag = "[GraphicalNotifs] ";
 
     static readonly Dictionary<string, int> graphicalNotifs = new(StringComparer.Ordinal);
-    static Dictionary<string, Texture>? icons;
+    // Painted by the first timer that needs one, or on a worker at start-up: the menu's first frame never waits for them.
+    static readonly Prepared<Dictionary<string, Texture>> icons = new(WidgetIcons.Create);
     static WidgetTimers? widget;
     static bool initialized;
 
@@ -36,8 +38,10 @@ public static class GraphicalNotifications
         initialized = true;
         Widget.ClearTimers();
         AppStateEventDispatcher.WillResume += GameWillResume;
-        icons ??= WidgetIcons.Create();
     }
+
+    /// <summary>Paints the timers' icons ahead of the first pause (any thread).</summary>
+    public static void PaintIcons() => _ = icons.Value;
 
     public static void SetTimer(string id, string displayName, string completedDisplayName, int seconds)
     {
@@ -58,7 +62,7 @@ public static class GraphicalNotifications
     public static void SetIcon(string id, int timerId)
     {
         string key = IconKey(id);
-        if (icons == null || !icons.TryGetValue(key, out var icon))
+        if (!icons.Value.TryGetValue(key, out var icon))
         {
             // Every id the game uses names one of the five icons: another one is a fault in the caller.
             Debug.LogError(Tag + "No icon for the key \"" + key + "\" (timer " + id + "); the timer shows without one");

@@ -212,6 +212,10 @@ public sealed class Loader : Component, IEscapeBackable
         if (StartupPhases.Enabled)
             StartupPhases.Add("JIT before the menu, " + System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true).ToString(CultureInfo.InvariantCulture)
                 + " methods", StartupPhases.Now(), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, onMainThread: true);
+        // And how much of it every thread stood still for the collector (its pauses stop the main thread too).
+        if (StartupPhases.Enabled)
+            StartupPhases.Add("Collections before the menu, " + GC.CollectionCount(0).ToString(CultureInfo.InvariantCulture) + " (gen 2: "
+                + GC.CollectionCount(2).ToString(CultureInfo.InvariantCulture) + ")", StartupPhases.Now(), GC.GetTotalPauseDuration().TotalSeconds, onMainThread: true);
         yield return StartRoutine(nameof(WaitForInterstitialCache));
     }
 

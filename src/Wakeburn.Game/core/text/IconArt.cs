@@ -1,17 +1,16 @@
-using System.Buffers;
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Logging;
 
 // Icons painted from primitives into textures once at start-up: shapes given as signed distances, each pixel
 // covered by how far inside the shape its centre lies (one pixel of soft edge), layers blended in order.
-// The float canvas is borrowed from the shared pool until Finish: a scene paints dozens of icons while it is
-// built, and a fresh canvas each (large enough to skip the young generation) would pile up until the next full
-// collection.
 public sealed class IconArt
 {
     readonly Texture texture;
-    float[]? rgba;
+    readonly float[] rgba;
+    // When painting began, for the start-up figures (0 when they are off).
+    readonly double startedAt;
 
     public IconArt(int width, int height) : this(new Texture(width, height))
     {
@@ -21,12 +20,9 @@ public sealed class IconArt
     public IconArt(Texture texture)
     {
         this.texture = texture;
-        int length = texture.width * texture.height * 4;
-        rgba = ArrayPool<float>.Shared.Rent(length);
-        Array.Clear(rgba, 0, length);
+        rgba = new float[texture.width * texture.height * 4];
+        startedAt = StartupPhases.Enabled ? StartupPhases.Now() : 0.0;
     }
-
-    float[] Canvas => rgba ?? throw new InvalidOperationException("The icon " + texture.name + " is finished.");
 
     public int Width => texture.width;
     public int Height => texture.height;
@@ -57,13 +53,11 @@ public sealed class IconArt
 
     public Texture Finish(string name)
     {
-        var canvas = Canvas;
         var pixels = texture.pixels;
-        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)Math.Clamp(MathF.Round(canvas[i] * 255f), 0f, 255f);
-        rgba = null;
-        ArrayPool<float>.Shared.Return(canvas);
+        for (int i = 0; i < rgba.Length; i++) pixels[i] = (byte)Math.Clamp(MathF.Round(rgba[i] * 255f), 0f, 255f);
         texture.name = name;
         texture.Apply();
+        if (startedAt > 0.0) StartupPhases.Add("icons painted", startedAt, StartupPhases.Now() - startedAt, StartupPhases.OnMainThread);
         return texture;
     }
 
@@ -77,7 +71,6 @@ public sealed class IconArt
     /// </summary>
     public IconArt Paint(Func<Vector2, Color> color, Func<Vector2, float> distance, Vector2 min, Vector2 max)
     {
-        var canvas = Canvas;
         int w = texture.width;
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(w, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(texture.height, (int)MathF.Ceiling(max.Y) + 1);
@@ -93,14 +86,14 @@ public sealed class IconArt
                 if (cover <= 0f) continue;
                 int i = (y * w + x) * 4;
                 // Straight-alpha "over".
-                float da = canvas[i + 3];
+                float da = rgba[i + 3];
                 float oa = cover + da * (1f - cover);
                 for (int k = 0; k < 3; k++)
                 {
                     float src = k == 0 ? c.r : k == 1 ? c.g : c.b;
-                    canvas[i + k] = oa > 0f ? (src * cover + canvas[i + k] * da * (1f - cover)) / oa : 0f;
+                    rgba[i + k] = oa > 0f ? (src * cover + rgba[i + k] * da * (1f - cover)) / oa : 0f;
                 }
-                canvas[i + 3] = oa;
+                rgba[i + 3] = oa;
             }
         }
         return this;

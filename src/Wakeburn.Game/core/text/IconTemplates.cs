@@ -2,6 +2,7 @@ using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
 
 // The currency icons of the icon label, drawn once into textures and registered as templates under their paths.
 // Their size suits a label of font size 50; the label scales them to its own size.
@@ -22,17 +23,33 @@ public static class IconTemplates
     static readonly Color premiumGold = Color.FromBytes(0xFF, 0xC8, 0x3D);
     static readonly Color ink = Color.FromBytes(0x14, 0x1A, 0x22);
 
-    static Sprite? cash, gold, goldWhite, blackCash, blackGold;
+    // Any thread may paint them (the start-up paints the three the menu shows on a worker).
+    static readonly Prepared<Sprite> cash = new(static () => Banknote("IconCash", cashGreen, Shade(cashGreen, 0.62f), Tint(cashGreen, 0.55f))),
+        gold = new(static () => Coin("IconGold", premiumGold, Shade(premiumGold, 0.7f), Tint(premiumGold, 0.6f))),
+        goldWhite = new(static () => Coin("IconGoldWhite", Color.white, Color.FromBytes(0xC9, 0xD0, 0xD9), Color.white)),
+        blackCash = new(static () => Banknote("IconBlackCash", ink, Color.FromBytes(0x05, 0x07, 0x0A), Color.FromBytes(0x3A, 0x44, 0x52))),
+        blackGold = new(static () => Coin("IconBlackGold", ink, Color.FromBytes(0x05, 0x07, 0x0A), Color.FromBytes(0x3A, 0x44, 0x52)));
 
-    static IconTemplates() => Reset.Register(() => cash = gold = goldWhite = blackCash = blackGold = null);
+    static IconTemplates() => Reset.Register(static () =>
+    {
+        foreach (var art in (Prepared<Sprite>[])[cash, gold, goldWhite, blackCash, blackGold]) art.Clear();
+    });
 
     public static void Register()
     {
-        Templates.Register(Cash, () => Icon("IconCash", cash ??= Banknote("IconCash", cashGreen, Shade(cashGreen, 0.62f), Tint(cashGreen, 0.55f)), noteSize));
-        Templates.Register(Gold, () => Icon("IconGold", gold ??= Coin("IconGold", premiumGold, Shade(premiumGold, 0.7f), Tint(premiumGold, 0.6f)), coinSize));
-        Templates.Register(GoldWhite, () => Icon("IconGoldWhite", goldWhite ??= Coin("IconGoldWhite", Color.white, Color.FromBytes(0xC9, 0xD0, 0xD9), Color.white), coinSize));
-        Templates.Register(BlackCash, () => Icon("IconBlackCash", blackCash ??= Banknote("IconBlackCash", ink, Color.FromBytes(0x05, 0x07, 0x0A), Color.FromBytes(0x3A, 0x44, 0x52)), noteSize));
-        Templates.Register(BlackGold, () => Icon("IconBlackGold", blackGold ??= Coin("IconBlackGold", ink, Color.FromBytes(0x05, 0x07, 0x0A), Color.FromBytes(0x3A, 0x44, 0x52)), coinSize));
+        Templates.Register(Cash, static () => Icon("IconCash", cash.Value, noteSize));
+        Templates.Register(Gold, static () => Icon("IconGold", gold.Value, coinSize));
+        Templates.Register(GoldWhite, static () => Icon("IconGoldWhite", goldWhite.Value, coinSize));
+        Templates.Register(BlackCash, static () => Icon("IconBlackCash", blackCash.Value, noteSize));
+        Templates.Register(BlackGold, static () => Icon("IconBlackGold", blackGold.Value, coinSize));
+    }
+
+    /// <summary>Paints the sprites of the icons the menu shows (any thread).</summary>
+    public static void PaintMenuIcons()
+    {
+        _ = cash.Value;
+        _ = gold.Value;
+        _ = goldWhite.Value;
     }
 
     public static Sprite? SpriteOf(string path) => Templates.Instantiate(path) is { } obj ? TakeSprite(obj) : null;

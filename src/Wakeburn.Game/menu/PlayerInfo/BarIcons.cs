@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 namespace Menu.PlayerInfo;
 
@@ -9,12 +10,15 @@ public static class BarIcons
 {
     const int Supersample = 2;
 
-    static Sprite? fuelCan, infinity, warning;
+    // Any thread may paint them (the start-up paints the fuel can on a worker).
+    static readonly Prepared<Sprite> fuelCan = new(PaintFuelCan), infinity = new(PaintInfinity), warning = new(PaintWarning);
     static Sprite?[]? tiers;
 
-    static BarIcons() => Reset.Register(() =>
+    static BarIcons() => Reset.Register(static () =>
     {
-        fuelCan = infinity = warning = null;
+        fuelCan.Clear();
+        infinity.Clear();
+        warning.Clear();
         tiers = null;
     });
 
@@ -31,11 +35,11 @@ public static class BarIcons
     public static readonly Color Fuel = Color.FromBytes(0xFF, 0x70, 0x43);
     public static readonly Color Danger = Color.FromBytes(0xE5, 0x39, 0x35);
 
-    public static Sprite FuelCan => fuelCan ??= PaintFuelCan();
+    public static Sprite FuelCan => fuelCan.Value;
 
-    public static Sprite Infinity => infinity ??= PaintInfinity();
+    public static Sprite Infinity => infinity.Value;
 
-    public static Sprite Warning => warning ??= PaintWarning();
+    public static Sprite Warning => warning.Value;
 
     // A jerrycan: body with a darker rim, the handle cut-out at the top, a spout at the top left, a pressed panel and a highlight.
     static Sprite PaintFuelCan()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 /// <summary>
 /// The big character pictures of the popups, painted in code when first drawn: the agent in a suit, the seller
@@ -10,15 +11,22 @@ public static class CharacterPortraits
 {
     static readonly Color Skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
     static readonly Color Ink = Color.FromBytes(0x1A, 0x1E, 0x26);
-    static Sprite? agent, seller;
+    // Made on any thread; the pixels wait for the first draw.
+    static readonly Prepared<Sprite> agent = new(static () => OnUse("Agent", PaintAgent)), seller = new(static () => OnUse("Seller", PaintSeller));
 
-    static CharacterPortraits() => Reset.Register(() => agent = seller = null);
+    static Sprite OnUse(string name, Action<Texture> paint) => Sprite.Create(Texture.PaintedOnUse(220, 280, name, paint), name);
+
+    static CharacterPortraits() => Reset.Register(static () =>
+    {
+        agent.Clear();
+        seller.Clear();
+    });
 
     /// <summary>The picture for a popup's character id; null for an id without one.</summary>
     public static Sprite? Get(string id) => id switch
     {
-        "agent" => agent ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Agent", PaintAgent), "Agent"),
-        "seller" => seller ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Seller", PaintSeller), "Seller"),
+        "agent" => agent.Value,
+        "seller" => seller.Value,
         _ => null,
     };
 

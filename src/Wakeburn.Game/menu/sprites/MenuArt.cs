@@ -1,15 +1,26 @@
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
+using Wakeburn.Engine.Scheduling;
 
 // Art of the menus painted from primitives once: the mechanic of the character popups, the rays of the level-up.
 // The big pictures are painted when first drawn: the popups that show them are built with the menu but may
-// never open, and opening one paints it in a frame.
+// never open, and opening one paints it in a frame. The rest may be painted on any thread (the start-up paints
+// them on workers while the window opens).
 public static class MenuArt
 {
-    static Sprite? mechanic, rays, glow, error;
+    static readonly Prepared<Sprite> mechanic = new(static () => OnUse(220, 280, "Mechanic", PaintMechanic)),
+        rays = new(static () => OnUse(512, 512, "Rays", PaintRays)),
+        glow = new(static () => Sprite.Create(Painted(new Texture(256, 256) { name = "Glow" }, PaintGlow), "Glow")),
+        error = new(PaintError);
 
-    static MenuArt() => Reset.Register(() => mechanic = rays = glow = error = null);
+    static MenuArt() => Reset.Register(static () =>
+    {
+        mechanic.Clear();
+        rays.Clear();
+        glow.Clear();
+        error.Clear();
+    });
 
     static readonly Color skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
     static readonly Color overall = Color.FromBytes(0x2F, 0x6F, 0xB5);
@@ -18,16 +29,16 @@ public static class MenuArt
     static readonly Color ink = Color.FromBytes(0x14, 0x1A, 0x22);
 
     /// <summary>The harbour mechanic from the waist up: cap, overalls, a wrench on the shoulder.</summary>
-    public static Sprite Mechanic => mechanic ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Mechanic", PaintMechanic), "Mechanic");
+    public static Sprite Mechanic => mechanic.Value;
 
     /// <summary>Sixteen soft rays around a centre, white, for tinting.</summary>
-    public static Sprite Rays => rays ??= Sprite.Create(Texture.PaintedOnUse(512, 512, "Rays", PaintRays), "Rays");
+    public static Sprite Rays => rays.Value;
 
     /// <summary>A soft round glow, white, for tinting.</summary>
-    public static Sprite Glow => glow ??= Sprite.Create(Painted(new Texture(256, 256) { name = "Glow" }, PaintGlow), "Glow");
+    public static Sprite Glow => glow.Value;
 
     /// <summary>The placeholder of a missing sprite: magenta with a cross, so a wrong id shows.</summary>
-    public static Sprite Error => error ??= PaintError();
+    public static Sprite Error => error.Value;
 
     static void PaintMechanic(Texture into)
     {
@@ -73,6 +84,9 @@ public static class MenuArt
             }
         }
     }
+
+    static Sprite OnUse(int width, int height, string name, Action<Texture> paint) =>
+        Sprite.Create(Texture.PaintedOnUse(width, height, name, paint), name);
 
     // The race's shift light shows the glow too: small, and painted at once so no race frame paints it.
     static Texture Painted(Texture texture, Action<Texture> paint)

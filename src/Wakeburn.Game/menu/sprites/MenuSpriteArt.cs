@@ -2,6 +2,7 @@ using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 using Wakeburn.Engine.Scenes;
+using Wakeburn.Engine.Scheduling;
 
 // The sprite catalogue's template: every sprite it holds painted from primitives once, in the interface colours.
 public static class MenuSpriteArt
@@ -17,10 +18,26 @@ public static class MenuSpriteArt
         UiLook.Cash, UiLook.Premium, Color.FromBytes(0xF2, 0x8C, 0x28), Color.FromBytes(0xE5, 0x39, 0x35),
     ];
 
+    // The catalogue's own sprites, painted by any thread (the start-up paints them on a worker while the window
+    // opens); the template takes them as they are, so a catalogue made again after a race paints nothing.
+    sealed class Painted
+    {
+        public required Sprite arrowUp, arrowDown, distanceQuarter, distanceHalf, check, cross, unlock, winner, loser, pageWhite, pageDark;
+        public required Sprite[] difficulty, tiers, tierBackgrounds, upgrades;
+    }
+
+    static readonly Prepared<Painted> painted = new(Paint);
+
+    static MenuSpriteArt() => Reset.Register(painted.Clear);
+
     public static void Register() => Templates.Register(MenuSprites.TemplatePath, Build);
+
+    /// <summary>Paints the catalogue's own sprites (any thread); the template's build waits for a painting under way.</summary>
+    public static void PaintSprites() => _ = painted.Value;
 
     static SceneObject Build()
     {
+        var p = painted.Value;
         var obj = new SceneObject("MenuSprites");
         var s = obj.AddComponent<MenuSprites>();
         s.errorSprite = MenuArt.Error;
@@ -30,25 +47,58 @@ public static class MenuSpriteArt
         s.cashIcon = s.cashSprite = cash;
         s.goldSprite = gold;
         s.currencySprites = [cash, cash, goldWhite, gold, gold, gold];
-        s.arrowUp = Triangle("ArrowUp", up: true, UiLook.Cash);
-        s.arrowDown = Triangle("ArrowDown", up: false, Color.FromBytes(0xE5, 0x39, 0x35));
-        s.difficultySprites = [.. difficultyColors.Select((c, i) => Badge("Difficulty" + i, c, i + 1))];
-        s.distanceQuarter = Bars("DistanceQuarter", 1);
-        s.distanceHalf = Bars("DistanceHalf", 2);
-        s.checkSprite = Check();
-        s.crossSprite = Cross();
-        s.iconUnlock = OpenPadlock();
-        s.tierIcons = [.. tierColors.Select((c, i) => Badge("Tier" + (i + 1), c, i + 1))];
-        s.tierLoaderBackgrounds = [.. tierColors.Select((c, i) => Backdrop("TierBackground" + (i + 1), c))];
-        s.upgradeIcons = [.. Enumerable.Range(0, 7).Select(i => Badge("Upgrade" + i, UiLook.Experience, i % 4 + 1))];
+        s.arrowUp = p.arrowUp;
+        s.arrowDown = p.arrowDown;
+        s.difficultySprites = [.. p.difficulty];
+        s.distanceQuarter = p.distanceQuarter;
+        s.distanceHalf = p.distanceHalf;
+        s.checkSprite = p.check;
+        s.crossSprite = p.cross;
+        s.iconUnlock = p.unlock;
+        s.tierIcons = [.. p.tiers];
+        s.tierLoaderBackgrounds = [.. p.tierBackgrounds];
+        s.upgradeIcons = [.. p.upgrades];
         s.upgradeLogos = s.upgradeIcons;
         s.emblemSprites = EmblemSprites.All();
-        s.winer = Badge("Winner", UiLook.Premium, 4);
-        s.loser = Badge("Loser", Color.FromBytes(0x5A, 0x64, 0x72), 1);
-        s.paginationWhite = Dot("PageWhite", Color.white);
-        s.paginationDark = Dot("PageDark", Color.FromBytes(0x5A, 0x64, 0x72));
+        s.winer = p.winner;
+        s.loser = p.loser;
+        s.paginationWhite = p.pageWhite;
+        s.paginationDark = p.pageDark;
         s.starterPackBoatsSprites = [MenuArt.Glow];
         return obj;
+    }
+
+    static Painted Paint()
+    {
+        var difficulty = new Sprite[difficultyColors.Length];
+        for (int i = 0; i < difficulty.Length; i++) difficulty[i] = Badge("Difficulty" + i, difficultyColors[i], i + 1);
+        var tiers = new Sprite[tierColors.Length];
+        var backgrounds = new Sprite[tierColors.Length];
+        for (int i = 0; i < tierColors.Length; i++)
+        {
+            tiers[i] = Badge("Tier" + (i + 1), tierColors[i], i + 1);
+            backgrounds[i] = Backdrop("TierBackground" + (i + 1), tierColors[i]);
+        }
+        var upgrades = new Sprite[7];
+        for (int i = 0; i < upgrades.Length; i++) upgrades[i] = Badge("Upgrade" + i, UiLook.Experience, i % 4 + 1);
+        return new Painted
+        {
+            arrowUp = Triangle("ArrowUp", up: true, UiLook.Cash),
+            arrowDown = Triangle("ArrowDown", up: false, Color.FromBytes(0xE5, 0x39, 0x35)),
+            difficulty = difficulty,
+            distanceQuarter = Bars("DistanceQuarter", 1),
+            distanceHalf = Bars("DistanceHalf", 2),
+            check = Check(),
+            cross = Cross(),
+            unlock = OpenPadlock(),
+            tiers = tiers,
+            tierBackgrounds = backgrounds,
+            upgrades = upgrades,
+            winner = Badge("Winner", UiLook.Premium, 4),
+            loser = Badge("Loser", Color.FromBytes(0x5A, 0x64, 0x72), 1),
+            pageWhite = Dot("PageWhite", Color.white),
+            pageDark = Dot("PageDark", Color.FromBytes(0x5A, 0x64, 0x72)),
+        };
     }
 
     static Sprite Make(IconArt art, string name) => Sprite.Create(art.Finish(name), name);
