@@ -65,6 +65,7 @@ public sealed class RaylibHost : IHost
         FontRegistry.metrics = new RaylibFontMetrics(fonts);
         using (StartupPhases.Measure("renderer")) renderer = new RaylibRenderer(fonts);
         FrameLoop.UseHostServices(input);
+        Memory.CompactAfterBuilds = true;
         Wakeburn.Engine.Input.Clipboard.source = new RaylibClipboard();
         // Frames spent waiting before a plain scene's build only show a progress bar standing still: in the
         // window an asynchronous load builds in the next frame (headless tests keep their frames to watch).

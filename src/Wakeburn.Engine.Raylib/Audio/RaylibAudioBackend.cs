@@ -206,8 +206,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // The clip from a frame on, as 16-bit samples; scaled down when it would peak above the ceiling.
     static Sound Upload(AudioClip clip, int fromFrame)
     {
-        var data = clip.Data[(Math.Clamp(fromFrame, 0, clip.samples) * clip.channels)..];
-        float peak = Synth.Peak(data);
+        var data = clip.Pcm[(Math.Clamp(fromFrame, 0, clip.samples) * clip.channels)..];
+        int peakSteps = 0;
+        foreach (short v in data) peakSteps = Math.Max(peakSteps, Math.Abs((int)v));
+        float peak = peakSteps * clip.Step;
         float gain = 1f;
         if (peak > Ceiling)
         {
@@ -221,7 +223,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             var span = new Span<short>(pcm, frames * clip.channels);
             span.Clear();
-            Pcm.ToInt16(data, span, gain);
+            if (gain == 1f && clip.Step == AudioClip.FullScaleStep) data.CopyTo(span);
+            else
+                for (int i = 0; i < data.Length; i++) span[i] = Pcm.ToInt16(data[i] * clip.Step * gain);
             var wave = new Wave
             {
                 // The binding calls it a sample count; raylib reads it as frames (samples per channel).
@@ -302,7 +306,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         void FillFromClip()
         {
-            var data = voice.clip!.Data;
+            var data = voice.clip!.Pcm;
+            float unit = voice.clip.Step;
             int clipFrames = voice.clip.samples;
             if (clipFrames == 0)
             {
@@ -313,7 +318,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             while (written < frames)
             {
                 int n = Math.Min(frames - written, clipFrames - clipCursor);
-                data.Slice(clipCursor * channels, n * channels).CopyTo(mix.AsSpan(written * channels));
+                var from = data.Slice(clipCursor * channels, n * channels);
+                var to = mix.AsSpan(written * channels, from.Length);
+                for (int i = 0; i < from.Length; i++) to[i] = from[i] * unit;
                 written += n;
                 clipCursor += n;
                 if (clipCursor >= clipFrames) clipCursor = 0;

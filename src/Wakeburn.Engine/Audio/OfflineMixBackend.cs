@@ -78,7 +78,8 @@ public sealed class OfflineMixBackend : IAudioBackend
 
     static void MixClip(AudioClip clip, bool loop, Play play, float pitch, float[] block, int frames, float left, float right)
     {
-        var data = clip.Data;
+        var data = clip.Pcm;
+        float unit = clip.Step;
         int n = clip.samples, ch = clip.channels;
         if (n == 0) return;
         double step = clip.frequency * (double)pitch / SampleRate;
@@ -90,7 +91,7 @@ public sealed class OfflineMixBackend : IAudioBackend
                 play.position -= n;
             }
             int i = (int)play.position;
-            float l = data[i * ch], r = ch > 1 ? data[i * ch + 1] : l;
+            float l = data[i * ch] * unit, r = ch > 1 ? data[i * ch + 1] * unit : l;
             block[2 * f] += l * left;
             block[2 * f + 1] += r * right;
             play.position += step;

@@ -110,7 +110,7 @@ public static class WavFile
     /// <summary>Writes a clip as a 16-bit PCM WAV file (for listening to synthesised sounds while authoring).</summary>
     public static byte[] Write(AudioClip clip)
     {
-        var data = clip.Data;
+        var data = clip.Pcm;
         var bytes = new byte[44 + data.Length * 2];
         var s = bytes.AsSpan();
         "RIFF"u8.CopyTo(s);
@@ -125,7 +125,9 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], data.Length * 2);
-        for (int i = 0; i < data.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], Pcm.ToInt16(data[i]));
+        bool asHeld = clip.Step == AudioClip.FullScaleStep;
+        for (int i = 0; i < data.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], asHeld ? data[i] : Pcm.ToInt16(data[i] * clip.Step));
         return bytes;
     }
 

@@ -68,6 +68,7 @@ public static class FrameLoop
         Audio.Audio.Tick();
         BuildDrawList?.Invoke();
         DebugGui.RunPass(BuildDrawList != null ? DrawSystem.Current : null);
+        Memory.EndOfFrame();
     }
 
     static void RunFixedSteps()

@@ -160,6 +160,7 @@ public static class SceneManager
             catch (Exception e) { Debug.LogException(e); }
             finally { World.EndBatch(); }
             Debug.Log("[SceneManager] Scene loaded: " + name);
+            Memory.SceneBuilt();
             sceneLoaded?.Invoke(active, LoadSceneMode.Single);
         }
         finally { building = false; }
@@ -240,6 +241,7 @@ public static class SceneManager
             run.op.Finish();
         }
         Debug.Log("[SceneManager] Scene loaded: " + run.name);
+        Memory.SceneBuilt();
         building = true;
         try { sceneLoaded?.Invoke(active, LoadSceneMode.Single); }
         finally { building = false; }

@@ -18,7 +18,8 @@ public sealed class WavFileTests
         Assert.Equal(2, back.channels);
         Assert.Equal(22050, back.frequency);
         Assert.Equal(441, back.samples);
-        for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Data[i] - samples[i], -1e-4f, 1e-4f);
+        var backValues = back.ToFloats();
+        for (int i = 0; i < samples.Length; i++) Assert.InRange(backValues[i] - samples[i], -1e-4f, 1e-4f);
     }
 
     [Theory]

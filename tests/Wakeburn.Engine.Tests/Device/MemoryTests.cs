@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Wakeburn.Engine.Hosting;
+using Wakeburn.Engine.Scenes;
 
 namespace Wakeburn.Engine.Tests.Core;
 
@@ -22,5 +24,44 @@ public sealed class MemoryTests
         host.RunFrames(2);
         Memory.UnloadUnusedAndCollect();
         Assert.True(Memory.collections > first);
+    }
+
+    // A build that leaves a large buffer behind, as a scene's art and the start-up's workers do.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference LeaveLargeBuffer() => new(new byte[4 << 20]);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_host_compacts_once_a_few_frames_after_each_build_and_frees_what_the_build_left(bool on)
+    {
+        using var host = new HeadlessHost(null);
+        WeakReference? left = null;
+        SceneManager.RegisterScene("Built", () =>
+        {
+            left = LeaveLargeBuffer();
+            _ = new SceneObject("Built");
+        });
+        Memory.CompactAfterBuilds = on;
+        try
+        {
+            SceneManager.LoadScene("Built");
+            int before = Memory.compactions;
+            host.RunFrames(Memory.FramesAfterBuild - 1);
+            Assert.Equal(before, Memory.compactions);
+            host.RunFrames(3);
+            Assert.Equal(on ? before + 1 : before, Memory.compactions);
+            if (on) Assert.False(left!.IsAlive);
+
+            // Work that lands later asks for one at the end of its frame; two asks in a frame make one.
+            Memory.CompactSoon();
+            Memory.CompactSoon();
+            host.RunFrames(2);
+            Assert.Equal(on ? before + 2 : before, Memory.compactions);
+        }
+        finally
+        {
+            Memory.CompactAfterBuilds = false;
+        }
     }
 }

@@ -29,8 +29,51 @@ public sealed class Texture
             throw new ArgumentException("Expected " + width * height * 4 + " bytes of RGBA.", nameof(rgba));
         this.width = width;
         this.height = height;
-        pixels = rgba ?? new byte[width * height * 4];
+        data = rgba ?? new byte[width * height * 4];
         id = Interlocked.Increment(ref nextId);
+    }
+
+    Texture(int width, int height, Action<Texture> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        this.width = width;
+        this.height = height;
+        painter = paint;
+        id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// A texture whose pixels are made by <paramref name="paint"/> the first time they are wanted (drawn, read or
+    /// edited): the art of a window that may never open holds no memory and takes no time until it does.
+    /// </summary>
+    public static Texture PaintedOnUse(int width, int height, string name, Action<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture(width, height, paint) { name = name };
+    }
+
+    byte[]? data;
+    Action<Texture>? painter;
+    readonly object paintGate = new();
+
+    /// <summary>Whether the pixels exist yet (always, but for a texture painted on use before its first use).</summary>
+    public bool isPainted => Volatile.Read(ref data) != null;
+
+    byte[] Paint()
+    {
+        lock (paintGate)
+        {
+            if (data != null) return data;
+            var paint = painter!;
+            painter = null;
+            // The painter draws through the pixels, so they exist before it runs; a painter that fails leaves them
+            // clear rather than trying again each frame.
+            Volatile.Write(ref data, new byte[width * height * 4]);
+            try { paint(this); }
+            catch (Exception e) { Debug.LogError("[Texture] Painting " + name + " failed: " + e.Message); }
+            version++;
+            return data;
+        }
     }
 
     public int id { get; }
@@ -39,7 +82,7 @@ public sealed class Texture
     public string name { get; set; } = "";
 
     /// <summary>Rows from the top, four bytes (R, G, B, A) per pixel.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels => Volatile.Read(ref data) ?? Paint();
 
     public int version { get; private set; }
     public TextureFilter filterMode { get; set; } = TextureFilter.Bilinear;

@@ -34,8 +34,9 @@ public static class MenuSounds
     /// <summary>Registers the ambient and announcer templates and starts making the music.</summary>
     public static void Register()
     {
-        // A synthesis that fails is logged once; the menu then plays on without music.
-        MainThread.Watch(MusicTask, Tag);
+        // A synthesis that fails is logged once; the menu then plays on without music. Once made, what its
+        // working buffers held goes back.
+        MainThread.Watch(MusicTask, Tag, Memory.CompactSoon);
         Templates.Register(AmbientTemplate, BuildAmbient);
         Templates.Register(LectorTemplate, BuildLector);
     }
@@ -318,14 +319,44 @@ public static class MenuSounds
     {
         using var timed = StartupPhases.Measure("menu music synthesis");
         float length = Bars * Bar;
-        float tail = 1.5f;
-        // Bass and kick in the middle; the pads a touch apart left and right, so they beat into a wide chord; the
-        // arpeggio and the ticks step from side to side. Two buffers only: the loop is made while a race may load.
-        var left = Synth.Buffer(length + tail);
-        var right = Synth.Buffer(length + tail);
+        // One side at a time in one buffer, folded and stored in 16 bits as it is done: the loop is made while a
+        // race may load, and its 16-bit samples are all the music holds afterwards.
+        var side = Synth.Buffer(length + 1.5f);
+        int loop = (int)(length * Rate);
+        var pcm = new short[loop * 2];
+        float peak = 0f;
+        for (int channel = 0; channel < 2; channel++)
+        {
+            if (channel == 1) Array.Clear(side);
+            MusicSide(side, left: channel == 0);
+            Synth.HighPass(side, 30f);
+            // What rings past the end belongs to the start of the next pass.
+            for (int i = loop; i < side.Length; i++) side[i - loop] += side[i];
+            var folded = side.AsSpan(0, loop);
+            float sidePeak = Synth.Peak(folded);
+            if (sidePeak > peak && peak > 0f)
+            {
+                // The first side was stored against its own peak: bring it to the louder one's.
+                float ratio = peak / sidePeak;
+                for (int i = 0; i < loop; i++) pcm[2 * i] = (short)MathF.Round(pcm[2 * i] * ratio);
+            }
+            peak = MathF.Max(peak, sidePeak);
+            float scale = peak > 0f ? short.MaxValue / peak : 0f;
+            for (int i = 0; i < loop; i++) pcm[2 * i + channel] = (short)Math.Clamp(MathF.Round(folded[i] * scale), -short.MaxValue, short.MaxValue);
+        }
+        // Full scale in the samples is the loop's peak, heard at -3 dBFS.
+        return AudioClip.FromPcm("menuMusic", pcm, Synth.DbToGain(-3f) * AudioClip.FullScaleStep, channels: 2, frequency: Rate);
+    }
+
+    // Bass and kick in the middle; the pads a touch apart left and right, so they beat into a wide chord; the
+    // arpeggio and the ticks step from side to side.
+    static void MusicSide(float[] b, bool left)
+    {
         int[][] chords = [[57, 60, 64, 67], [53, 57, 60, 64], [48, 55, 60, 64], [55, 59, 62, 67]];
         int[] roots = [45, 41, 36, 43];
         int[] arp = [0, 1, 2, 3, 2, 1, 2, 3];
+        float detune = left ? 0.9985f : 1.0015f;
+        uint seeds = left ? 0u : 100u;
         for (int bar = 0; bar < Bars; bar++)
         {
             int c = bar % chords.Length;
@@ -333,43 +364,26 @@ public static class MenuSounds
             foreach (int note in chords[c])
             {
                 float hz = Synth.MidiToFrequency(note);
+                uint seed = (uint)note + seeds;
                 // A soft pad: the note and a faint octave, no edge to file off.
-                foreach (var (side, detune, seed) in new[] { (left, 0.9985f, (uint)note), (right, 1.0015f, (uint)note + 100u) })
-                {
-                    Synth.AddTone(side, Waveform.Sine, hz * detune, 0.06f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed);
-                    Synth.AddTone(side, Waveform.Sine, 2f * hz * detune, 0.012f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed + 7u);
-                }
+                Synth.AddTone(b, Waveform.Sine, hz * detune, 0.06f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed);
+                Synth.AddTone(b, Waveform.Sine, 2f * hz * detune, 0.012f, at, Bar - 0.1f, new Adsr(0.35f, 0.5f, 0.8f, 0.9f), seed: seed + 7u);
             }
             for (int beat = 0; beat < 4; beat += 2)
-                foreach (var side in (float[][])[left, right])
-                {
-                    Synth.AddTone(side, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
-                    Synth.AddSweep(side, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
-                }
+            {
+                Synth.AddTone(b, Waveform.Sine, Synth.MidiToFrequency(roots[c]), 0.22f, at + beat * Beat, Beat * 0.8f, new Adsr(0.01f, 0.2f, 0.6f, 0.15f));
+                Synth.AddSweep(b, Waveform.Sine, 120f, 45f, 0.22f, at + beat * Beat, 0.12f, new Adsr(0.002f, 0.12f, 0f, 0.08f));
+            }
             for (int step = 0; step < 8; step++)
             {
                 float t = at + step * Beat / 2f;
                 int note = chords[c][arp[step]] + 12;
-                var (near, far) = step % 2 == 0 ? (left, right) : (right, left);
-                Synth.AddTone(near, Waveform.Sine, Synth.MidiToFrequency(note), 0.042f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
-                Synth.AddTone(far, Waveform.Sine, Synth.MidiToFrequency(note), 0.018f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
-                if (step % 2 == 1) Synth.AddNoise(bar % 2 == 0 ? left : right, 0.022f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
+                bool near = (step % 2 == 0) == left;
+                Synth.AddTone(b, Waveform.Sine, Synth.MidiToFrequency(note), near ? 0.042f : 0.018f, t, 0.05f, new Adsr(0.004f, 0.22f, 0f, 0.12f));
+                if (step % 2 == 1 && (bar % 2 == 0) == left)
+                    Synth.AddNoise(b, 0.022f, t, 0.031f, new Adsr(0.001f, 0.03f, 0f, 0.01f), seed: (uint)(bar * 8 + step + 1));
             }
         }
-        Synth.HighPass(left, 30f);
-        Synth.HighPass(right, 30f);
-
-        // What rings past the end belongs to the start of the next pass.
-        int loop = (int)(length * Rate);
-        var wrapped = new float[loop * 2];
-        for (int i = 0; i < left.Length; i++)
-        {
-            int at = i % loop;
-            wrapped[2 * at] += left[i];
-            wrapped[2 * at + 1] += right[i];
-        }
-        Synth.Normalize(wrapped, -3f);
-        return Synth.ToClip("menuMusic", wrapped, channels: 2);
     }
 
     // ---- templates

@@ -1,5 +1,4 @@
 using System.Xml;
-using System.Xml.Linq;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Scenes;
 
@@ -25,9 +24,9 @@ public static class FontSwapperTemplates
             string path = StringManager.SwapperPrefix + group;
             string? text = Resources.LoadText(path);
             if (text == null) continue;
-            if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont)) continue;
+            if (!TryRead(text, path, out string font, out string tmpFont, out string titleFont, out float scale)) continue;
             read[group] = (font, tmpFont, titleFont);
-            scales[group] = ReadScale(text);
+            scales[group] = scale;
             // The language grid names each language in its group's font, whatever table is loaded.
             Wakeburn.Engine.Text.FontRegistry.AddCharacters(tmpFont, LanguageNames.OwnName(group));
             Templates.Register(path, () =>
@@ -52,41 +51,44 @@ public static class FontSwapperTemplates
     /// </summary>
     public static float ScaleOf(string group) => scales.TryGetValue(group, out float scale) ? scale : 1f;
 
-    static float ReadScale(string text)
-    {
-        try
-        {
-            string? value = (string?)XDocument.Parse(text).Root?.Attribute("scale");
-            if (value != null && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
-                && scale is >= 0.5f and <= 2f) return scale;
-        }
-        catch (XmlException)
-        {
-        }
-        return 1f;
-    }
-
     /// <summary>The fonts every shipped group names, each once.</summary>
     public static IEnumerable<(string group, string font)> GroupFonts() =>
         read.SelectMany(kv => new[] { (kv.Key, kv.Value.font), (kv.Key, kv.Value.tmpFont), (kv.Key, kv.Value.titleFont) }).Distinct();
 
-    static bool TryRead(string text, string path, out string font, out string tmpFont, out string titleFont)
+    // The group file's root element names its fonts (and maybe a scale); the rest of the file must read too.
+    static bool TryRead(string text, string path, out string font, out string tmpFont, out string titleFont, out float scale)
     {
         font = tmpFont = titleFont = Wakeburn.Engine.Text.FontRegistry.DefaultFont;
+        scale = 1f;
+        string? scaleText;
         try
         {
-            var root = XDocument.Parse(text).Root;
-            if (root == null) throw new XmlException("empty document");
-            font = (string?)root.Attribute("font") ?? font;
-            tmpFont = (string?)root.Attribute("tmpFont") ?? font;
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+            if (reader.MoveToContent() != XmlNodeType.Element) throw new XmlException("empty document");
+            font = reader.GetAttribute("font") ?? font;
+            tmpFont = reader.GetAttribute("tmpFont") ?? font;
             // A group whose script the title face covers keeps it for titles; others draw titles in their body font.
-            titleFont = (string?)root.Attribute("titleFont") ?? tmpFont;
-            return true;
+            titleFont = reader.GetAttribute("titleFont") ?? tmpFont;
+            scaleText = reader.GetAttribute("scale");
+            while (reader.Read())
+            {
+            }
         }
         catch (XmlException e)
         {
             Debug.LogError(Tag + "Font group " + path + " is not valid: " + e.Message);
             return false;
         }
+        if (scaleText != null && float.TryParse(scaleText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float parsed)
+            && parsed is >= 0.5f and <= 2f) scale = parsed;
+        return true;
     }
+
+    static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+    };
 }

@@ -1,19 +1,32 @@
+using System.Buffers;
 using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
 // Icons painted from primitives into textures once at start-up: shapes given as signed distances, each pixel
 // covered by how far inside the shape its centre lies (one pixel of soft edge), layers blended in order.
+// The float canvas is borrowed from the shared pool until Finish: a scene paints dozens of icons while it is
+// built, and a fresh canvas each (large enough to skip the young generation) would pile up until the next full
+// collection.
 public sealed class IconArt
 {
     readonly Texture texture;
-    readonly float[] rgba;
+    float[]? rgba;
 
-    public IconArt(int width, int height)
+    public IconArt(int width, int height) : this(new Texture(width, height))
     {
-        texture = new Texture(width, height);
-        rgba = new float[width * height * 4];
     }
+
+    /// <summary>Paints into the given texture (one painted on use paints itself this way).</summary>
+    public IconArt(Texture texture)
+    {
+        this.texture = texture;
+        int length = texture.width * texture.height * 4;
+        rgba = ArrayPool<float>.Shared.Rent(length);
+        Array.Clear(rgba, 0, length);
+    }
+
+    float[] Canvas => rgba ?? throw new InvalidOperationException("The icon " + texture.name + " is finished.");
 
     public int Width => texture.width;
     public int Height => texture.height;
@@ -44,7 +57,11 @@ public sealed class IconArt
 
     public Texture Finish(string name)
     {
-        for (int i = 0; i < rgba.Length; i++) texture.pixels[i] = (byte)Math.Clamp(MathF.Round(rgba[i] * 255f), 0f, 255f);
+        var canvas = Canvas;
+        var pixels = texture.pixels;
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)Math.Clamp(MathF.Round(canvas[i] * 255f), 0f, 255f);
+        rgba = null;
+        ArrayPool<float>.Shared.Return(canvas);
         texture.name = name;
         texture.Apply();
         return texture;
@@ -60,6 +77,7 @@ public sealed class IconArt
     /// </summary>
     public IconArt Paint(Func<Vector2, Color> color, Func<Vector2, float> distance, Vector2 min, Vector2 max)
     {
+        var canvas = Canvas;
         int w = texture.width;
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(w, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(texture.height, (int)MathF.Ceiling(max.Y) + 1);
@@ -75,14 +93,14 @@ public sealed class IconArt
                 if (cover <= 0f) continue;
                 int i = (y * w + x) * 4;
                 // Straight-alpha "over".
-                float da = rgba[i + 3];
+                float da = canvas[i + 3];
                 float oa = cover + da * (1f - cover);
                 for (int k = 0; k < 3; k++)
                 {
                     float src = k == 0 ? c.r : k == 1 ? c.g : c.b;
-                    rgba[i + k] = oa > 0f ? (src * cover + rgba[i + k] * da * (1f - cover)) / oa : 0f;
+                    canvas[i + k] = oa > 0f ? (src * cover + canvas[i + k] * da * (1f - cover)) / oa : 0f;
                 }
-                rgba[i + 3] = oa;
+                canvas[i + 3] = oa;
             }
         }
         return this;

@@ -2,7 +2,10 @@ using System.Numerics;
 using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
-/// <summary>The big character pictures of the popups, painted in code: the agent in a suit, the seller in a cap.</summary>
+/// <summary>
+/// The big character pictures of the popups, painted in code when first drawn: the agent in a suit, the seller
+/// in a cap.
+/// </summary>
 public static class CharacterPortraits
 {
     static readonly Color Skin = Color.FromBytes(0xE8, 0xB8, 0x8A);
@@ -14,14 +17,12 @@ public static class CharacterPortraits
     /// <summary>The picture for a popup's character id; null for an id without one.</summary>
     public static Sprite? Get(string id) => id switch
     {
-        "agent" => agent ??= PaintAgent(),
-        "seller" => seller ??= PaintSeller(),
+        "agent" => agent ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Agent", PaintAgent), "Agent"),
+        "seller" => seller ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Seller", PaintSeller), "Seller"),
         _ => null,
     };
 
-    static Sprite PaintAgent()
-    {
-        var art = new IconArt(220, 280)
+    static void PaintAgent(Texture into) => new IconArt(into)
             // Suit, shirt and tie
             .RoundedRect(new Vector2(110f, 236f), new Vector2(96f, 60f), 40f, Color.FromBytes(0x22, 0x2A, 0x3A))
             .RoundedRect(new Vector2(110f, 214f), new Vector2(22f, 34f), 6f, Color.FromBytes(0xF5, 0xF7, 0xFA))
@@ -34,13 +35,10 @@ public static class CharacterPortraits
             .RoundedRect(new Vector2(92f, 116f), new Vector2(16f, 9f), 4f, Ink)
             .RoundedRect(new Vector2(128f, 116f), new Vector2(16f, 9f), 4f, Ink)
             .Segment(new Vector2(100f, 116f), new Vector2(120f, 116f), 3f, Ink)
-            .Segment(new Vector2(98f, 140f), new Vector2(122f, 136f), 4f, Color.FromBytes(0x9A, 0x55, 0x3A));
-        return Sprite.Create(art.Finish("Agent"), "Agent");
-    }
+            .Segment(new Vector2(98f, 140f), new Vector2(122f, 136f), 4f, Color.FromBytes(0x9A, 0x55, 0x3A))
+            .Finish("Agent");
 
-    static Sprite PaintSeller()
-    {
-        var art = new IconArt(220, 280)
+    static void PaintSeller(Texture into) => new IconArt(into)
             // Polo shirt with the dock's colours
             .RoundedRect(new Vector2(110f, 236f), new Vector2(96f, 60f), 40f, Color.FromBytes(0x2E, 0xB8, 0x72))
             .RoundedRect(new Vector2(110f, 212f), new Vector2(30f, 14f), 6f, Color.FromBytes(0xF5, 0xF7, 0xFA))
@@ -53,7 +51,6 @@ public static class CharacterPortraits
             .Segment(new Vector2(110f, 146f), new Vector2(126f, 138f), 4f, Color.FromBytes(0x9A, 0x55, 0x3A))
             .Clipped(p => (p - new Vector2(110f, 100f)).Length() - 54f, p => 86f - p.Y, Color.FromBytes(0xF5, 0xF7, 0xFA))
             .RoundedRect(new Vector2(110f, 88f), new Vector2(60f, 7f), 6f, Ink)
-            .Circle(new Vector2(110f, 66f), 7f, Color.FromBytes(0xFF, 0xC8, 0x3D));
-        return Sprite.Create(art.Finish("Seller"), "Seller");
-    }
+            .Circle(new Vector2(110f, 66f), 7f, Color.FromBytes(0xFF, 0xC8, 0x3D))
+            .Finish("Seller");
 }

@@ -3,6 +3,8 @@ using Wakeburn.Engine;
 using Wakeburn.Engine.Drawing;
 
 // Art of the menus painted from primitives once: the mechanic of the character popups, the rays of the level-up.
+// The big pictures are painted when first drawn: the popups that show them are built with the menu but may
+// never open, and opening one paints it in a frame.
 public static class MenuArt
 {
     static Sprite? mechanic, rays, glow, error;
@@ -16,21 +18,20 @@ public static class MenuArt
     static readonly Color ink = Color.FromBytes(0x14, 0x1A, 0x22);
 
     /// <summary>The harbour mechanic from the waist up: cap, overalls, a wrench on the shoulder.</summary>
-    public static Sprite Mechanic => mechanic ??= PaintMechanic();
+    public static Sprite Mechanic => mechanic ??= Sprite.Create(Texture.PaintedOnUse(220, 280, "Mechanic", PaintMechanic), "Mechanic");
 
     /// <summary>Sixteen soft rays around a centre, white, for tinting.</summary>
-    public static Sprite Rays => rays ??= PaintRays();
+    public static Sprite Rays => rays ??= Sprite.Create(Texture.PaintedOnUse(512, 512, "Rays", PaintRays), "Rays");
 
     /// <summary>A soft round glow, white, for tinting.</summary>
-    public static Sprite Glow => glow ??= PaintGlow();
+    public static Sprite Glow => glow ??= Sprite.Create(Painted(new Texture(256, 256) { name = "Glow" }, PaintGlow), "Glow");
 
     /// <summary>The placeholder of a missing sprite: magenta with a cross, so a wrong id shows.</summary>
     public static Sprite Error => error ??= PaintError();
 
-    static Sprite PaintMechanic()
+    static void PaintMechanic(Texture into)
     {
-        const int w = 220, h = 280;
-        var art = new IconArt(w, h)
+        new IconArt(into)
             // Shoulders and overalls
             .RoundedRect(new Vector2(110f, 230f), new Vector2(92f, 60f), 40f, Color.FromBytes(0x24, 0x56, 0x8E))
             .RoundedRect(new Vector2(110f, 236f), new Vector2(84f, 56f), 36f, overall)
@@ -48,16 +49,15 @@ public static class MenuArt
             .RoundedRect(new Vector2(130f, 90f), new Vector2(48f, 7f), 6f, Color.FromBytes(0xC8, 0x6A, 0x12))
             // The wrench over the shoulder
             .Segment(new Vector2(166f, 250f), new Vector2(193f, 154f), 12f, steel)
-            .Ring(new Vector2(196f, 142f), 13f, 8f, steel);
-        return Sprite.Create(art.Finish("Mechanic"), "Mechanic");
+            .Ring(new Vector2(196f, 142f), 13f, 8f, steel)
+            .Finish("Mechanic");
     }
 
     // Soft wedges: each ray brightest along its middle and fading toward its sides and the rim.
-    static Sprite PaintRays()
+    static void PaintRays(Texture t)
     {
-        const int size = 512;
+        int size = t.width;
         const int rays = 16;
-        var t = new Texture(size, size) { name = "Rays" };
         var c = new Vector2(size / 2f);
         for (int y = 0; y < size; y++)
         {
@@ -72,14 +72,19 @@ public static class MenuArt
                 t.SetPixel(x, y, Color.white.WithAlpha(ray * ray * fade));
             }
         }
-        t.Apply();
-        return Sprite.Create(t, "Rays");
     }
 
-    static Sprite PaintGlow()
+    // The race's shift light shows the glow too: small, and painted at once so no race frame paints it.
+    static Texture Painted(Texture texture, Action<Texture> paint)
     {
-        const int size = 256;
-        var t = new Texture(size, size) { name = "Glow" };
+        paint(texture);
+        texture.Apply();
+        return texture;
+    }
+
+    static void PaintGlow(Texture t)
+    {
+        int size = t.width;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -89,8 +94,6 @@ public static class MenuArt
                 t.SetPixel(x, y, Color.white.WithAlpha(a * a));
             }
         }
-        t.Apply();
-        return Sprite.Create(t, "Glow");
     }
 
     static Sprite PaintError()

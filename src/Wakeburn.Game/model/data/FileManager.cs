@@ -54,39 +54,52 @@ public class FileManager
     /// <summary>The texts of a translation file's text; "\n" (backslash, n) in a text becomes a line feed.</summary>
     public static Dictionary<string, string> ParseTranslationText(string text, string sourceName = "translation")
     {
+        // One pass of a reader, not a document tree: the file is read at every start.
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        XDocument document;
+        bool found = false;
+        int strayTexts = 0;
         try
         {
-            document = XDocument.Parse(text);
+            using var reader = XmlReader.Create(new StringReader(text), TranslationReaderSettings);
+            while (reader.Read())
+            {
+                if (found || reader.NodeType != XmlNodeType.Element || reader.LocalName != TranslationRootName || reader.NamespaceURI.Length != 0) continue;
+                found = true;
+                if (reader.IsEmptyElement) continue;
+                int depth = reader.Depth;
+                while (reader.Read() && reader.Depth > depth)
+                {
+                    if (reader.Depth != depth + 1) continue;
+                    if (reader.NodeType == XmlNodeType.Element)
+                        table.TryAdd(reader.LocalName, (reader.GetAttribute(TextAttribute) ?? "").Replace("\\n", "\n", StringComparison.Ordinal));
+                    else if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA && !string.IsNullOrWhiteSpace(reader.Value))
+                        strayTexts++;
+                }
+            }
         }
         catch (XmlException e)
         {
             Debug.LogError(Tag + "Translation \"" + sourceName + "\" is not valid XML: " + e.Message);
-            return table;
+            return new Dictionary<string, string>(StringComparer.Ordinal);
         }
 
-        var strings = document.Descendants(TranslationRootName).FirstOrDefault();
-        if (strings == null)
+        if (!found)
         {
             Debug.LogError(Tag + "Translation \"" + sourceName + "\" has no \"" + TranslationRootName + "\" element");
             return table;
         }
-
-        foreach (var node in strings.Nodes())
-        {
-            if (node is not XElement element)
-            {
-                if (node is XText { Value: var value } && !string.IsNullOrWhiteSpace(value))
-                    Debug.LogWarning(Tag + "Translation \"" + sourceName + "\" has text outside an element; it is ignored");
-                continue;
-            }
-            string id = element.Name.LocalName;
-            string entry = (element.Attribute(TextAttribute)?.Value ?? "").Replace("\\n", "\n", StringComparison.Ordinal);
-            table.TryAdd(id, entry);
-        }
+        for (int i = 0; i < strayTexts; i++)
+            Debug.LogWarning(Tag + "Translation \"" + sourceName + "\" has text outside an element; it is ignored");
         return table;
     }
+
+    static readonly XmlReaderSettings TranslationReaderSettings = new()
+    {
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+    };
 
     public static string[][] GetMatrixFromTSVFile(string filePath) =>
         GetMatrixFromTSVText(File.ReadAllText(filePath), filePath);

@@ -186,7 +186,7 @@ public sealed class SoundTests
     public void EverySoundIsShortCleanAndBelowFullScale(string name)
     {
         var clip = name == "music" ? MenuSounds.MusicBlocking() : MenuSounds.Effect(name);
-        var samples = clip.Data;
+        var samples = clip.ToFloats();
         float peakDb = Synth.PeakDb(samples);
         Assert.InRange(peakDb, -6f, -1f);
         Assert.Equal(Synth.SampleRate, clip.frequency);

@@ -26,6 +26,17 @@ public class FileManagerTests
         Assert.Equal(3, table.Count);
     }
 
+    [Fact]
+    public void TranslationEntriesAreTheStringsElementsChildrenAndStrayTextIsWarnedOf()
+    {
+        using var log = new LogCapture();
+
+        var table = FileManager.ParseTranslationText("<strings>stray<a tl=\"x\"><inner tl=\"no\" /></a>  <b /></strings>");
+
+        Assert.Equal(new Dictionary<string, string> { ["a"] = "x", ["b"] = "" }, table);
+        Assert.True(log.Has(LogLevel.Warning, "has text outside an element"));
+    }
+
     [Theory]
     [InlineData("<strings>", "is not valid XML")]
     [InlineData("<other><a tl=\"x\" /></other>", "has no \"strings\" element")]

@@ -236,6 +236,6 @@ public class RaceAudioTests
     {
         var clips = new List<AudioClip> { RaceSounds.GearClunk, RaceSounds.NitroHiss, RaceSounds.LaunchRoar, RaceSounds.CountdownBeep, RaceSounds.CountdownGo };
         clips.AddRange(RaceSounds.ExhaustPops);
-        foreach (var clip in clips) Assert.True(Synth.PeakDb(clip.Data) < -1f, clip.name);
+        foreach (var clip in clips) Assert.True(Synth.GainToDb(clip.Peak()) < -1f, clip.name);
     }
 }
