@@ -8,12 +8,34 @@ namespace Wakeburn.Bench;
 /// </summary>
 public static class MemoryMap
 {
+    static string Generations(GCMemoryInfo gc)
+    {
+        string[] names = ["gen 0", "gen 1", "gen 2", "large objects", "pinned"];
+        var gens = gc.GenerationInfo;
+        var parts = new List<string>();
+        for (int g = 0; g < gens.Length && g < names.Length; g++)
+            parts.Add(names[g] + " " + (gens[g].SizeAfterBytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture) + " MB");
+        return string.Join(", ", parts);
+    }
+
     public static void Print(TextWriter to, int top = 14)
     {
         var inv = CultureInfo.InvariantCulture;
         var gc = GC.GetGCMemoryInfo();
         to.WriteLine("[Memory] Managed heap " + (gc.HeapSizeBytes / 1048576.0).ToString("F1", inv) + " MB, committed "
             + (gc.TotalCommittedBytes / 1048576.0).ToString("F1", inv) + " MB");
+        // As the last collection left them: a steady race allocates nothing, so that may be the scene's build.
+        to.WriteLine("[Memory] Heap after the last collection (#" + gc.Index.ToString(inv) + "): " + Generations(gc) + ", free space in it "
+            + (gc.FragmentedBytes / 1048576.0).ToString("F1", inv) + " MB");
+        // What a compacting collection would leave: the live objects alone.
+        if (Environment.GetEnvironmentVariable("WAKEBURN_MEMORY_MAP_LIVE") == "1")
+        {
+            long before = Environment.WorkingSet;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            to.WriteLine("[Memory] Live after a compacting collection: " + Generations(GC.GetGCMemoryInfo()) + "; resident "
+                + ((before - Environment.WorkingSet) / 1048576.0).ToString("F1", inv) + " MB lower");
+        }
         to.WriteLine("[Memory] Heap settings: " + string.Join(", ", GC.GetConfigurationVariables()
             .Where(p => p.Key is "GCgen0size" or "GCConserveMem" or "ConcurrentGCEnabled" or "ServerGC" or "GCHeapHardLimit")
             .Select(p => p.Key + " " + p.Value)));

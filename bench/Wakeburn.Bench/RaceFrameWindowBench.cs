@@ -36,7 +36,8 @@ public static class RaceFrameWindowBench
                        SceneObject.DontDestroyOnLoad(obj);
                        driver = obj.AddComponent<RaceDriver>();
                        driver.frames = frames;
-                driver.times.Capacity = frames;
+                       driver.times.Capacity = frames;
+                       if (Environment.GetEnvironmentVariable("WAKEBURN_ALLOCATION_TICKS") == "1") driver.ticks = new AllocationTicks();
                        driver.width = width;
                        driver.height = height;
                    }))
@@ -54,7 +55,7 @@ public static class RaceFrameWindowBench
             Console.Out.WriteLine("[FrameStats] Race: " + steady.Length + " frames, median " + P(0.5).ToString("F3", inv) + " ms, 95th percentile " + P(0.95).ToString("F3", inv) + " ms");
             Console.Out.WriteLine("[FrameStats] Race: process CPU " + (driver.processCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
             Console.Out.WriteLine("[FrameStats] Race: main thread CPU " + (driver.threadCpu * 1000.0 / steady.Length).ToString("F3", inv) + " ms a frame");
-            Console.Out.WriteLine("[FrameStats] Steady frames allocated: " + (driver.allocated / (double)steady.Length).ToString("F1", inv) + " B a frame");
+            Console.Out.WriteLine("[FrameStats] Steady frames allocated: " + (driver.allocated / (double)steady.Length).ToString("F1", inv) + " B a frame (" + driver.allocated.ToString(inv) + " B in all)");
             using var self = Process.GetCurrentProcess();
             Console.Out.WriteLine("[FrameStats] Peak memory: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv) + " MB");
             return 0;
@@ -90,16 +91,22 @@ public static class RaceFrameWindowBench
     {
         // Seconds of racing before the timing: past the launch, the shifts and their banners, in top gear.
         const float Settle = 12f;
+        // A shift's banner crosses the screen in three seconds; its end is the last event of the launch.
+        const float BannerSeconds = 3.5f;
+        float topGearSince = -1f;
         public int frames;
         public int width = 1280, height = 720;
         public readonly List<double> times = [];
         public long allocated;
         public double processCpu, threadCpu;
         public bool steady;
+        public AllocationTicks? ticks;
         RaceControl? control;
         int raceFrames = -1;
         long last, allocatedAtStart;
         double processCpuAtStart, threadCpuAtStart;
+
+        static bool InTopGear(Car car) => car.GearNum >= car.MaxGear && !car.IsShifting;
 
         protected internal override void Update()
         {
@@ -138,15 +145,23 @@ public static class RaceFrameWindowBench
             long now = Stopwatch.GetTimestamp();
             if (!steady)
             {
-                // Past the last shift and the save its counters ask for two seconds later: frames without events.
+                // Past the last shift, its banner's run and the save its counters ask for two seconds later: frames
+                // without events.
                 var car = control.player.car;
                 var rival = control.opponent?.car;
-                if (control.raceTime < Settle || car.GearNum < car.MaxGear || (rival != null && rival.GearNum < rival.MaxGear) || SaveManager.Instance.IsSaving()) return;
+                if (!InTopGear(car) || (rival != null && !InTopGear(rival)))
+                {
+                    topGearSince = -1f;
+                    return;
+                }
+                if (topGearSince < 0f) topGearSince = control.raceTime;
+                if (control.raceTime < Settle || control.raceTime - topGearSince < BannerSeconds || SaveManager.Instance.IsSaving()) return;
                 steady = true;
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (ticks != null) ticks.on = true;
                 processCpuAtStart = CpuTime.Process();
                 threadCpuAtStart = CpuTime.Thread();
-               
+                // Last: the first CPU read binds its native call, which allocates.
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (frames > 0)
             {
@@ -154,6 +169,7 @@ public static class RaceFrameWindowBench
                 if (times.Count >= frames)
                 {
                     allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    if (ticks != null) ticks.on = false;
                     processCpu = CpuTime.Process() - processCpuAtStart;
                     threadCpu = CpuTime.Thread() - threadCpuAtStart;
                     if (Environment.GetEnvironmentVariable("WAKEBURN_MEMORY_MAP") == "1") MemoryMap.Print(Console.Out);

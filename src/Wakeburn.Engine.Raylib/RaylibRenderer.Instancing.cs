@@ -10,14 +10,19 @@ public sealed partial class RaylibRenderer
 {
     sealed class InstanceGroup
     {
+        public int submesh;
+        // Weak: a shared mesh outlives the materials of the scenes that drew it.
+        public WeakReference<Drawing.Material> material = null!;
         public MeshDraw first = null!;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
     }
 
-    readonly Dictionary<(Drawing.Mesh, int, Drawing.Material), InstanceGroup> gathered = [];
+    // Each mesh keeps its groups (one a submesh and material) and each group its matrices from frame to frame, so
+    // a steady scene allocates nothing, nor does scenery coming back into view; held by the mesh, a group goes
+    // with it, or with its material.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Drawing.Mesh, List<InstanceGroup>> groupsByMesh = [];
     readonly List<InstanceGroup> gatheredOrder = [];
-    readonly Stack<InstanceGroup> spareGroups = new();
 
     /// <summary>Whether equal opaque draws share one instanced draw; off, each copy is a draw of its own.</summary>
     public bool instanceDraws { get; set; } = true;
@@ -37,13 +42,21 @@ public sealed partial class RaylibRenderer
     bool Gather(MeshDraw m)
     {
         if (!instanceDraws || !shaders.CanInstance || !Instanceable(m)) return false;
-        var key = (m.mesh, m.submesh, m.material);
-        if (!gathered.TryGetValue(key, out var g))
+        if (!groupsByMesh.TryGetValue(m.mesh, out var groups)) groupsByMesh.Add(m.mesh, groups = []);
+        InstanceGroup? g = null;
+        for (int i = groups.Count - 1; i >= 0; i--)
         {
-            g = spareGroups.Count > 0 ? spareGroups.Pop() : new InstanceGroup();
+            var e = groups[i];
+            if (!e.material.TryGetTarget(out var mat))
+            {
+                if (e.count == 0) groups.RemoveAt(i);
+            }
+            else if (e.submesh == m.submesh && ReferenceEquals(mat, m.material)) g = e;
+        }
+        if (g == null) groups.Add(g = new InstanceGroup { submesh = m.submesh, material = new WeakReference<Drawing.Material>(m.material) });
+        if (g.count == 0)
+        {
             g.first = m;
-            g.count = 0;
-            gathered[key] = g;
             gatheredOrder.Add(g);
         }
         if (g.count == g.transforms.Length) Array.Resize(ref g.transforms, g.count * 2);
@@ -64,9 +77,8 @@ public sealed partial class RaylibRenderer
                 instancesLastFrame += g.count;
             }
             g.first = null!;
-            spareGroups.Push(g);
+            g.count = 0;
         }
         gatheredOrder.Clear();
-        gathered.Clear();
     }
 }

@@ -183,12 +183,8 @@ public sealed class DrawList
     public DrawCommand Add(DrawKind kind, int sortingOrder = 0, int canvasOrder = 0)
     {
         DrawCommand c;
-        if (commandCount < commandPool.Count) c = commandPool[commandCount];
-        else
-        {
-            c = new DrawCommand();
-            commandPool.Add(c);
-        }
+        if (commandCount == commandPool.Count) Grow(commandPool, commands);
+        c = commandPool[commandCount];
         commandCount++;
         c.Clear();
         c.kind = kind;
@@ -334,12 +330,8 @@ public sealed class DrawList
     public MeshDraw AddMesh(Mesh mesh, Material material, Matrix4x4 world, int layer = 0)
     {
         MeshDraw m;
-        if (meshCount < meshPool.Count) m = meshPool[meshCount];
-        else
-        {
-            m = new MeshDraw();
-            meshPool.Add(m);
-        }
+        if (meshCount == meshPool.Count) Grow(meshPool, meshes);
+        m = meshPool[meshCount];
         meshCount++;
         m.mesh = mesh;
         m.material = material;
@@ -354,6 +346,16 @@ public sealed class DrawList
         m.sortPoint = world.Translation;
         meshes.Add(m);
         return m;
+    }
+
+    // A frame with more than any before takes room for a quarter more at once: scenery that comes and goes near
+    // the high mark then allocates nothing frame after frame.
+    static void Grow<T>(List<T> pool, List<T> frame) where T : new()
+    {
+        int more = Math.Max(16, pool.Count / 4);
+        if (pool.Capacity < pool.Count + more) pool.Capacity = pool.Count + more;
+        for (int i = 0; i < more; i++) pool.Add(new T());
+        if (frame.Capacity < pool.Count) frame.Capacity = pool.Count;
     }
 
     public CameraView AddCamera(CameraView settings)

@@ -62,7 +62,7 @@ public sealed class TextLayout
         alignment = s.alignment;
 
         RichText.Parse(text, s.color, s.fontSize, s.richText, styled);
-        plainText = PlainOf(styled, text, s.richText);
+        plainText = PlainOf(styled, text, s.richText, plainText);
         ArabicShaper.Shape(styled);
         string boldFont = FontRegistry.BoldOf(font);
         // Marks that sit on the letter before (Thai vowels and tones, Arabic vowels) and a ligature's absorbed
@@ -281,12 +281,24 @@ public sealed class TextLayout
 
     static bool IsBlank(char c) => c == ' ' || c == '\t' || c == '\u00A0' || c == '\u3000';
 
-    static string PlainOf(List<StyledChar> chars, string source, bool rich)
+    // The source itself when no tag or carriage return dropped out of it, the last build's text when it reads the
+    // same: a label rebuilt each second (a clock) makes no string of its own.
+    static string PlainOf(List<StyledChar> chars, string source, bool rich, string previous)
     {
         if (!rich && source.IndexOf('\r') < 0) return source;
+        if (Same(chars, source)) return source;
+        if (Same(chars, previous)) return previous;
         return string.Create(chars.Count, chars, static (span, list) =>
         {
             for (int i = 0; i < span.Length; i++) span[i] = list[i].character;
         });
+    }
+
+    static bool Same(List<StyledChar> chars, string text)
+    {
+        if (chars.Count != text.Length) return false;
+        for (int i = 0; i < text.Length; i++)
+            if (chars[i].character != text[i]) return false;
+        return true;
     }
 }

@@ -134,4 +134,24 @@ public sealed class TextLayoutTests
         Assert.Equal(1, layout.lineCount);
         Assert.Equal("x", layout.plainText);
     }
+
+    // A clock's label is rebuilt each second: its plain text follows every change, and one that reads as before
+    // is the string it already had, not a new one.
+    [Fact]
+    public void A_rich_label_rebuilt_keeps_its_plain_text_without_a_new_string_when_it_reads_the_same()
+    {
+        var layout = Layout("<b>12</b>");
+        var first = layout.plainText;
+        Assert.Equal("12", first);
+
+        layout.Build("<b>" + first + "</b>", new TextSettings { fontSize = Size }, EstimatedFontMetrics.Instance);
+        Assert.Same(first, layout.plainText);
+
+        layout.Build("<b>13</b>", new TextSettings { fontSize = Size }, EstimatedFontMetrics.Instance);
+        Assert.Equal("13", layout.plainText);
+
+        string untagged = string.Concat("1", "4");
+        layout.Build(untagged, new TextSettings { fontSize = Size }, EstimatedFontMetrics.Instance);
+        Assert.Same(untagged, layout.plainText);
+    }
 }
