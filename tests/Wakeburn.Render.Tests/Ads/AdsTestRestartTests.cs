@@ -9,6 +9,7 @@ namespace Wakeburn.Render.Tests;
 // The ads test scene in the game's window, pressed as a developer would: Escape on the age window, the arrows to
 // the rewarded video's third choice, Enter. The game quits and the desktop host starts it again with its
 // arguments; the second start reads the choice back and applies it without a restart of its own.
+[Collection(WindowKeysCollection.Name)]
 public sealed partial class AdsTestRestartTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "wakeburn-adsrestart-" + Guid.NewGuid().ToString("N"));

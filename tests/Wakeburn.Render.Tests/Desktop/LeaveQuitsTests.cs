@@ -6,6 +6,7 @@ namespace Wakeburn.Render.Tests;
 // The game in its window on the hidden display, pressed as a player would: the name typed, Enter, then Escape on
 // the hub and Leave. The process ends as the close button ends it: the change still in the save countdown is
 // written, the log flushed, exit code 0.
+[Collection(WindowKeysCollection.Name)]
 public sealed class LeaveQuitsTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "wakeburn-leave-" + Guid.NewGuid().ToString("N"));
