@@ -207,9 +207,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     static Sound Upload(AudioClip clip, int fromFrame)
     {
         var data = clip.Pcm[(Math.Clamp(fromFrame, 0, clip.samples) * clip.channels)..];
-        int peakSteps = 0;
-        foreach (short v in data) peakSteps = Math.Max(peakSteps, Math.Abs((int)v));
-        float peak = peakSteps * clip.Step;
+        float peak = clip.Peak(fromFrame);
         float gain = 1f;
         if (peak > Ceiling)
         {

@@ -109,11 +109,11 @@ public sealed class AudioClip
         return values;
     }
 
-    /// <summary>The largest magnitude of the held samples.</summary>
-    public float Peak()
+    /// <summary>The largest magnitude of the held samples, from frame <paramref name="fromFrame"/> on.</summary>
+    public float Peak(int fromFrame = 0)
     {
         int peak = 0;
-        foreach (short s in data) peak = Math.Max(peak, Math.Abs((int)s));
+        foreach (short s in data.AsSpan(Math.Clamp(fromFrame, 0, samples) * channels)) peak = Math.Max(peak, Math.Abs((int)s));
         return peak * Step;
     }
 

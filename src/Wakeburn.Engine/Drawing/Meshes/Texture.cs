@@ -108,10 +108,11 @@ public sealed class Texture
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
         var (r, g, b, a) = color.ToBytes();
         int i = (y * width + x) * 4;
-        pixels[i] = r;
-        pixels[i + 1] = g;
-        pixels[i + 2] = b;
-        pixels[i + 3] = a;
+        var p = pixels;
+        p[i] = r;
+        p[i + 1] = g;
+        p[i + 2] = b;
+        p[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
@@ -119,18 +120,20 @@ public sealed class Texture
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var p = pixels;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void Fill(Color color)
     {
         var (r, g, b, a) = color.ToBytes();
-        for (int i = 0; i < pixels.Length; i += 4)
+        var p = pixels;
+        for (int i = 0; i < p.Length; i += 4)
         {
-            pixels[i] = r;
-            pixels[i + 1] = g;
-            pixels[i + 2] = b;
-            pixels[i + 3] = a;
+            p[i] = r;
+            p[i + 1] = g;
+            p[i + 2] = b;
+            p[i + 3] = a;
         }
         Apply();
     }
